@@ -1,0 +1,99 @@
+namespace Korvanti.Engine;
+
+/// <summary>
+/// One run of the application: the services the game reaches through its components (clock,
+/// random source, stored settings, screen, input, device language, log, main-thread queue)
+/// and the one scene, driven frame by frame by <see cref="Frame"/>. Both hosts run the game
+/// through this class; creating one starts a fresh run of the application's class-level state.
+/// </summary>
+public sealed class App : IDisposable
+{
+    private Action<Scene>? sceneBuilder;
+    private bool reloadRequested;
+
+    public App(AppParts parts)
+    {
+        Log = parts.Log ?? new Log();
+        Settings = parts.Settings;
+        Screen = new Screen(parts.ScreenWidth, parts.ScreenHeight);
+        Language = parts.Language;
+        Random = new GameRandom(parts.Seed);
+        Audio = parts.Audio ?? new SilentAudio();
+        Scene = new Scene(this);
+        ClassState.BeginRun(this);
+    }
+
+    public GameClock Clock { get; } = new();
+    public GameRandom Random { get; }
+    public Settings Settings { get; }
+    public Screen Screen { get; }
+    public Input Input { get; } = new();
+    public DeviceLanguage Language { get; }
+    public Log Log { get; }
+    public IAudioOutput Audio { get; }
+    public MainThreadQueue MainThread { get; } = new();
+    public Scene Scene { get; }
+
+    /// <summary>Builds the scene with <paramref name="build"/>, as the application does at start.</summary>
+    public void LoadScene(Action<Scene> build)
+    {
+        sceneBuilder = build;
+        Scene.Build(() => { build(Scene); return 0; });
+    }
+
+    /// <summary>Asks for the scene to be rebuilt at the end of this frame; objects kept across reloads stay.</summary>
+    public void ReloadScene() => reloadRequested = true;
+
+    /// <summary>Runs one game frame; <paramref name="draw"/> draws it (the window host) or is null (headless).</summary>
+    public void Frame(Action? draw = null)
+    {
+        Clock.BeginFrame();
+        // 1. outside services' callbacks, then input and pointer events to the interface
+        MainThread.Drain();
+        Input.BeginFrame();
+        // 2. per-frame hooks
+        Scene.RunStarts();
+        Scene.RunUpdates();
+        // 3. routines due this frame
+        Scene.Routines.RunDue();
+        // 4. late per-frame hooks
+        Scene.RunLateUpdates();
+        // 5. drawing
+        draw?.Invoke();
+        // 6. end-of-frame routines
+        Scene.Routines.RunEndOfFrame();
+        // 7. destroyed objects leave the scene
+        Scene.RemoveDestroyed();
+        // 8. a requested reload
+        if (reloadRequested) Reload();
+    }
+
+    private void Reload()
+    {
+        reloadRequested = false;
+        Scene.DestroyForReload();
+        if (sceneBuilder != null) Scene.Build(() => { sceneBuilder(Scene); return 0; });
+    }
+
+    /// <summary>Reports the application going to the background (true) or coming back (false).</summary>
+    public void ReportAppPause(bool paused) => Scene.SendAppPause(paused);
+
+    public void Dispose()
+    {
+        Scene.SendAppQuit();
+        Audio.Dispose();
+        ClassState.EndRun(this);
+    }
+}
+
+/// <summary>What a host hands to a new <see cref="App"/>.</summary>
+public sealed class AppParts
+{
+    public required Settings Settings { get; init; }
+    public required DeviceLanguage Language { get; init; }
+    public int ScreenWidth { get; init; } = 1080;
+    public int ScreenHeight { get; init; } = 1920;
+    public ulong Seed { get; init; }
+    public Log? Log { get; init; }
+    public IAudioOutput? Audio { get; init; }
+}

@@ -1,0 +1,60 @@
+using System.Numerics;
+
+namespace Korvanti.Engine;
+
+/// <summary>
+/// A component with lifecycle hooks and timed routines. The hooks run in this order:
+/// <see cref="Awake"/> when the component is created (or, on an inactive object, when the
+/// object first becomes active), <see cref="OnEnable"/>, <see cref="Start"/> before its first
+/// frame, then every frame <see cref="Update"/> and <see cref="LateUpdate"/>;
+/// <see cref="OnDisable"/> when it or its object is switched off, <see cref="OnDestroy"/>
+/// when it leaves the scene. <see cref="OnAppPause"/> and <see cref="OnAppQuit"/> report the
+/// application going to the background and quitting.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    private bool enabled = true;
+
+    internal bool Awoken;
+    internal bool Started;
+    internal bool EnabledCalled;
+
+    /// <summary>A disabled behaviour gets no per-frame hooks; its routines keep running.</summary>
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value) return;
+            enabled = value;
+            Scene.OnBehaviourEnabledChanged(this);
+        }
+    }
+
+    /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => enabled && IsAlive && Owner.ActiveInHierarchy;
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void LateUpdate() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+    protected internal virtual void OnAppPause(bool paused) { }
+    protected internal virtual void OnAppQuit() { }
+
+    /// <summary>Starts a timed routine owned by this behaviour; its first step runs at once.</summary>
+    public Routine? StartRoutine(IEnumerator<Wait> steps) => Scene.Routines.Start(this, steps);
+
+    /// <summary>Stops a routine at once; it is never resumed again.</summary>
+    public void StopRoutine(Routine? routine) => routine?.Stop();
+
+    /// <summary>Stops every routine this behaviour owns.</summary>
+    public void StopAllRoutines() => Scene.Routines.StopAll(this);
+
+    // Shortcuts every game component uses.
+    protected Camera? MainCamera => Scene.MainCamera;
+    protected GameRandom Random => App.Random;
+    protected Vector3 Vec(float x, float y, float z = 0) => new(x, y, z);
+}

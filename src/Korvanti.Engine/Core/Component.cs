@@ -1,0 +1,32 @@
+namespace Korvanti.Engine;
+
+/// <summary>
+/// A piece of data or behaviour attached to a <see cref="SceneObject"/>. Plain components
+/// (meshes, renderers, colliders) only hold data; <see cref="Behaviour"/> adds the hooks.
+/// </summary>
+public abstract class Component
+{
+    private SceneObject? owner;
+    private bool destroyed;
+
+    /// <summary>The object this component sits on.</summary>
+    public SceneObject Owner => owner ?? throw new InvalidOperationException("component is not attached");
+
+    public Scene Scene => Owner.Scene;
+    public App App => Owner.Scene.App;
+
+    /// <summary>True while neither the component nor its object has been destroyed.</summary>
+    public bool IsAlive => !destroyed && owner is { IsAlive: true };
+
+    /// <summary>True when the component exists and is alive.</summary>
+    public static bool Exists(Component? c) => c is { IsAlive: true };
+
+    internal void Attach(SceneObject o) => owner = o;
+
+    /// <summary>Called when the component joins the scene; engine components register themselves here.</summary>
+    internal virtual void OnAdded() { }
+
+    /// <summary>Called at once when the component's object is destroyed.</summary>
+    internal virtual void OnRemoved() { }
+    internal void MarkDestroyed() => destroyed = true;
+}

@@ -1,0 +1,55 @@
+using System.Numerics;
+
+namespace Korvanti.Engine;
+
+/// <summary>
+/// Runs the game with no window, at any speed, on a virtual screen: tests and benchmarks
+/// drive it frame by frame. It differs from the window host only in that it draws nothing.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    public HeadlessHost(HostOptions options)
+    {
+        var log = new Log(options.LogSink);
+        App = new App(new AppParts
+        {
+            Settings = options.CreateSettings(log),
+            Language = options.CreateLanguage(),
+            ScreenWidth = options.ScreenWidth,
+            ScreenHeight = options.ScreenHeight,
+            Seed = options.Seed,
+            Log = log,
+        });
+    }
+
+    public App App { get; }
+    public Scene Scene => App.Scene;
+    public Settings Settings => App.Settings;
+
+    /// <summary>Builds the game's scene, as the application does at start.</summary>
+    public void LoadScene(Action<Scene> build) => App.LoadScene(build);
+
+    /// <summary>Runs <paramref name="frames"/> game frames.</summary>
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) App.Frame();
+    }
+
+    /// <summary>A finger goes down at screen pixel (x, y), y measured down from the top.</summary>
+    public void PointerDown(float x, float y, int finger = 0) =>
+        App.Input.Press(finger, new Vector2(x, App.Screen.Height - y));
+
+    /// <summary>All fingers are lifted.</summary>
+    public void PointerUp() => App.Input.ReleaseAll();
+
+    /// <summary>The application goes to the background (true) or comes back (false).</summary>
+    public void AppPause(bool paused) => App.ReportAppPause(paused);
+
+    /// <summary>The first living component of that type, or null.</summary>
+    public T? Find<T>() where T : class => Scene.Find<T>();
+
+    /// <summary>Every living component of that type.</summary>
+    public List<T> FindAll<T>() where T : class => Scene.FindAll<T>();
+
+    public void Dispose() => App.Dispose();
+}

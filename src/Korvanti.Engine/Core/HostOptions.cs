@@ -1,0 +1,32 @@
+namespace Korvanti.Engine;
+
+/// <summary>How a host starts a run of the game.</summary>
+public sealed class HostOptions
+{
+    /// <summary>Seed of the random source.</summary>
+    public ulong Seed { get; init; }
+
+    /// <summary>The device language: a tag or locale name ("en", "ru_RU.UTF-8", "zh-Hant"); null: the system's.</summary>
+    public string? Language { get; init; }
+
+    /// <summary>Folder of the stored settings (DataDir/settings.json); null: settings in memory only.</summary>
+    public string? DataDir { get; init; }
+
+    public int ScreenWidth { get; init; } = 1080;
+    public int ScreenHeight { get; init; } = 1920;
+
+    /// <summary>Receives every debug log line; null: lines are only kept.</summary>
+    public Action<string>? LogSink { get; init; }
+
+    /// <summary>The stored settings file under a data folder.</summary>
+    public static string SettingsPath(string dataDir) => Path.Combine(dataDir, "settings.json");
+
+    internal Settings CreateSettings(Log log) =>
+        DataDir == null ? new MemorySettings() : new FileSettings(SettingsPath(DataDir), log);
+
+    internal DeviceLanguage CreateLanguage()
+    {
+        var given = Language;
+        return new DeviceLanguage(given != null ? () => given : DeviceLanguage.FromEnvironment);
+    }
+}

@@ -1,0 +1,348 @@
+using System.Numerics;
+
+namespace Korvanti.Engine;
+
+/// <summary>
+/// The one scene: its objects, their components and the lifecycle that drives them. Objects
+/// are created here, destroyed here (absent at once, removed at the end of the frame) and
+/// found here. Components added while a tree is being built are created together once it is
+/// complete, so a builder can wire references before any component wakes.
+/// </summary>
+public sealed class Scene
+{
+    private static readonly Predicate<Behaviour> BehaviourGone = b => !b.IsAlive;
+    private static readonly Predicate<Renderer> RendererGone = r => !r.IsAlive;
+    private static readonly Predicate<SceneObject> ObjectGone = o => !o.IsAlive;
+
+    private readonly List<SceneObject> roots = new();
+    private readonly List<SceneObject> objects = new();
+    private readonly List<Behaviour> behaviours = new();
+    private readonly List<Behaviour> unstarted = new();
+    private readonly List<Behaviour> pendingAwake = new();
+    private readonly List<Renderer> renderers = new();
+    private readonly List<SceneObject> destroyed = new();
+    private readonly Action<SceneObject, bool> activeChanged;
+    private int buildDepth;
+
+    internal Scene(App app)
+    {
+        App = app;
+        Routines = new RoutineScheduler(app.Clock, app.Log);
+        activeChanged = OnActiveChanged;
+    }
+
+    public App App { get; }
+    internal RoutineScheduler Routines { get; }
+
+    private Camera? mainCamera;
+
+    /// <summary>The camera on the living object tagged "MainCamera", or null.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            if (mainCamera is { IsAlive: true }) return mainCamera;
+            mainCamera = null;
+            foreach (var o in objects)
+                if (o.IsAlive && o.Tag == "MainCamera" && o.GetComponent<Camera>() is { } cam)
+                    return mainCamera = cam;
+            return null;
+        }
+    }
+
+    public IReadOnlyList<SceneObject> Roots => roots;
+    internal IReadOnlyList<Renderer> Renderers => renderers;
+    internal int ObjectCount => objects.Count;
+
+    // ---- creating ----------------------------------------------------------------------
+
+    /// <summary>A new empty object at the origin, under <paramref name="parent"/> when given.</summary>
+    public SceneObject Create(string name, SceneObject? parent = null)
+    {
+        var o = new SceneObject(this, name);
+        objects.Add(o);
+        roots.Add(o);
+        if (parent != null) o.SetParent(parent, keepWorld: false);
+        return o;
+    }
+
+    /// <summary>Builds a whole tree with <paramref name="build"/>, then creates its components together.</summary>
+    public T Build<T>(Func<T> build)
+    {
+        buildDepth++;
+        T result;
+        try
+        {
+            result = build();
+        }
+        finally
+        {
+            buildDepth--;
+        }
+        if (buildDepth == 0) AwakePending();
+        return result;
+    }
+
+    /// <summary>Builds a copy of <paramref name="template"/> at its own placement, under <paramref name="parent"/>.</summary>
+    /// <param name="keepWorld">true: the copy keeps its world placement when it is put under the parent;
+    /// false: it keeps the template's local placement.</param>
+    public SceneObject Instantiate(Template template, SceneObject? parent = null, bool keepWorld = false) =>
+        Build(() =>
+        {
+            var root = template.Build(this);
+            if (parent != null) root.SetParent(parent, keepWorld);
+            return root;
+        });
+
+    /// <summary>Builds a copy of <paramref name="template"/> at a world position and rotation.</summary>
+    public SceneObject Instantiate(Template template, Vector3 position, Quaternion rotation, SceneObject? parent = null) =>
+        Build(() =>
+        {
+            var root = template.Build(this);
+            if (parent != null) root.SetParent(parent, keepWorld: false);
+            root.Position = position;
+            root.Rotation = rotation;
+            return root;
+        });
+
+    internal void OnComponentAdded(Component c)
+    {
+        c.OnAdded();
+        if (c is not Behaviour b) return;
+        behaviours.Add(b);
+        if (buildDepth > 0) pendingAwake.Add(b);
+        else TryAwake(b);
+    }
+
+    private void AwakePending()
+    {
+        // Components created while waking others wake at once, as outside a build.
+        for (int i = 0; i < pendingAwake.Count; i++) TryAwake(pendingAwake[i]);
+        pendingAwake.Clear();
+    }
+
+    private void TryAwake(Behaviour b)
+    {
+        if (b.Awoken || !b.IsAlive || !b.Owner.ActiveInHierarchy) return;
+        b.Awoken = true;
+        b.Awake();
+        unstarted.Add(b);
+        if (b.Enabled && b.IsActiveAndEnabled) CallEnable(b);
+    }
+
+    private static void CallEnable(Behaviour b)
+    {
+        if (b.EnabledCalled) return;
+        b.EnabledCalled = true;
+        b.OnEnable();
+    }
+
+    private void CallDisable(Behaviour b)
+    {
+        if (!b.EnabledCalled) return;
+        b.EnabledCalled = false;
+        Routines.StopAll(b);
+        b.OnDisable();
+    }
+
+    internal void OnBehaviourEnabledChanged(Behaviour b)
+    {
+        if (!b.Awoken || !b.IsAlive || !b.Owner.ActiveInHierarchy) return;
+        if (b.Enabled) CallEnable(b);
+        else
+        {
+            // Switching a behaviour off keeps its routines running.
+            b.EnabledCalled = false;
+            b.OnDisable();
+        }
+    }
+
+    internal void RefreshActive(SceneObject o) => o.UpdateActiveInHierarchy(activeChanged);
+
+    private void OnActiveChanged(SceneObject o, bool active)
+    {
+        foreach (var c in o.Components)
+        {
+            if (c is not Behaviour b || !b.IsAlive) continue;
+            if (active)
+            {
+                if (!b.Awoken) { if (buildDepth > 0) pendingAwake.Add(b); else TryAwake(b); }
+                else if (b.Enabled) CallEnable(b);
+            }
+            else
+            {
+                Routines.StopAll(b);
+                CallDisable(b);
+            }
+        }
+    }
+
+    internal void AddRoot(SceneObject o) => roots.Add(o);
+    internal void RemoveRoot(SceneObject o) => roots.Remove(o);
+    internal void AddRenderer(Renderer r) => renderers.Add(r);
+
+    // ---- destroying --------------------------------------------------------------------
+
+    /// <summary>
+    /// Destroys an object and everything under it: absent at once for every presence test,
+    /// its routines stopped and its colliders gone; it leaves the hierarchy at the end of the frame.
+    /// </summary>
+    public void Destroy(SceneObject? o)
+    {
+        if (o is not { IsAlive: true }) return;
+        bool wasActive = o.ActiveInHierarchy;
+        o.MarkDestroyed();
+        StopTree(o, wasActive);
+        destroyed.Add(o);
+    }
+
+    private void StopTree(SceneObject o, bool wasActive)
+    {
+        foreach (var c in o.Components)
+        {
+            if (c is Behaviour b) Routines.StopAll(b);
+            c.OnRemoved();
+        }
+        foreach (var child in o.Children) StopTree(child, wasActive);
+    }
+
+    /// <summary>The end-of-frame step: destroyed objects leave the hierarchy and get their last hooks.</summary>
+    internal void RemoveDestroyed()
+    {
+        if (destroyed.Count == 0) return;
+        for (int i = 0; i < destroyed.Count; i++)
+        {
+            var o = destroyed[i];
+            FinishTree(o);
+            o.DetachDestroyed();
+        }
+        destroyed.Clear();
+        objects.RemoveAll(ObjectGone);
+        behaviours.RemoveAll(BehaviourGone);
+        unstarted.RemoveAll(BehaviourGone);
+        renderers.RemoveAll(RendererGone);
+    }
+
+    private void FinishTree(SceneObject o)
+    {
+        foreach (var c in o.Components)
+        {
+            if (c is Behaviour b)
+            {
+                if (b.EnabledCalled) { b.EnabledCalled = false; b.OnDisable(); }
+                if (b.Awoken) b.OnDestroy();
+            }
+            c.MarkDestroyed();
+        }
+        foreach (var child in o.Children) FinishTree(child);
+    }
+
+    /// <summary>Destroys every root not kept across reloads, at once.</summary>
+    internal void DestroyForReload()
+    {
+        for (int i = roots.Count - 1; i >= 0; i--)
+            if (!roots[i].SurvivesReload) Destroy(roots[i]);
+        RemoveDestroyed();
+    }
+
+    // ---- the per-frame hooks -----------------------------------------------------------
+
+    internal void RunStarts()
+    {
+        if (unstarted.Count == 0) return;
+        int count = unstarted.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = unstarted[i];
+            if (!b.Started && b.IsActiveAndEnabled)
+            {
+                b.Started = true;
+                b.Start();
+            }
+        }
+        unstarted.RemoveAll(b => b.Started || !b.IsAlive);
+    }
+
+    internal void RunUpdates()
+    {
+        int count = behaviours.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = behaviours[i];
+            if (b.Started && b.IsActiveAndEnabled) b.Update();
+        }
+    }
+
+    internal void RunLateUpdates()
+    {
+        int count = behaviours.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = behaviours[i];
+            if (b.Started && b.IsActiveAndEnabled) b.LateUpdate();
+        }
+    }
+
+    internal void SendAppPause(bool paused)
+    {
+        int count = behaviours.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = behaviours[i];
+            if (b.Awoken && b.IsActiveAndEnabled) b.OnAppPause(paused);
+        }
+    }
+
+    internal void SendAppQuit()
+    {
+        int count = behaviours.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = behaviours[i];
+            if (b.Awoken && b.IsAlive) b.OnAppQuit();
+        }
+    }
+
+    // ---- finding -----------------------------------------------------------------------
+
+    /// <summary>The first living component of type <typeparamref name="T"/>, active or not, or null.</summary>
+    public T? Find<T>() where T : class
+    {
+        foreach (var o in objects)
+        {
+            if (!o.IsAlive) continue;
+            var c = o.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    /// <summary>Every living component of type <typeparamref name="T"/>, active or not.</summary>
+    public List<T> FindAll<T>() where T : class
+    {
+        var all = new List<T>();
+        foreach (var o in objects)
+        {
+            if (!o.IsAlive) continue;
+            foreach (var c in o.Components)
+                if (c is T t && c.IsAlive) all.Add(t);
+        }
+        return all;
+    }
+
+    /// <summary>Fills <paramref name="results"/> with the living, active objects that carry <paramref name="tag"/>.</summary>
+    public void FindWithTag(string tag, List<SceneObject> results)
+    {
+        results.Clear();
+        foreach (var o in objects)
+            if (o.IsAlive && o.ActiveInHierarchy && o.Tag == tag) results.Add(o);
+    }
+
+    /// <summary>The first living, active object named <paramref name="name"/>, or null.</summary>
+    public SceneObject? FindByName(string name)
+    {
+        foreach (var o in objects)
+            if (o.IsAlive && o.ActiveInHierarchy && o.Name == name) return o;
+        return null;
+    }
+}

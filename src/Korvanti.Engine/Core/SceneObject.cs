@@ -1,0 +1,273 @@
+using System.Numerics;
+
+namespace Korvanti.Engine;
+
+/// <summary>
+/// An object of the scene: a name, a tag, a physics layer, an active flag, a place in the
+/// hierarchy, a transform and the components attached to it. Objects are made by
+/// <see cref="Scene.Create"/> or by instantiating a <see cref="Template"/>.
+/// </summary>
+public sealed class SceneObject
+{
+    private readonly List<SceneObject> children = new();
+    private readonly List<Component> components = new();
+    private SceneObject? parent;
+    private Vector3 localPosition;
+    private Quaternion localRotation = Quaternion.Identity;
+    private Vector3 localScale = Vector3.One;
+    private Matrix4x4 localToWorld = Matrix4x4.Identity;
+    private bool worldDirty = true;
+    private int layer;
+
+    internal SceneObject(Scene scene, string name)
+    {
+        Scene = scene;
+        Name = name;
+        ActiveInHierarchy = true;
+    }
+
+    public Scene Scene { get; }
+    public string Name { get; set; }
+    public string Tag { get; set; } = "Untagged";
+
+    /// <summary>Physics layer, 0 to 31.</summary>
+    public int Layer
+    {
+        get => layer;
+        set
+        {
+            if ((uint)value > 31) throw new ArgumentOutOfRangeException(nameof(value), "layers are 0 to 31");
+            layer = value;
+        }
+    }
+
+    public bool ActiveSelf { get; private set; } = true;
+    public bool ActiveInHierarchy { get; private set; }
+
+    /// <summary>False from the moment the object is destroyed.</summary>
+    public bool IsAlive { get; private set; } = true;
+
+    /// <summary>Kept, with its children, when the scene is reloaded.</summary>
+    public bool SurvivesReload { get; private set; }
+
+    public SceneObject? Parent => parent;
+    public IReadOnlyList<SceneObject> Children => children;
+    internal List<Component> Components => components;
+
+    /// <summary>True when the object exists and has not been destroyed.</summary>
+    public static bool Exists(SceneObject? o) => o is { IsAlive: true };
+
+    // ---- transform ---------------------------------------------------------------------
+
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set { localPosition = value; MarkWorldDirty(); }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => localRotation;
+        set { localRotation = value; MarkWorldDirty(); }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set { localScale = value; MarkWorldDirty(); }
+    }
+
+    /// <summary>Sets the local rotation from Euler angles in degrees (z first, then x, then y).</summary>
+    public void SetLocalEuler(Vector3 degrees) => LocalRotation = Euler.ToQuaternion(degrees);
+
+    /// <summary>Turns the object about its own local axis by the given angle in degrees.</summary>
+    public void RotateLocal(Vector3 axis, float degrees) =>
+        LocalRotation = Quaternion.Normalize(Quaternion.Concatenate(
+            Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * MathF.PI / 180f), localRotation));
+
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            if (worldDirty)
+            {
+                var local = Matrix4x4.CreateScale(localScale)
+                            * Matrix4x4.CreateFromQuaternion(localRotation)
+                            * Matrix4x4.CreateTranslation(localPosition);
+                localToWorld = parent == null ? local : local * parent.LocalToWorld;
+                worldDirty = false;
+            }
+            return localToWorld;
+        }
+    }
+
+    /// <summary>World position.</summary>
+    public Vector3 Position
+    {
+        get => LocalToWorld.Translation;
+        set => LocalPosition = parent == null ? value : Vector3.Transform(value, Invert(parent.LocalToWorld));
+    }
+
+    /// <summary>World rotation (the parents' rotations composed, scale ignored).</summary>
+    public Quaternion Rotation
+    {
+        get => parent == null ? localRotation : Quaternion.Concatenate(localRotation, parent.Rotation);
+        set => LocalRotation = parent == null
+            ? value
+            : Quaternion.Concatenate(value, Quaternion.Inverse(parent.Rotation));
+    }
+
+    /// <summary>World scale as the product of the local scales up the hierarchy.</summary>
+    public Vector3 LossyScale => parent == null ? localScale : localScale * parent.LossyScale;
+
+    /// <summary>A direction of local space turned into world space (rotation only).</summary>
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+
+    private void MarkWorldDirty()
+    {
+        if (!worldDirty)
+        {
+            worldDirty = true;
+            foreach (var child in children) child.MarkWorldDirty();
+        }
+    }
+
+    private static Matrix4x4 Invert(Matrix4x4 m) => Matrix4x4.Invert(m, out var inv) ? inv : Matrix4x4.Identity;
+
+    // ---- hierarchy ---------------------------------------------------------------------
+
+    /// <summary>
+    /// Moves the object under <paramref name="newParent"/> (null: to the root). With
+    /// <paramref name="keepWorld"/> its world position, rotation and scale stay as they were.
+    /// </summary>
+    public void SetParent(SceneObject? newParent, bool keepWorld = true)
+    {
+        if (newParent == parent) return;
+        for (var p = newParent; p != null; p = p.parent)
+            if (p == this) throw new InvalidOperationException("an object cannot be its own ancestor");
+
+        var worldPos = Position;
+        var worldRot = Rotation;
+        var worldScale = LossyScale;
+
+        if (parent != null) parent.children.Remove(this);
+        else Scene.RemoveRoot(this);
+        parent = newParent;
+        if (parent != null) parent.children.Add(this);
+        else Scene.AddRoot(this);
+
+        if (keepWorld)
+        {
+            localRotation = parent == null ? worldRot : Quaternion.Concatenate(worldRot, Quaternion.Inverse(parent.Rotation));
+            localScale = parent == null ? worldScale : SafeDivide(worldScale, parent.LossyScale);
+            worldDirty = true;
+            Position = worldPos;
+        }
+        MarkWorldDirtyTree();
+        Scene.RefreshActive(this);
+    }
+
+    private void MarkWorldDirtyTree()
+    {
+        worldDirty = true;
+        foreach (var child in children) child.MarkWorldDirtyTree();
+    }
+
+    private static Vector3 SafeDivide(Vector3 a, Vector3 b) =>
+        new(b.X == 0 ? a.X : a.X / b.X, b.Y == 0 ? a.Y : a.Y / b.Y, b.Z == 0 ? a.Z : a.Z / b.Z);
+
+    /// <summary>The first direct child with that name, or null.</summary>
+    public SceneObject? FindChild(string name)
+    {
+        foreach (var child in children)
+            if (child.Name == name) return child;
+        return null;
+    }
+
+    /// <summary>Switches the object on or off; its children follow in the hierarchy.</summary>
+    public void SetActive(bool active)
+    {
+        if (ActiveSelf == active || !IsAlive) return;
+        ActiveSelf = active;
+        Scene.RefreshActive(this);
+    }
+
+    /// <summary>Recomputes the hierarchy flag; returns the objects whose flag changed through the callback.</summary>
+    internal void UpdateActiveInHierarchy(Action<SceneObject, bool> changed)
+    {
+        bool now = IsAlive && ActiveSelf && (parent == null || parent.ActiveInHierarchy);
+        if (now != ActiveInHierarchy)
+        {
+            ActiveInHierarchy = now;
+            changed(this, now);
+        }
+        foreach (var child in children) child.UpdateActiveInHierarchy(changed);
+    }
+
+    /// <summary>Keeps this object, a root, across scene reloads.</summary>
+    public void KeepAcrossReloads()
+    {
+        if (parent != null) SetParent(null);
+        SurvivesReload = true;
+    }
+
+    internal void MarkDestroyed()
+    {
+        if (!IsAlive) return;
+        IsAlive = false;
+        ActiveInHierarchy = false;
+        foreach (var child in children) child.MarkDestroyed();
+    }
+
+    internal void DetachDestroyed()
+    {
+        if (parent != null) parent.children.Remove(this);
+        else Scene.RemoveRoot(this);
+        parent = null;
+    }
+
+    // ---- components --------------------------------------------------------------------
+
+    /// <summary>Attaches a new component of type <typeparamref name="T"/>.</summary>
+    public T AddComponent<T>() where T : Component, new()
+    {
+        var component = new T();
+        component.Attach(this);
+        components.Add(component);
+        Scene.OnComponentAdded(component);
+        return component;
+    }
+
+    /// <summary>The first living component of type <typeparamref name="T"/>, or null.</summary>
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in components)
+            if (c is T t && c.IsAlive) return t;
+        return null;
+    }
+
+    /// <summary>The first component of type <typeparamref name="T"/> on this object or below it.</summary>
+    public T? GetComponentInChildren<T>() where T : class
+    {
+        var own = GetComponent<T>();
+        if (own != null) return own;
+        foreach (var child in children)
+        {
+            var found = child.GetComponentInChildren<T>();
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Adds every component of type <typeparamref name="T"/> on this object and below it to the list.</summary>
+    public void GetComponentsInChildren<T>(List<T> results) where T : class
+    {
+        foreach (var c in components)
+            if (c is T t && c.IsAlive) results.Add(t);
+        foreach (var child in children) child.GetComponentsInChildren(results);
+    }
+
+    internal void RemoveComponent(Component c) => components.Remove(c);
+
+    public override string ToString() => $"{Name} ({Tag}, layer {layer})";
+}

@@ -1,0 +1,72 @@
+namespace Korvanti.Engine;
+
+/// <summary>
+/// The device's system language, read afresh at each use. Takes what a system gives: a
+/// language tag or a POSIX locale name ("ru", "ru_RU.UTF-8", "zh-Hans", "zh_TW.UTF-8").
+/// </summary>
+public sealed class DeviceLanguage
+{
+    private readonly Func<string?> source;
+
+    public DeviceLanguage(Func<string?> source) => this.source = source;
+
+    /// <summary>The raw name the device gives now.</summary>
+    public string? Name => source();
+
+    public SystemLanguage Current => Parse(source());
+
+    /// <summary>The language named by a tag or locale name; Unknown when it names none the game knows.</summary>
+    public static SystemLanguage Parse(string? name)
+    {
+        if (string.IsNullOrWhiteSpace(name)) return SystemLanguage.Unknown;
+        var n = name.Trim();
+        int cut = n.IndexOfAny(['.', '@']);
+        if (cut >= 0) n = n[..cut];
+        var parts = n.Replace('_', '-').ToLowerInvariant().Split('-', StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length == 0) return SystemLanguage.Unknown;
+        return parts[0] switch
+        {
+            "zh" or "chinese" => ChineseForm(parts),
+            "ru" or "russian" => SystemLanguage.Russian,
+            "en" or "english" => SystemLanguage.English,
+            "de" => SystemLanguage.German,
+            "fr" => SystemLanguage.French,
+            "es" => SystemLanguage.Spanish,
+            "it" => SystemLanguage.Italian,
+            "pt" => SystemLanguage.Portuguese,
+            "ja" => SystemLanguage.Japanese,
+            "ko" => SystemLanguage.Korean,
+            "uk" => SystemLanguage.Ukrainian,
+            "pl" => SystemLanguage.Polish,
+            "tr" => SystemLanguage.Turkish,
+            _ => SystemLanguage.Unknown,
+        };
+    }
+
+    private static SystemLanguage ChineseForm(string[] parts)
+    {
+        foreach (var p in parts.Skip(1))
+        {
+            switch (p)
+            {
+                case "hans" or "cn" or "sg" or "my": return SystemLanguage.ChineseSimplified;
+                case "hant" or "tw" or "hk" or "mo": return SystemLanguage.ChineseTraditional;
+            }
+        }
+        return SystemLanguage.Chinese;
+    }
+
+    /// <summary>The language the desktop session names: LC_ALL, LC_MESSAGES, LANGUAGE's first entry, then LANG.</summary>
+    public static string? FromEnvironment()
+    {
+        foreach (var variable in new[] { "LC_ALL", "LC_MESSAGES", "LANGUAGE", "LANG" })
+        {
+            var value = Environment.GetEnvironmentVariable(variable);
+            if (string.IsNullOrWhiteSpace(value)) continue;
+            if (variable == "LANGUAGE") value = value.Split(':')[0];
+            if (value is "C" or "POSIX" || value.StartsWith("C.", StringComparison.Ordinal)) return null;
+            return value;
+        }
+        return null;
+    }
+}

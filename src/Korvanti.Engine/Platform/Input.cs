@@ -1,0 +1,104 @@
+using System.Numerics;
+
+namespace Korvanti.Engine;
+
+/// <summary>A finger going down, moving or lifting, in screen pixels with y up from the bottom.</summary>
+public readonly record struct PointerEvent(int Finger, PointerEvent.Kinds Kind, Vector2 Position)
+{
+    public enum Kinds : byte { Down, Move, Up }
+}
+
+/// <summary>
+/// The fingers on the screen. Hosts report presses, moves and releases at any moment; each
+/// frame takes them in order, but a finger changes state at most once per frame, so a press
+/// and its release that arrive between two frames count in two frames: a quick tap is never lost.
+/// </summary>
+public sealed class Input
+{
+    public const int MaxFingers = 10;
+
+    private readonly Queue<PointerEvent> incoming = new();
+    private readonly List<PointerEvent> thisFrame = new();
+    private readonly bool[] down = new bool[MaxFingers];
+    private readonly Vector2[] position = new Vector2[MaxFingers];
+    private readonly bool[] changed = new bool[MaxFingers];
+
+    /// <summary>Fingers down in this frame.</summary>
+    public int TouchCount { get; private set; }
+
+    /// <summary>The presses, moves and releases taken in this frame, in order.</summary>
+    public IReadOnlyList<PointerEvent> Events => thisFrame;
+
+    public bool IsDown(int finger) => (uint)finger < MaxFingers && down[finger];
+
+    public Vector2 PositionOf(int finger) => (uint)finger < MaxFingers ? position[finger] : default;
+
+    /// <summary>Reports a finger going down at a screen point (y up).</summary>
+    public void Press(int finger, Vector2 at) => Queue(new PointerEvent(finger, PointerEvent.Kinds.Down, at));
+
+    public void Move(int finger, Vector2 at) => Queue(new PointerEvent(finger, PointerEvent.Kinds.Move, at));
+
+    public void Release(int finger) => Queue(new PointerEvent(finger, PointerEvent.Kinds.Up, default));
+
+    /// <summary>Lifts every finger that is down or about to be.</summary>
+    public void ReleaseAll()
+    {
+        lock (incoming)
+        {
+            var pending = new bool[MaxFingers];
+            foreach (var e in incoming) pending[e.Finger] = e.Kind != PointerEvent.Kinds.Up;
+            for (int f = 0; f < MaxFingers; f++)
+                if (down[f] || pending[f]) incoming.Enqueue(new PointerEvent(f, PointerEvent.Kinds.Up, default));
+        }
+    }
+
+    private void Queue(PointerEvent e)
+    {
+        if ((uint)e.Finger >= MaxFingers) throw new ArgumentOutOfRangeException(nameof(e), "finger out of range");
+        lock (incoming) incoming.Enqueue(e);
+    }
+
+    /// <summary>Takes the reports that count in this frame.</summary>
+    internal void BeginFrame()
+    {
+        thisFrame.Clear();
+        Array.Clear(changed);
+        lock (incoming)
+        {
+            while (incoming.Count > 0)
+            {
+                var e = incoming.Peek();
+                bool isChange = e.Kind != PointerEvent.Kinds.Move;
+                if (isChange && changed[e.Finger]) break;
+                incoming.Dequeue();
+                Apply(e);
+                if (isChange) changed[e.Finger] = true;
+            }
+        }
+        int count = 0;
+        for (int f = 0; f < MaxFingers; f++) if (down[f]) count++;
+        TouchCount = count;
+    }
+
+    private void Apply(PointerEvent e)
+    {
+        switch (e.Kind)
+        {
+            case PointerEvent.Kinds.Down:
+                if (down[e.Finger]) return;
+                down[e.Finger] = true;
+                position[e.Finger] = e.Position;
+                break;
+            case PointerEvent.Kinds.Move:
+                if (!down[e.Finger]) return;
+                position[e.Finger] = e.Position;
+                break;
+            case PointerEvent.Kinds.Up:
+                if (!down[e.Finger]) return;
+                down[e.Finger] = false;
+                e = e with { Position = position[e.Finger] };
+                break;
+        }
+        thisFrame.Add(e);
+    }
+}

@@ -1,0 +1,37 @@
+using System.Numerics;
+
+namespace Korvanti.Engine;
+
+/// <summary>A strip of straight segments through a list of points, with a width that runs
+/// from <see cref="StartWidth"/> at the first point to <see cref="EndWidth"/> at the last.</summary>
+public sealed class LineRenderer : Renderer
+{
+    private Vector3[] points = [];
+
+    public float StartWidth { get; set; } = 0.1f;
+    public float EndWidth { get; set; } = 0.1f;
+
+    /// <summary>true: the points are world positions; false: positions in the object's space.</summary>
+    public bool UseWorldSpace { get; set; } = true;
+
+    public int PositionCount
+    {
+        get => points.Length;
+        set => Array.Resize(ref points, Math.Max(0, value));
+    }
+
+    public Vector3 GetPosition(int index) => points[index];
+    public void SetPosition(int index, Vector3 value) => points[index] = value;
+
+    public void SetPositions(ReadOnlySpan<Vector3> values)
+    {
+        PositionCount = values.Length;
+        values.CopyTo(points);
+    }
+
+    /// <summary>Point <paramref name="index"/> in world space.</summary>
+    public Vector3 WorldPosition(int index) =>
+        UseWorldSpace ? points[index] : Vector3.Transform(points[index], Owner.LocalToWorld);
+
+    public override float Depth => points.Length == 0 ? Owner.Position.Z : WorldPosition(0).Z;
+}

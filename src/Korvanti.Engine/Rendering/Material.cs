@@ -1,0 +1,71 @@
+using System.Numerics;
+
+namespace Korvanti.Engine;
+
+/// <summary>
+/// How a renderer paints: a colour, named float parameters, and a texture offset and scale
+/// for textured looks. Copies are independent, so one piece can fade without touching others.
+/// </summary>
+public sealed class Material
+{
+    /// <summary>The name of the main colour parameter.</summary>
+    public const string ColorName = "_Color";
+
+    private readonly Dictionary<string, float> floats;
+    private readonly Dictionary<string, Color> colors;
+
+    public Material(string name, Color color)
+    {
+        Name = name;
+        floats = new Dictionary<string, float>(StringComparer.Ordinal);
+        colors = new Dictionary<string, Color>(StringComparer.Ordinal) { [ColorName] = color };
+    }
+
+    /// <summary>A copy of <paramref name="source"/> with its own parameters.</summary>
+    public Material(Material source)
+    {
+        Name = source.Name;
+        floats = new Dictionary<string, float>(source.floats, StringComparer.Ordinal);
+        colors = new Dictionary<string, Color>(source.colors, StringComparer.Ordinal);
+        TextureOffset = source.TextureOffset;
+        TextureScale = source.TextureScale;
+        Look = source.Look;
+    }
+
+    public string Name { get; set; }
+
+    /// <summary>The main colour ("_Color").</summary>
+    public Color Color
+    {
+        get => colors[ColorName];
+        set => colors[ColorName] = value;
+    }
+
+    public Vector2 TextureOffset { get; set; }
+    public Vector2 TextureScale { get; set; } = Vector2.One;
+
+    /// <summary>How the window paints this material: the plain colour, or one of the drawn looks.</summary>
+    public MaterialLook Look { get; set; }
+
+    public Color GetColor(string name) => colors.TryGetValue(name, out var c) ? c : Color.Clear;
+    public void SetColor(string name, Color value) => colors[name] = value;
+    public bool HasColor(string name) => colors.ContainsKey(name);
+
+    public float GetFloat(string name) => floats.TryGetValue(name, out var f) ? f : 0f;
+    public void SetFloat(string name, float value) => floats[name] = value;
+
+    public override string ToString() => $"material {Name} {Color}";
+}
+
+/// <summary>The drawn looks a material can ask the window for.</summary>
+public enum MaterialLook : byte
+{
+    /// <summary>The colour, flat.</summary>
+    Flat,
+
+    /// <summary>The colour with a soft halo around the shape ("_Glow" sets its reach in world units).</summary>
+    Glow,
+
+    /// <summary>A vertical gradient from "_Color" at the top to "_ColorBottom".</summary>
+    Gradient,
+}

@@ -1,0 +1,22 @@
+using System.Numerics;
+
+namespace Korvanti.Engine;
+
+/// <summary>Vertices and the triangles that join them, in the object's local space.</summary>
+public sealed class Mesh
+{
+    public Vector3[] Vertices { get; set; } = [];
+    public int[] Triangles { get; set; } = [];
+
+    public void Clear()
+    {
+        Vertices = [];
+        Triangles = [];
+    }
+}
+
+/// <summary>Holds the mesh an object shows; a <see cref="MeshRenderer"/> on the same object draws it.</summary>
+public sealed class MeshFilter : Component
+{
+    public Mesh? Mesh { get; set; }
+}
