@@ -1,0 +1,15 @@
+using Korvanti.Engine;
+
+namespace Korvanti.Game;
+
+/// <summary>Start-up settings: the frame rate, and sound on by default.</summary>
+public sealed class Game_Init : Behaviour
+{
+    public const int Frame_Rate = 50;
+
+    protected override void Awake()
+    {
+        App.Clock.TargetFrameRate = Frame_Rate;
+        if (!App.Settings.HasKey("sound")) App.Settings.SetInt("sound", 1);
+    }
+}

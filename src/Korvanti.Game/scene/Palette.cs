@@ -1,0 +1,20 @@
+using Korvanti.Engine;
+
+namespace Korvanti.Game;
+
+/// <summary>The game's colours: a deep night backdrop, a glowing cyan track and bright pieces.</summary>
+public static class Palette
+{
+    public static readonly Color Backdrop = Color.Hex("070A17");
+    public static readonly Color Track_Fill_Top = Color.Hex("1A2350");
+    public static readonly Color Track_Fill_Bottom = Color.Hex("0E1430");
+    public static readonly Color Track_Outline = Color.Hex("3FE3FF");
+    public static readonly Color Player = Color.Hex("F4F7FF");
+    public static readonly Color Enemy = Color.Hex("FF3D6E");
+    public static readonly Color Gold = Color.Hex("FFC83D");
+    public static readonly Color Laser = Color.Hex("4DFF9A");
+    public static readonly Color Invulnerability = Color.Hex("A98BFF");
+    public static readonly Color Coin = Color.Hex("FFE27A");
+    public static readonly Color Text = Color.Hex("E8ECFF");
+    public static readonly Color Text_Dim = Color.Hex("8C96C8");
+}
