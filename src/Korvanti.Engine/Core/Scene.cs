@@ -125,7 +125,7 @@ public sealed class Scene
     {
         if (b.Awoken || !b.IsAlive || !b.Owner.ActiveInHierarchy) return;
         b.Awoken = true;
-        b.Awake();
+        b.CallAwake();
         unstarted.Add(b);
         if (b.Enabled && b.IsActiveAndEnabled) CallEnable(b);
     }
@@ -134,7 +134,7 @@ public sealed class Scene
     {
         if (b.EnabledCalled) return;
         b.EnabledCalled = true;
-        b.OnEnable();
+        b.CallOnEnable();
     }
 
     private void CallDisable(Behaviour b)
@@ -142,7 +142,7 @@ public sealed class Scene
         if (!b.EnabledCalled) return;
         b.EnabledCalled = false;
         Routines.StopAll(b);
-        b.OnDisable();
+        b.CallOnDisable();
     }
 
     internal void OnBehaviourEnabledChanged(Behaviour b)
@@ -153,7 +153,7 @@ public sealed class Scene
         {
             // Switching a behaviour off keeps its routines running.
             b.EnabledCalled = false;
-            b.OnDisable();
+            b.CallOnDisable();
         }
     }
 
@@ -229,8 +229,8 @@ public sealed class Scene
         {
             if (c is Behaviour b)
             {
-                if (b.EnabledCalled) { b.EnabledCalled = false; b.OnDisable(); }
-                if (b.Awoken) b.OnDestroy();
+                if (b.EnabledCalled) { b.EnabledCalled = false; b.CallOnDisable(); }
+                if (b.Awoken) b.CallOnDestroy();
             }
             c.MarkDestroyed();
         }
@@ -257,7 +257,7 @@ public sealed class Scene
             if (!b.Started && b.IsActiveAndEnabled)
             {
                 b.Started = true;
-                b.Start();
+                b.CallStart();
             }
         }
         unstarted.RemoveAll(b => b.Started || !b.IsAlive);
@@ -269,7 +269,7 @@ public sealed class Scene
         for (int i = 0; i < count; i++)
         {
             var b = behaviours[i];
-            if (b.Started && b.IsActiveAndEnabled) b.Update();
+            if (b.Started && b.IsActiveAndEnabled) b.CallUpdate();
         }
     }
 
@@ -279,7 +279,7 @@ public sealed class Scene
         for (int i = 0; i < count; i++)
         {
             var b = behaviours[i];
-            if (b.Started && b.IsActiveAndEnabled) b.LateUpdate();
+            if (b.Started && b.IsActiveAndEnabled) b.CallLateUpdate();
         }
     }
 
@@ -289,7 +289,7 @@ public sealed class Scene
         for (int i = 0; i < count; i++)
         {
             var b = behaviours[i];
-            if (b.Awoken && b.IsActiveAndEnabled) b.OnAppPause(paused);
+            if (b.Awoken && b.IsActiveAndEnabled) b.CallOnAppPause(paused);
         }
     }
 
@@ -299,7 +299,7 @@ public sealed class Scene
         for (int i = 0; i < count; i++)
         {
             var b = behaviours[i];
-            if (b.Awoken && b.IsAlive) b.OnAppQuit();
+            if (b.Awoken && b.IsAlive) b.CallOnAppQuit();
         }
     }
 
