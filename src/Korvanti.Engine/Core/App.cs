@@ -19,6 +19,7 @@ public sealed class App : IDisposable
         Language = parts.Language;
         Random = new GameRandom(parts.Seed);
         Audio = parts.Audio ?? new SilentAudio();
+        Physics = new PhysicsWorld();
         Scene = new Scene(this);
         ClassState.BeginRun(this);
     }
@@ -32,6 +33,7 @@ public sealed class App : IDisposable
     public Log Log { get; }
     public IAudioOutput Audio { get; }
     public MainThreadQueue MainThread { get; } = new();
+    public PhysicsWorld Physics { get; }
     public Scene Scene { get; }
 
     /// <summary>Builds the scene with <paramref name="build"/>, as the application does at start.</summary>
@@ -51,20 +53,23 @@ public sealed class App : IDisposable
         // 1. outside services' callbacks, then input and pointer events to the interface
         MainThread.Drain();
         Input.BeginFrame();
-        // 2. per-frame hooks
+        // 2. the physics step and its trigger events
+        Physics.Step(GameClock.DeltaTime);
+        // 3. per-frame hooks
         Scene.RunStarts();
         Scene.RunUpdates();
-        // 3. routines due this frame
+        // 4. routines due this frame
         Scene.Routines.RunDue();
-        // 4. late per-frame hooks
+        // 5. late per-frame hooks, then the particle systems move on
         Scene.RunLateUpdates();
-        // 5. drawing
+        Scene.SimulateParticles(GameClock.DeltaTime);
+        // 6. drawing
         draw?.Invoke();
-        // 6. end-of-frame routines
+        // 7. end-of-frame routines
         Scene.Routines.RunEndOfFrame();
-        // 7. destroyed objects leave the scene
+        // 8. destroyed objects leave the scene
         Scene.RemoveDestroyed();
-        // 8. a requested reload
+        // 9. a requested reload
         if (reloadRequested) Reload();
     }
 

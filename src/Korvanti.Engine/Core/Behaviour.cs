@@ -44,6 +44,9 @@ public abstract class Behaviour : Component
     protected virtual void OnAppPause(bool paused) { }
     protected virtual void OnAppQuit() { }
 
+    /// <summary>Another collider entered a trigger on this object.</summary>
+    protected virtual void OnTriggerEnter(Collider other) { }
+
     // The scene drives the hooks through these.
     internal void CallAwake() => Awake();
     internal void CallOnEnable() => OnEnable();
@@ -54,6 +57,7 @@ public abstract class Behaviour : Component
     internal void CallOnDestroy() => OnDestroy();
     internal void CallOnAppPause(bool paused) => OnAppPause(paused);
     internal void CallOnAppQuit() => OnAppQuit();
+    internal void CallOnTriggerEnter(Collider other) => OnTriggerEnter(other);
 
     /// <summary>Starts a timed routine owned by this behaviour; its first step runs at once.</summary>
     public Routine? StartRoutine(IEnumerator<Wait> steps) => Scene.Routines.Start(this, steps);

@@ -20,6 +20,7 @@ public sealed class Scene
     private readonly List<Behaviour> unstarted = new();
     private readonly List<Behaviour> pendingAwake = new();
     private readonly List<Renderer> renderers = new();
+    private readonly List<ParticleSystem> particleSystems = new();
     private readonly List<SceneObject> destroyed = new();
     private readonly Action<SceneObject, bool> activeChanged;
     private int buildDepth;
@@ -180,6 +181,14 @@ public sealed class Scene
     internal void AddRoot(SceneObject o) => roots.Add(o);
     internal void RemoveRoot(SceneObject o) => roots.Remove(o);
     internal void AddRenderer(Renderer r) => renderers.Add(r);
+    internal void AddParticleSystem(ParticleSystem p) => particleSystems.Add(p);
+
+    /// <summary>Every living particle system takes one frame of simulation.</summary>
+    internal void SimulateParticles(float dt)
+    {
+        for (int i = 0; i < particleSystems.Count; i++)
+            if (particleSystems[i].IsAlive) particleSystems[i].Simulate(dt);
+    }
 
     // ---- destroying --------------------------------------------------------------------
 
@@ -221,6 +230,7 @@ public sealed class Scene
         behaviours.RemoveAll(BehaviourGone);
         unstarted.RemoveAll(BehaviourGone);
         renderers.RemoveAll(RendererGone);
+        particleSystems.RemoveAll(RendererGone);
     }
 
     private void FinishTree(SceneObject o)

@@ -1,0 +1,215 @@
+using System.Numerics;
+using Aether = nkast.Aether.Physics2D;
+
+namespace Korvanti.Engine;
+
+/// <summary>
+/// The physics world of a run of the application, over Aether.Physics2D. Each frame, before
+/// the per-frame hooks: bodies that follow their transforms are moved to them, the world
+/// takes one fixed step, simulated bodies write their motion back, and every trigger that
+/// another collider has entered hears of it once per pair (<see cref="Behaviour.OnTriggerEnter"/>).
+/// A pair counts only when at least one side has a rigid body and their layers meet.
+/// </summary>
+public sealed class PhysicsWorld
+{
+    private static readonly Predicate<Collider> Gone = c => !c.IsAlive;
+
+    private readonly Aether.Dynamics.World world;
+    private readonly List<Collider> colliders = new();
+    private readonly List<(Collider Trigger, Collider Other)> entered = new();
+
+    internal PhysicsWorld()
+    {
+        world = new Aether.Dynamics.World(new Aether.Common.Vector2(0, -9.81f));
+        world.ContactManager.BeginContact = OnBeginContact;
+    }
+
+    /// <summary>Which layers meet; kept for the whole run, across scene reloads.</summary>
+    public LayerMatrix Layers { get; } = new();
+
+    public Vector2 Gravity
+    {
+        get => PhysicsBody.FromAether(world.Gravity);
+        set => world.Gravity = PhysicsBody.ToAether(value);
+    }
+
+    /// <summary>Lets two layers meet or not; contacts between them stop or start with the next step.</summary>
+    public void SetLayersMeet(int a, int b, bool meet)
+    {
+        Layers.Set(a, b, meet);
+        foreach (var c in colliders)
+            if (c.Body?.Fixture is { } f && (c.Owner.Layer == a || c.Owner.Layer == b))
+                f.CollidesWith = (Aether.Dynamics.Category)Layers.Mask(c.Owner.Layer);
+    }
+
+    /// <summary>Colliders in the world now.</summary>
+    internal int BodyCount => world.BodyList.Count;
+
+    internal void Add(Collider c) => colliders.Add(c);
+
+    internal void Remove(Collider c)
+    {
+        if (c.Body != null) Drop(c);
+    }
+
+    /// <summary>The physics step of a frame.</summary>
+    internal void Step(float dt)
+    {
+        colliders.RemoveAll(Gone);
+        foreach (var c in colliders) Sync(c);
+        entered.Clear();
+        world.Step(dt);
+        foreach (var c in colliders)
+            if (c.Body is { } b && b.Simulated) WriteBack(b);
+        Deliver();
+    }
+
+    // ---- bodies and transforms ---------------------------------------------------------
+
+    private void Sync(Collider c)
+    {
+        if (!c.IsLive)
+        {
+            if (c.Body != null) Drop(c);
+            return;
+        }
+        var o = c.Owner;
+        var body = c.Body ?? Create(c);
+        var size = WorldSize(c);
+        if (size != body.ShapeSize || o.Layer != body.Layer) Reshape(body, size);
+
+        var pos = new Vector2(o.Position.X, o.Position.Y);
+        float angle = ZAngle(o.Rotation);
+        if (pos != body.Position || angle != body.Angle)
+        {
+            body.Body.SetTransform(PhysicsBody.ToAether(pos), angle);
+            body.Position = pos;
+            body.Angle = angle;
+            body.Body.Awake = true;
+        }
+        if (body.Simulated)
+        {
+            var rb = body.RigidBody!;
+            body.Body.IgnoreGravity = !rb.UseGravity;
+            body.Body.LinearDamping = rb.Drag;
+            var force = rb.TakeForce();
+            if (force != Vector2.Zero) body.Body.ApplyForce(PhysicsBody.ToAether(force));
+        }
+        else
+        {
+            body.Body.LinearVelocity = default;
+            body.Body.AngularVelocity = 0;
+            body.RigidBody?.TakeForce();
+        }
+    }
+
+    private PhysicsBody Create(Collider c)
+    {
+        var rb = c.AttachedRigidBody;
+        // A collider without a rigid body is static; any body with one must be dynamic so that
+        // contacts with static shapes are found. Bodies that follow their transforms are put back every step.
+        var type = rb == null ? Aether.Dynamics.BodyType.Static : Aether.Dynamics.BodyType.Dynamic;
+        var body = world.CreateBody(default, 0, type);
+        body.SleepingAllowed = rb is { IsSimulated: true };
+        body.IgnoreGravity = rb is not { IsSimulated: true, UseGravity: true };
+        var pb = new PhysicsBody(c, rb, body)
+        {
+            BaseRotation = c.Owner.Rotation,
+            BaseAngle = ZAngle(c.Owner.Rotation),
+            Position = new Vector2(float.NaN),
+            ShapeSize = new Vector2(float.NaN),
+        };
+        body.Tag = pb;
+        c.Body = pb;
+        return pb;
+    }
+
+    private void Reshape(PhysicsBody pb, Vector2 size)
+    {
+        if (pb.Fixture != null) pb.Body.Remove(pb.Fixture);
+        pb.Fixture = null;
+        pb.ShapeSize = size;
+        pb.Layer = pb.Collider.Owner.Layer;
+        if (size.X < 1e-4f || size.Y < 1e-4f) return; // shrunk to nothing: no shape until it grows back
+
+        var scale = pb.Collider.Owner.LossyScale;
+        var center = PhysicsBody.ToAether(new Vector2(pb.Collider.Center.X * scale.X, pb.Collider.Center.Y * scale.Y));
+        var fixture = pb.Collider switch
+        {
+            BoxCollider => pb.Body.CreateRectangle(size.X, size.Y, 1f, center),
+            CircleCollider => pb.Body.CreateCircle(size.X * 0.5f, 1f, center),
+            _ => throw new NotSupportedException(pb.Collider.GetType().Name),
+        };
+        fixture.IsSensor = pb.Collider.IsTrigger;
+        fixture.Tag = pb;
+        fixture.CollisionCategories = (Aether.Dynamics.Category)(1u << pb.Layer);
+        fixture.CollidesWith = (Aether.Dynamics.Category)Layers.Mask(pb.Layer);
+        fixture.Restitution = pb.RigidBody?.Bounciness ?? 0.5f;
+        fixture.Friction = 0.2f;
+        pb.Fixture = fixture;
+        if (pb.RigidBody is { } rb) pb.Body.Mass = Math.Max(rb.Mass, 1e-4f);
+    }
+
+    private void WriteBack(PhysicsBody pb)
+    {
+        var o = pb.Collider.Owner;
+        var pos = PhysicsBody.FromAether(pb.Body.Position);
+        float angle = pb.Body.Rotation;
+        o.Position = new Vector3(pos.X, pos.Y, o.Position.Z);
+        o.Rotation = Quaternion.Concatenate(pb.BaseRotation,
+            Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle - pb.BaseAngle));
+        pb.Position = new Vector2(o.Position.X, o.Position.Y);
+        pb.Angle = ZAngle(o.Rotation);
+        var v = PhysicsBody.FromAether(pb.Body.LinearVelocity);
+        pb.RigidBody!.Velocity = new Vector3(v.X, v.Y, 0);
+    }
+
+    private void Drop(Collider c)
+    {
+        world.Remove(c.Body!.Body);
+        c.Body = null;
+    }
+
+    private static Vector2 WorldSize(Collider c)
+    {
+        var s = c.Owner.LossyScale;
+        return c switch
+        {
+            BoxCollider box => new Vector2(MathF.Abs(box.Size.X * s.X), MathF.Abs(box.Size.Y * s.Y)),
+            CircleCollider circle => new Vector2(2 * circle.Radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y))),
+            _ => Vector2.Zero,
+        };
+    }
+
+    /// <summary>The turn about the depth axis of a rotation: the angle of its x axis in the plane.</summary>
+    private static float ZAngle(Quaternion q)
+    {
+        var x = Vector3.Transform(Vector3.UnitX, q);
+        return MathF.Atan2(x.Y, x.X);
+    }
+
+    // ---- contacts ----------------------------------------------------------------------
+
+    private bool OnBeginContact(Aether.Dynamics.Contacts.Contact contact)
+    {
+        var a = (PhysicsBody)contact.FixtureA.Tag;
+        var b = (PhysicsBody)contact.FixtureB.Tag;
+        if (a.RigidBody == null && b.RigidBody == null) return true;
+        if (a.Collider.IsTrigger) entered.Add((a.Collider, b.Collider));
+        if (b.Collider.IsTrigger) entered.Add((b.Collider, a.Collider));
+        return true;
+    }
+
+    private void Deliver()
+    {
+        for (int i = 0; i < entered.Count; i++)
+        {
+            var (trigger, other) = entered[i];
+            if (!trigger.IsLive || !other.IsLive) continue;
+            var components = trigger.Owner.Components;
+            for (int k = 0; k < components.Count; k++)
+                if (components[k] is Behaviour { IsActiveAndEnabled: true } b) b.CallOnTriggerEnter(other);
+        }
+        entered.Clear();
+    }
+}
