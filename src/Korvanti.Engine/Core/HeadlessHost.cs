@@ -42,6 +42,22 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>All fingers are lifted.</summary>
     public void PointerUp() => App.Input.ReleaseAll();
 
+    /// <summary>
+    /// Taps the active interface control named <paramref name="controlName"/>: a finger goes down
+    /// on its centre for one frame and is lifted in the next.
+    /// </summary>
+    public void Tap(string controlName)
+    {
+        var control = Scene.FindByName(controlName) ?? throw new InvalidOperationException($"no active control named '{controlName}'");
+        var rect = control.GetComponent<UiRect>() ?? throw new InvalidOperationException($"'{controlName}' is not an interface element");
+        var cam = Scene.MainCamera ?? throw new InvalidOperationException("the scene has no main camera");
+        var at = cam.WorldToScreenPoint(rect.WorldCenter);
+        PointerDown(at.X, App.Screen.Height - at.Y);
+        Step();
+        PointerUp();
+        Step();
+    }
+
     /// <summary>The application goes to the background (true) or comes back (false).</summary>
     public void AppPause(bool paused) => App.ReportAppPause(paused);
 

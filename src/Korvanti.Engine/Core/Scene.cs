@@ -21,6 +21,7 @@ public sealed class Scene
     private readonly List<Behaviour> pendingAwake = new();
     private readonly List<Renderer> renderers = new();
     private readonly List<ParticleSystem> particleSystems = new();
+    private readonly List<Canvas> canvases = new();
     private readonly List<SceneObject> destroyed = new();
     private readonly Action<SceneObject, bool> activeChanged;
     private int buildDepth;
@@ -29,11 +30,13 @@ public sealed class Scene
     {
         App = app;
         Routines = new RoutineScheduler(app.Clock, app.Log);
+        Pointer = new PointerDispatcher(this);
         activeChanged = OnActiveChanged;
     }
 
     public App App { get; }
     internal RoutineScheduler Routines { get; }
+    internal PointerDispatcher Pointer { get; }
 
     private Camera? mainCamera;
 
@@ -182,6 +185,10 @@ public sealed class Scene
     internal void RemoveRoot(SceneObject o) => roots.Remove(o);
     internal void AddRenderer(Renderer r) => renderers.Add(r);
     internal void AddParticleSystem(ParticleSystem p) => particleSystems.Add(p);
+    internal void AddCanvas(Canvas c) => canvases.Add(c);
+
+    /// <summary>The interfaces of the scene, in the order they were made.</summary>
+    public IReadOnlyList<Canvas> Canvases => canvases;
 
     /// <summary>Every living particle system takes one frame of simulation.</summary>
     internal void SimulateParticles(float dt)
@@ -231,6 +238,7 @@ public sealed class Scene
         unstarted.RemoveAll(BehaviourGone);
         renderers.RemoveAll(RendererGone);
         particleSystems.RemoveAll(RendererGone);
+        canvases.RemoveAll(BehaviourGone);
     }
 
     private void FinishTree(SceneObject o)

@@ -68,4 +68,10 @@ public enum MaterialLook : byte
 
     /// <summary>A vertical gradient from "_Color" at the top to "_ColorBottom".</summary>
     Gradient,
+
+    /// <summary>A glowing beam of dashes along a line: the texture scale repeats them, the texture offset scrolls them.</summary>
+    Beam,
+
+    /// <summary>A ring shown only over "_VisibleAngle" degrees, the rest swept away.</summary>
+    Sweep,
 }

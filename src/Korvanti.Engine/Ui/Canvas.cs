@@ -1,0 +1,57 @@
+using System.Numerics;
+
+namespace Korvanti.Engine;
+
+/// <summary>
+/// The root of an interface: laid out in canvas units for a 1080×1920 reference screen and
+/// scaled so that the reference fits the window; a wider or taller window gets a wider or
+/// taller canvas. The canvas stands in front of the main camera and moves with it, so its
+/// elements have world positions like everything else; it is drawn after the world, its
+/// elements in hierarchy order (later ones on top).
+/// </summary>
+public sealed class Canvas : Behaviour
+{
+    public const float Reference_Width = 1080f;
+    public const float Reference_Height = 1920f;
+
+    /// <summary>Canvases with a higher order are drawn over, and take the pointer before, lower ones.</summary>
+    public int SortOrder { get; set; }
+
+    /// <summary>The canvas size in canvas units, for the screen at the time of the last fit.</summary>
+    public Vector2 Size { get; private set; } = new(Reference_Width, Reference_Height);
+
+    /// <summary>Canvas units per screen pixel.</summary>
+    public float UnitsPerPixel { get; private set; } = 1f;
+
+    protected override void Awake() => Fit();
+
+    protected override void LateUpdate() => Follow_Camera();
+
+    internal override void OnAdded()
+    {
+        base.OnAdded();
+        Owner.Scene.AddCanvas(this);
+        Fit();
+    }
+
+    /// <summary>Sizes the canvas for the current screen and places it in front of the camera.</summary>
+    public void Fit()
+    {
+        var screen = Scene.App.Screen;
+        UnitsPerPixel = MathF.Max(Reference_Width / screen.Width, Reference_Height / screen.Height);
+        Size = new Vector2(screen.Width * UnitsPerPixel, screen.Height * UnitsPerPixel);
+        Owner.GetComponent<UiRect>()?.SetSize(Size);
+        Follow_Camera();
+    }
+
+    private void Follow_Camera()
+    {
+        var cam = Scene.MainCamera;
+        if (cam == null) return;
+        float k = cam.UnitsPerPixel / UnitsPerPixel;
+        var scale = new Vector3(k, k, 1);
+        if (Owner.LocalScale != scale) Owner.LocalScale = scale;
+        var at = new Vector3(cam.Owner.Position.X, cam.Owner.Position.Y, 0);
+        if (Owner.Position != at) Owner.Position = at;
+    }
+}

@@ -1,0 +1,120 @@
+using System.Numerics;
+
+namespace Korvanti.Engine;
+
+/// <summary>
+/// Hands the frame's finger events to the interface: a finger going down goes to the topmost
+/// element under it that takes the pointer; that element then hears of the finger sliding
+/// off, of its release, and of the click when it is released over the same element.
+/// </summary>
+internal sealed class PointerDispatcher
+{
+    private readonly Scene scene;
+    private readonly SceneObject?[] pressed = new SceneObject?[Input.MaxFingers];
+    private readonly bool[] left = new bool[Input.MaxFingers];
+
+    public PointerDispatcher(Scene scene) => this.scene = scene;
+
+    public void Dispatch(Input input)
+    {
+        var events = input.Events;
+        for (int i = 0; i < events.Count; i++)
+        {
+            var e = events[i];
+            switch (e.Kind)
+            {
+                case PointerEvent.Kinds.Down: Down(e); break;
+                case PointerEvent.Kinds.Move: Move(e); break;
+                case PointerEvent.Kinds.Up: Up(e); break;
+            }
+        }
+    }
+
+    private void Down(PointerEvent e)
+    {
+        var target = HitTest(e.Position);
+        pressed[e.Finger] = target;
+        left[e.Finger] = false;
+        if (target != null) Send<IPointerDownHandler>(target, h => h.OnPointerDown(e));
+    }
+
+    private void Move(PointerEvent e)
+    {
+        var target = pressed[e.Finger];
+        if (target == null || left[e.Finger] || Over(target, e.Position)) return;
+        left[e.Finger] = true;
+        Send<IPointerExitHandler>(target, h => h.OnPointerExit(e));
+    }
+
+    private void Up(PointerEvent e)
+    {
+        var target = pressed[e.Finger];
+        pressed[e.Finger] = null;
+        if (target == null || !target.IsAlive) return;
+        Send<IPointerUpHandler>(target, h => h.OnPointerUp(e));
+        if (!left[e.Finger] && target.ActiveInHierarchy && Over(target, e.Position))
+            Send<IPointerClickHandler>(target, h => h.OnPointerClick(e));
+    }
+
+    private bool Over(SceneObject target, Vector2 screen) =>
+        target.GetComponent<UiRect>() is { } r && r.Contains(ToWorld(screen));
+
+    private Vector2 ToWorld(Vector2 screen)
+    {
+        var cam = scene.MainCamera;
+        if (cam == null) return screen;
+        var w = cam.ScreenToWorldPoint(new Vector3(screen, 0));
+        return new Vector2(w.X, w.Y);
+    }
+
+    /// <summary>The object that takes a finger at a screen point: the topmost pointer-taking element, or the nearest ancestor with handlers.</summary>
+    internal SceneObject? HitTest(Vector2 screen)
+    {
+        var world = ToWorld(screen);
+        SceneObject? hit = null;
+        int bestOrder = int.MinValue;
+        foreach (var canvas in scene.Canvases)
+        {
+            if (!canvas.IsActiveAndEnabled || canvas.SortOrder < bestOrder) continue;
+            var found = HitTree(canvas.Owner, world, null);
+            if (found != null)
+            {
+                hit = found;
+                bestOrder = canvas.SortOrder;
+            }
+        }
+        return hit == null ? null : HandlerOf(hit);
+    }
+
+    // Later children are drawn over earlier ones, so the last hit in hierarchy order wins.
+    private static SceneObject? HitTree(SceneObject o, Vector2 world, SceneObject? best)
+    {
+        if (!o.ActiveInHierarchy) return best;
+        foreach (var c in o.Components)
+        {
+            if (c is UiGraphic { IsVisible: true, RaycastTarget: true } g && g.Rect.Contains(world))
+            {
+                best = o;
+                break;
+            }
+        }
+        foreach (var child in o.Children) best = HitTree(child, world, best);
+        return best;
+    }
+
+    private static SceneObject HandlerOf(SceneObject hit)
+    {
+        for (var o = hit; o != null; o = o.Parent)
+            foreach (var c in o.Components)
+                if (c is IPointerDownHandler or IPointerUpHandler or IPointerClickHandler or IPointerExitHandler)
+                    return o;
+        return hit;
+    }
+
+    private static void Send<T>(SceneObject target, Action<T> call) where T : class
+    {
+        var components = target.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is T handler && components[i] is Behaviour { IsActiveAndEnabled: true }) call(handler);
+    }
+}

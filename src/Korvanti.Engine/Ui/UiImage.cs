@@ -1,0 +1,30 @@
+namespace Korvanti.Engine;
+
+/// <summary>How an image is cut when it is partly filled.</summary>
+public enum FillMethod : byte { Horizontal, Vertical, Radial }
+
+/// <summary>A picture (or a plain rounded rectangle when there is no sprite) filling its rectangle.</summary>
+public sealed class UiImage : UiGraphic
+{
+    public Sprite? Sprite { get; set; }
+
+    /// <summary>How much of the image is shown, 0 to 1.</summary>
+    public float FillAmount { get; set; } = 1f;
+
+    public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
+
+    /// <summary>Corner radius in canvas units, for plain rectangles.</summary>
+    public float CornerRadius { get; set; }
+
+    /// <summary>A line around the shape instead of a filled one, this many canvas units wide; 0: filled.</summary>
+    public float Outline { get; set; }
+
+    /// <summary>Draw with additive blending, for glows.</summary>
+    public bool Additive { get; set; }
+
+    /// <summary>Sizes the rectangle to the sprite's natural size in canvas units (1 pixel = 1 unit).</summary>
+    public void SetNativeSize()
+    {
+        if (Sprite != null) Rect.Size = new System.Numerics.Vector2(Sprite.Width, Sprite.Height);
+    }
+}

@@ -1,0 +1,21 @@
+namespace Korvanti.Engine;
+
+/// <summary>Where a text sits in its rectangle.</summary>
+public enum TextAlign : byte { Left, Center, Right }
+
+/// <summary>A line (or lines, split at '\n') of text in its rectangle.</summary>
+public sealed class UiText : UiGraphic
+{
+    public UiText() => RaycastTarget = false;
+
+    public string Text { get; set; } = "";
+    public Font? Font { get; set; }
+
+    /// <summary>Letter height in canvas units.</summary>
+    public float FontSize { get; set; } = 60f;
+
+    public TextAlign Align { get; set; } = TextAlign.Center;
+
+    /// <summary>A soft glow of this colour behind the letters; none when its alpha is 0.</summary>
+    public Color Glow { get; set; } = Color.Clear;
+}
