@@ -1,0 +1,137 @@
+using System.Globalization;
+
+namespace Korvanti.Desktop;
+
+/// <summary>What one run of the program was asked to do.</summary>
+public sealed record RunOptions
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    public int Width { get; init; } = DefaultWidth;
+    public int Height { get; init; } = DefaultHeight;
+
+    /// <summary>The device language for this run only; null: the desktop session's.</summary>
+    public string? Language { get; init; }
+
+    /// <summary>Seed of the random source; null: taken from the clock.</summary>
+    public ulong? Seed { get; init; }
+
+    /// <summary>The folder for stored settings given on the command line; null: the default places.</summary>
+    public string? DataDir { get; init; }
+
+    public bool Headless { get; init; }
+
+    /// <summary>Frames to run before leaving; null: until the window is closed.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Where the last drawn frame is saved as PNG; needs <see cref="Frames"/>.</summary>
+    public string? Screenshot { get; init; }
+
+    public bool Help { get; init; }
+}
+
+/// <summary>Reads the program's command line: a pure function of the arguments, so tests can call it.</summary>
+public static class CommandLine
+{
+    public const string Usage = """
+        Usage: korvanti [options]
+
+        Options:
+          --width W          window width in pixels (default 540)
+          --height H         window height in pixels (default 960)
+          --lang X           device language for this run, a tag or locale name (en, ru, zh-Hans, ru_RU.UTF-8)
+          --seed N           seed of the random source (default: from the clock)
+          --data-dir DIR     keep stored settings under DIR (default: KORVANTI_DATA_DIR,
+                             else $XDG_CONFIG_HOME/korvanti or ~/.config/korvanti)
+          --frames N         run N frames, then exit
+          --headless         run with no window (needs --frames)
+          --screenshot FILE  with --frames: save the last drawn frame as a PNG image
+          --help             show this text
+
+        In the window: the left mouse button is a finger, Space is a finger on the play field,
+        Escape is the pause control.
+        """;
+
+    /// <summary>The options, or the one-line reason the arguments make no sense.</summary>
+    public readonly record struct Result(RunOptions? Options, string? Error);
+
+    public static Result Parse(IReadOnlyList<string> args)
+    {
+        var o = new RunOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inline = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inline = arg[(eq + 1)..];
+            }
+
+            string? error = null;
+            string Value()
+            {
+                if (inline != null) return inline;
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
+                error = $"{name} needs a value";
+                return "";
+            }
+
+            bool Flag()
+            {
+                if (inline != null) error = $"{name} takes no value";
+                return true;
+            }
+
+            switch (name)
+            {
+                case "--width": o = o with { Width = Positive(name, Value(), ref error) }; break;
+                case "--height": o = o with { Height = Positive(name, Value(), ref error) }; break;
+                case "--frames": o = o with { Frames = Positive(name, Value(), ref error) }; break;
+                case "--seed": o = o with { Seed = Seed(name, Value(), ref error) }; break;
+                case "--lang": o = o with { Language = NonEmpty(name, Value(), ref error) }; break;
+                case "--data-dir": o = o with { DataDir = NonEmpty(name, Value(), ref error) }; break;
+                case "--screenshot": o = o with { Screenshot = NonEmpty(name, Value(), ref error) }; break;
+                case "--headless": o = o with { Headless = Flag() }; break;
+                case "--help" or "-h": o = o with { Help = Flag() }; break;
+                default:
+                    error = arg.StartsWith('-') ? $"unknown option {name}" : $"unexpected argument '{arg}'";
+                    break;
+            }
+            if (error != null) return new Result(null, error);
+        }
+
+        if (o.Help) return new Result(o, null);
+        if (o.Headless && o.Frames == null) return new Result(null, "--headless needs --frames N");
+        if (o.Screenshot != null && o.Frames == null) return new Result(null, "--screenshot needs --frames N");
+        if (o.Screenshot != null && o.Headless) return new Result(null, "--screenshot needs the window; leave out --headless");
+        return new Result(o, null);
+    }
+
+    private static int Positive(string name, string text, ref string? error)
+    {
+        if (error != null) return 0;
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int v) && v > 0) return v;
+        error = $"{name} needs a positive whole number, not '{text}'";
+        return 0;
+    }
+
+    private static ulong? Seed(string name, string text, ref string? error)
+    {
+        if (error != null) return null;
+        if (ulong.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out ulong v)) return v;
+        error = $"{name} needs a whole number from 0 to {ulong.MaxValue}, not '{text}'";
+        return null;
+    }
+
+    private static string? NonEmpty(string name, string text, ref string? error)
+    {
+        if (error != null) return null;
+        if (text.Length > 0) return text;
+        error = $"{name} needs a value";
+        return null;
+    }
+}

@@ -1,0 +1,23 @@
+using Korvanti.Engine;
+
+namespace Korvanti.Desktop;
+
+/// <summary>The game with no window: the given number of frames as fast as they run.</summary>
+internal static class HeadlessRun
+{
+    public static int Run(RunOptions options, ulong seed, string settingsFolder)
+    {
+        using var host = new HeadlessHost(new HostOptions
+        {
+            Seed = seed,
+            Language = options.Language,
+            DataDir = settingsFolder,
+            ScreenWidth = options.Width,
+            ScreenHeight = options.Height,
+            LogSink = Program.WriteLogLine,
+        });
+        host.LoadScene(Korvanti.Game.MainScene.Build);
+        host.Step(options.Frames ?? 0);
+        return 0;
+    }
+}

@@ -1,0 +1,40 @@
+using Korvanti.Engine;
+
+namespace Korvanti.Desktop;
+
+/// <summary>The desktop program: reads the command line and runs the game in a window or headless.</summary>
+public static class Program
+{
+    public const int Ok = 0;
+    public const int Failed = 1;
+    public const int BadUsage = 2;
+
+    public static int Main(string[] args)
+    {
+        var parsed = CommandLine.Parse(args);
+        if (parsed.Options is not { } options)
+        {
+            Console.Error.WriteLine($"korvanti: {parsed.Error}");
+            Console.Error.WriteLine(CommandLine.Usage);
+            return BadUsage;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return Ok;
+        }
+
+        ulong seed = options.Seed ?? (ulong)DateTime.UtcNow.Ticks;
+        string settingsFolder = DataPaths.SettingsFolder(options.DataDir);
+        return options.Headless
+            ? HeadlessRun.Run(options, seed, settingsFolder)
+            : WindowHost.Run(options, seed, settingsFolder);
+    }
+
+    /// <summary>The debug log goes to the terminal.</summary>
+    internal static void WriteLogLine(string line) => Console.Error.WriteLine("korvanti: " + line);
+
+    /// <summary>The device language: the one given for this run, else the desktop session's.</summary>
+    internal static DeviceLanguage Language(string? given) =>
+        new(given != null ? () => given : DeviceLanguage.FromEnvironment);
+}

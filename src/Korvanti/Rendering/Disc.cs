@@ -1,0 +1,26 @@
+using System.Numerics;
+using RlColor = Raylib_cs.Color;
+
+namespace Korvanti.Desktop.Rendering;
+
+/// <summary>Filled circles made of triangles, fine enough that their edge looks round at any size.</summary>
+internal static class Disc
+{
+    /// <summary>Longest edge of the polygon, in pixels.</summary>
+    private const float EdgePixels = 3f;
+
+    public static void Fill(Vector2 centre, float radius, RlColor color)
+    {
+        if (radius <= 0) return;
+        int segments = Math.Clamp((int)MathF.Ceiling(2 * MathF.PI * radius / EdgePixels), 8, 128);
+        float step = 2 * MathF.PI / segments;
+        var previous = centre + new Vector2(radius, 0);
+        for (int i = 1; i <= segments; i++)
+        {
+            var (sin, cos) = MathF.SinCos(i * step);
+            var next = centre + new Vector2(cos * radius, sin * radius);
+            Triangles.Add(centre, previous, next, color);
+            previous = next;
+        }
+    }
+}

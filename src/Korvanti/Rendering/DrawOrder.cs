@@ -1,0 +1,39 @@
+using Korvanti.Engine;
+
+namespace Korvanti.Desktop.Rendering;
+
+/// <summary>
+/// The visible renderers of a frame in the order they are painted: farther first (larger
+/// depth), then by sorting order, then as they were created. The buffer and the comparison
+/// are kept, so sorting a frame allocates nothing once the buffer has grown.
+/// </summary>
+internal sealed class DrawOrder
+{
+    private readonly record struct Entry(Renderer Renderer, float Depth, int SortingOrder, int Index);
+
+    private static readonly Comparison<Entry> FartherFirst = static (a, b) =>
+    {
+        int c = b.Depth.CompareTo(a.Depth);
+        if (c != 0) return c;
+        c = a.SortingOrder.CompareTo(b.SortingOrder);
+        return c != 0 ? c : a.Index.CompareTo(b.Index);
+    };
+
+    private readonly List<Entry> entries = new();
+
+    public int Count => entries.Count;
+
+    public Renderer this[int index] => entries[index].Renderer;
+
+    /// <summary>Takes the visible renderers among <paramref name="renderers"/> and sorts them.</summary>
+    public void Collect(IReadOnlyList<Renderer> renderers)
+    {
+        entries.Clear();
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.IsVisible) entries.Add(new Entry(r, r.Depth, r.SortingOrder, i));
+        }
+        entries.Sort(FartherFirst);
+    }
+}

@@ -1,0 +1,85 @@
+using System.Numerics;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Korvanti.Desktop.Rendering;
+
+/// <summary>
+/// The picture the world is painted on: an offscreen picture twice the window's size each
+/// way, shrunk onto the window when the frame is done. Every edge then comes out smooth
+/// whether or not the machine's window offers multisampling (a virtual screen has none).
+/// Callers draw in window pixels; the scale is applied here.
+/// </summary>
+internal sealed class WorldCanvas : IDisposable
+{
+    public const int Supersample = 2;
+
+    /// <summary>Largest offscreen side drawn at the full supersample; bigger windows draw at their own size.</summary>
+    private const int LargestSide = 8192;
+
+    private RenderTexture2D target;
+    private int width, height, scale;
+
+    public int ScreenWidth { get; private set; }
+    public int ScreenHeight { get; private set; }
+
+    /// <summary>Starts painting a frame of a window of the given size.</summary>
+    public void Begin(int screenWidth, int screenHeight)
+    {
+        Fit(screenWidth, screenHeight);
+        Resume();
+    }
+
+    /// <summary>Goes back to painting on the canvas after drawing elsewhere.</summary>
+    public void Resume()
+    {
+        Raylib.BeginTextureMode(target);
+        Rlgl.PushMatrix();
+        Rlgl.Scalef(scale, scale, 1f);
+    }
+
+    /// <summary>Stops painting on the canvas, to draw into another offscreen picture.</summary>
+    public void Suspend()
+    {
+        Rlgl.PopMatrix();
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>Ends the frame's painting and puts the picture on the window.</summary>
+    public void Present()
+    {
+        Suspend();
+        // Exactly half size with bilinear filtering: each window pixel is the mean of four
+        // canvas pixels. The canvas is copied as it is: what was painted on it is the frame.
+        Rlgl.SetBlendFactors(Rlgl.ONE, Rlgl.ZERO, Rlgl.FUNC_ADD);
+        Raylib.BeginBlendMode(BlendMode.Custom);
+        Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, width, -height),
+            new Rectangle(0, 0, ScreenWidth, ScreenHeight), Vector2.Zero, 0, RlColor.White);
+        Raylib.EndBlendMode();
+    }
+
+    private void Fit(int screenWidth, int screenHeight)
+    {
+        ScreenWidth = screenWidth;
+        ScreenHeight = screenHeight;
+        int s = Math.Max(screenWidth, screenHeight) * Supersample <= LargestSide ? Supersample : 1;
+        int w = screenWidth * s, h = screenHeight * s;
+        if (w == width && h == height) return;
+        Unload();
+        target = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
+        width = w;
+        height = h;
+        scale = s;
+    }
+
+    private void Unload()
+    {
+        if (width == 0) return;
+        Raylib.UnloadRenderTexture(target);
+        width = height = 0;
+    }
+
+    public void Dispose() => Unload();
+}

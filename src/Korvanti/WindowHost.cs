@@ -1,0 +1,162 @@
+using Korvanti.Desktop.Rendering;
+using Korvanti.Engine;
+using Raylib_cs;
+
+namespace Korvanti.Desktop;
+
+/// <summary>
+/// Runs the game in a raylib window: one game frame per drawn frame, at the rate the game
+/// asks for. The host paces frames itself, polling input about every millisecond between
+/// two frames, so a click shorter than a frame still reaches the game.
+/// </summary>
+internal sealed class WindowHost : IDisposable
+{
+    public const string Title = "Korvanti";
+    public const string NoDisplay = "korvanti: no display available (set DISPLAY, or use --headless)";
+    private const int MinWidth = 180;
+    private const int MinHeight = 320;
+
+    /// <summary>Seconds between two polls of input while waiting for the next frame.</summary>
+    private const double PollInterval = 0.001;
+
+    private readonly App app;
+    private readonly WorldRenderer world;
+    private readonly WindowInput input;
+    private readonly Action drawFrame;
+    private readonly string? screenshot;
+    private readonly int? frames;
+    private bool inBackground;
+    private bool captureThisFrame;
+    private string? captureError;
+
+    private WindowHost(RunOptions options, App app)
+    {
+        this.app = app;
+        screenshot = options.Screenshot;
+        frames = options.Frames;
+        world = new WorldRenderer(app.Log);
+        input = new WindowInput(app, PauseControl);
+        drawFrame = DrawFrame;
+    }
+
+    /// <summary>Opens the window, plays until it is closed (or for the frames asked), and gives the exit code.</summary>
+    public static int Run(RunOptions options, ulong seed, string settingsFolder)
+    {
+        if (!Display.Available(Environment.GetEnvironmentVariable, OperatingSystem.IsLinux()) || !Display.Opens())
+        {
+            Console.Error.WriteLine(NoDisplay);
+            return 1;
+        }
+
+        // Raylib's own notes stay quiet while the window opens: a machine with no usable
+        // display gets the one line above instead.
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(options.Width, options.Height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine(NoDisplay);
+            return 1;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        // The host waits for frames itself; Escape belongs to the game.
+        Raylib.SetTargetFPS(0);
+        Raylib.SetExitKey(KeyboardKey.Null);
+
+        try
+        {
+            var log = new Log(Program.WriteLogLine);
+            var app = new App(new AppParts
+            {
+                Settings = new FileSettings(HostOptions.SettingsPath(settingsFolder), log),
+                Language = Program.Language(options.Language),
+                ScreenWidth = Raylib.GetScreenWidth(),
+                ScreenHeight = Raylib.GetScreenHeight(),
+                Seed = seed,
+                Log = log,
+            });
+            using var host = new WindowHost(options, app);
+            app.LoadScene(Korvanti.Game.MainScene.Build);
+            return host.Loop();
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private int Loop()
+    {
+        double due = Raylib.GetTime();
+        int drawn = 0;
+        while (!Raylib.WindowShouldClose())
+        {
+            FollowWindow();
+            captureThisFrame = screenshot != null && drawn + 1 == frames;
+            app.Frame(drawFrame);
+            drawn++;
+            // Drawing the frame polled the events once more.
+            input.Latch();
+
+            if (captureError != null)
+            {
+                Console.Error.WriteLine($"korvanti: the screenshot could not be saved to {screenshot}: {captureError}");
+                return 1;
+            }
+            if (drawn == frames) return 0;
+
+            due = FramePacing.Next(due, Raylib.GetTime(), FramePacing.Period(app.Clock.TargetFrameRate));
+            WaitUntil(due);
+        }
+        return 0;
+    }
+
+    private void WaitUntil(double due)
+    {
+        while (true)
+        {
+            double left = due - Raylib.GetTime();
+            if (left <= 0) return;
+            Raylib.WaitTime(Math.Min(PollInterval, left));
+            Raylib.PollInputEvents();
+            input.Latch();
+        }
+    }
+
+    private void DrawFrame()
+    {
+        Raylib.BeginDrawing();
+        world.Draw(app.Scene);
+        if (captureThisFrame && !Screenshot.Save(screenshot!, out var error)) captureError = error;
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Keeps the game's screen the size of the window and reports the window going to the background.</summary>
+    private void FollowWindow()
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (w > 0 && h > 0 && (w != app.Screen.Width || h != app.Screen.Height)) app.Screen.Resize(w, h);
+
+        bool background = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
+        if (background == inBackground) return;
+        inBackground = background;
+        // A finger cannot stay on a window that has gone away.
+        if (background) input.LiftAll();
+        app.ReportAppPause(background);
+    }
+
+    /// <summary>
+    /// Escape: the pause control while playing. The play controller does not take a pause
+    /// request yet, so pressing it changes nothing for now.
+    /// </summary>
+    private void PauseControl()
+    {
+    }
+
+    public void Dispose()
+    {
+        app.Dispose();
+        world.Dispose();
+    }
+}

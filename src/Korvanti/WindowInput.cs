@@ -1,0 +1,97 @@
+using System.Numerics;
+using Korvanti.Engine;
+using Raylib_cs;
+
+namespace Korvanti.Desktop;
+
+/// <summary>
+/// Passes the window's mouse and keys to the game's input after every poll of raylib's
+/// events. The engine queues what it is given and changes a finger at most once per frame,
+/// so a press seen between two frames counts in the next one and its release in the one after.
+/// </summary>
+internal sealed class WindowInput
+{
+    /// <summary>The left mouse button (or a touch, which the desktop reports as the mouse).</summary>
+    public const int MouseFinger = 0;
+
+    /// <summary>Space: a finger on the play field.</summary>
+    public const int SpaceFinger = 1;
+
+    /// <summary>Where Space touches: the middle of the screen, this share of its height down from the top.</summary>
+    public const float PlayFieldFromTop = 0.4f;
+
+    private readonly App app;
+    private readonly Action pauseControl;
+    private bool mouseDown;
+    private bool spaceDown;
+    private Vector2 mouseAt;
+
+    public WindowInput(App app, Action pauseControl)
+    {
+        this.app = app;
+        this.pauseControl = pauseControl;
+    }
+
+    /// <summary>The point Space touches, in screen pixels with y up.</summary>
+    public static Vector2 PlayFieldPoint(int width, int height) => new(width * 0.5f, height * (1f - PlayFieldFromTop));
+
+    /// <summary>Takes what the last poll of events saw.</summary>
+    public void Latch()
+    {
+        LatchMouse();
+        LatchKeys();
+    }
+
+    /// <summary>Lifts every finger, as when the window goes to the background.</summary>
+    public void LiftAll()
+    {
+        app.Input.ReleaseAll();
+        mouseDown = spaceDown = false;
+    }
+
+    private void LatchMouse()
+    {
+        var p = Raylib.GetMousePosition();
+        var at = new Vector2(p.X, app.Screen.Height - p.Y);
+        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (down && !mouseDown)
+        {
+            app.Input.Press(MouseFinger, at);
+            mouseDown = true;
+            mouseAt = at;
+        }
+        else if (down && at != mouseAt)
+        {
+            app.Input.Move(MouseFinger, at);
+            mouseAt = at;
+        }
+        else if (!down && mouseDown)
+        {
+            app.Input.Release(MouseFinger);
+            mouseDown = false;
+        }
+    }
+
+    private void LatchKeys()
+    {
+        // The key queue keeps a tap even when its press and release came in the same poll.
+        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            switch ((KeyboardKey)key)
+            {
+                case KeyboardKey.Space when !spaceDown:
+                    app.Input.Press(SpaceFinger, PlayFieldPoint(app.Screen.Width, app.Screen.Height));
+                    spaceDown = true;
+                    break;
+                case KeyboardKey.Escape:
+                    pauseControl();
+                    break;
+            }
+        }
+        if (spaceDown && !Raylib.IsKeyDown(KeyboardKey.Space))
+        {
+            app.Input.Release(SpaceFinger);
+            spaceDown = false;
+        }
+    }
+}
