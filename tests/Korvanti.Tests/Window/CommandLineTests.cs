@@ -1,0 +1,96 @@
+using Korvanti.Desktop;
+using Xunit;
+
+namespace Korvanti.Tests.Window;
+
+public sealed class CommandLineTests
+{
+    public static TheoryData<string, RunOptions> Accepted => new()
+    {
+        { "", new RunOptions() },
+        { "--width 720 --height 1280", new RunOptions { Width = 720, Height = 1280 } },
+        { "--width=720 --height=1280", new RunOptions { Width = 720, Height = 1280 } },
+        { "--lang ru_RU.UTF-8 --seed 18446744073709551615", new RunOptions { Language = "ru_RU.UTF-8", Seed = ulong.MaxValue } },
+        { "--seed 0 --data-dir /tmp/k", new RunOptions { Seed = 0, DataDir = "/tmp/k" } },
+        { "--headless --frames 5", new RunOptions { Headless = true, Frames = 5 } },
+        { "--frames 30 --screenshot out/shot.png", new RunOptions { Frames = 30, Screenshot = "out/shot.png" } },
+        { "--width 300 --width 400", new RunOptions { Width = 400 } },
+        { "--help", new RunOptions { Help = true } },
+        { "-h --frames 2", new RunOptions { Help = true, Frames = 2 } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Accepted))]
+    public void Options_are_read_into_the_run(string line, RunOptions expected)
+    {
+        var result = CommandLine.Parse(Split(line));
+        Assert.Null(result.Error);
+        Assert.Equal(expected, result.Options);
+    }
+
+    [Theory]
+    [InlineData("--fullscreen", "unknown option --fullscreen")]
+    [InlineData("--help --fullscreen", "unknown option --fullscreen")]
+    [InlineData("play", "unexpected argument 'play'")]
+    [InlineData("--width", "--width needs a value")]
+    [InlineData("--width --height 5", "--width needs a value")]
+    [InlineData("--width 0", "--width needs a positive whole number, not '0'")]
+    [InlineData("--height -960", "--height needs a positive whole number, not '-960'")]
+    [InlineData("--height 9.5", "--height needs a positive whole number, not '9.5'")]
+    [InlineData("--frames ten", "--frames needs a positive whole number, not 'ten'")]
+    [InlineData("--width 99999999999", "--width needs a positive whole number, not '99999999999'")]
+    [InlineData("--seed -1", "--seed needs a whole number from 0 to 18446744073709551615, not '-1'")]
+    [InlineData("--lang=", "--lang needs a value")]
+    [InlineData("--headless=yes --frames 1", "--headless takes no value")]
+    [InlineData("--headless", "--headless needs --frames N")]
+    [InlineData("--screenshot a.png", "--screenshot needs --frames N")]
+    [InlineData("--headless --frames 3 --screenshot a.png", "--screenshot needs the window; leave out --headless")]
+    public void A_bad_command_line_is_refused_with_its_reason(string line, string error)
+    {
+        var result = CommandLine.Parse(Split(line));
+        Assert.Null(result.Options);
+        Assert.Equal(error, result.Error);
+    }
+
+    [Fact]
+    public void The_usage_names_every_option()
+    {
+        foreach (var option in new[] { "--width", "--height", "--lang", "--seed", "--data-dir", "--frames", "--headless", "--screenshot", "--help" })
+            Assert.Contains(option + " ", CommandLine.Usage);
+    }
+
+    [Theory]
+    [InlineData("/given", "/env", "/xdg", "/given")]
+    [InlineData(null, "/env", "/xdg", "/env")]
+    [InlineData(null, null, "/xdg", "/xdg/korvanti")]
+    [InlineData(null, "", "relative/xdg", "/home/p/.config/korvanti")]
+    [InlineData(null, null, null, "/home/p/.config/korvanti")]
+    public void Settings_live_in_the_data_folder_else_in_the_config_folder(string? given, string? env, string? xdg, string expected)
+    {
+        var vars = new Dictionary<string, string?> { [DataPaths.DataDirVariable] = env, ["XDG_CONFIG_HOME"] = xdg };
+        Assert.Equal(expected, DataPaths.SettingsFolder(given, n => vars.GetValueOrDefault(n), "/home/p"));
+    }
+
+    [Theory]
+    [InlineData(1.00, 1.01, 1.02)]   // on time: the beat goes on
+    [InlineData(1.00, 1.025, 1.02)]  // a little late: the next frame comes sooner
+    [InlineData(1.00, 1.5, 1.5)]     // a stall: start again from now
+    public void Frames_keep_a_steady_beat_at_fifty_a_second(double due, double now, double next)
+    {
+        Assert.Equal(next, FramePacing.Next(due, now, FramePacing.Period(50)), 9);
+    }
+
+    [Theory]
+    [InlineData(true, ":0", null, true)]
+    [InlineData(true, null, "wayland-0", true)]
+    [InlineData(true, null, null, false)]
+    [InlineData(true, "", "", false)]
+    [InlineData(false, null, null, true)]
+    public void A_window_needs_an_x_or_wayland_display_on_linux(bool linux, string? display, string? wayland, bool expected)
+    {
+        var vars = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland };
+        Assert.Equal(expected, Display.Available(n => vars.GetValueOrDefault(n), linux));
+    }
+
+    private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+}
