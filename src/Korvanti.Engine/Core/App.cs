@@ -18,7 +18,9 @@ public sealed class App : IDisposable
         Screen = new Screen(parts.ScreenWidth, parts.ScreenHeight);
         Language = parts.Language;
         Random = new GameRandom(parts.Seed);
+        Mixer = new AudioMixer(Clock);
         Audio = parts.Audio ?? new SilentAudio();
+        Audio.Connect(Mixer);
         Physics = new PhysicsWorld();
         Scene = new Scene(this);
         ClassState.BeginRun(this);
@@ -32,6 +34,7 @@ public sealed class App : IDisposable
     public DeviceLanguage Language { get; }
     public Log Log { get; }
     public IAudioOutput Audio { get; }
+    public AudioMixer Mixer { get; }
     public MainThreadQueue MainThread { get; } = new();
     public PhysicsWorld Physics { get; }
     public Scene Scene { get; }
@@ -63,8 +66,9 @@ public sealed class App : IDisposable
         // 5. late per-frame hooks, then the particle systems move on
         Scene.RunLateUpdates();
         Scene.SimulateParticles(GameClock.DeltaTime);
-        // 6. drawing
+        // 6. drawing; with no device pulling sound, playing sounds move on unheard
         draw?.Invoke();
+        if (!Audio.Available) Mixer.Advance(GameClock.DeltaTime);
         // 7. end-of-frame routines
         Scene.Routines.RunEndOfFrame();
         // 8. destroyed objects leave the scene
