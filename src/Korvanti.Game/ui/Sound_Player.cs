@@ -1,0 +1,84 @@
+using Korvanti.Engine;
+
+namespace Korvanti.Game;
+
+/// <summary>
+/// Every sound effect of the game goes through here: one object, kept across reloads, that
+/// plays short clips through one shared audio source, at once or after a delay. Whether sound
+/// is on is the stored "sound" setting, applied as the source's mute flag, so switching sound
+/// off silences what is already playing and a delayed clip follows the flag as it starts.
+/// With no Sound_Player in the scene every operation quietly does nothing.
+/// </summary>
+public sealed class Sound_Player : Behaviour
+{
+    /// <summary>The one living Sound_Player; null until the first one is created.</summary>
+    public static Sound_Player? instance { get; private set; }
+
+    /// <summary>The audio source on the instance's object, fetched on first use and then kept.</summary>
+    internal static AudioSource? audio_source;
+
+    /// <summary>The click of the game's own buttons, set in the scene.</summary>
+    public AudioClip? btn_click_sound;
+
+    static Sound_Player() => ClassState.Register(Reset);
+
+    private static void Reset(App app)
+    {
+        instance = null;
+        audio_source = null;
+    }
+
+    protected override void Awake()
+    {
+        // The copy that comes with a reloaded scene leaves at once; the first one, with its
+        // source and any sound still waiting, stays.
+        if (Exists(instance))
+        {
+            Scene.Destroy(Owner);
+            return;
+        }
+        instance = this;
+        Owner.KeepAcrossReloads();
+    }
+
+    /// <summary>Plays <paramref name="clip"/> once at full volume; several may overlap.</summary>
+    public static void Play_One_Shot(AudioClip? clip)
+    {
+        CheckAudioSource();
+        audio_source?.PlayOneShot(clip);
+    }
+
+    /// <summary>Plays <paramref name="clip"/> once at volume scale <paramref name="vol"/>, <paramref name="delay"/> seconds of game time from now.</summary>
+    public static void Play_One_Shot(AudioClip? clip, float delay, float vol)
+    {
+        CheckAudioSource();
+        if (Exists(instance)) instance!.StartRoutine(instance.PlayDelay(clip, delay, vol));
+    }
+
+    /// <summary>The click of a button.</summary>
+    public static void Play_Btn_Click()
+    {
+        if (Exists(instance)) Play_One_Shot(instance!.btn_click_sound);
+    }
+
+    /// <summary>Mutes the source unless the stored "sound" is exactly 1.</summary>
+    public static void CheckEnabledSound()
+    {
+        if (audio_source == null || !Exists(instance)) return;
+        audio_source.Mute = instance!.App.Settings.GetInt("sound") != 1;
+    }
+
+    /// <summary>Fetches the instance's audio source the first time one is needed, and applies the sound setting to it.</summary>
+    internal static void CheckAudioSource()
+    {
+        if (audio_source != null || !Exists(instance)) return;
+        audio_source = instance!.Owner.GetComponent<AudioSource>();
+        CheckEnabledSound();
+    }
+
+    private IEnumerator<Wait> PlayDelay(AudioClip? clip, float delay, float vol)
+    {
+        yield return Wait.Seconds(delay);
+        audio_source?.PlayOneShot(clip, vol);
+    }
+}

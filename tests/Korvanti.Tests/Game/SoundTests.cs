@@ -1,0 +1,179 @@
+using Korvanti.Engine;
+using Korvanti.Game;
+using Xunit;
+
+namespace Korvanti.Tests.Game;
+
+[Collection(HostCollection.Name)]
+public sealed class SoundTests : IDisposable
+{
+    private readonly HeadlessHost host = new(new HostOptions { Seed = 5, Language = "en" });
+
+    public void Dispose() => host.Dispose();
+
+    private static readonly AudioClip Long_Clip = Sounds.level_completed_clip;
+
+    /// <summary>The sound objects of the game's scene: start-up settings, the player, the switch.</summary>
+    private static void Build(Scene scene)
+    {
+        scene.Create("init").AddComponent<Game_Init>();
+        SoundSetup.Build_Sound_Player(scene);
+        var button = scene.Create("sound_switch");
+        button.AddComponent<SwitchSoundBtn>().btnText = scene.Create("sound_switch_text", button).AddComponent<UiText>();
+    }
+
+    private SwitchSoundBtn Start(int? storedSound = null)
+    {
+        if (storedSound is int stored) host.Settings.SetInt("sound", stored);
+        host.LoadScene(Build);
+        host.Step();
+        return host.Find<SwitchSoundBtn>()!;
+    }
+
+    private AudioStart? LastStart => host.App.Mixer.RecentStarts is { Count: > 0 } s ? s[^1] : null;
+
+    private bool Heard()
+    {
+        var buffer = new float[512];
+        host.App.Mixer.Mix(buffer);
+        return buffer.Any(x => x != 0);
+    }
+
+    [Fact]
+    public void A_second_player_from_a_reloaded_scene_removes_itself_and_the_first_plays_on()
+    {
+        Start();
+        var first = Sound_Player.instance!;
+        var source = first.Owner.GetComponent<AudioSource>()!;
+        Sound_Player.Play_One_Shot(Long_Clip, 0.1f, 1f);
+
+        host.App.ReloadScene();
+        host.Step();
+
+        Assert.Same(first, Sound_Player.instance);
+        Assert.True(first.Owner.IsAlive);
+        Assert.Equal([first], host.FindAll<Sound_Player>());
+        Assert.Single(host.Scene.Roots, o => o.Name == "Sound_Player" && o.IsAlive);
+
+        host.Step(4);
+        Assert.Single(host.Scene.Roots, o => o.Name == "Sound_Player");
+        Assert.Equal(new AudioStart(Long_Clip, 1f, 6, false, source), LastStart);
+
+        Sound_Player.Play_Btn_Click();
+        Assert.Equal(new AudioStart(Sounds.btn_click_sound, 1f, 6, false, source), LastStart);
+    }
+
+    [Fact]
+    public void A_delayed_sound_starts_in_the_frame_its_delay_ends_at_its_volume_scale()
+    {
+        Start();
+        host.Step(2);
+        long asked = host.App.Clock.Frame;
+        Sound_Player.Play_One_Shot(Sounds.take_gold_clip2, 0.1f, 0.1f);
+
+        host.Step(4);
+        Assert.Equal(0, host.App.Mixer.StartCount);
+        host.Step();
+        Assert.Equal(new AudioStart(Sounds.take_gold_clip2, 0.1f, asked + 5, false, Sound_Player.audio_source!), LastStart);
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void Switching_sound_off_while_a_sound_waits_silences_it_unless_switched_on_again_in_time(
+        bool backOnInTime, bool muted)
+    {
+        var button = Start();
+        Sound_Player.Play_One_Shot(Long_Clip, 0.1f, 1f);
+
+        host.Step(2);
+        button.Switch();
+        Assert.Equal(SwitchSoundBtn.Off_Text, button.btnText!.Text);
+        host.Step(2);
+        if (backOnInTime) button.Switch();
+        host.Step();
+
+        Assert.Equal(Long_Clip, LastStart?.Clip);
+        Assert.Equal(muted, LastStart?.Muted);
+        Assert.Equal(!muted, Heard());
+    }
+
+    [Fact]
+    public void With_sound_stored_off_the_switch_reads_off_and_a_press_turns_it_on_and_unmutes()
+    {
+        var button = Start(storedSound: 0);
+        Assert.Equal(SwitchSoundBtn.Off_Text, button.btnText!.Text);
+
+        Sound_Player.Play_One_Shot(Long_Clip);
+        Assert.True(LastStart?.Muted);
+        Assert.False(Heard());
+
+        button.Switch();
+        Assert.Equal(1, host.Settings.GetInt("sound"));
+        Assert.Equal(SwitchSoundBtn.On_Text, button.btnText!.Text);
+        Assert.True(Heard());
+    }
+
+    [Theory]
+    [InlineData(1, "SFX: ON", false, 0)]
+    [InlineData(2, "SFX: ON", true, 0)]
+    [InlineData(-1, "SFX: ON", true, 0)]
+    [InlineData(0, "SFX: OFF", true, 1)]
+    public void Only_a_stored_1_lets_sound_through(int stored, string label, bool muted, int afterPress)
+    {
+        var button = Start(storedSound: stored);
+        Sound_Player.Play_One_Shot(Sounds.take_clip);
+
+        Assert.Equal(label, button.btnText!.Text);
+        Assert.Equal(muted, LastStart?.Muted);
+        button.Switch();
+        Assert.Equal(afterPress, host.Settings.GetInt("sound"));
+    }
+
+    [Fact]
+    public void Without_a_player_every_operation_does_nothing_and_each_host_starts_without_one()
+    {
+        host.LoadScene(scene => scene.Create("switch").AddComponent<SwitchSoundBtn>());
+        host.Step();
+        Assert.Null(Sound_Player.instance);
+
+        Sound_Player.Play_One_Shot(Long_Clip);
+        Sound_Player.Play_One_Shot(Long_Clip, 0.1f, 1f);
+        Sound_Player.Play_Btn_Click();
+        Sound_Player.CheckEnabledSound();
+        host.Find<SwitchSoundBtn>()!.Switch();
+        host.Step(10);
+
+        Assert.Equal(0, host.App.Mixer.StartCount);
+        Assert.Null(Sound_Player.audio_source);
+    }
+
+    public static TheoryData<string, float> Clips => new()
+    {
+        { "btn_click_sound", 0.05f }, { "player_jump_clip", 0.19f }, { "reverse_jump_clip", 0.19f },
+        { "take_gold_clip", 0.42f }, { "take_gold_clip2", 0.36f }, { "game_over_clip", 0.62f },
+        { "level_completed_clip", 0.82f }, { "video_ads_clip", 0.6f }, { "take_clip", 0.4f },
+        { "take_laser_clip", 0.4f }, { "take_invul_clip", 0.55f }, { "off_laser_clip", 0.27f },
+        { "off_invul_clip", 0.32f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Clips))]
+    public void Every_clip_is_short_audible_below_0_9_and_starts_and_ends_in_silence(string name, float length)
+    {
+        var clip = Assert.Single(Sounds.All, c => c.Name == name);
+        var s = clip.Samples;
+        int ms = AudioClip.SampleRate / 1000, halfMs = ms / 2;
+
+        Assert.Equal(length, clip.Length, 2);
+        float peak = 0;
+        double sum = 0;
+        foreach (float x in s) { peak = Math.Max(peak, Math.Abs(x)); sum += x; }
+        Assert.InRange(peak, 0.3f, 0.9f);
+        Assert.InRange(sum / s.Length, -0.002, 0.002);
+        Assert.True(Math.Abs(s[0]) < 1e-3 && Math.Abs(s[^1]) < 1e-3, "a clip starts and ends at rest");
+        foreach (float x in s[..halfMs]) Assert.True(Math.Abs(x) < peak * 0.5f, "no sudden start");
+        foreach (float x in s[^ms..]) Assert.True(Math.Abs(x) < peak * 0.1f, "no sudden stop");
+        Assert.Same(clip, Sounds.All.Single(c => c.Name == name));
+    }
+}
