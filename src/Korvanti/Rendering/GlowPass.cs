@@ -7,13 +7,17 @@ namespace Korvanti.Desktop.Rendering;
 
 /// <summary>
 /// The soft halo of glowing shapes. The shapes are drawn into a half-size offscreen picture,
-/// blurred there with a Gaussian in two passes (across, then down), and the result is added
-/// onto the screen, so the halo is smooth and brightest next to the shape.
+/// shrunk to quarter size, blurred there with a Gaussian in two passes (across, then down),
+/// and the result is added onto the canvas, so the halo is smooth and brightest next to the
+/// shape. Blurring at quarter size keeps the halo cheap even where drawing is done in software.
 /// </summary>
 internal sealed class GlowPass : IDisposable
 {
-    /// <summary>The offscreen picture is this many times smaller than the screen each way.</summary>
-    private const int Downscale = 2;
+    /// <summary>The shapes are drawn this many times smaller than the screen each way.</summary>
+    private const int ShapeDownscale = 2;
+
+    /// <summary>The blur runs this many times smaller than the screen each way.</summary>
+    private const int BlurDownscale = 4;
 
     /// <summary>The blur's spread as a share of the halo's reach: the halo fades out by the reach.</summary>
     private const float SigmaPerReach = 0.42f;
@@ -21,6 +25,7 @@ internal sealed class GlowPass : IDisposable
     /// <summary>Brightens the blurred shape: a thin line spreads thin once blurred.</summary>
     private const float Gain = 1.6f;
 
+    // Each tap reads between two texels, so the filtered read weighs both at once.
     private const string BlurShader = """
         #version 330
         in vec2 fragTexCoord;
@@ -31,17 +36,20 @@ internal sealed class GlowPass : IDisposable
         uniform float gain;
         out vec4 finalColor;
 
+        float weight(float i) { return exp(-i * i / (2.0 * sigma * sigma)); }
+
         void main()
         {
-            float spread = 2.0 * sigma * sigma;
             int reach = int(ceil(3.0 * sigma));
             vec3 sum = texture(texture0, fragTexCoord).rgb;
             float total = 1.0;
-            for (int i = 1; i <= 96; i++)
+            for (int i = 1; i <= 64; i += 2)
             {
                 if (i > reach) break;
-                float w = exp(-float(i * i) / spread);
-                vec2 offset = texelStep * float(i);
+                float w1 = weight(float(i));
+                float w2 = i + 1 <= reach ? weight(float(i + 1)) : 0.0;
+                float w = w1 + w2;
+                vec2 offset = texelStep * ((float(i) * w1 + float(i + 1) * w2) / w);
                 sum += w * (texture(texture0, fragTexCoord + offset).rgb + texture(texture0, fragTexCoord - offset).rgb);
                 total += 2.0 * w;
             }
@@ -53,8 +61,8 @@ internal sealed class GlowPass : IDisposable
     private Shader blur;
     private int texelStepAt, sigmaAt, gainAt;
     private bool loaded, usable;
-    private RenderTexture2D shapes, across;
-    private int width, height;
+    private RenderTexture2D shapes, small, across;
+    private int screenWidth, screenHeight;
     private float sigma;
 
     public GlowPass(Log log) => this.log = log;
@@ -68,13 +76,13 @@ internal sealed class GlowPass : IDisposable
         if (!loaded) Load();
         if (!usable || reachPixels <= 0) return false;
         Fit(canvas.ScreenWidth, canvas.ScreenHeight);
-        sigma = MathF.Max(0.5f, reachPixels * SigmaPerReach / Downscale);
+        sigma = MathF.Max(0.5f, reachPixels * SigmaPerReach / BlurDownscale);
 
         canvas.Suspend();
         Raylib.BeginTextureMode(shapes);
         Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
         Rlgl.PushMatrix();
-        Rlgl.Scalef(1f / Downscale, 1f / Downscale, 1f);
+        Rlgl.Scalef(1f / ShapeDownscale, 1f / ShapeDownscale, 1f);
         return true;
     }
 
@@ -84,12 +92,19 @@ internal sealed class GlowPass : IDisposable
         Rlgl.PopMatrix();
         Raylib.EndTextureMode();
 
-        BlurInto(across, shapes, new Vector2(1f / width, 0), 1f);
-        BlurInto(shapes, across, new Vector2(0, 1f / height), Gain);
+        // Half size to quarter with filtering: each small texel is the mean of four.
+        Raylib.BeginTextureMode(small);
+        Copy.Begin();
+        Raylib.DrawTexturePro(shapes.Texture, Upright(shapes), Whole(small), Vector2.Zero, 0, RlColor.White);
+        Copy.End();
+        Raylib.EndTextureMode();
+
+        BlurInto(across, small, new Vector2(1f / small.Texture.Width, 0), 1f);
+        BlurInto(small, across, new Vector2(0, 1f / small.Texture.Height), Gain);
 
         canvas.Resume();
         Raylib.BeginBlendMode(BlendMode.Additive);
-        Raylib.DrawTexturePro(shapes.Texture, Flipped(width, height),
+        Raylib.DrawTexturePro(small.Texture, Upright(small),
             new Rectangle(0, 0, canvas.ScreenWidth, canvas.ScreenHeight), Vector2.Zero, 0, RlColor.White);
         Raylib.EndBlendMode();
     }
@@ -97,18 +112,21 @@ internal sealed class GlowPass : IDisposable
     private void BlurInto(RenderTexture2D target, RenderTexture2D source, Vector2 texelStep, float gain)
     {
         Raylib.BeginTextureMode(target);
-        Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
         Raylib.SetShaderValue(blur, texelStepAt, texelStep, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(blur, sigmaAt, sigma, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(blur, gainAt, gain, ShaderUniformDataType.Float);
         Raylib.BeginShaderMode(blur);
-        Raylib.DrawTextureRec(source.Texture, Flipped(width, height), Vector2.Zero, RlColor.White);
+        Copy.Begin();
+        Raylib.DrawTextureRec(source.Texture, Upright(source), Vector2.Zero, RlColor.White);
+        Copy.End();
         Raylib.EndShaderMode();
         Raylib.EndTextureMode();
     }
 
     /// <summary>An offscreen picture is stored upside down; this source rectangle reads it upright.</summary>
-    private static Rectangle Flipped(int w, int h) => new(0, 0, w, -h);
+    private static Rectangle Upright(RenderTexture2D rt) => new(0, 0, rt.Texture.Width, -rt.Texture.Height);
+
+    private static Rectangle Whole(RenderTexture2D rt) => new(0, 0, rt.Texture.Width, rt.Texture.Height);
 
     private void Load()
     {
@@ -127,18 +145,18 @@ internal sealed class GlowPass : IDisposable
 
     private void Fit(int screenW, int screenH)
     {
-        int w = Math.Max(1, screenW / Downscale), h = Math.Max(1, screenH / Downscale);
-        if (w == width && h == height) return;
+        if (screenW == screenWidth && screenH == screenHeight) return;
         Unload();
-        width = w;
-        height = h;
-        shapes = Offscreen(w, h);
-        across = Offscreen(w, h);
+        screenWidth = screenW;
+        screenHeight = screenH;
+        shapes = Offscreen(screenW / ShapeDownscale, screenH / ShapeDownscale);
+        small = Offscreen(screenW / BlurDownscale, screenH / BlurDownscale);
+        across = Offscreen(screenW / BlurDownscale, screenH / BlurDownscale);
     }
 
     private static RenderTexture2D Offscreen(int w, int h)
     {
-        var rt = Raylib.LoadRenderTexture(w, h);
+        var rt = Raylib.LoadRenderTexture(Math.Max(1, w), Math.Max(1, h));
         Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(rt.Texture, TextureWrap.Clamp);
         return rt;
@@ -146,10 +164,11 @@ internal sealed class GlowPass : IDisposable
 
     private void Unload()
     {
-        if (width == 0) return;
+        if (screenWidth == 0) return;
         Raylib.UnloadRenderTexture(shapes);
+        Raylib.UnloadRenderTexture(small);
         Raylib.UnloadRenderTexture(across);
-        width = height = 0;
+        screenWidth = screenHeight = 0;
     }
 
     public void Dispose()

@@ -51,11 +51,10 @@ internal sealed class WorldCanvas : IDisposable
         Suspend();
         // Exactly half size with bilinear filtering: each window pixel is the mean of four
         // canvas pixels. The canvas is copied as it is: what was painted on it is the frame.
-        Rlgl.SetBlendFactors(Rlgl.ONE, Rlgl.ZERO, Rlgl.FUNC_ADD);
-        Raylib.BeginBlendMode(BlendMode.Custom);
+        Copy.Begin();
         Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, width, -height),
             new Rectangle(0, 0, ScreenWidth, ScreenHeight), Vector2.Zero, 0, RlColor.White);
-        Raylib.EndBlendMode();
+        Copy.End();
     }
 
     private void Fit(int screenWidth, int screenHeight)
