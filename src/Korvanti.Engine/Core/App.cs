@@ -22,6 +22,7 @@ public sealed class App : IDisposable
         Audio = parts.Audio ?? new SilentAudio();
         Audio.Connect(Mixer);
         Physics = new PhysicsWorld();
+        Services = parts.Services ?? new Services();
         Scene = new Scene(this);
         ClassState.BeginRun(this);
     }
@@ -37,6 +38,9 @@ public sealed class App : IDisposable
     public AudioMixer Mixer { get; }
     public MainThreadQueue MainThread { get; } = new();
     public PhysicsWorld Physics { get; }
+
+    /// <summary>The outside services the host provides.</summary>
+    public Services Services { get; }
     public Scene Scene { get; }
 
     /// <summary>Builds the scene with <paramref name="build"/>, as the application does at start.</summary>
@@ -56,6 +60,7 @@ public sealed class App : IDisposable
         // 1. outside services' callbacks, then input and pointer events to the interface
         MainThread.Drain();
         Input.BeginFrame();
+        Scene.Pointer.Dispatch(Input);
         // 2. the physics step and its trigger events
         Physics.Step(GameClock.DeltaTime);
         // 3. per-frame hooks
@@ -105,4 +110,5 @@ public sealed class AppParts
     public ulong Seed { get; init; }
     public Log? Log { get; init; }
     public IAudioOutput? Audio { get; init; }
+    public Services? Services { get; init; }
 }

@@ -19,6 +19,7 @@ public sealed class HeadlessHost : IDisposable
             ScreenHeight = options.ScreenHeight,
             Seed = options.Seed,
             Log = log,
+            Services = options.Services,
         });
     }
 

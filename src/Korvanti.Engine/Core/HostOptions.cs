@@ -15,6 +15,9 @@ public sealed class HostOptions
     public int ScreenWidth { get; init; } = 1080;
     public int ScreenHeight { get; init; } = 1920;
 
+    /// <summary>The outside services for this run (tests hand in fakes); null: none, every such feature is off.</summary>
+    public Services? Services { get; init; }
+
     /// <summary>Receives every debug log line; null: lines are only kept.</summary>
     public Action<string>? LogSink { get; init; }
 

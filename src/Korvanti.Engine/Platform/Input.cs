@@ -23,6 +23,18 @@ public sealed class Input
     private readonly Vector2[] position = new Vector2[MaxFingers];
     private readonly bool[] changed = new bool[MaxFingers];
 
+    private readonly Queue<string> incomingKeys = new();
+    private readonly List<string> keysThisFrame = new();
+
+    /// <summary>Keys tapped in this frame, by name ("Escape", …), for controls with a shortcut.</summary>
+    public IReadOnlyList<string> KeysTapped => keysThisFrame;
+
+    /// <summary>Reports a key tap; it counts in the next frame.</summary>
+    public void TapKey(string key)
+    {
+        lock (incoming) incomingKeys.Enqueue(key);
+    }
+
     /// <summary>Fingers down in this frame.</summary>
     public int TouchCount { get; private set; }
 
@@ -62,9 +74,11 @@ public sealed class Input
     internal void BeginFrame()
     {
         thisFrame.Clear();
+        keysThisFrame.Clear();
         Array.Clear(changed);
         lock (incoming)
         {
+            while (incomingKeys.Count > 0) keysThisFrame.Add(incomingKeys.Dequeue());
             while (incoming.Count > 0)
             {
                 var e = incoming.Peek();

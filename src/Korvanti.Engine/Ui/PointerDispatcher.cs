@@ -17,6 +17,9 @@ internal sealed class PointerDispatcher
 
     public void Dispatch(Input input)
     {
+        var keys = input.KeysTapped;
+        for (int i = 0; i < keys.Count; i++) Shortcut(keys[i]);
+
         var events = input.Events;
         for (int i = 0; i < events.Count; i++)
         {
@@ -28,6 +31,32 @@ internal sealed class PointerDispatcher
                 case PointerEvent.Kinds.Up: Up(e); break;
             }
         }
+    }
+
+    /// <summary>A key tap clicks the topmost shown control that has it as its shortcut.</summary>
+    private void Shortcut(string key)
+    {
+        UiButton? found = null;
+        int bestOrder = int.MinValue;
+        foreach (var canvas in scene.Canvases)
+        {
+            if (!canvas.IsActiveAndEnabled || canvas.SortOrder < bestOrder) continue;
+            var inCanvas = ShortcutTree(canvas.Owner, key, null);
+            if (inCanvas != null)
+            {
+                found = inCanvas;
+                bestOrder = canvas.SortOrder;
+            }
+        }
+        found?.Click();
+    }
+
+    private static UiButton? ShortcutTree(SceneObject o, string key, UiButton? best)
+    {
+        if (!o.ActiveInHierarchy) return best;
+        if (o.GetComponent<UiButton>() is { Interactable: true } b && b.Shortcut == key) best = b;
+        foreach (var child in o.Children) best = ShortcutTree(child, key, best);
+        return best;
     }
 
     private void Down(PointerEvent e)

@@ -11,6 +11,9 @@ public sealed class UiButton : Behaviour, IPointerDownHandler, IPointerUpHandler
 
     public bool Interactable { get; set; } = true;
 
+    /// <summary>A key that clicks this control while it is shown ("Escape" for the pause control); null: none.</summary>
+    public string? Shortcut { get; set; }
+
     /// <summary>Binds an operation to a click.</summary>
     public void OnClick(Action action) => onClick.Add(action);
 

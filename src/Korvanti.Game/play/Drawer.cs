@@ -37,6 +37,9 @@ public sealed partial class Drawer : Behaviour
     {
         parts_count_one_side = Get_Parts_In_Side();
         Create_Map();
+        Create_Player();
+        Create_Enemy();
+        Create_Enemy();
         Set_Points_For_Move(true);
         End_Draw();
     }
@@ -94,6 +97,11 @@ public sealed partial class Drawer : Behaviour
         map_background_mesh_filter.Owner.LocalPosition = new Vector3(bl.X, bl.Y, 1);
 
         center_map_triangle = new Vector3(t.X, bl.Y + (t.Y - bl.Y) / 3f, 0);
+
+        float collider_length = (br.X - bl.X) * 1.2f;
+        Add_Collider_Go(null, bl, br, w, collider_length, false, "Map", Forward, Map_Layer);
+        Add_Collider_Go(null, br, t, w, collider_length, false, "Map", Forward, Map_Layer);
+        Add_Collider_Go(null, t, bl, w, collider_length, false, "Map", Forward, Map_Layer);
     }
 
     /// <summary>Rebuilds the move points from the inside corners; the first call also insets the corners for the runners.</summary>

@@ -1,10 +1,240 @@
 using System.Numerics;
+using Korvanti.Engine;
 
 namespace Korvanti.Game;
 
-// The player's run and jump.
+// The player's run along the edge, the jump across the corner ahead and its cancel.
 public sealed partial class Game_Manager
 {
+    /// <summary>Frames of flight per world unit of jump.</summary>
+    private const float Flight_Frames_Per_Unit = 8f;
+
+    /// <summary>The player's tap: starts a jump, or cancels the flight under way.</summary>
+    public void Jump(bool whith_offset)
+    {
+        if (jump_reverse || game_over || !player.ActiveSelf) return;
+        if (player_moving)
+        {
+            StopRoutine(move_player_to_target);
+            foreach (var trail in Tagged("Trail")) Scene.Destroy(trail);
+            jump_reverse = true;
+            player_pos = player_pos_id_before_jump;
+            move_player_to_target = StartRoutine(Move_Player_To_Target(points[player_pos], true));
+            Sound_Player.Play_One_Shot(reverse_jump_clip);
+            return;
+        }
+        if (!game || touched) return;
+        touched = true;
+        player_pos_id_before_jump = player_pos;
+        player_pos = Get_Jump_Player_Pos(whith_offset ? 1 : 0);
+        move_player_to_target = StartRoutine(Move_Player_To_Target(points[player_pos], false));
+        Sound_Player.Play_One_Shot(player_jump_clip);
+    }
+
+    /// <summary>Where a jump from <see cref="player_pos"/> lands: the mirror point across the corner ahead, clamped to the track.</summary>
+    internal int Get_Jump_Player_Pos(int offset_abs)
+    {
+        int p = player_pos, n = parts_per_side_count, o = offset_abs;
+        int target = Global_Data.on_clock_arrow
+            ? p <= n ? 2 * n - p + o : p < 2 * n ? 4 * n - p + o : 3 * n - p + o
+            : p < n ? 3 * n - p - o : p <= 2 * n ? 2 * n - p - o : 4 * n - p - o;
+        return Math.Clamp(target, 0, 3 * n - 1);
+    }
+
+    /// <summary>The run: one move point per frame in the direction of travel, while not flying.</summary>
+    private IEnumerator<Wait> Move_Player()
+    {
+        while (true)
+        {
+            if (!player_moving)
+            {
+                player.Position = points[player_pos];
+                player_pos = Step_Index(player_pos, Global_Data.on_clock_arrow ? 1 : -1);
+                var to_next = points[player_pos] - player.Position;
+                last_player_dir = to_next == Vector3.Zero ? Vector3.Zero : Vector3.Normalize(to_next);
+                Calculate_Trails(new Vector2(last_player_dir.X, last_player_dir.Y), player_moving_trail);
+                Aim_Laser();
+            }
+            yield return Wait.Frame;
+        }
+    }
+
+    /// <summary>One step along the track from <paramref name="index"/>, wrapping round the ends.</summary>
+    private int Step_Index(int index, int step)
+    {
+        int count = points.Length;
+        return ((index + step) % count + count) % count;
+    }
+
+    private void Aim_Laser()
+    {
+        if (player_laser is { IsAlive: true, Showing_laser: true }) player_laser.Set_End_Point(points[Get_Jump_Player_Pos(1)]);
+    }
+
+    /// <summary>One flight to <paramref name="target"/>: forward with its trail, or back along the recorded path.</summary>
+    private IEnumerator<Wait> Move_Player_To_Target(Vector3 target, bool reverse_dir)
+    {
+        player_moving = true;
+        player_moving_trail.SetActive(false);
+        var from = player.Position;
+        int frames = (int)(Vector2.Distance(new Vector2(from.X, from.Y), new Vector2(target.X, target.Y)) * Flight_Frames_Per_Unit);
+        if (frames == 0) frames = 1;
+        var step = (target - from) / frames;
+        last_player_dir = step == Vector3.Zero ? Vector3.Zero : Vector3.Normalize(step);
+        var trail = Scene.Instantiate(pref_trail_line_rend);
+        var line = trail.GetComponent<LineRenderer>()!;
+        line.StartWidth = drawer.Get_Game_Triangle_Height();
+
+        if (reverse_dir)
+        {
+            line.SetPosition(0, To3(trail_positions[0], line));
+            int k = player_postions.Count - 1;
+            for (int i = 0; i < frames; i++)
+            {
+                if (!trail.IsAlive) yield break;
+                line.SetPosition(1, To3(trail_positions[Math.Max(k, 0)], line));
+                // A replay longer than the record holds at its first entry rather than reading before it.
+                k = Math.Max(k - 1, 0);
+                player.Position = player_postions[k];
+                yield return Wait.Frame;
+                Aim_Laser();
+            }
+            Land(target, trail, line, step, destroy_line: true);
+            yield break;
+        }
+
+        trail_positions = new List<Vector2>(30);
+        player_postions = new List<Vector3>(30);
+        var (anchor, offset) = Trail_Anchor(step);
+        var start = anchor.Position - 3 * step;
+        line.SetPosition(0, start);
+        trail_positions.Add(new Vector2(start.X, start.Y));
+        Save_Moving_Objs_State(new Vector2(start.X, start.Y));
+        for (int i = 0; i < frames; i++)
+        {
+            if (!trail.IsAlive) yield break;
+            player.Position += step;
+            var end = anchor.Position + offset;
+            line.SetPosition(1, end);
+            Save_Moving_Objs_State(new Vector2(end.X, end.Y));
+            yield return Wait.Frame;
+            Aim_Laser();
+        }
+        Land(target, trail, line, step, destroy_line: false);
+    }
+
+    private static Vector3 To3(Vector2 p, LineRenderer line) => new(p.X, p.Y, line.GetPosition(0).Z);
+
+    /// <summary>The marker the jump trail hangs from, by the slant of the flight, and its fixed offset.</summary>
+    private (SceneObject Anchor, Vector3 Offset) Trail_Anchor(Vector3 step)
+    {
+        bool bothUp = step.X > 0.01f && step.Y > 0.01f, bothDown = step.X < -0.01f && step.Y < -0.01f;
+        bool mixed = (step.X > 0.01f && step.Y < -0.01f) || (step.X < -0.01f && step.Y > 0.01f);
+        var anchor = bothUp || bothDown ? center_player_right : mixed ? center_player_left : center_player_square;
+        var offset = anchor == center_player_square ? Vector3.Zero : (center_player_down.Position - anchor.Position) * 0.5f;
+        return (anchor, offset);
+    }
+
+    private void Land(Vector3 target, SceneObject trail, LineRenderer line, Vector3 step, bool destroy_line)
+    {
+        player.Position = target;
+        player_moving = false;
+        if (destroy_line)
+        {
+            Scene.Destroy(trail);
+        }
+        else
+        {
+            line.SetPosition(1, line.GetPosition(1) + 2 * step);
+            StartRoutine(Off_Trail(line));
+        }
+        if (!game_over) player_moving_trail.SetActive(true);
+        Calculate_Player_Moving_Trail();
+        move_player_to_target = null;
+        jump_reverse = false;
+    }
+
+    /// <summary>Records a point of the jump trail and where the player is now.</summary>
+    private void Save_Moving_Objs_State(Vector2 trail_end_pos)
+    {
+        trail_positions.Add(trail_end_pos);
+        player_postions.Add(player.Position);
+    }
+
+    /// <summary>A start index for the player, away from the enemies (and, in the tutorial, from the gold).</summary>
+    private int Get_Player_Pos()
+    {
+        int n = parts_per_side_count, total = 3 * n;
+        if (Global_Data.learning)
+        {
+            while (true)
+            {
+                int f = Random.Range(0, total);
+                var at = Flat(points[f]);
+                bool farFromEnemy = Vector2.Distance(at, Flat(points[enemy_pos[0]])) >= 1f;
+                bool farFromGold = !SceneObject.Exists(current_gold) || Vector2.Distance(at, Flat(current_gold!.Position)) >= 1f;
+                if (farFromEnemy && farFromGold) return f;
+            }
+        }
+
+        int a = (int)(0.3f * n);
+        int e0 = enemy_pos[0], e1 = enemy_pos[1];
+        while (true)
+        {
+            int lo, hi;
+            if (Global_Data.on_clock_arrow)
+            {
+                if (e0 >= e1) (lo, hi) = (e1 + a, e0 - a);
+                else if (Random.Range(0, 2) != 0) (lo, hi) = (e1 + a, total - a);
+                else (lo, hi) = (a, e0 - a);
+            }
+            else
+            {
+                if (e0 <= e1) (lo, hi) = (e0 + a, e1 - a);
+                else if (Random.Range(0, 2) != 0) (lo, hi) = (e0 - a, total - a);
+                else (lo, hi) = (a, e1 - a);
+            }
+            // An empty or reversed stretch gives its lower end, which stays admissible.
+            int candidate = Random.Range(lo, hi);
+            bool clear = true;
+            foreach (var e in enemy_pos)
+                if (Math.Abs(e - candidate) < a) clear = false;
+            if (clear) return Math.Clamp(candidate, 0, total - 1);
+        }
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
+
+    public int Get_Current_Player_Pos_Id() => player_pos;
+
+    /// <summary>Puts the player on a move point; the tutorial uses it.</summary>
+    public void Set_Player_Pos(int pos)
+    {
+        player_pos = pos;
+        player.Position = points[pos];
+        Calculate_Player_Moving_Trail();
+    }
+
+    /// <summary>Brings the player back on a fresh start point; the tutorial uses it.</summary>
+    public void Respawn_Player()
+    {
+        player.SetActive(true);
+        player_pos = Get_Player_Pos();
+        player.Position = points[player_pos];
+        Place_Shadows();
+        StartRoutine(Start_Emit_And_Pause_Anim());
+    }
+
+    /// <summary>Finds the player's centre markers on its triangle.</summary>
+    private void Get_Player_Centers()
+    {
+        var triangle = player.Children[0];
+        center_player_square = triangle.FindChild("center_square")!;
+        center_player_down = triangle.FindChild("center_down")!;
+        center_player_left = triangle.FindChild("center_left")!;
+        center_player_right = triangle.FindChild("center_right")!;
+    }
+
     /// <summary>Stores the move points and the points per side.</summary>
     public void Set_Points_For_Move(Vector3[] points, int parts_count)
     {

@@ -5,34 +5,271 @@ namespace Korvanti.Game;
 
 /// <summary>
 /// Runs play: the track build, the runners, jumps, gold, levels and death. Each subject of
-/// play has its own file; this one holds the data and the states of play.
+/// play has its own file; this one holds the data, the life of the component in the scene and
+/// the states of play (ready, playing, paused, stopped, changing level).
 /// </summary>
 public sealed partial class Game_Manager : Behaviour
 {
     /// <summary>How far the camera is lowered after the build, so the track shows a little above centre.</summary>
     public const float Camera_Drop = 0.22f;
 
-    // Set in the scene.
+    /// <summary>The start-up guard: for this long after the build, taps and the background report are ignored.</summary>
+    public const float Start_Guard = 0.1f;
+
+    // ---- set in the scene ----------------------------------------------------------------
     public Drawer drawer = null!;
     public SceneObject player = null!;
+    public User_UI user_UI = null!;
+    public Windows_Switcher windows_Switcher = null!;
+    public Bonus_Controller bonus_controller = null!;
+    public SceneObject pause_panel_go = null!, start_btn = null!, pause_btn = null!;
+    public SceneObject continue_go = null!, restart_btn = null!, share_btn = null!;
+    public UiImage continueForMoney = null!;
+    public Color continueForMoneyUnactiveColor;
+    public UiText scores_text = null!;
+    public SceneObject[] objs_for_move = [];
+    public SceneObject[] on_objs_after_learning = [];
+    public UiRect level_completed_tr = null!, learning_completed_tr = null!, canvas_ui_tr = null!;
+    public Material normal_background_material = null!, changing_background_material = null!;
+    public Renderer background1 = null!, background2 = null!;
+    public Template flare_pref = null!, add_coin_pref = null!;
+    public Template laser_pref = null!, invulnerability_pref = null!;
+    public Template pref_trail_line_rend = null!;
+    public AudioClip take_gold_clip = null!, take_gold_clip2 = null!, reverse_jump_clip = null!, player_jump_clip = null!;
+    public AudioClip game_over_clip = null!, video_ads_clip = null!, level_completed_clip = null!;
 
-    // Per scene.
+    // ---- per scene -----------------------------------------------------------------------
+    public bool game;
+    public bool game_over;
+    public bool paused = true;
+    public bool changing_level;
+    public bool touched;
+    public bool player_moving;
+    public bool jump_reverse;
+    public bool take_gold_block;
     public Vector3[] points = [];
     public int parts_per_side_count;
+    public int player_pos, player_pos_id_before_jump;
+    public Vector3 last_player_dir;
+    public SceneObject center_player_square = null!, center_player_left = null!, center_player_right = null!, center_player_down = null!;
+    public List<Vector2> trail_positions = new(30);
+    public List<Vector3> player_postions = new(30);
+    public Routine? move_player_cor, move_enemies_cor, move_player_to_target;
     public List<SceneObject> enemies = new();
     public List<int> enemy_pos = new();
     public List<int> free_sides = new();
+    public SceneObject? current_gold;
+    public Vector3 last_gold_spawn_pos;
+    public SceneObject player_moving_trail = null!;
+    public Vector3[] objs_for_move_start_positions = [];
+    public Laser player_laser = null!;
+    public Invulnerability player_invulnerability = null!;
+
+    /// <summary>Raised only while the tutorial runs.</summary>
+    public event Gold_Taked_Delegate? On_Gold_Take, On_Player_Dead;
+
+    // ---- kept across reloads -------------------------------------------------------------
+
+    /// <summary>The player's pause is on.</summary>
+    public static bool pause;
+
+    /// <summary>Gold pieces still to take in this level.</summary>
+    public static int coins_to_next_level;
+
+    /// <summary>The next scene continues the level after a second chance.</summary>
+    public static bool continue_game;
+
+    /// <summary>A second chance has been used in this level attempt.</summary>
+    public static bool was_coninued_game;
+
+    static Game_Manager() => ClassState.Register(_ =>
+    {
+        pause = false;
+        coins_to_next_level = 1;
+        continue_game = false;
+        was_coninued_game = false;
+    });
+
+    private readonly List<SceneObject> tagged = new();
+
+    // ---- life in the scene ---------------------------------------------------------------
 
     protected override void Awake()
     {
         free_sides.AddRange([0, 1, 2]);
+        App.Physics.SetLayersMeet(13, Drawer.Enemy_Layer, true);
         drawer.Start_Draw();
         var cam = MainCamera!.Owner;
         cam.Position -= new Vector3(0, Camera_Drop, 0);
     }
 
-    public Vector3[] Get_Points() => points;
-    public SceneObject Get_Player() => player;
+    protected override void Start()
+    {
+        user_UI.Set_Level_Text(Global_Data.Current_Level);
+        if (!continue_game) coins_to_next_level = Global_Data.Current_Level;
+        continue_game = false;
+        user_UI.Set_Scores(coins_to_next_level);
+        objs_for_move_start_positions = objs_for_move.Select(o => o.Position).ToArray();
+        if (Global_Data.Current_Level <= 4) enemies[1].SetActive(false);
+        Get_Player_Centers();
+        Add_Laser();
+        Add_Invulnerability();
+        Set_Invulnerability(false);
+    }
+
+    private IEnumerator<Wait> Off_Pause_Delay()
+    {
+        yield return Wait.Seconds(Start_Guard);
+        paused = false;
+    }
+
+    protected override void Update()
+    {
+        if (!paused && !changing_level && !game_over && App.Input.TouchCount == 0) touched = false;
+    }
+
+    // ---- the states of play --------------------------------------------------------------
+
+    /// <summary>Starts or resumes play.</summary>
+    public void Start_Game()
+    {
+        if (changing_level) return;
+        if (pause)
+        {
+            Pause();
+            return;
+        }
+        Start_Move_Player_Enemy();
+        game = true;
+        game_over = false;
+        start_btn.SetActive(false);
+        user_UI.Show_Tap_To_Restart_Text(false);
+        pause_btn.SetActive(true);
+        windows_Switcher.Hide_Social_Btn();
+    }
+
+    /// <summary>Sets the runners going.</summary>
+    public void Start_Move_Player_Enemy()
+    {
+        jump_reverse = false;
+        player_moving = false;
+        move_player_cor = StartRoutine(Move_Player());
+        move_enemies_cor = StartRoutine(Move_Enemies());
+        Set_Emit_Enemy_Trails(true);
+    }
+
+    /// <summary>Toggles the player's pause; refused during a jump flight.</summary>
+    public void Pause()
+    {
+        if (move_player_to_target != null) return;
+        pause = !pause;
+        if (pause)
+        {
+            Enable_Pause();
+        }
+        else
+        {
+            pause_panel_go.SetActive(false);
+            Start_Game();
+        }
+    }
+
+    public void Set_Pause(bool pause)
+    {
+        if (pause) Enable_Pause();
+        else Start_Game();
+    }
+
+    private void Enable_Pause()
+    {
+        if (Global_Data.learning) return;
+        StopRoutine(move_player_cor);
+        StopRoutine(move_enemies_cor);
+        foreach (var trail in Tagged("Enemy_Trail")) trail.GetComponent<ParticleSystem>()?.Pause();
+        pause_panel_go.SetActive(true);
+        pause_btn.SetActive(false);
+        game = false;
+        game_over = true;
+    }
+
+    /// <summary>The app went to the background: play pauses, unless it is not running freely.</summary>
+    protected override void OnAppPause(bool paused)
+    {
+        if (!paused) return;
+        if (move_player_to_target == null && !game_over && !pause && !this.paused && !changing_level && game && !Global_Data.learning)
+        {
+            pause = true;
+            Enable_Pause();
+        }
+    }
+
+    /// <summary>Stops play after a death (true: the flight stops too) or a completed level (false).</summary>
+    private void Stop_Game(bool stop_move_player_to_target)
+    {
+        if (!pause) pause_btn.SetActive(false);
+        StopRoutine(move_player_cor);
+        StopRoutine(move_enemies_cor);
+        if (stop_move_player_to_target) StopRoutine(move_player_to_target);
+        if (!Global_Data.learning) player_moving_trail.SetActive(false);
+        foreach (var trail in Tagged("Trail"))
+            if (trail.GetComponent<LineRenderer>() is { } line) StartRoutine(Off_Trail(line));
+        if (Global_Data.learning) Set_Pause_Enemy_Trails(true);
+        else Set_Emit_Enemy_Trails(false);
+        game = false;
+        game_over = true;
+    }
+
+    /// <summary>Stops the player's run and flight; the tutorial uses it.</summary>
+    public void Stop_Player_Move()
+    {
+        StopRoutine(move_player_cor);
+        Set_Pause_Player_Moving_Trail(true);
+        StopRoutine(move_player_to_target);
+    }
+
+    /// <summary>The restart control: after a death the scene reloads onto the tap-to-start window.</summary>
+    public void Restart() => Restart(false);
+
+    /// <summary>After a death the scene is reloaded; while the player lives the level is reset in place.</summary>
+    public void Restart(bool with_open_menu)
+    {
+        if (!player.ActiveSelf)
+        {
+            Global_Data.restart = !with_open_menu;
+            App.ReloadScene();
+            return;
+        }
+        Calculate_Speed();
+        for (int i = 0; i < objs_for_move.Length; i++) objs_for_move[i].Position = objs_for_move_start_positions[i];
+        foreach (var enemy in enemies) enemy.SetActive(true);
+        if (Global_Data.Current_Level <= 4) enemies[1].SetActive(false);
+        free_sides = [0, 1, 2];
+        enemy_pos = new List<int>();
+        foreach (var _ in enemies) enemy_pos.Add(Get_Free_Pos());
+        for (int i = 0; i < enemies.Count; i++) enemies[i].Position = points[enemy_pos[i]];
+        player.SetActive(true);
+        player_pos = Get_Player_Pos();
+        player.Position = points[player_pos];
+        Place_Shadows();
+        Calculate_Enemy_Trails();
+        Calculate_Player_Moving_Trail();
+        if (SceneObject.Exists(current_gold)) Scene.Destroy(current_gold);
+        Spawn_Gold();
+    }
+
     public List<SceneObject> Get_Enemies() => enemies;
     public List<int> Get_Enemies_Pos() => enemy_pos;
+    public SceneObject? Get_Current_Gold() => current_gold;
+    public Vector3[] Get_Points() => points;
+    public SceneObject Get_Player() => player;
+
+    /// <summary>A jump flight is under way.</summary>
+    public bool Player_Fly => player_moving;
+
+    /// <summary>The living, active objects carrying a tag, found now (the list is reused).</summary>
+    private List<SceneObject> Tagged(string tag)
+    {
+        Scene.FindWithTag(tag, tagged);
+        return tagged;
+    }
 }

@@ -15,6 +15,19 @@ public static class Palette
     public static readonly Color Laser = Color.Hex("4DFF9A");
     public static readonly Color Invulnerability = Color.Hex("A98BFF");
     public static readonly Color Coin = Color.Hex("FFE27A");
+    public static readonly Color Coin_Edge = Color.Hex("E8A317");
+    public static readonly Color Player_Core = Color.Hex("3FE3FF");
+    public static readonly Color Enemy_Mark = Color.Hex("2A0614");
+    public static readonly Color Shard = Color.Hex("FFFFFF");
     public static readonly Color Text = Color.Hex("E8ECFF");
+    public static readonly Color Button = Color.Hex("3FE3FF");
+    public static readonly Color Button_Warm = Color.Hex("FFC83D");
+    public static readonly Color Button_Text = Color.Hex("07101F");
+    public static readonly Color Icon_Button = Color.Hex("1A2350");
+    public static readonly Color Card = Color.Hex("121936");
+    public static readonly Color Card_Edge = Color.Hex("3FE3FF40");
+    public static readonly Color Veil = Color.Hex("050814D0");
+    public static readonly Color Inactive = Color.Hex("5A6288");
+    public static readonly Color Backdrop_Flash = Color.Hex("1B1242");
     public static readonly Color Text_Dim = Color.Hex("8C96C8");
 }

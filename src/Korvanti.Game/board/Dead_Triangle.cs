@@ -1,0 +1,23 @@
+using Korvanti.Engine;
+
+namespace Korvanti.Game;
+
+/// <summary>The shattered triangle: shards that fly apart, fade, and are all gone 3 s after they were made.</summary>
+public sealed class Dead_Triangle : Behaviour
+{
+    /// <summary>How long a shattered triangle stays before it removes itself.</summary>
+    public const float Life_Time = 3f;
+
+    public RigidBody[] particles_rigidbodies = [];
+
+    /// <summary>The shards' renderers, index for index with <see cref="particles_rigidbodies"/>.</summary>
+    public Renderer[] rends = [];
+
+    protected override void Start() => StartRoutine(Remove_Later());
+
+    private IEnumerator<Wait> Remove_Later()
+    {
+        yield return Wait.Seconds(Life_Time);
+        Scene.Destroy(Owner);
+    }
+}

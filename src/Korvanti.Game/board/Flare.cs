@@ -1,0 +1,97 @@
+using System.Numerics;
+using Korvanti.Engine;
+
+namespace Korvanti.Game;
+
+/// <summary>
+/// A star that sparkles over a piece or a widget: it pops up at one of its spots, grows and
+/// brightens, shrinks and fades, and after a pause pops up elsewhere.
+/// </summary>
+public sealed class Flare : Behaviour
+{
+    private const int Half_Frames = 15;
+
+    // Set in the scene.
+    public SceneObject star = null!;
+    public SpriteRenderer star_rend = null!;
+    public float delay = 0.6f;
+
+    public SceneObject star_tr = null!;
+    public float scale;
+    public Game_Manager? game_Manager;
+    public Vector3[]? positions;
+
+    protected override void Awake()
+    {
+        star_tr = star;
+        scale = star.LocalScale.X;
+        game_Manager = MainCamera?.Owner.GetComponent<Game_Manager>();
+    }
+
+    protected override void Start() => StartRoutine(Flare_Life());
+
+    public void Off_Flare() => star_rend.Enabled = false;
+    public void On_Flare() => star_rend.Enabled = true;
+
+    /// <summary>Starts the sparkling over again; the tutorial uses it.</summary>
+    public void Anim_Flare() => StartRoutine(Flare_Life());
+
+    /// <summary>Six spots around the flare's own position, for stars without spots of their own.</summary>
+    public void Recalculate_Pos()
+    {
+        if (!Owner.IsAlive) return;
+        var p = Owner.Position;
+        positions = new Vector3[6];
+        for (int i = 0; i < positions.Length; i++)
+            positions[i] = new Vector3(p.X + Random.Range(-0.1f, 0.1f), p.Y + Random.Range(-0.1f, 0.1f), 0);
+    }
+
+    public void Set_Positions(Vector3[] pos_world) => positions = pos_world;
+
+    private IEnumerator<Wait> Flare_Life()
+    {
+        Off_Flare();
+        yield return Wait.Seconds(0.5f);
+        On_Flare();
+        if (positions == null) Recalculate_Pos();
+        while (true)
+        {
+            if (game_Manager is { } gm && (gm.paused || gm.changing_level))
+            {
+                star.SetActive(false);
+                yield return Wait.Frame;
+                continue;
+            }
+            star.SetActive(true);
+            var spot = positions![Random.Range(0, positions.Length)];
+            star_tr.Position = new Vector3(spot.X, spot.Y, star_tr.Position.Z);
+            yield return Wait.For(StartRoutine(Star_Anim()));
+            yield return Wait.Seconds(delay);
+        }
+    }
+
+    /// <summary>One sparkle: 15 frames growing and brightening, 15 shrinking and fading.</summary>
+    private IEnumerator<Wait> Star_Anim()
+    {
+        var c = star_rend.Color.WithAlpha(0);
+        star_rend.Color = c;
+        float r = Random.Range(1.4f, 1.8f);
+        var full = new Vector3(r * scale, r * scale, 0);
+        var step = full / Half_Frames;
+        star_tr.LocalScale = Vector3.Zero;
+        for (int i = 0; i < Half_Frames; i++)
+        {
+            c.A += 0.06666667f;
+            star_rend.Color = c;
+            star_tr.LocalScale += step;
+            yield return Wait.Frame;
+        }
+        for (int i = 0; i < Half_Frames; i++)
+        {
+            c.A -= 0.06666667f;
+            star_rend.Color = c;
+            star_tr.LocalScale -= step;
+            yield return Wait.Frame;
+        }
+    }
+}

@@ -1,0 +1,78 @@
+using Korvanti.Engine;
+
+namespace Korvanti.Game;
+
+/// <summary>
+/// The countdown widget of a running effect: a triangle in the bonus colour with its icon and
+/// a fill that empties in steps of a thirtieth of a second, standing still while paused.
+/// </summary>
+public sealed class Bonus_Timer : Behaviour
+{
+    private const int Steps_Per_Second = 30;
+
+    /// <summary>Steps before the end at which the effect starts switching off.</summary>
+    private const int Off_Lead = 15;
+
+    /// <summary>Steps before the switch-off at which its sound plays.</summary>
+    private const int Sound_Lead = 5;
+
+    public UiImage timer_image = null!, triangle = null!, icon_image = null!;
+    public Sprite laser_icon = null!, invulnerability_icon = null!;
+    public ParticleSystem shadow_particle = null!;
+    public Flare flare = null!;
+    public Bonus_Type bonus_type;
+    public Bonus_Controller bonus_controller = null!;
+    public float timer;
+
+    public void Init_Timer(Bonus_Type bonus_type, Color triangle_color, Bonus_Controller contr)
+    {
+        bonus_controller = contr;
+        this.bonus_type = bonus_type;
+        triangle.Color = triangle_color;
+        timer_image.Color = triangle_color;
+        shadow_particle.StartColor = triangle_color;
+        if (bonus_type == Bonus_Type.Laser)
+        {
+            timer = 7;
+            icon_image.Sprite = laser_icon;
+        }
+        else
+        {
+            timer = 5;
+            icon_image.Sprite = invulnerability_icon;
+        }
+        StartRoutine(Timer_Anim(timer));
+    }
+
+    public Bonus_Type Get_Bonus_Type() => bonus_type;
+
+    /// <summary>The countdown.</summary>
+    public IEnumerator<Wait> Timer_Anim(float seconds)
+    {
+        timer_image.FillAmount = 1;
+        int steps = (int)(seconds * Steps_Per_Second);
+        if (steps < 1)
+        {
+            bonus_controller.End_Timer(this);
+            yield break;
+        }
+        float wait = seconds / steps;
+        float fill_step = 1f / steps;
+        int off_step = steps - Off_Lead;
+        int i = 0;
+        while (true)
+        {
+            timer_image.FillAmount -= fill_step;
+            yield return Wait.Seconds(wait);
+            while (Game_Manager.pause) yield return Wait.Frame;
+            if (i == off_step - Sound_Lead) bonus_controller.Play_Off_Effect_Sound(this);
+            if (i == off_step) bonus_controller.Start_Off_Bonus_Effect(this);
+            i++;
+            if (i >= steps)
+            {
+                bonus_controller.End_Timer(this);
+                yield break;
+            }
+        }
+    }
+}

@@ -1,0 +1,159 @@
+using System.Numerics;
+using Korvanti.Engine;
+
+namespace Korvanti.Game;
+
+// Death, the second chance, the restart, and the animations of pieces appearing and vanishing.
+public sealed partial class Game_Manager
+{
+    /// <summary>What a second chance costs in coins.</summary>
+    public const int Continue_Price = 100;
+
+    /// <summary>Frames of a piece growing in, and of a shard fading out.</summary>
+    private const int Appear_Frames = 15;
+
+    /// <summary>Frames of a bonus piece shrinking away.</summary>
+    private const int Vanish_Frames = 10;
+
+    /// <summary>An enemy touched the player.</summary>
+    public void Player_Dead()
+    {
+        if (game_over) return;
+        Sound_Player.Play_One_Shot(game_over_clip);
+        user_UI.Game_Over();
+        Stop_Game(true);
+        Kill_Triangle(player, last_player_dir * 10, drawer.Get_Player_Material(), 0.125f, false);
+        player.SetActive(false);
+        bonus_controller.Kill_All_Timers();
+        if (!Global_Data.learning)
+        {
+            Global_Data.restart = true;
+            StartRoutine(Continue_Timer());
+        }
+        else
+        {
+            On_Player_Dead?.Invoke();
+        }
+    }
+
+    /// <summary>The offer of a second chance and its countdown, or the restart button.</summary>
+    public IEnumerator<Wait> Continue_Timer()
+    {
+        int level = Global_Data.Current_Level;
+        int seconds = 3;
+        bool offer = level >= 5 && coins_to_next_level < (int)(level * 0.7f) && !was_coninued_game;
+        if (!offer)
+        {
+            if (level >= 5) was_coninued_game = false;
+            yield return Wait.Seconds(1.2f);
+            Show_Restart();
+            yield break;
+        }
+
+        Sound_Player.Play_One_Shot(video_ads_clip);
+        continue_go.SetActive(true);
+        bool can_pay = Owner.GetComponent<Money>()!.Get_Money() >= Continue_Price;
+        continueForMoney.Color = can_pay ? Color.White : continueForMoneyUnactiveColor;
+        if (continueForMoney.Owner.GetComponent<UiButton>() is { } coin_button) coin_button.Interactable = can_pay;
+        for (int timer = seconds; timer > 0; timer--)
+        {
+            user_UI.Set_Second_Chance_Time(timer);
+            yield return Wait.Seconds(1f);
+        }
+        continue_go.SetActive(false);
+        share_btn.SetActive(false);
+        Show_Restart();
+    }
+
+    private void Show_Restart()
+    {
+        restart_btn.SetActive(true);
+        user_UI.Show_Tap_To_Restart_Text(true);
+    }
+
+    /// <summary>The video button: continue once a rewarded video has been watched to the end.</summary>
+    public void Try_Continue_Game()
+    {
+        if (!ADS_Manager.Is_Video_Loaded()) return;
+        ADS_Manager.Show_Video_Ad(Continue_Game);
+    }
+
+    /// <summary>The coin button: continue for 100 coins.</summary>
+    public void Try_Continue_Game_For_Money()
+    {
+        var money = Owner.GetComponent<Money>()!;
+        if (money.Get_Money() < Continue_Price) return;
+        money.Sub_Money(Continue_Price);
+        Continue_Game();
+    }
+
+    /// <summary>Reloads the scene to go on with the same level attempt and the same gold to take.</summary>
+    private void Continue_Game()
+    {
+        continue_game = true;
+        was_coninued_game = true;
+        Restart(false);
+    }
+
+    /// <summary>Fades the shards two at a time, a pair every <paramref name="delay"/> seconds.</summary>
+    public IEnumerator<Wait> Deleting_Dead(List<Material> mats, float delay)
+    {
+        while (mats.Count > 1)
+        {
+            for (int pair = 0; pair < 2; pair++)
+            {
+                int i = Random.Range(0, mats.Count);
+                StartRoutine(Material_To_Transparent(mats[i]));
+                mats.RemoveAt(i);
+            }
+            yield return Wait.Seconds(delay);
+        }
+    }
+
+    /// <summary>Fades a material to transparent in 15 frames.</summary>
+    public IEnumerator<Wait> Material_To_Transparent(Material m)
+    {
+        var c = m.GetColor(Material.ColorName);
+        for (int i = 0; i < Appear_Frames; i++)
+        {
+            c.A -= 0.06666667f;
+            m.SetColor(Material.ColorName, c);
+            if (i < Appear_Frames - 1) yield return Wait.Frame;
+        }
+    }
+
+    /// <summary>Grows a new piece in 15 frames with its colliders off, so it cannot be touched until full size.</summary>
+    public IEnumerator<Wait> Spawn_Anim(SceneObject tr)
+    {
+        if (!game) yield break;
+        var colliders = new List<Collider>();
+        foreach (var child in tr.Children[0].Children)
+            if (child.GetComponent<Collider>() is { } c) colliders.Add(c);
+        foreach (var c in colliders) c.Enabled = false;
+        var scaler = tr.LocalScale / Appear_Frames;
+        tr.LocalScale = Vector3.Zero;
+        for (int i = 0; i < Appear_Frames; i++)
+        {
+            if (!tr.IsAlive) yield break;
+            tr.LocalScale += scaler;
+            yield return Wait.Frame;
+        }
+        if (!tr.IsAlive) yield break;
+        foreach (var c in colliders) c.Enabled = true;
+    }
+
+    /// <summary>Shrinks a piece away in 10 frames, then destroys it.</summary>
+    public IEnumerator<Wait> Dead_Anim(SceneObject tr)
+    {
+        foreach (var child in tr.Children)
+            if (child.Tag == "Flare") child.GetComponent<Flare>()?.Off_Flare();
+        var scaler = tr.LocalScale / Vanish_Frames;
+        for (int i = 0; i < Vanish_Frames; i++)
+        {
+            if (!tr.IsAlive) yield break;
+            tr.LocalScale -= scaler;
+            yield return Wait.Frame;
+        }
+        if (tr.IsAlive) Scene.Destroy(tr);
+    }
+}

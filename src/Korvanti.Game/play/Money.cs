@@ -1,0 +1,35 @@
+using Korvanti.Engine;
+
+namespace Korvanti.Game;
+
+/// <summary>The coin purse, kept in the stored "money"; the HUD shows it.</summary>
+public sealed class Money : Behaviour
+{
+    public User_UI user_UI = null!;
+
+    protected override void Awake() => Update_Money();
+
+    /// <summary>Shows the stored coins on the HUD.</summary>
+    public void Update_Money()
+    {
+        user_UI.Change_Text(user_UI.money_text, Get_Money().ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    public void Add_Money()
+    {
+        App.Settings.SetInt("money", Saturated_Add(Get_Money(), 1));
+        Update_Money();
+    }
+
+    /// <summary>Takes <paramref name="count"/> coins when the purse holds them; otherwise nothing happens.</summary>
+    public void Sub_Money(int count)
+    {
+        if (Get_Money() < count) return;
+        App.Settings.SetInt("money", Get_Money() - count);
+        Update_Money();
+    }
+
+    public int Get_Money() => App.Settings.GetInt("money");
+
+    private static int Saturated_Add(int a, int b) => a > int.MaxValue - b ? int.MaxValue : a + b;
+}

@@ -1,0 +1,155 @@
+using System.Numerics;
+using Korvanti.Engine;
+
+namespace Korvanti.Game;
+
+/// <summary>The heads-up display: level, gold to go, purse, pause, the second-chance offer and the bonus countdowns.</summary>
+internal static class Hud_Layout
+{
+    public sealed class Parts
+    {
+        public required User_UI Hud;
+        public required UiButton Pause_Button;
+        public required UiButton Restart_Button;
+        public required SceneObject Continue_Panel;
+        public required UiImage Coin_Button_Image;
+        public required UiButton Video_Button;
+        public required UiButton Coin_Button;
+        public required TimersGrid Timers;
+        public required UiRect Level_Banner, Learning_Banner;
+        public required SceneObject[] Top_Row;
+    }
+
+    public static Parts Build(Scene scene, Ui_Kit kit, Canvas canvas, SceneObject canvas_go, UiRect center_button, SceneObject camera)
+    {
+        var size = canvas.Size;
+        float hx = size.X / 2, hy = size.Y / 2, top_y = hy - 110;
+        var track = new Track_Frame(canvas);
+        var hud_go = kit.Rect("hud", canvas_go, Vector2.Zero, size);
+        var hud = hud_go.AddComponent<User_UI>();
+
+        var level_row = kit.Rect("level_row", hud_go, new Vector2(0, top_y), new Vector2(700, 100));
+        hud.level_text = kit.Text("level_text", level_row, new Vector2(-160, 0), new Vector2(420, 100), 54, Palette.Text_Dim, TextAlign.Right);
+        hud.levelN_text = kit.Text("levelN_text", level_row, new Vector2(200, 0), new Vector2(300, 100), 76, Palette.Text, TextAlign.Left, "1");
+
+        var purse = kit.Rect("purse", hud_go, new Vector2(-hx + 170, top_y), new Vector2(260, 100));
+        kit.Image("purse_coin", purse, new Vector2(-80, 0), new Vector2(72, 72), Color.White, sprite: Sprites.Coin_Icon.Value).RaycastTarget = false;
+        hud.money_text = kit.Text("money_text", purse, new Vector2(50, 4), new Vector2(170, 100), 58, Palette.Coin, TextAlign.Left, "0");
+        hud.coins_text = kit.Label("coins_text", purse, new Vector2(50, -52), new Vector2(170, 40), 26, Palette.Text_Dim,
+            "COINS", "МОНЕТЫ", "金币", TextAlign.Left);
+
+        var pause = kit.Icon_Button("pause_btn", hud_go, new Vector2(hx - 100, top_y), 124, Sprites.Pause_Icon.Value);
+        pause.Shortcut = "Escape";
+
+        hud.scores_text = kit.Text("scores_text", hud_go, new Vector2(0, track.Centroid), new Vector2(420, 240), 180, Palette.Gold);
+        hud.scores_text.Glow = Palette.Gold.WithAlpha(0.45f);
+
+        var restart = kit.Icon_Button("restart_btn", hud_go, new Vector2(0, track.Bottom - 110), 170, Sprites.Restart_Icon.Value);
+        restart.Owner.GetComponent<UiImage>()!.Color = Palette.Button;
+        restart.Owner.Children[0].GetComponent<UiImage>()!.Color = Palette.Button_Text;
+        restart.Owner.SetActive(false);
+
+        var tap_to_restart = kit.Label("tap_to_restart_text", hud_go, new Vector2(0, -hy + 260), new Vector2(900, 90), 52, Palette.Text,
+            "TAP TO RESTART", "НАЖМИ, ЧТОБЫ НАЧАТЬ ЗАНОВО", "点击重新开始");
+        tap_to_restart.Owner.AddComponent<Text_Pulse_Transp>();
+        tap_to_restart.Owner.SetActive(false);
+
+        hud.second_chance_text = kit.Text("second_chance_text", hud_go, new Vector2(0, track.Bottom - 110), new Vector2(1000, 90), 56, Palette.Coin);
+
+        var offer = Build_Offer(kit, hud_go, track);
+        hud.continue_btn = offer.Video.Owner.GetComponent<UiRect>()!;
+        hud.video_icon = offer.Video.Owner.FindChild("video_icon")!.GetComponent<UiRect>()!;
+        hud.center_btn = center_button;
+        hud.objs_lower_btns = [restart.Owner.GetComponent<UiRect>()!];
+        hud.tap_to_restart_text = tap_to_restart.Owner;
+        hud.canvas_ui = canvas_go.GetComponent<UiRect>()!;
+
+        var timers_go = kit.Rect("timers_grid", hud_go, new Vector2(hx - 100, top_y - 190), new Vector2(150, 150));
+        var timers = timers_go.AddComponent<TimersGrid>();
+        timers.timers_grid = timers_go;
+        timers.y_spacing = 170;
+
+        var level_banner = Banner(kit, hud_go, size, "level_completed", "LEVEL COMPLETE", "УРОВЕНЬ ПРОЙДЕН", "过关了");
+        var learning_banner = Banner(kit, hud_go, size, "learning_completed", "TUTORIAL COMPLETE", "ОБУЧЕНИЕ ПРОЙДЕНО", "教程完成");
+
+        return new Parts
+        {
+            Hud = hud,
+            Pause_Button = pause,
+            Restart_Button = restart,
+            Continue_Panel = offer.Panel,
+            Coin_Button_Image = offer.Coin.Owner.GetComponent<UiImage>()!,
+            Video_Button = offer.Video,
+            Coin_Button = offer.Coin,
+            Timers = timers,
+            Level_Banner = level_banner,
+            Learning_Banner = learning_banner,
+            Top_Row = [level_row, purse],
+        };
+    }
+
+    private static (SceneObject Panel, UiButton Video, UiButton Coin) Build_Offer(Ui_Kit kit, SceneObject hud_go, Track_Frame track)
+    {
+        var panel = kit.Rect("continue_go", hud_go, new Vector2(0, track.Centroid), new Vector2(900, 400));
+        var cell = new Vector2(390, 300);
+
+        var video = kit.Button("continue_btn", panel, new Vector2(-215, 0), cell, Palette.Button, "", "", "");
+        video.Owner.GetComponent<UiImage>()!.CornerRadius = 60;
+        kit.Image("video_icon", video.Owner, new Vector2(0, 50), new Vector2(64, 64), Palette.Button_Text, sprite: Sprites.Video_Icon.Value).RaycastTarget = false;
+        kit.Label("video_label", video.Owner, new Vector2(0, -60), new Vector2(360, 80), 50, Palette.Button_Text, "WATCH", "СМОТРЕТЬ", "看视频");
+
+        var coin = kit.Button("continue_for_money", panel, new Vector2(215, 0), cell, Color.White, "", "", "");
+        coin.Owner.GetComponent<UiImage>()!.CornerRadius = 60;
+        var face = kit.Image("coin_face", coin.Owner, Vector2.Zero, cell - new Vector2(16, 16), Palette.Button_Warm, corner: 52);
+        face.RaycastTarget = false;
+        kit.Image("coin_icon", coin.Owner, new Vector2(-70, 45), new Vector2(90, 90), Color.White, sprite: Sprites.Coin_Icon.Value).RaycastTarget = false;
+        kit.Text("coin_price", coin.Owner, new Vector2(40, 45), new Vector2(200, 90), 64, Palette.Button_Text, TextAlign.Left,
+            Game_Manager.Continue_Price.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        kit.Label("coin_label", coin.Owner, new Vector2(0, -60), new Vector2(360, 80), 50, Palette.Button_Text, "CONTINUE", "ПРОДОЛЖИТЬ", "继续");
+
+        panel.SetActive(false);
+        return (panel, video, coin);
+    }
+
+    private static UiRect Banner(Ui_Kit kit, SceneObject hud_go, Vector2 canvas, string name, string eng, string rus, string china)
+    {
+        var width = 980f;
+        var banner = kit.Image(name, hud_go, new Vector2(-canvas.X / 2 - width / 2, canvas.Y / 2 - 420), new Vector2(width, 180), Palette.Card, corner: 90);
+        banner.RaycastTarget = false;
+        var text = kit.Label(name + "_text", banner.Owner, Vector2.Zero, new Vector2(width, 180), 74, Palette.Gold, eng, rus, china);
+        text.Glow = Palette.Gold.WithAlpha(0.35f);
+        return banner.Rect;
+    }
+
+    /// <summary>The countdown widget of a running bonus.</summary>
+    public static Template Timer_Widget(Scene scene, Ui_Kit kit) => new("bonus_timer", s =>
+    {
+        var widget = s.Create("bonus_timer");
+        widget.AddComponent<UiRect>().Size = new Vector2(150, 150);
+        var timer = widget.AddComponent<Bonus_Timer>();
+        var glow = s.Create("timer_glow", widget);
+        glow.LocalPosition = new Vector3(0, 0, 1);
+        var particles = glow.AddComponent<ParticleSystem>();
+        particles.Sprite = Sprites.Soft_Dot;
+        particles.MaxParticles = 12;
+        particles.RatePerSecond = 5;
+        particles.LifetimeMin = particles.LifetimeMax = 1.2f;
+        particles.SpeedMax = 0.05f;
+        particles.SizeMin = 1.0f;
+        particles.SizeMax = 1.2f;
+        particles.EndSize = 1.4f;
+        particles.ConeAngle = 180;
+        particles.WorldSpace = false;
+        timer.shadow_particle = particles;
+        timer.timer_image = kit.Image("timer_image", widget, Vector2.Zero, new Vector2(150, 150), Color.White, sprite: Sprites.Timer_Ring.Value);
+        timer.timer_image.FillMethod = FillMethod.Radial;
+        timer.triangle = kit.Image("triangle", widget, new Vector2(0, -6), new Vector2(96, 96), Color.White, sprite: Sprites.Widget_Triangle.Value);
+        timer.icon_image = kit.Image("icon", widget, new Vector2(0, -14), new Vector2(48, 48), Palette.Button_Text);
+        foreach (var image in new[] { timer.timer_image, timer.triangle, timer.icon_image }) image.RaycastTarget = false;
+        timer.laser_icon = Sprites.Laser_Icon.Value;
+        timer.invulnerability_icon = Sprites.Invulnerability_Icon.Value;
+        var flare = s.Instantiate(Templates.Flare(1.2f), widget);
+        timer.flare = flare.GetComponent<Flare>()!;
+        return widget;
+    });
+}

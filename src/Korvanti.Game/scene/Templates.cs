@@ -1,0 +1,222 @@
+using System.Numerics;
+using Korvanti.Engine;
+
+namespace Korvanti.Game;
+
+/// <summary>The templates the scene hands to the game's components.</summary>
+public static class Templates
+{
+    /// <summary>Physics layer of the shards of a shattered triangle: they meet only the track.</summary>
+    public const int Shard_Layer = 8;
+
+    /// <summary>How far a piece's mesh sits behind its root, so icons and marks show over it and its shadow under it.</summary>
+    public const float Piece_Mesh_Depth = 1.2f;
+
+    /// <summary>Shards per side of a shattered triangle; the triangle breaks into its square.</summary>
+    private const int Shard_Rows = 4;
+
+    public static Template Icon() => new("icon", scene =>
+    {
+        var o = scene.Create("icon");
+        o.AddComponent<SpriteRenderer>().SortingOrder = 2;
+        return o;
+    });
+
+    public static Template Enemy_Mark() => new("enemy_mark", scene =>
+    {
+        var o = scene.Create("enemy_mark");
+        var r = o.AddComponent<SpriteRenderer>();
+        r.Sprite = Sprites.Enemy_Mark.Value;
+        r.SortingOrder = 1;
+        return o;
+    });
+
+    public static Template Triangle_Shadow() => new("triangle_shadow", scene =>
+    {
+        var o = scene.Create("triangle_shadow");
+        o.Tag = "Shadow";
+        o.AddComponent<Shadow_Triangle>();
+        var picture = scene.Create("shadow_picture", o);
+        picture.LocalPosition = new Vector3(0, 0, Piece_Mesh_Depth + 0.3f);
+        picture.LocalScale = new Vector3(1.05f, 1.05f, 1);
+        picture.AddComponent<SpriteRenderer>().Sprite = Sprites.Triangle_Shadow.Value;
+        return o;
+    });
+
+    public static Template Runner_Trail(string name, Color color, string tag) => new(name, scene =>
+    {
+        var o = scene.Create(name);
+        o.Tag = tag;
+        var p = o.AddComponent<ParticleSystem>();
+        p.MaxParticles = 96;
+        p.Sprite = Sprites.Soft_Dot;
+        p.StartColor = color.WithAlpha(0.8f);
+        p.EndAlpha = 0f;
+        p.LifetimeMin = 0.28f;
+        p.LifetimeMax = 0.4f;
+        p.SpeedMin = 0.3f;
+        p.SpeedMax = 0.7f;
+        p.SizeMin = 0.1f;
+        p.SizeMax = 0.15f;
+        p.EndSize = 0.25f;
+        p.RatePerSecond = 20f;
+        p.RatePerUnit = 30f;
+        p.ConeAngle = 12f;
+        p.Radius = 0.03f;
+        return o;
+    });
+
+    public static Template Piece_Glow() => new("piece_glow", scene =>
+    {
+        var o = scene.Create("piece_glow");
+        var p = o.AddComponent<ParticleSystem>();
+        p.MaxParticles = 16;
+        p.Sprite = Sprites.Soft_Dot;
+        p.StartColor = Color.White.WithAlpha(0.3f);
+        p.EndAlpha = 0f;
+        p.LifetimeMin = 1.0f;
+        p.LifetimeMax = 1.4f;
+        p.SpeedMin = 0f;
+        p.SpeedMax = 0.05f;
+        p.SizeMin = 0.55f;
+        p.SizeMax = 0.7f;
+        p.EndSize = 1.5f;
+        p.RatePerSecond = 5f;
+        p.ConeAngle = 180f;
+        p.WorldSpace = false;
+        return o;
+    });
+
+    /// <summary>The line drawn behind a jump; each copy paints with a material of its own, so it can fade alone.</summary>
+    public static Template Jump_Trail() => new("jump_trail", scene =>
+    {
+        var o = scene.Create("jump_trail");
+        o.Tag = "Trail";
+        var line = o.AddComponent<LineRenderer>();
+        line.PositionCount = 2;
+        line.SetPosition(0, new Vector3(0, 0, -0.5f));
+        line.SetPosition(1, new Vector3(0, 0, -0.5f));
+        line.EndWidth = 0.02f;
+        line.Material = new Material("jump_trail", Palette.Player_Core) { Look = MaterialLook.Glow };
+        line.Material.SetFloat("_Glow", 0.12f);
+        return o;
+    });
+
+    /// <summary>The laser beam: dashes that run along a glowing line.</summary>
+    public static Template Laser_Beam() => new("laser", scene =>
+    {
+        var o = scene.Create("laser");
+        var line = o.AddComponent<LineRenderer>();
+        line.PositionCount = 2;
+        line.StartWidth = line.EndWidth = 0.05f;
+        line.SortingOrder = 3;
+        var material = new Material("laser", Palette.Laser) { Look = MaterialLook.Beam };
+        material.SetFloat("_Glow", 0.1f);
+        line.Material = material;
+        var laser = o.AddComponent<Laser>();
+        laser.laser_material = material;
+        return o;
+    });
+
+    /// <summary>The shield ring of invulnerability.</summary>
+    public static Template Shield() => new("invulnerability", scene =>
+    {
+        var o = scene.Create("invulnerability");
+        var ring = o.AddComponent<SpriteRenderer>();
+        ring.Sprite = Sprites.Shield_Ring.Value;
+        ring.Additive = true;
+        ring.SortingOrder = 4;
+        var material = new Material("shield", Color.White) { Look = MaterialLook.Sweep };
+        material.SetFloat(Invulnerability.Visible_Angle, 0);
+        ring.Material = material;
+        ring.Color = Palette.Invulnerability;
+        var shield = o.AddComponent<Invulnerability>();
+        shield.renderer = ring;
+        shield.invulnerabilityMaterial = material;
+        return o;
+    });
+
+    /// <summary>The star that sparkles over a pickup.</summary>
+    public static Template Flare(float delay) => new("flare", scene =>
+    {
+        var o = scene.Create("flare");
+        o.Tag = "Flare";
+        var star = scene.Create("star", o);
+        star.LocalScale = new Vector3(0.35f, 0.35f, 0);
+        star.LocalPosition = new Vector3(0, 0, -0.2f);
+        var rend = star.AddComponent<SpriteRenderer>();
+        rend.Sprite = Sprites.Star.Value;
+        rend.Additive = true;
+        rend.SortingOrder = 5;
+        var flare = o.AddComponent<Flare>();
+        flare.star = star;
+        flare.star_rend = rend;
+        flare.delay = delay;
+        return o;
+    });
+
+    /// <summary>The "+1" that rises from a gold piece that paid a coin.</summary>
+    public static Template Coin_Gain() => new("add_coin", scene =>
+    {
+        var o = scene.Create("add_coin");
+        var text = o.AddComponent<TextRenderer>();
+        text.Text = "+1";
+        text.Font = Fonts.Main;
+        text.CharacterSize = 0.42f;
+        text.Color = Palette.Coin;
+        text.Glow = Palette.Coin_Edge.WithAlpha(0.6f);
+        text.SortingOrder = 6;
+        o.AddComponent<Add_Coin>().text_mesh = text;
+        return o;
+    });
+
+    /// <summary>The shattered triangle: the piece's triangle cut into small triangles, each a simulated shard.</summary>
+    public static Template Dead_Triangle(Func<float> side) => new("dead_triangle", scene =>
+    {
+        var root = scene.Create("dead_triangle");
+        root.Tag = "Dead";
+        var dead = root.AddComponent<Dead_Triangle>();
+        var bodies = new List<RigidBody>();
+        var rends = new List<Renderer>();
+        foreach (var corners in Shard_Triangles(side()))
+        {
+            var centre = (corners[0] + corners[1] + corners[2]) / 3f;
+            var shard = scene.Create("shard", root);
+            shard.Tag = "Dead";
+            shard.Layer = Shard_Layer;
+            shard.LocalPosition = centre;
+            shard.AddComponent<MeshFilter>().Mesh = new Mesh
+            {
+                Vertices = [corners[0] - centre, corners[1] - centre, corners[2] - centre],
+                Triangles = [0, 1, 2],
+            };
+            rends.Add(shard.AddComponent<MeshRenderer>());
+            var box = shard.AddComponent<BoxCollider>();
+            float s = side() / Shard_Rows * 0.55f;
+            box.Size = new Vector3(s, s, 1);
+            var body = shard.AddComponent<RigidBody>();
+            body.UseGravity = false;
+            body.Mass = 0.05f;
+            body.Drag = 1.2f;
+            body.Bounciness = 0.6f;
+            bodies.Add(body);
+        }
+        dead.particles_rigidbodies = bodies.ToArray();
+        dead.rends = rends.ToArray();
+        return root;
+    });
+
+    /// <summary>The small triangles of an upright triangle of <paramref name="side"/> centred on the origin, row by row.</summary>
+    private static IEnumerable<Vector3[]> Shard_Triangles(float side)
+    {
+        float h = side * MathF.Sqrt(3) / 2;
+        var origin = new Vector3(-side / 2, -h / 3, 0);
+        Vector3 At(float col, float row) => origin + new Vector3((col + row * 0.5f) * side / Shard_Rows, row * h / Shard_Rows, 0);
+        for (int row = 0; row < Shard_Rows; row++)
+        for (int col = 0; col < Shard_Rows - row; col++)
+        {
+            yield return [At(col, row), At(col + 1, row), At(col, row + 1)];
+            if (col < Shard_Rows - row - 1) yield return [At(col + 1, row), At(col + 1, row + 1), At(col, row + 1)];
+        }
+    }
+}

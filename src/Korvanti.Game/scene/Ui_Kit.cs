@@ -1,0 +1,87 @@
+using System.Numerics;
+using Korvanti.Engine;
+
+namespace Korvanti.Game;
+
+/// <summary>Small builders for the interface of the scene: panels, texts in three languages, buttons.</summary>
+internal sealed class Ui_Kit
+{
+    private readonly Scene scene;
+
+    public Ui_Kit(Scene scene) => this.scene = scene;
+
+    public SceneObject Rect(string name, SceneObject parent, Vector2 at, Vector2 size)
+    {
+        var o = scene.Create(name, parent);
+        o.LocalPosition = new Vector3(at, 0);
+        o.AddComponent<UiRect>().Size = size;
+        return o;
+    }
+
+    public UiImage Image(string name, SceneObject parent, Vector2 at, Vector2 size, Color color, float corner = 0, Sprite? sprite = null)
+    {
+        var image = Rect(name, parent, at, size).AddComponent<UiImage>();
+        image.Color = color;
+        image.CornerRadius = corner;
+        image.Sprite = sprite;
+        return image;
+    }
+
+    /// <summary>A text that code writes.</summary>
+    public UiText Text(string name, SceneObject parent, Vector2 at, Vector2 size, float font_size, Color color,
+        TextAlign align = TextAlign.Center, string text = "")
+    {
+        var t = Rect(name, parent, at, size).AddComponent<UiText>();
+        t.Font = Fonts.Main;
+        t.FontSize = font_size;
+        t.Color = color;
+        t.Align = align;
+        t.Text = text;
+        return t;
+    }
+
+    /// <summary>A static text with its three translations.</summary>
+    public UiText Label(string name, SceneObject parent, Vector2 at, Vector2 size, float font_size, Color color,
+        string eng, string rus, string china, TextAlign align = TextAlign.Center)
+    {
+        var t = Text(name, parent, at, size, font_size, color, align);
+        var l = t.Owner.AddComponent<Text_Localization>();
+        l.eng = eng;
+        l.rus = rus;
+        l.china = china;
+        return t;
+    }
+
+    /// <summary>A rounded button with a label; the scene binds what it does.</summary>
+    public UiButton Button(string name, SceneObject parent, Vector2 at, Vector2 size, Color color,
+        string eng, string rus, string china, float font_size = 64, Color? text_color = null)
+    {
+        var image = Image(name, parent, at, size, color, corner: size.Y * 0.5f);
+        var button = image.Owner.AddComponent<UiButton>();
+        if (eng.Length > 0)
+            Label(name + "_text", image.Owner, Vector2.Zero, size, font_size, text_color ?? Palette.Button_Text, eng, rus, china);
+        return button;
+    }
+
+    /// <summary>A round button showing a picture.</summary>
+    public UiButton Icon_Button(string name, SceneObject parent, Vector2 at, float size, Sprite icon)
+    {
+        var ring = Image(name, parent, at, new Vector2(size, size), Palette.Icon_Button, corner: size * 0.5f);
+        var button = ring.Owner.AddComponent<UiButton>();
+        var picture = Image(name + "_icon", ring.Owner, Vector2.Zero, new Vector2(size * 0.56f, size * 0.56f), Palette.Text, sprite: icon);
+        picture.RaycastTarget = false;
+        return button;
+    }
+
+    /// <summary>A full-screen window with a dim veil that takes every touch behind it.</summary>
+    public UiImage Window(string name, SceneObject canvas, Vector2 canvas_size, Color veil) =>
+        Image(name, canvas, Vector2.Zero, canvas_size * 2, veil);
+
+    /// <summary>A rounded card in the middle of a window.</summary>
+    public SceneObject Card(string name, SceneObject parent, Vector2 at, Vector2 size)
+    {
+        var glow = Image(name + "_glow", parent, at, size + new Vector2(36, 36), Palette.Card_Edge, corner: 76);
+        glow.RaycastTarget = false;
+        return Image(name, parent, at, size, Palette.Card, corner: 60).Owner;
+    }
+}

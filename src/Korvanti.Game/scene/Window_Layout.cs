@@ -1,0 +1,150 @@
+using System.Numerics;
+using Korvanti.Engine;
+
+namespace Korvanti.Game;
+
+/// <summary>The windows over the play field: start, tap-to-start, pause, settings, consent and age.</summary>
+internal static class Window_Layout
+{
+    public sealed class Parts
+    {
+        public required SceneObject Play_Field;
+        public required SceneObject Start, Tap_To_Start, Settings, Pause, Gdpr_0, Gdpr_1, Age, Back_Button, Share_Button;
+        public required UiButton Play_Button, Tap_To_Start_Button, Resume_Button, Menu_Button, Back;
+        public required UiButton Settings_Button, Leaderboard_Button, Start_Share_Button, Close_Settings_Button;
+        public required UiButton Sound_Button, Ads_Tracking_Button, Rate_Button;
+        public required UiButton Allow_Button, Refuse_Button, More_Button, Gdpr_Back_Button;
+        public required Age_Check Age_Check;
+        public required UiButton Ok_Button;
+        public required SwitchSoundBtn Sound_Switch;
+        public required GDPR Gdpr;
+    }
+
+    public static Parts Build(Scene scene, Ui_Kit kit, Canvas canvas, SceneObject canvas_go)
+    {
+        var size = canvas.Size;
+        float hx = size.X / 2, hy = size.Y / 2;
+        var track = new Track_Frame(canvas);
+
+        // The play field takes every touch that no control takes: the jump.
+        var field = kit.Image("play_field", canvas_go, Vector2.Zero, size * 2, Color.Clear);
+        field.Owner.AddComponent<UiButton>();
+
+        // Start window: the game's name, play, settings, leaderboard and share.
+        var start = kit.Window("start_ui", canvas_go, size, Color.Clear);
+        var title = kit.Text("title", start.Owner, new Vector2(0, track.Top + 210), new Vector2(1000, 220), 150, Palette.Track_Outline, text: "KORVANTI");
+        title.Glow = Palette.Track_Outline.WithAlpha(0.55f);
+        kit.Label("tagline", start.Owner, new Vector2(0, track.Top + 80), new Vector2(1000, 80), 40, Palette.Text_Dim,
+            "TAP TO JUMP · TAP AGAIN TO UNDO", "НАЖМИ — ПРЫЖОК · ЕЩЁ РАЗ — НАЗАД", "点击跳跃 · 再点返回");
+        var play = kit.Button("play_btn", start.Owner, new Vector2(0, -hy + 360), new Vector2(560, 170), Palette.Button,
+            "PLAY", "ИГРАТЬ", "开始", 76);
+        var settings_btn = kit.Icon_Button("settings_btn", start.Owner, new Vector2(-hx + 140, -hy + 150), 130, Sprites.Gear_Icon.Value);
+        var share_btn = kit.Icon_Button("start_share_btn", start.Owner, new Vector2(0, -hy + 150), 130, Sprites.Share_Icon.Value);
+        var leaderboard_btn = kit.Icon_Button("leaderboard_btn", start.Owner, new Vector2(hx - 140, -hy + 150), 130, Sprites.Trophy_Icon.Value);
+
+        // Tap-to-start: a touch anywhere starts play.
+        var tap = kit.Window("tap_to_start_ui", canvas_go, size, Color.Clear);
+        var tap_button = tap.Owner.AddComponent<UiButton>();
+        var hint = kit.Label("tap_to_start_text", tap.Owner, new Vector2(0, -hy + 330), new Vector2(1000, 100), 60, Palette.Text,
+            "TAP TO START", "НАЖМИ, ЧТОБЫ НАЧАТЬ", "点击开始");
+        hint.Owner.AddComponent<Text_Pulse_Transp>();
+
+        var back = kit.Icon_Button("back_btn", canvas_go, new Vector2(-hx + 100, hy - 110), 124, Sprites.Play_Icon.Value);
+        back.Owner.SetActive(false);
+        var share = kit.Icon_Button("share_btn", canvas_go, new Vector2(hx - 100, hy - 110), 124, Sprites.Share_Icon.Value);
+        share.Owner.SetActive(false);
+
+        // Pause.
+        var pause = kit.Window("pause_ui", canvas_go, size, Palette.Veil);
+        var pause_card = kit.Card("pause_card", pause.Owner, new Vector2(0, 0), new Vector2(760, 640));
+        kit.Label("pause_title", pause_card, new Vector2(0, 200), new Vector2(700, 120), 90, Palette.Text, "PAUSED", "ПАУЗА", "暂停");
+        var resume = kit.Button("resume_btn", pause_card, new Vector2(0, 10), new Vector2(520, 150), Palette.Button, "RESUME", "ПРОДОЛЖИТЬ", "继续");
+        resume.Shortcut = "Escape";
+        var menu = kit.Button("menu_btn", pause_card, new Vector2(0, -180), new Vector2(520, 150), Palette.Icon_Button, "MENU", "МЕНЮ", "菜单", 64, Palette.Text);
+
+        // Settings.
+        var settings = kit.Window("settings_ui", canvas_go, size, Palette.Veil);
+        var settings_card = kit.Card("settings_card", settings.Owner, Vector2.Zero, new Vector2(820, 900));
+        kit.Label("settings_title", settings_card, new Vector2(0, 330), new Vector2(760, 120), 80, Palette.Text, "SETTINGS", "НАСТРОЙКИ", "设置");
+        var sound = kit.Button("sound_btn", settings_card, new Vector2(0, 140), new Vector2(580, 150), Palette.Button, "", "", "");
+        var sound_text = kit.Text("sound_text", sound.Owner, Vector2.Zero, new Vector2(580, 150), 62, Palette.Button_Text, text: "SFX: ON");
+        var sound_switch = sound.Owner.AddComponent<SwitchSoundBtn>();
+        sound_switch.btnText = sound_text;
+        var ads = kit.Button("ads_tracking_btn", settings_card, new Vector2(0, -40), new Vector2(580, 150), Palette.Icon_Button,
+            "AD TRACKING", "РЕКЛАМА", "广告追踪", 56, Palette.Text);
+        var rate = kit.Button("rate_btn", settings_card, new Vector2(0, -220), new Vector2(580, 150), Palette.Button_Warm,
+            "RATE THE GAME", "ОЦЕНИТЬ ИГРУ", "给游戏评分", 56);
+        var close = kit.Button("close_settings_btn", settings_card, new Vector2(0, -380), new Vector2(300, 110), Palette.Icon_Button,
+            "CLOSE", "ЗАКРЫТЬ", "关闭", 48, Palette.Text);
+        close.Shortcut = "Escape";
+
+        // Consent.
+        var gdpr0 = kit.Window("gdpr_0", canvas_go, size, Palette.Veil);
+        var consent_card = kit.Card("consent_card", gdpr0.Owner, Vector2.Zero, new Vector2(900, 1000));
+        kit.Label("consent_title", consent_card, new Vector2(0, 380), new Vector2(840, 110), 70, Palette.Text, "YOUR PRIVACY", "КОНФИДЕНЦИАЛЬНОСТЬ", "您的隐私");
+        kit.Label("consent_body", consent_card, new Vector2(0, 130), new Vector2(820, 360), 40, Palette.Text_Dim,
+            "Korvanti shows a video only when you\nask for a second chance. May the ads\nbe chosen for you?", "", "");
+        var allow = kit.Button("consent_yes", consent_card, new Vector2(0, -150), new Vector2(620, 140), Palette.Button,
+            "YES, PERSONALISE", "ДА", "是", 52);
+        var refuse = kit.Button("consent_no", consent_card, new Vector2(0, -320), new Vector2(620, 140), Palette.Icon_Button,
+            "NO, THANKS", "НЕТ", "否", 52, Palette.Text);
+        var more = kit.Button("consent_more", consent_card, new Vector2(0, -450), new Vector2(360, 90), Color.Clear,
+            "LEARN MORE", "ПОДРОБНЕЕ", "了解更多", 38, Palette.Track_Outline);
+
+        var gdpr1 = kit.Window("gdpr_1", canvas_go, size, Palette.Veil);
+        var details_card = kit.Card("details_card", gdpr1.Owner, Vector2.Zero, new Vector2(900, 1000));
+        kit.Label("details_title", details_card, new Vector2(0, 380), new Vector2(840, 110), 64, Palette.Text, "ABOUT ADS", "О РЕКЛАМЕ", "关于广告");
+        kit.Label("details_body", details_card, new Vector2(0, 60), new Vector2(820, 520), 36, Palette.Text_Dim,
+            "Personalised ads are picked using\ninformation about you. Without them\nyou still see ads, just less relevant.\nYou can change this later in\nSETTINGS, AD TRACKING.", "", "");
+        var details_back = kit.Button("details_back", details_card, new Vector2(0, -380), new Vector2(360, 120), Palette.Button,
+            "BACK", "НАЗАД", "返回", 52);
+
+        // Age.
+        var age = kit.Window("age_check", canvas_go, size, Palette.Veil);
+        var age_card = kit.Card("age_card", age.Owner, Vector2.Zero, new Vector2(860, 1300));
+        kit.Label("age_title", age_card, new Vector2(0, 540), new Vector2(800, 110), 64, Palette.Text, "HOW OLD ARE YOU?", "СКОЛЬКО ВАМ ЛЕТ?", "您多大了？");
+        var enter = kit.Text("enter_text", age_card, new Vector2(0, 390), new Vector2(400, 150), 110, Palette.Gold, text: "_");
+        var keypad = kit.Rect("keypad", age_card, new Vector2(0, -40), new Vector2(700, 700));
+        var grid = keypad.AddComponent<GridLayout>();
+        grid.CellSize = new Vector2(200, 150);
+        grid.Spacing = new Vector2(30, 24);
+        grid.Columns = 3;
+        var age_check = age.Owner.AddComponent<Age_Check>();
+        var keys = new List<Age_Btn>();
+        for (int i = 0; i < 11; i++)
+        {
+            var key = kit.Button($"age_key_{i}", keypad, Vector2.Zero, grid.CellSize, Palette.Icon_Button, "", "", "");
+            var digit = kit.Text("digit", key.Owner, Vector2.Zero, grid.CellSize, 72, Palette.Text);
+            var age_btn = key.Owner.AddComponent<Age_Btn>();
+            age_btn.num_text = digit;
+            age_btn.age_check = age_check;
+            key.OnClick(age_btn.Press);
+            keys.Add(age_btn);
+        }
+        var erase = keys[^1].Owner;
+        kit.Image("erase_icon", erase, Vector2.Zero, new Vector2(84, 84), Palette.Text, sprite: Sprites.Erase_Icon.Value).RaycastTarget = false;
+        var ok = kit.Button("ok_btn", age_card, new Vector2(0, -520), new Vector2(420, 140), Palette.Button, "", "", "");
+        var ok_text = kit.Text("ok_text", ok.Owner, Vector2.Zero, new Vector2(420, 140), 64, Palette.Button_Text, text: "OK");
+        age_check.btns = keys.ToArray();
+        age_check.enter_text = enter;
+        age_check.ok_btn_image = ok.Owner.GetComponent<UiImage>()!;
+        age_check.ok_btn_text = ok_text;
+        age_check.unactive_color = Palette.Inactive;
+
+        var gdpr = canvas_go.AddComponent<GDPR>();
+
+        foreach (var w in new[] { start, tap, pause, settings, gdpr0, gdpr1, age }) w.Owner.SetActive(false);
+
+        return new Parts
+        {
+            Play_Field = field.Owner,
+            Start = start.Owner, Tap_To_Start = tap.Owner, Settings = settings.Owner, Pause = pause.Owner,
+            Gdpr_0 = gdpr0.Owner, Gdpr_1 = gdpr1.Owner, Age = age.Owner, Back_Button = back.Owner, Share_Button = share.Owner,
+            Play_Button = play, Tap_To_Start_Button = tap_button, Resume_Button = resume, Menu_Button = menu, Back = back,
+            Settings_Button = settings_btn, Leaderboard_Button = leaderboard_btn, Start_Share_Button = share_btn, Close_Settings_Button = close,
+            Sound_Button = sound, Ads_Tracking_Button = ads, Rate_Button = rate,
+            Allow_Button = allow, Refuse_Button = refuse, More_Button = more, Gdpr_Back_Button = details_back,
+            Age_Check = age_check, Ok_Button = ok, Sound_Switch = sound_switch, Gdpr = gdpr,
+        };
+    }
+}

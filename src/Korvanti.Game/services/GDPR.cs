@@ -1,0 +1,20 @@
+using Korvanti.Engine;
+
+namespace Korvanti.Game;
+
+/// <summary>Whether the consent question is due, and storing its answer.</summary>
+public sealed class GDPR : Behaviour
+{
+    public Windows_Switcher windows_Switcher = null!;
+
+    /// <summary>Asked only outside Russian and Chinese, and only until it has been answered.</summary>
+    public bool Is_Need_Show_GDPR() =>
+        Language_Rule.Current(App) == Game_Language.English && !App.Settings.HasKey("npa");
+
+    /// <summary>The consent windows' answer.</summary>
+    public void Set_NPA(int npa)
+    {
+        App.Settings.SetInt("npa", npa);
+        windows_Switcher.Off_All_GDPR();
+    }
+}

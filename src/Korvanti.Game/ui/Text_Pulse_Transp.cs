@@ -1,0 +1,37 @@
+using Korvanti.Engine;
+
+namespace Korvanti.Game;
+
+/// <summary>Makes a text breathe: its opacity swings between 1 and 0.2 while it is shown, starting from full each time it appears.</summary>
+public sealed class Text_Pulse_Transp : Behaviour
+{
+    public UiText text = null!;
+    public int steps = 30;
+
+    protected override void Awake() => text = Owner.GetComponent<UiText>()!;
+
+    protected override void OnEnable() => StartRoutine(Pulse());
+
+    private IEnumerator<Wait> Pulse()
+    {
+        var c = text.Color;
+        c.A = 1;
+        text.Color = c;
+        while (true)
+        {
+            float step = 0.8f / steps;
+            for (int i = 0; i < steps; i++)
+            {
+                c.A -= step;
+                text.Color = c;
+                yield return Wait.Frame;
+            }
+            for (int i = 0; i < steps; i++)
+            {
+                c.A += step;
+                text.Color = c;
+                yield return Wait.Frame;
+            }
+        }
+    }
+}

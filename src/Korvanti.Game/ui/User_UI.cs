@@ -1,0 +1,132 @@
+using System.Globalization;
+using System.Numerics;
+using Korvanti.Engine;
+
+namespace Korvanti.Game;
+
+/// <summary>
+/// The heads-up display: the level, the gold still to take, the coin purse, the second-chance
+/// countdown and the tap-to-restart hint. A changed value pulses in; the gold count shakes
+/// when the player dies.
+/// </summary>
+public sealed class User_UI : Behaviour
+{
+    private const int Pulse_Frames = 5;
+    private const float Pulse_Growth = 0.3f;
+    private const int Shake_Frames = 7;
+    private const float Shake_Step = 2.857143f;
+
+    public UiText coins_text = null!;
+    public UiText level_text = null!;
+    public UiText levelN_text = null!;
+    public UiText scores_text = null!;
+    public UiRect canvas_ui = null!;
+    public UiRect continue_btn = null!;
+    public UiRect video_icon = null!;
+    public UiText second_chance_text = null!;
+    public UiRect center_btn = null!;
+    public UiRect[] objs_lower_btns = [];
+    public SceneObject tap_to_restart_text = null!;
+    public UiText money_text = null!;
+    public bool start_game = true;
+
+    protected override void Awake()
+    {
+        continue_btn.Size = new Vector2(continue_btn.Width, canvas_ui.Height / 5f);
+        float side = continue_btn.Height / 6f;
+        video_icon.Size = new Vector2(side, side);
+        Language_Rule.Write(App, level_text, "LEVEL: ", "УРОВЕНЬ: ", "水平: ", Localization_Data.Of(Scene));
+    }
+
+    protected override void Start() => StartRoutine(First_Frame());
+
+    private IEnumerator<Wait> First_Frame()
+    {
+        Place_Objcs_Btns();
+        yield return Wait.Frame;
+        start_game = false;
+    }
+
+    public void Set_Level_Text(int level) => Change_Text(levelN_text, Decimal(level));
+    public void Set_Scores(int scores) => Change_Text(scores_text, Decimal(scores));
+    public void Set_Money_text(string money) => Change_Text(money_text, money);
+
+    /// <summary>Takes the count of gold taken since the app started; nothing on screen shows it.</summary>
+    public void Set_Coins_Text(int coins) { }
+
+    /// <summary>Writes the second-chance countdown at once.</summary>
+    public void Set_Second_Chance_Time(int time)
+    {
+        Language_Rule.Write(App, second_chance_text, "SECOND CHANCE: ", "ПОСЛЕДНИЙ ШАНС: ", "第二次机会: ", Localization_Data.Of(Scene));
+        second_chance_text.Text += Decimal(time);
+    }
+
+    public void Show_Tap_To_Restart_Text(bool show) => tap_to_restart_text.SetActive(show);
+
+    /// <summary>The death shake of the gold count.</summary>
+    public void Game_Over() => StartRoutine(Dead_Anim());
+
+    public void Change_Text(UiText text, string new_val) => StartRoutine(Text_Changed_Anim(text, new_val));
+
+    /// <summary>Puts the objects under the central button between its top edge and the track's bottom.</summary>
+    public void Place_Objcs_Btns()
+    {
+        if (objs_lower_btns.Length == 0) return;
+        var centre = center_btn.Owner;
+        float top = centre.LocalPosition.Y + center_btn.Height * 0.5f * centre.LocalScale.Y;
+        var cam_y = MainCamera!.Owner.Position.Y;
+        foreach (var rect in objs_lower_btns)
+        {
+            var o = rect.Owner;
+            o.Position = new Vector3(0, Drawer.y_world_inside_min - cam_y, 0);
+            o.LocalPosition = new Vector3(0, top + (o.LocalPosition.Y - top) * 0.5f, 0);
+        }
+        second_chance_text.Owner.Position = objs_lower_btns[0].Owner.Position;
+    }
+
+    /// <summary>The pulse: the text grows, takes its new value, and shrinks back, five frames each way.</summary>
+    private IEnumerator<Wait> Text_Changed_Anim(UiText text, string new_val)
+    {
+        var o = text.Owner;
+        var step = o.LocalScale / Pulse_Frames * Pulse_Growth;
+        if (start_game || text.Text == new_val)
+        {
+            text.Text = new_val;
+            yield break;
+        }
+        for (int i = 0; i < Pulse_Frames; i++)
+        {
+            o.LocalScale += step;
+            yield return Wait.Frame;
+        }
+        text.Text = new_val;
+        for (int i = 0; i < Pulse_Frames; i++)
+        {
+            o.LocalScale -= step;
+            yield return Wait.Frame;
+        }
+    }
+
+    /// <summary>The gold count turns 20 degrees one way and back, in either direction at random.</summary>
+    private IEnumerator<Wait> Dead_Anim()
+    {
+        float angle = Shake_Step;
+        if (Random.Range(0, 2) == 0) angle = -angle;
+        var o = scores_text.Owner;
+        var start = o.LocalRotation;
+        for (int i = 0; i < Shake_Frames; i++)
+        {
+            o.RotateLocal(Vector3.UnitZ, angle);
+            yield return Wait.Frame;
+        }
+        for (int i = 0; i < Shake_Frames - 1; i++)
+        {
+            o.RotateLocal(Vector3.UnitZ, -angle);
+            yield return Wait.Frame;
+        }
+        // The last turn back lands exactly on the starting angle, free of rounding.
+        o.LocalRotation = start;
+    }
+
+    private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
+}

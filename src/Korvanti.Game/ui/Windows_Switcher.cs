@@ -1,0 +1,105 @@
+using Korvanti.Engine;
+
+namespace Korvanti.Game;
+
+/// <summary>
+/// Opens and closes the screens over the play field: start, tap-to-start, settings, consent,
+/// age, pause, and the share, back and restart controls. On a fresh start it opens the start
+/// window (with the consent and age questions when they are due); after a restart, the
+/// tap-to-start window alone.
+/// </summary>
+public sealed class Windows_Switcher : Behaviour
+{
+    public SceneObject start_ui_go = null!, tap_to_start_ui_go = null!, settings_ui_go = null!;
+    public SceneObject gdpr_0_go = null!, gdpr_1_go = null!, age_check_go = null!;
+    public SceneObject restart_go = null!, pause_go = null!, social_btn_go = null!, back_btn_go = null!;
+    public SceneObject ads_tracking_btn = null!, pause_btn = null!;
+    public GDPR gdpr = null!;
+    public Age_Check age_check = null!;
+
+    protected override void Awake()
+    {
+        if (Global_Data.restart)
+        {
+            tap_to_start_ui_go.SetActive(true);
+            pause_btn.SetActive(false);
+            start_ui_go.SetActive(false);
+            Global_Data.restart = false;
+            return;
+        }
+        start_ui_go.SetActive(true);
+        tap_to_start_ui_go.SetActive(false);
+        pause_btn.SetActive(false);
+        if (gdpr.Is_Need_Show_GDPR()) Show_GDPR();
+        if (!App.Settings.HasKey("Age")) Open_Age_Check();
+    }
+
+    public void Show_GDPR() => gdpr_0_go.SetActive(true);
+    public void Show_GDPR_2() => gdpr_1_go.SetActive(true);
+    public void Off_GDPR_2() => gdpr_1_go.SetActive(false);
+
+    public void Off_All_GDPR()
+    {
+        gdpr_0_go.SetActive(false);
+        Off_GDPR_2();
+    }
+
+    public void Show_Settings()
+    {
+        settings_ui_go.SetActive(true);
+        if (Language_Rule.Current(App) != Game_Language.English) ads_tracking_btn.SetActive(false);
+    }
+
+    public void Close_Settings() => settings_ui_go.SetActive(false);
+
+    public void Close_Start_UI()
+    {
+        start_ui_go.SetActive(false);
+        Close_Tap_To_Start_UI();
+        pause_btn.SetActive(true);
+    }
+
+    public void Close_Tap_To_Start_UI()
+    {
+        tap_to_start_ui_go.SetActive(false);
+        back_btn_go.SetActive(false);
+    }
+
+    public void Open_Tap_To_Start_UI()
+    {
+        if (Global_Data.learning) return;
+        restart_go.SetActive(false);
+        tap_to_start_ui_go.SetActive(true);
+    }
+
+    public void Open_Start_UI()
+    {
+        start_ui_go.SetActive(true);
+        tap_to_start_ui_go.SetActive(false);
+        if (pause_go.ActiveSelf) pause_go.SetActive(false);
+    }
+
+    public void Open_Age_Check()
+    {
+        age_check_go.SetActive(true);
+        age_check.Open_Age_Panel();
+    }
+
+    public void Close_Age_Check() => age_check_go.SetActive(false);
+
+    public void Show_Social_Btn()
+    {
+        social_btn_go.SetActive(true);
+        pause_btn.SetActive(false);
+    }
+
+    public void Hide_Social_Btn()
+    {
+        social_btn_go.SetActive(false);
+        pause_btn.SetActive(true);
+    }
+
+    public void Show_Back_Btn() => back_btn_go.SetActive(true);
+
+    public void SetActivePauseBtn(bool active) => pause_btn.SetActive(active);
+}
