@@ -1,0 +1,27 @@
+using Korvanti.Engine;
+using Korvanti.Game;
+
+namespace Korvanti.Tests.Game;
+
+/// <summary>A headless run of the game's scene, with settings that skip the first-run questions unless told otherwise.</summary>
+internal static class Game_Host
+{
+    public static HeadlessHost Start(int level = 1, ulong seed = 7, string language = "en", bool answered = true,
+        int width = 1080, int height = 1920, Action<Settings>? settings = null)
+    {
+        var host = new HeadlessHost(new HostOptions { Seed = seed, Language = language, ScreenWidth = width, ScreenHeight = height });
+        host.Settings.SetInt("level", level);
+        if (answered)
+        {
+            host.Settings.SetInt("npa", 1);
+            host.Settings.SetInt("Age", 20);
+            host.Settings.SetInt("learn", 1);
+        }
+        settings?.Invoke(host.Settings);
+        host.LoadScene(MainScene.Build);
+        return host;
+    }
+
+    public static Game_Manager Manager(this HeadlessHost host) => host.Find<Game_Manager>()!;
+    public static Drawer Drawer(this HeadlessHost host) => host.Find<Drawer>()!;
+}
