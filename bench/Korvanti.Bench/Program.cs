@@ -1,0 +1,54 @@
+using System.Diagnostics;
+using Korvanti.Engine;
+using Korvanti.Game;
+
+// Frames per second of the headless host on one core, and bytes allocated per frame once
+// running. Run by hand: dotnet run -c Release --project bench/Korvanti.Bench [-- frames]
+// "built": the scene as the app shows it before play starts.
+// "run": the runners moving, no jumps. "play": the same with a jump every 61 frames, so gold
+// is taken and levels change. In both the player is made untouchable by the enemies (their
+// layers never meet) so the run never stops at a death.
+
+int frames = args.Length > 0 ? int.Parse(args[0]) : 30_000;
+if (OperatingSystem.IsLinux() || OperatingSystem.IsWindows()) Process.GetCurrentProcess().ProcessorAffinity = 1;
+
+Measure("built", frames, _ => { }, jump_every: 0);
+Measure("run", frames, Start_Untouchable, jump_every: 0);
+Measure("play", frames, Start_Untouchable, jump_every: 61);
+
+static void Start_Untouchable(HeadlessHost host)
+{
+    host.App.Physics.SetLayersMeet(Drawer.Enemy_Layer, Drawer.Player_Layer, false);
+    host.Find<Game_Manager>()!.Start_Game();
+}
+
+static void Measure(string name, int frames, Action<HeadlessHost> setup, int jump_every)
+{
+    using var host = new HeadlessHost(new HostOptions { Seed = 11, Language = "en" });
+    host.Settings.SetInt("npa", 1);
+    host.Settings.SetInt("Age", 30);
+    host.Settings.SetInt("learn", 1);
+    host.LoadScene(MainScene.Build);
+    host.Step(60); // past the start-up guard and the shield's start-up switch-off
+    setup(host);
+    var gm = host.Find<Game_Manager>()!;
+    void Run(int n)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            if (jump_every > 0 && host.App.Clock.Frame % jump_every == 0) gm.Jump(true);
+            if (gm.game_over == false && gm.game == false && gm.start_btn.ActiveSelf && name != "built") gm.Start_Game();
+            host.Step();
+        }
+    }
+    Run(2_000); // warm up the JIT and reach steady running
+    long bytes = GC.GetAllocatedBytesForCurrentThread();
+    int gcs = GC.CollectionCount(0);
+    var clock = Stopwatch.StartNew();
+    Run(frames);
+    clock.Stop();
+    bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+    Console.WriteLine($"{name,-6} {frames} frames in {clock.Elapsed.TotalSeconds:0.000} s: " +
+                      $"{frames / clock.Elapsed.TotalSeconds:0} frames/s, {bytes / (double)frames:0.0} bytes/frame, " +
+                      $"{GC.CollectionCount(0) - gcs} gen-0 collections, level {Global_Data.Current_Level}");
+}
