@@ -33,13 +33,19 @@ public sealed class PhysicsWorld
         set => world.Gravity = PhysicsBody.ToAether(value);
     }
 
-    /// <summary>Lets two layers meet or not; contacts between them stop or start with the next step.</summary>
+    /// <summary>Lets two layers meet or not. Switched off, their contacts stop with the next step;
+    /// switched on, shapes that already overlap meet within the next two steps.</summary>
     public void SetLayersMeet(int a, int b, bool meet)
     {
         Layers.Set(a, b, meet);
         foreach (var c in colliders)
-            if (c.Body?.Fixture is { } f && (c.Owner.Layer == a || c.Owner.Layer == b))
-                f.CollidesWith = (Aether.Dynamics.Category)Layers.Mask(c.Owner.Layer);
+        {
+            if (c.Body?.Fixture is not { } f || (c.Body.Layer != a && c.Body.Layer != b)) continue;
+            f.CollidesWith = (Aether.Dynamics.Category)Layers.Mask(c.Body.Layer);
+            // Shapes already overlapping must be looked at again, or a pair switched on would
+            // only meet once one of them moved.
+            for (int i = 0; i < f.ProxyCount; i++) world.ContactManager.BroadPhase.TouchProxy(f.Proxies[i].ProxyId);
+        }
     }
 
     /// <summary>Colliders in the world now.</summary>
@@ -110,7 +116,8 @@ public sealed class PhysicsWorld
         // contacts with static shapes are found. Bodies that follow their transforms are put back every step.
         var type = rb == null ? Aether.Dynamics.BodyType.Static : Aether.Dynamics.BodyType.Dynamic;
         var body = world.CreateBody(default, 0, type);
-        body.SleepingAllowed = rb is { IsSimulated: true };
+        // A sleeping body finds no new contacts, and a follower may stand still for long.
+        body.SleepingAllowed = false;
         body.IgnoreGravity = rb is not { IsSimulated: true, UseGravity: true };
         var pb = new PhysicsBody(c, rb, body)
         {

@@ -1,0 +1,144 @@
+using System.Numerics;
+using Korvanti.Engine;
+using Xunit;
+
+namespace Korvanti.Tests.Engine;
+
+[Collection(HostCollection.Name)]
+public sealed class PhysicsTests : IDisposable
+{
+    private readonly HeadlessHost host = new(new HostOptions { Seed = 1 });
+
+    public PhysicsTests() => host.LoadScene(_ => { });
+
+    public void Dispose() => host.Dispose();
+
+    /// <summary>Counts what enters the trigger on its object.</summary>
+    private sealed class Listener : Behaviour
+    {
+        public readonly List<string> Entered = new();
+        protected override void OnTriggerEnter(Collider other) => Entered.Add(other.Owner.Name);
+    }
+
+    private SceneObject Box(string name, Vector2 at, int layer, bool trigger, bool body, Vector2? size = null)
+    {
+        var o = host.Scene.Create(name);
+        o.Layer = layer;
+        o.Position = new Vector3(at, -1);
+        var box = o.AddComponent<BoxCollider>();
+        box.Size = new Vector3(size ?? new Vector2(0.2f, 0.2f), 1);
+        box.IsTrigger = trigger;
+        if (body)
+        {
+            var rb = o.AddComponent<RigidBody>();
+            rb.UseGravity = false;
+            rb.FreezeAll = true;
+        }
+        return o;
+    }
+
+    [Theory]
+    [InlineData(true, false, true, 1)]   // trigger with a rigid body, the other without
+    [InlineData(false, true, true, 1)]   // the other side carries the rigid body
+    [InlineData(false, false, true, 0)]  // no rigid body on either side: nothing
+    [InlineData(true, true, false, 0)]   // the layers do not meet: nothing
+    public void A_trigger_hears_of_a_collider_entering_it_once_per_pair(bool triggerBody, bool otherBody, bool meet, int expected)
+    {
+        host.App.Physics.Layers.Set(3, 4, meet);
+        var trigger = Box("trigger", new Vector2(0, 0), 3, trigger: true, body: triggerBody);
+        var listener = trigger.AddComponent<Listener>();
+        var other = Box("other", new Vector2(3, 0), 4, trigger: false, body: otherBody);
+        host.Step(2);
+        Assert.Empty(listener.Entered);
+        other.Position = new Vector3(0.1f, 0, -1);
+        host.Step(5);
+        Assert.Equal(expected, listener.Entered.Count);
+        Assert.All(listener.Entered, n => Assert.Equal("other", n));
+    }
+
+    [Fact]
+    public void Switching_a_pair_of_layers_off_stops_their_contacts_at_once_and_outlives_a_reload()
+    {
+        var trigger = Box("trigger", Vector2.Zero, 3, trigger: true, body: true);
+        var listener = trigger.AddComponent<Listener>();
+        var other = Box("other", new Vector2(3, 0), 4, trigger: false, body: false);
+        host.App.Physics.SetLayersMeet(3, 4, false);
+        other.Position = new Vector3(0, 0, -1);
+        host.Step(3);
+        Assert.Empty(listener.Entered);
+
+        // Switched on, shapes that already overlap meet within two steps.
+        host.App.Physics.SetLayersMeet(3, 4, true);
+        host.Step(2);
+        Assert.Single(listener.Entered);
+
+        host.App.Physics.SetLayersMeet(3, 4, false);
+        host.App.ReloadScene();
+        host.Step();
+        Assert.False(host.App.Physics.Layers.Meet(3, 4));
+        Assert.False(host.App.Physics.Layers.Meet(4, 3));
+    }
+
+    [Fact]
+    public void Switched_off_and_destroyed_colliders_leave_the_world()
+    {
+        var a = Box("a", Vector2.Zero, 3, trigger: true, body: true);
+        var listener = a.AddComponent<Listener>();
+        var b = Box("b", new Vector2(3, 0), 4, trigger: false, body: false);
+        host.Step();
+        Assert.Equal(2, host.App.Physics.BodyCount);
+        b.SetActive(false);
+        b.Position = new Vector3(0, 0, -1);
+        host.Step(2);
+        Assert.Empty(listener.Entered);
+        Assert.Equal(1, host.App.Physics.BodyCount);
+        b.SetActive(true);
+        host.Step();
+        Assert.Single(listener.Entered);
+        host.Scene.Destroy(b);
+        Assert.Equal(1, host.App.Physics.BodyCount);
+    }
+
+    [Fact]
+    public void A_simulated_body_is_pushed_by_a_force_and_bounces_off_a_solid_wall()
+    {
+        host.App.Physics.Layers.Set(5, 6, true);
+        var wall = Box("wall", new Vector2(1, 0), 6, trigger: false, body: false, size: new Vector2(0.1f, 4));
+        var shard = host.Scene.Create("shard");
+        shard.Layer = 5;
+        shard.Position = new Vector3(0, 0, -1);
+        shard.AddComponent<BoxCollider>().Size = new Vector3(0.1f, 0.1f, 1);
+        var rb = shard.AddComponent<RigidBody>();
+        rb.UseGravity = false;
+        rb.Mass = 0.05f;
+        rb.Bounciness = 0.8f;
+        rb.AddForce(new Vector3(10, 0, 0));
+        host.Step();
+        Assert.Equal(10 * GameClock.DeltaTime / 0.05f, rb.Velocity.X, 2);
+        Assert.True(shard.Position.X > 0);
+        float furthest = 0;
+        for (int i = 0; i < 60; i++)
+        {
+            host.Step();
+            furthest = MathF.Max(furthest, shard.Position.X);
+        }
+        Assert.True(furthest < 1 - 0.05f, $"the shard passed the wall: {furthest}");
+        Assert.True(rb.Velocity.X < 0, "the shard came back off the wall");
+        Assert.Equal(-1, shard.Position.Z);
+    }
+
+    [Fact]
+    public void A_body_that_follows_its_object_moves_with_its_parent()
+    {
+        var piece = host.Scene.Create("piece");
+        var edge = Box("edge", Vector2.Zero, 3, trigger: true, body: true);
+        edge.SetParent(piece);
+        var listener = edge.AddComponent<Listener>();
+        Box("target", new Vector2(2, 0), 4, trigger: false, body: false);
+        host.Step();
+        piece.Position = new Vector3(2, 0, 0);
+        host.Step();
+        Assert.Single(listener.Entered);
+        Assert.Equal(new Vector3(2, 0, -1), edge.Position);
+    }
+}
