@@ -1,12 +1,33 @@
 using System.Diagnostics;
+using System.Text;
 using Xunit;
 
 namespace Korvanti.Tests.Window;
 
 /// <summary>Runs the built desktop program as a player would start it, and collects what it printed.</summary>
-internal static class ProgramRun
+internal sealed class ProgramRun : IDisposable
 {
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(120);
+
+    private readonly Process process;
+    private readonly StringBuilder stderr = new();
+    private readonly Task<string> stdout;
+
+    private ProgramRun(Process process)
+    {
+        this.process = process;
+        stdout = process.StandardOutput.ReadToEndAsync();
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data == null) return;
+            lock (stderr)
+            {
+                stderr.Append(e.Data).Append('\n');
+                Monitor.PulseAll(stderr);
+            }
+        };
+        process.BeginErrorReadLine();
+    }
 
     public sealed record Result(int ExitCode, string Stdout, string Stderr)
     {
@@ -21,10 +42,10 @@ internal static class ProgramRun
     public static string ProgramPath => Path.Combine(AppContext.BaseDirectory, "Korvanti.dll");
 
     /// <summary>
-    /// Runs the program with no display and no data folder from the environment;
+    /// Starts the program with no display and no data folder from the environment;
     /// <paramref name="env"/> adds what a test needs.
     /// </summary>
-    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string>? env = null)
+    public static ProgramRun Start(IEnumerable<string> args, IReadOnlyDictionary<string, string>? env = null)
     {
         Assert.True(File.Exists(ProgramPath), $"the program is not built at {ProgramPath}");
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
@@ -38,16 +59,49 @@ internal static class ProgramRun
         foreach (var name in new[] { "DISPLAY", "WAYLAND_DISPLAY", "KORVANTI_DATA_DIR" }) start.Environment.Remove(name);
         if (env != null)
             foreach (var (name, value) in env) start.Environment[name] = value;
+        return new ProgramRun(Process.Start(start) ?? throw new InvalidOperationException("the program did not start"));
+    }
 
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("the program did not start");
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
+    /// <summary>Runs the program to its end.</summary>
+    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string>? env = null)
+    {
+        using var run = Start(args, env);
+        return run.Finish();
+    }
+
+    /// <summary>The first line the program writes to stderr that starts with <paramref name="prefix"/>.</summary>
+    public string WaitForLine(string prefix)
+    {
+        var until = DateTime.UtcNow + Limit;
+        lock (stderr)
+        {
+            while (true)
+            {
+                foreach (var line in stderr.ToString().Split('\n'))
+                    if (line.StartsWith(prefix, StringComparison.Ordinal)) return line;
+                var left = until - DateTime.UtcNow;
+                if (process.HasExited || left <= TimeSpan.Zero)
+                    Assert.Fail($"the program wrote no line starting '{prefix}':\n{stderr}");
+                Monitor.Wait(stderr, TimeSpan.FromMilliseconds(Math.Min(200, left.TotalMilliseconds)));
+            }
+        }
+    }
+
+    /// <summary>Waits for the program to end and gives what it printed.</summary>
+    public Result Finish()
+    {
         if (!process.WaitForExit(Limit))
         {
             process.Kill(entireProcessTree: true);
             Assert.Fail($"the program ran longer than {Limit.TotalSeconds} s");
         }
         process.WaitForExit();
-        return new Result(process.ExitCode, stdout.Result, stderr.Result);
+        lock (stderr) return new Result(process.ExitCode, stdout.Result, stderr.ToString());
+    }
+
+    public void Dispose()
+    {
+        if (!process.HasExited) process.Kill(entireProcessTree: true);
+        process.Dispose();
     }
 }

@@ -8,11 +8,18 @@ namespace Korvanti.Tests.Window;
 /// </summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
-    public WindowFactAttribute()
-    {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && VirtualScreen.FindXvfb() == null)
-            Skip = "Xvfb is not installed and there is no DISPLAY: window tests skipped";
-    }
+    public WindowFactAttribute() => Skip = WhyNot();
+
+    internal static string? WhyNot() =>
+        string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && VirtualScreen.FindXvfb() == null
+            ? "Xvfb is not installed and there is no DISPLAY: window tests skipped"
+            : null;
+}
+
+/// <summary>A window test that sends synthetic input through the X server's test extension.</summary>
+public sealed class SyntheticInputFactAttribute : FactAttribute
+{
+    public SyntheticInputFactAttribute() => Skip = WindowFactAttribute.WhyNot() ?? XTest.Unavailable();
 }
 
 /// <summary>A test of how the program behaves on Linux without a display.</summary>

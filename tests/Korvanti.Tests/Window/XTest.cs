@@ -1,0 +1,70 @@
+using System.Runtime.InteropServices;
+
+namespace Korvanti.Tests.Window;
+
+/// <summary>
+/// Synthetic input through the X server's test extension: presses and releases sent back to
+/// back, as a touchpad tap or a scripted click arrives, with nothing in between.
+/// </summary>
+internal sealed class XTest : IDisposable
+{
+    private const string X11 = "libX11.so.6";
+    private const string Xtst = "libXtst.so.6";
+    private const ulong SpaceKeysym = 0x20;
+
+    private readonly nint display;
+
+    private XTest(nint display) => this.display = display;
+
+    /// <summary>Why synthetic input cannot be sent here, or null when it can.</summary>
+    public static string? Unavailable()
+    {
+        if (!OperatingSystem.IsLinux()) return "synthetic X input needs Linux";
+        foreach (var lib in new[] { X11, Xtst })
+        {
+            if (!NativeLibrary.TryLoad(lib, out var handle)) return $"{lib} is not installed: synthetic input tests skipped";
+            NativeLibrary.Free(handle);
+        }
+        return null;
+    }
+
+    public static XTest Open(string displayName)
+    {
+        var d = XOpenDisplay(displayName);
+        if (d == 0) throw new InvalidOperationException($"cannot open display {displayName}");
+        return new XTest(d);
+    }
+
+    public void MoveTo(int x, int y)
+    {
+        XTestFakeMotionEvent(display, -1, x, y, 0);
+        XSync(display, false);
+    }
+
+    /// <summary>A left click whose press and release leave together.</summary>
+    public void Click()
+    {
+        XTestFakeButtonEvent(display, 1, true, 0);
+        XTestFakeButtonEvent(display, 1, false, 0);
+        XSync(display, false);
+    }
+
+    /// <summary>A tap of Space whose press and release leave together.</summary>
+    public void TapSpace()
+    {
+        uint code = XKeysymToKeycode(display, SpaceKeysym);
+        XTestFakeKeyEvent(display, code, true, 0);
+        XTestFakeKeyEvent(display, code, false, 0);
+        XSync(display, false);
+    }
+
+    public void Dispose() => XCloseDisplay(display);
+
+    [DllImport(X11, CharSet = CharSet.Ansi, BestFitMapping = false)] private static extern nint XOpenDisplay(string name);
+    [DllImport(X11)] private static extern int XCloseDisplay(nint display);
+    [DllImport(X11)] private static extern int XSync(nint display, bool discard);
+    [DllImport(X11)] private static extern byte XKeysymToKeycode(nint display, ulong keysym);
+    [DllImport(Xtst)] private static extern int XTestFakeMotionEvent(nint display, int screen, int x, int y, ulong delay);
+    [DllImport(Xtst)] private static extern int XTestFakeButtonEvent(nint display, uint button, bool press, ulong delay);
+    [DllImport(Xtst)] private static extern int XTestFakeKeyEvent(nint display, uint keycode, bool press, ulong delay);
+}
