@@ -28,6 +28,9 @@ public sealed record RunOptions
     /// <summary>Where the last drawn frame is saved as PNG; needs <see cref="Frames"/>.</summary>
     public string? Screenshot { get; init; }
 
+    /// <summary>Print every finger change the game takes, by frame, to the terminal.</summary>
+    public bool TraceInput { get; init; }
+
     public bool Help { get; init; }
 }
 
@@ -47,6 +50,7 @@ public static class CommandLine
           --frames N         run N frames, then exit
           --headless         run with no window (needs --frames)
           --screenshot FILE  with --frames: save the last drawn frame as a PNG image
+          --trace-input      print each finger press, move and release the game takes, by frame
           --help             show this text
 
         In the window: the left mouse button is a finger, Space is a finger on the play field,
@@ -96,6 +100,7 @@ public static class CommandLine
                 case "--data-dir": o = o with { DataDir = NonEmpty(name, Value(), ref error) }; break;
                 case "--screenshot": o = o with { Screenshot = NonEmpty(name, Value(), ref error) }; break;
                 case "--headless": o = o with { Headless = Flag() }; break;
+                case "--trace-input": o = o with { TraceInput = Flag() }; break;
                 case "--help" or "-h": o = o with { Help = Flag() }; break;
                 default:
                     error = arg.StartsWith('-') ? $"unknown option {name}" : $"unexpected argument '{arg}'";

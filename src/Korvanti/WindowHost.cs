@@ -7,12 +7,17 @@ namespace Korvanti.Desktop;
 /// <summary>
 /// Runs the game in a raylib window: one game frame per drawn frame, at the rate the game
 /// asks for. The host paces frames itself, polling input about every millisecond between
-/// two frames, so a click shorter than a frame still reaches the game.
+/// two frames (raylib would otherwise look at the mouse once a frame), so a click shorter
+/// than a frame still reaches the game.
 /// </summary>
 internal sealed class WindowHost : IDisposable
 {
     public const string Title = "Korvanti";
     public const string NoDisplay = "korvanti: no display available (set DISPLAY, or use --headless)";
+
+    /// <summary>The key name the interface's pause and close controls answer to.</summary>
+    public const string PauseKey = "Escape";
+
     private const int MinWidth = 180;
     private const int MinHeight = 320;
 
@@ -25,6 +30,7 @@ internal sealed class WindowHost : IDisposable
     private readonly Action drawFrame;
     private readonly string? screenshot;
     private readonly int? frames;
+    private readonly bool traceInput;
     private bool inBackground;
     private bool captureThisFrame;
     private string? captureError;
@@ -34,6 +40,7 @@ internal sealed class WindowHost : IDisposable
         this.app = app;
         screenshot = options.Screenshot;
         frames = options.Frames;
+        traceInput = options.TraceInput;
         world = new WorldRenderer(app.Log);
         input = new WindowInput(app, PauseControl);
         drawFrame = DrawFrame;
@@ -96,6 +103,7 @@ internal sealed class WindowHost : IDisposable
             captureThisFrame = screenshot != null && drawn + 1 == frames;
             app.Frame(drawFrame);
             drawn++;
+            if (traceInput) TraceInput(drawn);
             // Drawing the frame polled the events once more.
             input.Latch();
 
@@ -146,17 +154,24 @@ internal sealed class WindowHost : IDisposable
         app.ReportAppPause(background);
     }
 
-    /// <summary>
-    /// Escape: the pause control while playing. The play controller does not take a pause
-    /// request yet, so pressing it changes nothing for now.
-    /// </summary>
-    private void PauseControl()
+    /// <summary>Escape: the pause control while playing, and the way back out of a window.</summary>
+    private void PauseControl() => app.Input.TapKey(PauseKey);
+
+    private void TraceInput(int frame)
     {
+        if (frame == 1)
+        {
+            var at = Raylib.GetWindowPosition();
+            Console.Error.WriteLine($"input: ready, window at {at.X:0},{at.Y:0} size {app.Screen.Width}x{app.Screen.Height}");
+        }
+        foreach (var e in app.Input.Events)
+            Console.Error.WriteLine($"input: frame {frame} finger {e.Finger} {e.Kind.ToString().ToLowerInvariant()} at {e.Position.X:0},{e.Position.Y:0}");
     }
 
     public void Dispose()
     {
         app.Dispose();
         world.Dispose();
+        input.Dispose();
     }
 }

@@ -8,8 +8,10 @@ namespace Korvanti.Desktop;
 /// Passes the window's mouse and keys to the game's input after every poll of raylib's
 /// events. The engine queues what it is given and changes a finger at most once per frame,
 /// so a press seen between two frames counts in the next one and its release in the one after.
+/// Where the X server reports raw button events, every press and release is taken from them
+/// in order, so even a click whose press and release arrive together is kept.
 /// </summary>
-internal sealed class WindowInput
+internal sealed class WindowInput : IDisposable
 {
     /// <summary>The left mouse button (or a touch, which the desktop reports as the mouse).</summary>
     public const int MouseFinger = 0;
@@ -22,6 +24,8 @@ internal sealed class WindowInput
 
     private readonly App app;
     private readonly Action pauseControl;
+    private readonly X11Buttons? rawButtons = X11Buttons.TryOpen();
+    private readonly List<bool> buttonChanges = new();
     private bool mouseDown;
     private bool spaceDown;
     private Vector2 mouseAt;
@@ -53,16 +57,32 @@ internal sealed class WindowInput
     {
         var p = Raylib.GetMousePosition();
         var at = new Vector2(p.X, app.Screen.Height - p.Y);
-        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (rawButtons != null)
+        {
+            buttonChanges.Clear();
+            rawButtons.Drain(buttonChanges);
+            // Raw events come from the whole screen: a press counts only over the window.
+            foreach (bool pressed in buttonChanges)
+                if (!pressed || Raylib.IsCursorOnScreen()) SetMouse(pressed, at);
+        }
+        else
+        {
+            SetMouse(Raylib.IsMouseButtonDown(MouseButton.Left), at);
+        }
+
+        if (mouseDown && at != mouseAt)
+        {
+            app.Input.Move(MouseFinger, at);
+            mouseAt = at;
+        }
+    }
+
+    private void SetMouse(bool down, Vector2 at)
+    {
         if (down && !mouseDown)
         {
             app.Input.Press(MouseFinger, at);
             mouseDown = true;
-            mouseAt = at;
-        }
-        else if (down && at != mouseAt)
-        {
-            app.Input.Move(MouseFinger, at);
             mouseAt = at;
         }
         else if (!down && mouseDown)
@@ -94,4 +114,6 @@ internal sealed class WindowInput
             spaceDown = false;
         }
     }
+
+    public void Dispose() => rawButtons?.Dispose();
 }
