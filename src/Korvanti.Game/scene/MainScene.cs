@@ -15,6 +15,9 @@ public static class MainScene
     /// <summary>How far the track's glow reaches beyond the outline, in world units.</summary>
     public const float Track_Glow = 0.22f;
 
+    /// <summary>How far behind the track's corners its outline is drawn, behind the pieces' triangles.</summary>
+    private const float Track_Depth = 0.8f;
+
     /// <summary>Depth of the backdrop, behind everything.</summary>
     private const float Backdrop_Depth = 5f;
 
@@ -69,8 +72,12 @@ public static class MainScene
 
     private static (LineRenderer Outline, MeshFilter Fill) Build_Track(Scene scene, SceneObject map)
     {
+        // The outline lies a little behind the pieces, and in its object's space so that it
+        // slides with the track when the level changes.
         var outline_go = scene.Create("map_outline", map);
+        outline_go.LocalPosition = new Vector3(0, 0, Track_Depth);
         var outline = outline_go.AddComponent<LineRenderer>();
+        outline.UseWorldSpace = false;
         outline.StartWidth = outline.EndWidth = Track_Outline_Width;
         outline.Material = new Material("track_outline", Palette.Track_Outline) { Look = MaterialLook.Glow };
         outline.Material.SetFloat("_Glow", Track_Glow);
