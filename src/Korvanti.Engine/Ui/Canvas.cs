@@ -14,6 +14,12 @@ public sealed class Canvas : Behaviour
     public const float Reference_Width = 1080f;
     public const float Reference_Height = 1920f;
 
+    /// <summary>
+    /// true: a screen canvas, kept in front of the camera wherever it moves. false: a canvas
+    /// that stays in the world where it was first fitted, for texts that belong to the board.
+    /// </summary>
+    public bool FollowsCamera { get; set; } = true;
+
     /// <summary>Canvases with a higher order are drawn over, and take the pointer before, lower ones.</summary>
     public int SortOrder { get; set; }
 
@@ -25,7 +31,10 @@ public sealed class Canvas : Behaviour
 
     protected override void Awake() => Fit();
 
-    protected override void LateUpdate() => Follow_Camera();
+    protected override void LateUpdate()
+    {
+        if (FollowsCamera) Follow_Camera();
+    }
 
     internal override void OnAdded()
     {

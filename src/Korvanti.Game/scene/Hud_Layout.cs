@@ -20,7 +20,7 @@ internal static class Hud_Layout
         public required SceneObject[] Top_Row;
     }
 
-    public static Parts Build(Scene scene, Ui_Kit kit, Canvas canvas, SceneObject canvas_go, UiRect center_button, SceneObject camera)
+    public static Parts Build(Scene scene, Ui_Kit kit, Canvas canvas, SceneObject canvas_go, SceneObject board_canvas_go, UiRect center_button)
     {
         var size = canvas.Size;
         float hx = size.X / 2, hy = size.Y / 2, top_y = hy - 110;
@@ -41,7 +41,8 @@ internal static class Hud_Layout
         var pause = kit.Icon_Button("pause_btn", hud_go, new Vector2(hx - 100, top_y), 124, Sprites.Pause_Icon.Value);
         pause.Shortcut = "Escape";
 
-        hud.scores_text = kit.Text("scores_text", hud_go, new Vector2(0, track.Centroid), new Vector2(420, 240), 180, Palette.Gold);
+        // The gold count stands on the board, at the track's centre.
+        hud.scores_text = kit.Text("scores_text", board_canvas_go, new Vector2(0, track.Centroid - track.Middle), new Vector2(420, 240), 180, Palette.Gold);
         hud.scores_text.Glow = Palette.Gold.WithAlpha(0.45f);
 
         var restart = kit.Icon_Button("restart_btn", hud_go, new Vector2(0, track.Bottom - 110), 170, Sprites.Restart_Icon.Value);

@@ -38,8 +38,13 @@ public static class MainScene
         var canvas_go = scene.Create("canvas");
         canvas_go.AddComponent<UiRect>();
         var canvas = canvas_go.AddComponent<Canvas>();
+        var board_canvas_go = scene.Create("board_canvas");
+        board_canvas_go.AddComponent<UiRect>();
+        var board_canvas = board_canvas_go.AddComponent<Canvas>();
+        board_canvas.FollowsCamera = false;
+        board_canvas.SortOrder = -1;
         var windows = Window_Layout.Build(scene, kit, canvas, canvas_go);
-        var hud = Hud_Layout.Build(scene, kit, canvas, canvas_go, windows.Play_Button.Owner.GetComponent<UiRect>()!, camera);
+        var hud = Hud_Layout.Build(scene, kit, canvas, canvas_go, board_canvas_go, windows.Play_Button.Owner.GetComponent<UiRect>()!);
         Order_Layers(canvas_go, windows, hud);
 
         var localization = camera.AddComponent<Localization_Data>();

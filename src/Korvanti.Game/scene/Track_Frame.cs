@@ -5,14 +5,15 @@ namespace Korvanti.Game;
 /// <summary>Where the track shows on the interface canvas, for laying out what stands around it.</summary>
 internal readonly struct Track_Frame
 {
-    /// <summary>Canvas y of the track's bottom edge, its centroid and its apex.</summary>
-    public readonly float Bottom, Centroid, Top;
+    /// <summary>Canvas y of the track's bottom edge, its centroid, its apex, and the middle of its height.</summary>
+    public readonly float Bottom, Centroid, Top, Middle;
 
     public Track_Frame(Canvas canvas)
     {
         float units_per_world = canvas.Size.Y / 10f;
         float height = canvas.Size.Y / 2.3f;
         float middle = Game_Manager.Camera_Drop * units_per_world;
+        Middle = middle;
         Bottom = middle - height / 2;
         Centroid = Bottom + height / 3;
         Top = middle + height / 2;
