@@ -1,0 +1,146 @@
+using Korvanti.Engine;
+using Korvanti.Game;
+using Xunit;
+
+namespace Korvanti.Tests.Game;
+
+[Collection(HostCollection.Name)]
+public sealed class WindowsTests
+{
+    private static HeadlessHost Fresh(string language) => Game_Host.Start(language: language, answered: false);
+
+    [Theory]
+    [InlineData("en", true)]
+    [InlineData("de_DE.UTF-8", true)]
+    [InlineData("ru", false)]
+    [InlineData("zh-Hans", false)]
+    [InlineData("zh_TW.UTF-8", false)]
+    public void A_first_start_opens_the_start_window_with_the_questions_that_are_due(string language, bool consent)
+    {
+        using var host = Fresh(language);
+        var s = host.Find<Windows_Switcher>()!;
+        Assert.True(s.start_ui_go.ActiveSelf);
+        Assert.False(s.tap_to_start_ui_go.ActiveSelf);
+        Assert.False(s.pause_btn.ActiveSelf);
+        Assert.Equal(consent, s.gdpr_0_go.ActiveSelf);
+        Assert.True(s.age_check_go.ActiveSelf);
+    }
+
+    [Fact]
+    public void Answered_questions_are_stored_and_do_not_come_back()
+    {
+        using (var host = Fresh("en"))
+        {
+            host.Step(10);
+            host.Tap("age_key_0");
+            host.Tap("age_key_8");
+            host.Tap("ok_btn");
+            host.Tap("consent_no");
+            Assert.Equal(19, host.Settings.GetInt("Age"));
+            Assert.Equal(1, host.Settings.GetInt("npa"));
+            var s = host.Find<Windows_Switcher>()!;
+            Assert.False(s.age_check_go.ActiveSelf);
+            Assert.False(s.gdpr_0_go.ActiveSelf);
+            host.App.ReloadScene();
+            host.Step();
+            s = host.Find<Windows_Switcher>()!;
+            Assert.True(s.start_ui_go.ActiveSelf);
+            Assert.False(s.age_check_go.ActiveSelf);
+            Assert.False(s.gdpr_0_go.ActiveSelf);
+        }
+    }
+
+    [Fact]
+    public void A_reload_after_a_restart_opens_the_tap_to_start_window_alone_even_with_no_age_stored()
+    {
+        using var host = Fresh("en");
+        host.Step(10);
+        Global_Data.restart = true;
+        host.App.ReloadScene();
+        host.Step();
+        var s = host.Find<Windows_Switcher>()!;
+        Assert.True(s.tap_to_start_ui_go.ActiveSelf);
+        Assert.False(s.start_ui_go.ActiveSelf);
+        Assert.False(s.gdpr_0_go.ActiveSelf);
+        Assert.False(s.age_check_go.ActiveSelf);
+        Assert.False(Global_Data.restart);
+    }
+
+    [Theory]
+    [InlineData("en", true)]
+    [InlineData("ru", false)]
+    [InlineData("zh", false)]
+    public void The_settings_window_hides_ad_tracking_for_russian_and_chinese(string language, bool shown)
+    {
+        using var host = Game_Host.Start(language: language);
+        host.Step(3);
+        host.Tap("settings_btn");
+        var s = host.Find<Windows_Switcher>()!;
+        Assert.True(s.settings_ui_go.ActiveSelf);
+        Assert.Equal(shown, s.ads_tracking_btn.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void The_age_keypad_takes_two_digits_erases_and_accepts_only_a_non_zero_age()
+    {
+        using var host = Fresh("en");
+        host.Step(3);
+        var age = host.Find<Age_Check>()!;
+        Assert.Equal(Enumerable.Range(1, 9).Append(0).Append(-1), age.btns.Select(b => b.my_id));
+        Assert.Equal("1", age.btns[0].num_text.Text);
+        Assert.Equal("0", age.btns[9].num_text.Text);
+        var ok = age.ok_btn_image.Owner.GetComponent<UiButton>()!;
+
+        void Keys(params int[] ids) { foreach (var id in ids) age.Num_Btn_Click(id); }
+        Keys(1, 2, 3);
+        Assert.Equal("12", age.enter_text.Text);
+        Keys(-1);
+        Assert.Equal("1", age.enter_text.Text);
+        Keys(-1);
+        Assert.Equal("_", age.enter_text.Text);
+        Assert.False(ok.Interactable);
+        Keys(-1);
+        Assert.Equal("_", age.enter_text.Text);
+        Keys(0);
+        Assert.False(ok.Interactable);
+        Keys(0);
+        Assert.Equal("00", age.enter_text.Text);
+        Assert.False(ok.Interactable);
+        Assert.Equal(age.unactive_color, age.ok_btn_image.Color);
+        age.Click_Ok_Btn();
+        Assert.False(host.Settings.HasKey("Age"));
+        Keys(-1, -1, 0, 5);
+        Assert.Equal("05", age.enter_text.Text);
+        Assert.True(ok.Interactable);
+        Assert.Equal(Color.White, age.ok_btn_text.Color);
+        age.Click_Ok_Btn();
+        Assert.Equal(5, host.Settings.GetInt("Age"));
+        Assert.False(host.Find<Windows_Switcher>()!.age_check_go.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_tap_to_start_window_stays_shut_while_the_tutorial_runs()
+    {
+        using var host = Game_Host.Start();
+        host.Step(3);
+        var s = host.Find<Windows_Switcher>()!;
+        Global_Data.learning = true;
+        s.Open_Tap_To_Start_UI();
+        Assert.False(s.tap_to_start_ui_go.ActiveSelf);
+        Global_Data.learning = false;
+        s.Open_Tap_To_Start_UI();
+        Assert.True(s.tap_to_start_ui_go.ActiveSelf);
+        Assert.False(s.restart_go.ActiveSelf);
+    }
+
+    [Fact]
+    public void Opening_the_start_window_leaves_a_closed_pause_window_closed()
+    {
+        using var host = Game_Host.Start();
+        host.Step(3);
+        var s = host.Find<Windows_Switcher>()!;
+        s.Open_Start_UI();
+        Assert.False(s.pause_go.ActiveSelf);
+        Assert.True(s.start_ui_go.ActiveSelf);
+    }
+}
