@@ -1,0 +1,124 @@
+using System.Globalization;
+using System.Numerics;
+using Korvanti.Engine;
+using Korvanti.Game;
+
+namespace Korvanti.Desktop;
+
+/// <summary>
+/// Plays sponsor clips over the game: a dark veil that takes every touch, a card with the
+/// sponsor's animated mark and line, a countdown to the reward, and a close button.
+/// </summary>
+internal sealed class Sponsor_Clip : Behaviour
+{
+    /// <summary>How long a clip plays before the reward, in seconds.</summary>
+    public const int Clip_Seconds = 5;
+
+    /// <summary>How long "reward earned" stays up before the clip closes itself.</summary>
+    private const float Outro_Seconds = 0.8f;
+
+    private SceneObject overlay = null!;
+    private UiText countdown = null!, line = null!;
+    private UiImage mark = null!;
+    private Sponsor_Ad? playing;
+    private Routine? show;
+
+    public bool Playing => playing != null;
+
+    protected override void Awake() => Build_Overlay();
+
+    /// <summary>The clip is ready a moment after it is asked for.</summary>
+    public void Load(Sponsor_Ad ad) => StartRoutine(Load_Later(ad));
+
+    private static IEnumerator<Wait> Load_Later(Sponsor_Ad ad)
+    {
+        yield return Wait.Seconds(Sponsor_Ads.Load_Seconds);
+        ad.Ready();
+    }
+
+    public void Play(Sponsor_Ad ad)
+    {
+        playing = ad;
+        line.Text = ad.Rating == "G" ? "Korvanti — jump across the corner, fly back in time." : "Korvanti — the triangle that never stops.";
+        overlay.SetActive(true);
+        show = StartRoutine(Show());
+    }
+
+    /// <summary>The close button: a clip closed early gives no reward.</summary>
+    public void Close()
+    {
+        if (playing is not { } ad) return;
+        StopRoutine(show);
+        playing = null;
+        overlay.SetActive(false);
+        ad.Closed();
+    }
+
+    private IEnumerator<Wait> Show()
+    {
+        float turn = 0;
+        for (int frame = 0; frame < Clip_Seconds * GameClock.FramesPerSecond; frame++)
+        {
+            int left = Clip_Seconds - frame / GameClock.FramesPerSecond;
+            countdown.Text = "REWARD IN " + left.ToString(CultureInfo.InvariantCulture);
+            turn += 2.4f;
+            float pulse = 1 + 0.08f * MathF.Sin(frame * 0.2f);
+            mark.Owner.LocalScale = new Vector3(pulse, pulse, 1);
+            mark.Owner.SetLocalEuler(new Vector3(0, 0, turn));
+            yield return Wait.Frame;
+        }
+        countdown.Text = "REWARD EARNED";
+        playing!.Earned();
+        yield return Wait.Seconds(Outro_Seconds);
+        Close();
+    }
+
+    private void Build_Overlay()
+    {
+        overlay = Scene.Create("sponsor_overlay", Owner);
+        overlay.AddComponent<UiRect>();
+        var canvas = overlay.AddComponent<Canvas>();
+        canvas.SortOrder = 100;
+        var size = canvas.Size;
+
+        Image("sponsor_veil", overlay, Vector2.Zero, size * 2, new Color(0.01f, 0.02f, 0.05f, 0.94f));
+        var card = Image("sponsor_card", overlay, Vector2.Zero, new Vector2(860, 1100), Palette.Card, 60);
+        card.RaycastTarget = false;
+        Text("sponsor_label", overlay, new Vector2(0, 470), 40, Palette.Text_Dim, "SPONSORED");
+        mark = Image("sponsor_mark", overlay, new Vector2(0, 120), new Vector2(360, 360), Palette.Track_Outline, 0, Sprites.Widget_Triangle.Value);
+        mark.RaycastTarget = false;
+        line = Text("sponsor_line", overlay, new Vector2(0, -200), 38, Palette.Text, "");
+        countdown = Text("sponsor_countdown", overlay, new Vector2(0, -380), 60, Palette.Gold, "");
+        var close = Image("sponsor_close", overlay, new Vector2(size.X / 2 - 110, size.Y / 2 - 110), new Vector2(120, 120), Palette.Icon_Button, 60);
+        Text("sponsor_close_x", close.Owner, Vector2.Zero, 64, Palette.Text, "×").RaycastTarget = false;
+        var button = close.Owner.AddComponent<UiButton>();
+        button.OnClick(Close);
+        button.Shortcut = "Escape";
+        overlay.SetActive(false);
+    }
+
+    private UiImage Image(string name, SceneObject parent, Vector2 at, Vector2 size, Color color, float corner = 0, Sprite? sprite = null)
+    {
+        var o = Scene.Create(name, parent);
+        o.LocalPosition = new Vector3(at, 0);
+        o.AddComponent<UiRect>().Size = size;
+        var image = o.AddComponent<UiImage>();
+        image.Color = color;
+        image.CornerRadius = corner;
+        image.Sprite = sprite;
+        return image;
+    }
+
+    private UiText Text(string name, SceneObject parent, Vector2 at, float font_size, Color color, string text)
+    {
+        var o = Scene.Create(name, parent);
+        o.LocalPosition = new Vector3(at, 0);
+        o.AddComponent<UiRect>().Size = new Vector2(820, font_size * 1.6f);
+        var t = o.AddComponent<UiText>();
+        t.Font = Fonts.Main;
+        t.FontSize = font_size;
+        t.Color = color;
+        t.Text = text;
+        return t;
+    }
+}
