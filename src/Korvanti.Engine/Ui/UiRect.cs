@@ -22,8 +22,11 @@ public sealed class UiRect : Component
     /// <summary>True when the world point lies inside the rectangle as the object is placed, turned and scaled now.</summary>
     public bool Contains(Vector2 world)
     {
-        if (!Matrix4x4.Invert(Owner.LocalToWorld, out var toLocal)) return false;
-        var p = Vector3.Transform(new Vector3(world, 0), toLocal);
+        // Only the plane counts: an element flattened in depth (scale z 0) is still hit.
+        var m = Owner.LocalToWorld;
+        var plane = new Matrix3x2(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42);
+        if (!Matrix3x2.Invert(plane, out var toLocal)) return false;
+        var p = Vector2.Transform(world, toLocal);
         var (min, size) = Local;
         return p.X >= min.X && p.X <= min.X + size.X && p.Y >= min.Y && p.Y <= min.Y + size.Y;
     }

@@ -58,6 +58,7 @@ internal sealed class Ui_Kit
     {
         var image = Image(name, parent, at, size, color, corner: size.Y * 0.5f);
         var button = image.Owner.AddComponent<UiButton>();
+        image.Owner.AddComponent<Button>();
         if (eng.Length > 0)
             Label(name + "_text", image.Owner, Vector2.Zero, size, font_size, text_color ?? Palette.Button_Text, eng, rus, china);
         return button;
@@ -68,6 +69,7 @@ internal sealed class Ui_Kit
     {
         var ring = Image(name, parent, at, new Vector2(size, size), Palette.Icon_Button, corner: size * 0.5f);
         var button = ring.Owner.AddComponent<UiButton>();
+        ring.Owner.AddComponent<Button>();
         var picture = Image(name + "_icon", ring.Owner, Vector2.Zero, new Vector2(size * 0.56f, size * 0.56f), Palette.Text, sprite: icon);
         picture.RaycastTarget = false;
         return button;

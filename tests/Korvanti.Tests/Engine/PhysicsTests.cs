@@ -9,7 +9,12 @@ public sealed class PhysicsTests : IDisposable
 {
     private readonly HeadlessHost host = new(new HostOptions { Seed = 1 });
 
-    public PhysicsTests() => host.LoadScene(_ => { });
+    public PhysicsTests()
+    {
+        host.LoadScene(_ => { });
+        // The game, once loaded in this process, sets its own layer matrix for every run.
+        host.App.Physics.Layers.Set(3, 4, true);
+    }
 
     public void Dispose() => host.Dispose();
 
