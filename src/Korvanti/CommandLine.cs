@@ -31,6 +31,9 @@ public sealed record RunOptions
     /// <summary>Print every finger change the game takes, by frame, to the terminal.</summary>
     public bool TraceInput { get; init; }
 
+    /// <summary>Run without the sponsor clip: the second chance by video is then off.</summary>
+    public bool NoAds { get; init; }
+
     public bool Help { get; init; }
 }
 
@@ -50,6 +53,7 @@ public static class CommandLine
           --frames N         run N frames, then exit
           --headless         run with no window (needs --frames)
           --screenshot FILE  with --frames: save the last drawn frame as a PNG image
+          --no-ads           no sponsor clip: the second chance is then for coins only
           --trace-input      print each finger press, move and release the game takes, by frame
           --help             show this text
 
@@ -101,6 +105,7 @@ public static class CommandLine
                 case "--screenshot": o = o with { Screenshot = NonEmpty(name, Value(), ref error) }; break;
                 case "--headless": o = o with { Headless = Flag() }; break;
                 case "--trace-input": o = o with { TraceInput = Flag() }; break;
+                case "--no-ads": o = o with { NoAds = Flag() }; break;
                 case "--help" or "-h": o = o with { Help = Flag() }; break;
                 default:
                     error = arg.StartsWith('-') ? $"unknown option {name}" : $"unexpected argument '{arg}'";

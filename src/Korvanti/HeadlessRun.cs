@@ -7,8 +7,10 @@ internal static class HeadlessRun
 {
     public static int Run(RunOptions options, ulong seed, string settingsFolder)
     {
+        var services = new Desktop_Services(options);
         using var host = new HeadlessHost(new HostOptions
         {
+            Services = services.Services,
             Seed = seed,
             Language = options.Language,
             DataDir = settingsFolder,
@@ -16,6 +18,7 @@ internal static class HeadlessRun
             ScreenHeight = options.Height,
             LogSink = Program.WriteLogLine,
         });
+        services.Attach(host.App);
         host.LoadScene(Korvanti.Game.MainScene.Build);
         host.Step(options.Frames ?? 0);
         return 0;

@@ -26,6 +26,7 @@ public static class MainScene
     {
         Physics_Layers.Ensure();
         SoundSetup.Build_Sound_Player(scene);
+        ADS_Manager.video_rewardedAdId = Build_Settings.Rewarded_Video_Ad_Unit;
         scene.Create("ADS_Manager").AddComponent<ADS_Manager>();
 
         var camera = Build_Camera(scene);

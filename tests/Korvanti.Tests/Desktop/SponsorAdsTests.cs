@@ -90,3 +90,16 @@ public sealed class SponsorAdsTests
         Assert.Same(gm, host.Manager());
     }
 }
+
+public sealed class NoAdsTests
+{
+    [Fact]
+    public void No_ads_on_the_command_line_leaves_the_run_without_a_video_service()
+    {
+        var parsed = CommandLine.Parse(["--no-ads"]);
+        Assert.True(parsed.Options!.NoAds);
+        Assert.Null(new Desktop_Services(parsed.Options).Services.Get<IAd_Service>());
+        Assert.NotNull(new Desktop_Services(CommandLine.Parse([]).Options!).Services.Get<IAd_Service>());
+        Assert.Contains("--no-ads", CommandLine.Usage);
+    }
+}

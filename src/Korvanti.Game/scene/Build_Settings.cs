@@ -1,0 +1,14 @@
+namespace Korvanti.Game;
+
+/// <summary>The identifiers by which outside services know this build of the game.</summary>
+public static class Build_Settings
+{
+    /// <summary>The rewarded-video ad unit: on the desktop, the sponsor clip's slot.</summary>
+    public const string Rewarded_Video_Ad_Unit = "korvanti-desktop-rewarded-video";
+
+    /// <summary>The leaderboard of the level reached.</summary>
+    public const string Leaderboard_Id = "korvanti-level-reached";
+
+    /// <summary>The application's package identifier.</summary>
+    public const string Package_Id = "com.korvanti.game";
+}
