@@ -65,33 +65,39 @@ public sealed class Flare : Behaviour
             star.SetActive(true);
             var spot = positions![Random.Range(0, positions.Length)];
             star_tr.Position = new Vector3(spot.X, spot.Y, star_tr.Position.Z);
-            yield return Wait.For(StartRoutine(Star_Anim()));
+            // The sparkle runs inside this routine: a new one per sparkle would cost an
+            // allocation every second and a half for as long as the piece lies on the track.
+            var step = Begin_Star_Anim();
+            for (int i = 0; i < Half_Frames; i++)
+            {
+                Star_Step(step, +1);
+                yield return Wait.Frame;
+            }
+            for (int i = 0; i < Half_Frames; i++)
+            {
+                Star_Step(step, -1);
+                yield return Wait.Frame;
+            }
+            yield return Wait.Frame;
             yield return Wait.Seconds(delay);
         }
     }
 
-    /// <summary>One sparkle: 15 frames growing and brightening, 15 shrinking and fading.</summary>
-    private IEnumerator<Wait> Star_Anim()
+    /// <summary>A sparkle starts transparent and at nothing, and will grow to 1.4 to 1.8 times the star's size.</summary>
+    private Vector3 Begin_Star_Anim()
     {
-        var c = star_rend.Color.WithAlpha(0);
-        star_rend.Color = c;
+        star_rend.Color = star_rend.Color.WithAlpha(0);
         float r = Random.Range(1.4f, 1.8f);
-        var full = new Vector3(r * scale, r * scale, 0);
-        var step = full / Half_Frames;
         star_tr.LocalScale = Vector3.Zero;
-        for (int i = 0; i < Half_Frames; i++)
-        {
-            c.A += 0.06666667f;
-            star_rend.Color = c;
-            star_tr.LocalScale += step;
-            yield return Wait.Frame;
-        }
-        for (int i = 0; i < Half_Frames; i++)
-        {
-            c.A -= 0.06666667f;
-            star_rend.Color = c;
-            star_tr.LocalScale -= step;
-            yield return Wait.Frame;
-        }
+        return new Vector3(r * scale, r * scale, 0) / Half_Frames;
+    }
+
+    /// <summary>One frame of a sparkle: brighter and bigger (+1), or fainter and smaller (−1).</summary>
+    private void Star_Step(Vector3 step, int way)
+    {
+        var c = star_rend.Color;
+        c.A += way * 0.06666667f;
+        star_rend.Color = c;
+        star_tr.LocalScale += way * step;
     }
 }
