@@ -125,22 +125,8 @@ public sealed class Laser : Behaviour
     /// <summary>Three flickers, a ten-frame fade, then off.</summary>
     private IEnumerator<Wait> Off_Laser_Anim()
     {
-        var c = laser_material.Color;
-        for (int i = 0; i < 3; i++)
-        {
-            c.A = Random.Range(0.1f, 0.3f);
-            laser_material.Color = c;
-            yield return Wait.Seconds(0.05f);
-            c.A = Random.Range(0.5f, 0.9f);
-            laser_material.Color = c;
-            yield return Wait.Seconds(0.05f);
-        }
-        for (int i = 0; i < 10; i++)
-        {
-            c.A -= 0.1f;
-            laser_material.Color = c;
-            yield return Wait.Frame;
-        }
+        var flicker = Effect_Flicker.Run(laser_material, Random, 0.1f, 0.3f, 0.5f, 0.9f);
+        while (flicker.MoveNext()) yield return flicker.Current;
         Set_Active(false);
     }
 }
