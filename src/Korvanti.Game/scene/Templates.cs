@@ -66,22 +66,23 @@ public static class Templates
         return o;
     });
 
+    /// <summary>A soft breathing glow in the piece's colour; it shows through the piece, so it stays faint.</summary>
     public static Template Piece_Glow() => new("piece_glow", scene =>
     {
         var o = scene.Create("piece_glow");
         var p = o.AddComponent<ParticleSystem>();
-        p.MaxParticles = 16;
+        p.MaxParticles = 8;
         p.Sprite = Sprites.Soft_Dot;
-        p.StartColor = Color.White.WithAlpha(0.3f);
+        p.StartColor = Color.White;
         p.EndAlpha = 0f;
-        p.LifetimeMin = 1.0f;
-        p.LifetimeMax = 1.4f;
+        p.LifetimeMin = 1.1f;
+        p.LifetimeMax = 1.3f;
         p.SpeedMin = 0f;
-        p.SpeedMax = 0.05f;
-        p.SizeMin = 0.55f;
-        p.SizeMax = 0.7f;
-        p.EndSize = 1.5f;
-        p.RatePerSecond = 5f;
+        p.SpeedMax = 0.02f;
+        p.SizeMin = 0.3f;
+        p.SizeMax = 0.36f;
+        p.EndSize = 2.2f;
+        p.RatePerSecond = 2.5f;
         p.ConeAngle = 180f;
         p.WorldSpace = false;
         return o;
