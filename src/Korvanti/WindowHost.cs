@@ -25,6 +25,7 @@ internal sealed class WindowHost : IDisposable
     private const double PollInterval = 0.001;
 
     private readonly App app;
+    private readonly DesktopAudio audio;
     private readonly WorldRenderer world;
     private readonly WindowInput input;
     private readonly Action drawFrame;
@@ -35,13 +36,14 @@ internal sealed class WindowHost : IDisposable
     private bool captureThisFrame;
     private string? captureError;
 
-    private WindowHost(RunOptions options, App app)
+    private WindowHost(RunOptions options, App app, DesktopAudio audio)
     {
         this.app = app;
+        this.audio = audio;
         screenshot = options.Screenshot;
         frames = options.Frames;
         traceInput = options.TraceInput;
-        world = new WorldRenderer(app.Log);
+        world = new WorldRenderer(app.Log, FontLibrary.DefaultFolder);
         input = new WindowInput(app, PauseControl);
         drawFrame = DrawFrame;
     }
@@ -74,8 +76,11 @@ internal sealed class WindowHost : IDisposable
         try
         {
             var log = new Log(Program.WriteLogLine);
+            // The app owns the sound output from here on and closes it as it ends.
+            var audio = DesktopAudio.Open(Environment.GetEnvironmentVariable);
             var app = new App(new AppParts
             {
+                Audio = audio,
                 Settings = new FileSettings(HostOptions.SettingsPath(settingsFolder), log),
                 Language = Program.Language(options.Language),
                 ScreenWidth = Raylib.GetScreenWidth(),
@@ -83,7 +88,7 @@ internal sealed class WindowHost : IDisposable
                 Seed = seed,
                 Log = log,
             });
-            using var host = new WindowHost(options, app);
+            using var host = new WindowHost(options, app, audio);
             app.LoadScene(Korvanti.Game.MainScene.Build);
             return host.Loop();
         }
@@ -101,7 +106,9 @@ internal sealed class WindowHost : IDisposable
         {
             FollowWindow();
             captureThisFrame = screenshot != null && drawn + 1 == frames;
+            audio.Pump();
             app.Frame(drawFrame);
+            audio.Pump();
             drawn++;
             if (traceInput) TraceInput(drawn);
             // Drawing the frame polled the events once more.
@@ -129,6 +136,7 @@ internal sealed class WindowHost : IDisposable
             Raylib.WaitTime(Math.Min(PollInterval, left));
             Raylib.PollInputEvents();
             input.Latch();
+            audio.Pump();
         }
     }
 

@@ -3,8 +3,9 @@ using Korvanti.Engine;
 namespace Korvanti.Desktop.Rendering;
 
 /// <summary>
-/// The visible renderers of a frame in the order they are painted: farther first (larger
-/// depth), then by sorting order, then as they were created. The buffer and the comparison
+/// The visible renderers of the world in the order they are painted: farther first (larger
+/// depth), then by sorting order, then as they were created. Renderers on an interface's
+/// elements are left out: the interface paints them among its elements. The buffer and the comparison
 /// are kept, so sorting a frame allocates nothing once the buffer has grown.
 /// </summary>
 internal sealed class DrawOrder
@@ -32,8 +33,16 @@ internal sealed class DrawOrder
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (r.IsVisible) entries.Add(new Entry(r, r.Depth, r.SortingOrder, i));
+            if (r.IsVisible && !InInterface(r.Owner)) entries.Add(new Entry(r, r.Depth, r.SortingOrder, i));
         }
         entries.Sort(FartherFirst);
+    }
+
+    /// <summary>Whether the object lies on an interface: it or one of its parents holds a canvas.</summary>
+    public static bool InInterface(SceneObject o)
+    {
+        for (var at = o; at != null; at = at.Parent)
+            if (at.GetComponent<Canvas>() != null) return true;
+        return false;
     }
 }

@@ -11,9 +11,50 @@ namespace Korvanti.Desktop.Rendering;
 /// </summary>
 internal static class Triangles
 {
-    public static void Begin() => Rlgl.Begin((int)DrawMode.Triangles);
+    public static void Begin() => Begin(Rlgl.GetTextureIdDefault());
 
     public static void End() => Rlgl.End();
+
+    /// <summary>Starts triangles that take their colour from a picture, tinted.</summary>
+    public static void Begin(Texture2D picture) => Begin(picture.Id);
+
+    /// <summary>
+    /// Raylib's batch gives a new kind of drawing the plain texture, and a new texture a
+    /// drawing of whatever kind came before; naming the texture on both sides of the start
+    /// leaves triangles of the wanted texture in every case.
+    /// </summary>
+    private static void Begin(uint texture)
+    {
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.SetTexture(texture);
+    }
+
+    /// <summary>Ends textured triangles and goes back to plain colour.</summary>
+    public static void EndTextured()
+    {
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>A triangle of a picture: each corner with its point of the picture (0 to 1, v down), one tint.</summary>
+    public static void Add(Vector2 a, Vector2 ua, Vector2 b, Vector2 ub, Vector2 c, Vector2 uc, RlColor tint)
+    {
+        float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+        if (cross > 0)
+        {
+            (b, c) = (c, b);
+            (ub, uc) = (uc, ub);
+        }
+        Rlgl.CheckRenderBatchLimit(3);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        Rlgl.TexCoord2f(ua.X, ua.Y);
+        Rlgl.Vertex2f(a.X, a.Y);
+        Rlgl.TexCoord2f(ub.X, ub.Y);
+        Rlgl.Vertex2f(b.X, b.Y);
+        Rlgl.TexCoord2f(uc.X, uc.Y);
+        Rlgl.Vertex2f(c.X, c.Y);
+    }
 
     public static void Add(Vector2 a, RlColor ca, Vector2 b, RlColor cb, Vector2 c, RlColor cc)
     {

@@ -23,6 +23,9 @@ internal sealed class WorldCanvas : IDisposable
     public int ScreenWidth { get; private set; }
     public int ScreenHeight { get; private set; }
 
+    /// <summary>Canvas pixels per window pixel each way.</summary>
+    public int Scale => scale;
+
     /// <summary>Starts painting a frame of a window of the given size.</summary>
     public void Begin(int screenWidth, int screenHeight)
     {

@@ -4,25 +4,30 @@ using Raylib_cs;
 namespace Korvanti.Desktop.Rendering;
 
 /// <summary>
-/// Paints the scene's world each frame: the main camera's background, then every visible
-/// renderer, farther first. A run of glowing renderers next to each other in that order
-/// shares one halo, drawn under their shapes.
+/// Paints the scene each frame: the main camera's background, then every visible renderer
+/// of the world, farther first, then the interfaces over it. A run of glowing renderers next
+/// to each other in that order shares one halo, drawn under their shapes.
 /// </summary>
 internal sealed class WorldRenderer : IDisposable
 {
-    /// <summary>The material parameter holding a glow's reach in world units.</summary>
-    public const string GlowReach = "_Glow";
-
     /// <summary>Glows whose reach differs by less than this many pixels share a halo.</summary>
     private const float SameReachPixels = 0.5f;
 
     private readonly DrawOrder order = new();
-    private readonly MeshDrawer meshes = new();
-    private readonly LineDrawer lines = new();
     private readonly GlowPass glow;
     private readonly WorldCanvas canvas = new();
+    private readonly FontLibrary fonts;
+    private readonly RendererPainter painter;
+    private readonly InterfaceRenderer ui;
 
-    public WorldRenderer(Log log) => glow = new GlowPass(log);
+    public WorldRenderer(Log log, string assetsFolder)
+    {
+        glow = new GlowPass(log);
+        fonts = new FontLibrary(assetsFolder, log);
+        var texts = new TextDrawer(fonts, glow, canvas);
+        painter = new RendererPainter(glow, canvas, texts);
+        ui = new InterfaceRenderer(new ImageDrawer(painter.Textures), texts, painter);
+    }
 
     public void Draw(Scene scene)
     {
@@ -30,7 +35,12 @@ internal sealed class WorldRenderer : IDisposable
         var camera = scene.MainCamera;
         canvas.Begin(screen.Width, screen.Height);
         Raylib.ClearBackground(Paint.ToRaylib(camera?.Background ?? Korvanti.Engine.Color.Black));
-        if (camera != null) DrawRenderers(scene, new ScreenView(camera, screen.Height));
+        if (camera != null)
+        {
+            var view = new ScreenView(camera, screen.Height);
+            DrawRenderers(scene, view);
+            ui.Draw(scene, view);
+        }
         canvas.Present();
     }
 
@@ -41,40 +51,30 @@ internal sealed class WorldRenderer : IDisposable
         int i = 0;
         while (i < order.Count)
         {
-            float reach = ReachPixels(order[i], view);
+            float reach = RendererPainter.ReachPixels(order[i], view);
             if (reach <= 0)
             {
-                DrawShape(order[i], view, Paint.Of(order[i].Material));
+                painter.DrawShape(order[i], view, flat: false);
                 i++;
                 continue;
             }
 
             int end = i + 1;
-            while (end < order.Count && MathF.Abs(ReachPixels(order[end], view) - reach) < SameReachPixels) end++;
+            while (end < order.Count && MathF.Abs(RendererPainter.ReachPixels(order[end], view) - reach) < SameReachPixels) end++;
             if (glow.Begin(reach, canvas))
             {
-                for (int k = i; k < end; k++) DrawShape(order[k], view, Paint.Flat(order[k].Material!.Color));
+                for (int k = i; k < end; k++) painter.DrawShape(order[k], view, flat: true);
                 glow.End(canvas);
             }
-            for (int k = i; k < end; k++) DrawShape(order[k], view, Paint.Of(order[k].Material));
+            for (int k = i; k < end; k++) painter.DrawShape(order[k], view, flat: false);
             i = end;
-        }
-    }
-
-    private static float ReachPixels(Renderer r, in ScreenView view) =>
-        r.Material is { Look: MaterialLook.Glow } m ? m.GetFloat(GlowReach) * view.PixelsPerUnit : 0f;
-
-    private void DrawShape(Renderer r, in ScreenView view, in Paint paint)
-    {
-        switch (r)
-        {
-            case MeshRenderer mesh: meshes.Draw(mesh, view, paint); break;
-            case LineRenderer line: lines.Draw(line, view, paint); break;
         }
     }
 
     public void Dispose()
     {
+        painter.Dispose();
+        fonts.Dispose();
         glow.Dispose();
         canvas.Dispose();
     }
