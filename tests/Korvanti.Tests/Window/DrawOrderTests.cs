@@ -45,6 +45,24 @@ public sealed class DrawOrderTests : IDisposable
     }
 
     [Fact]
+    public void Renderers_on_an_interface_are_left_to_the_interface()
+    {
+        var world = Piece("world", 0);
+        var canvas = host.Scene.Create("canvas");
+        canvas.AddComponent<UiRect>();
+        canvas.AddComponent<Canvas>();
+        var widget = host.Scene.Create("widget", canvas);
+        host.Scene.Create("sparkle", widget).AddComponent<SpriteRenderer>();
+        widget.AddComponent<ParticleSystem>();
+
+        var order = new DrawOrder();
+        order.Collect(host.Scene.Renderers);
+        Assert.Equal([world], Enumerable.Range(0, order.Count).Select(i => order[i]));
+        Assert.True(DrawOrder.InInterface(widget));
+        Assert.False(DrawOrder.InInterface(world.Owner));
+    }
+
+    [Fact]
     public void Sorting_a_frame_allocates_nothing_once_the_buffer_has_grown()
     {
         for (int i = 0; i < 40; i++) Piece($"piece {i}", i % 7, sortingOrder: i % 3);
