@@ -9,29 +9,36 @@ namespace Korvanti.Game;
 /// </summary>
 internal sealed class Art_Canvas
 {
-    private readonly int size;
+    private readonly int width, height;
     private readonly Vector4[] pixels;
 
-    public Art_Canvas(int size)
+    public Art_Canvas(int size) : this(size, size) { }
+
+    /// <summary>A canvas <paramref name="width"/> by <paramref name="height"/> pixels; y runs −1 … 1, x as far as the width reaches.</summary>
+    public Art_Canvas(int width, int height)
     {
-        this.size = size;
-        pixels = new Vector4[size * size];
+        this.width = width;
+        this.height = height;
+        pixels = new Vector4[width * height];
     }
 
-    /// <summary>Paints with a shape given as a signed distance in canvas units (−1 … 1 across, y up): inside is negative.</summary>
+    /// <summary>Half the canvas width in canvas units.</summary>
+    public float Half_Width => (float)width / height;
+
+    /// <summary>Paints with a shape given as a signed distance in canvas units (y −1 … 1 up the canvas): inside is negative.</summary>
     public void Paint(Func<Vector2, float> distance, Color color, float softness = 0.02f, float glow = 0f)
     {
-        float px = 2f / size;
-        for (int y = 0; y < size; y++)
-        for (int x = 0; x < size; x++)
+        float px = 2f / height;
+        for (int y = 0; y < height; y++)
+        for (int x = 0; x < width; x++)
         {
-            var p = new Vector2((x + 0.5f) * px - 1f, 1f - (y + 0.5f) * px);
+            var p = new Vector2((x + 0.5f) * px - Half_Width, 1f - (y + 0.5f) * px);
             float d = distance(p);
             float edge = Math.Clamp(0.5f - d / MathF.Max(softness, px), 0f, 1f);
             float halo = glow > 0 && d > 0 ? MathF.Exp(-d / glow) * 0.6f : 0f;
             float a = MathF.Max(edge, halo) * color.A;
             if (a <= 0) continue;
-            ref var dst = ref pixels[y * size + x];
+            ref var dst = ref pixels[y * width + x];
             var src = new Vector4(color.R, color.G, color.B, a);
             float outA = a + dst.W * (1 - a);
             var rgb = (new Vector3(src.X, src.Y, src.Z) * a + new Vector3(dst.X, dst.Y, dst.Z) * dst.W * (1 - a)) / MathF.Max(outA, 1e-6f);
@@ -41,7 +48,7 @@ internal sealed class Art_Canvas
 
     public Sprite ToSprite(string name, float pixelsPerUnit)
     {
-        var bytes = new byte[size * size * 4];
+        var bytes = new byte[width * height * 4];
         for (int i = 0; i < pixels.Length; i++)
         {
             var p = Vector4.Clamp(pixels[i], Vector4.Zero, Vector4.One);
@@ -50,7 +57,7 @@ internal sealed class Art_Canvas
             bytes[i * 4 + 2] = (byte)MathF.Round(p.Z * 255);
             bytes[i * 4 + 3] = (byte)MathF.Round(p.W * 255);
         }
-        return new Sprite(name, size, size, bytes, pixelsPerUnit);
+        return new Sprite(name, width, height, bytes, pixelsPerUnit);
     }
 
     // ---- shapes, as signed distances -----------------------------------------------------

@@ -100,9 +100,7 @@ internal static class Hud_Layout
         kit.Label("video_label", video.Owner, new Vector2(0, -60), new Vector2(360, 80), 50, Palette.Button_Text, "WATCH", "СМОТРЕТЬ", "看视频");
 
         var coin = kit.Button("continue_for_money", panel, new Vector2(215, 0), cell, Color.White, "", "", "");
-        coin.Owner.GetComponent<UiImage>()!.CornerRadius = 60;
-        var face = kit.Image("coin_face", coin.Owner, Vector2.Zero, cell - new Vector2(16, 16), Palette.Button_Warm, corner: 52);
-        face.RaycastTarget = false;
+        Window_Layout.Face(coin, (int)cell.X, (int)cell.Y, Palette.Button_Warm);
         kit.Image("coin_icon", coin.Owner, new Vector2(-70, 45), new Vector2(90, 90), Color.White, sprite: Sprites.Coin_Icon.Value).RaycastTarget = false;
         kit.Text("coin_price", coin.Owner, new Vector2(40, 45), new Vector2(200, 90), 64, Palette.Button_Text, TextAlign.Left,
             Game_Manager.Continue_Price.ToString(System.Globalization.CultureInfo.InvariantCulture));

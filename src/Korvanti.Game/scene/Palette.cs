@@ -22,6 +22,7 @@ public static class Palette
     public static readonly Color Text = Color.Hex("E8ECFF");
     public static readonly Color Button = Color.Hex("3FE3FF");
     public static readonly Color Button_Warm = Color.Hex("FFC83D");
+    public static readonly Color Button_Deep = Color.Hex("1593BE");
     public static readonly Color Button_Text = Color.Hex("07101F");
     public static readonly Color Icon_Button = Color.Hex("1A2350");
     public static readonly Color Card = Color.Hex("121936");

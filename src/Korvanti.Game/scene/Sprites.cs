@@ -82,6 +82,28 @@ public static class Sprites
         return c.ToSprite("triangle_shadow", Size / 0.5f);
     });
 
+    private static readonly Dictionary<(int, int, Color), Sprite> pills = new();
+
+    /// <summary>
+    /// A rounded button face of the given size in canvas units, in its colour with a lighter
+    /// rim: a tint then darkens or greys the whole face, as an inactive button is shown.
+    /// </summary>
+    public static Sprite Pill(int width, int height, Color color)
+    {
+        lock (pills)
+        {
+            if (pills.TryGetValue((width, height, color), out var made)) return made;
+            int h = 96, w = Math.Max(h, h * width / height);
+            var c = new Art_Canvas(w, h);
+            float hw = c.Half_Width;
+            float radius = Math.Min(1f, 120f / height);
+            var face = Box(Vector2.Zero, new Vector2(hw - radius, 1 - radius));
+            c.Paint(p => face(p) - radius + 0.02f, color, softness: 0.03f);
+            c.Paint(p => MathF.Abs(face(p) - radius + 0.09f) - 0.035f, Color.Lerp(color, Color.White, 0.35f), softness: 0.03f);
+            return pills[(width, height, color)] = c.ToSprite($"pill_{width}x{height}", h);
+        }
+    }
+
     private static Sprite Icon(string name, Action<Art_Canvas> paint)
     {
         var c = new Art_Canvas(Size);

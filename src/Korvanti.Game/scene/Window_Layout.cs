@@ -123,8 +123,9 @@ internal static class Window_Layout
         }
         var erase = keys[^1].Owner;
         kit.Image("erase_icon", erase, Vector2.Zero, new Vector2(84, 84), Palette.Text, sprite: Sprites.Erase_Icon.Value).RaycastTarget = false;
-        var ok = kit.Button("ok_btn", age_card, new Vector2(0, -520), new Vector2(420, 140), Palette.Button, "", "", "");
-        var ok_text = kit.Text("ok_text", ok.Owner, Vector2.Zero, new Vector2(420, 140), 64, Palette.Button_Text, text: "OK");
+        var ok = kit.Button("ok_btn", age_card, new Vector2(0, -520), new Vector2(420, 140), Color.White, "", "", "");
+        Face(ok, 420, 140, Palette.Button_Deep);
+        var ok_text = kit.Text("ok_text", ok.Owner, Vector2.Zero, new Vector2(420, 140), 64, Color.White, text: "OK");
         age_check.btns = keys.ToArray();
         age_check.enter_text = enter;
         age_check.ok_btn_image = ok.Owner.GetComponent<UiImage>()!;
@@ -146,5 +147,14 @@ internal static class Window_Layout
             Allow_Button = allow, Refuse_Button = refuse, More_Button = more, Gdpr_Back_Button = details_back,
             Age_Check = age_check, Ok_Button = ok, Sound_Switch = sound_switch, Gdpr = gdpr,
         };
+    }
+
+    /// <summary>Gives a button a face picture, so that tinting it (as an inactive button is) greys the whole face.</summary>
+    internal static void Face(UiButton button, int width, int height, Color color)
+    {
+        var image = button.Owner.GetComponent<UiImage>()!;
+        image.Sprite = Sprites.Pill(width, height, color);
+        image.CornerRadius = 0;
+        image.Color = Color.White;
     }
 }
