@@ -32,6 +32,10 @@ internal sealed class WindowHost : IDisposable
     private readonly string? screenshot;
     private readonly int? frames;
     private readonly bool traceInput;
+    /// <summary>Set to anything to have the time each frame took to draw printed at the end.</summary>
+    public const string DrawTimesVariable = "KORVANTI_DRAW_TIMES";
+
+    private readonly DrawTimes? drawTimes = DrawTimes.FromEnvironment(DrawTimesVariable);
     private bool inBackground;
     private bool captureThisFrame;
     private string? captureError;
@@ -142,10 +146,12 @@ internal sealed class WindowHost : IDisposable
 
     private void DrawFrame()
     {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         world.Draw(app.Scene);
         if (captureThisFrame && !Screenshot.Save(screenshot!, out var error)) captureError = error;
         Raylib.EndDrawing();
+        drawTimes?.Add(System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds);
     }
 
     /// <summary>Keeps the game's screen the size of the window and reports the window going to the background.</summary>
@@ -178,6 +184,7 @@ internal sealed class WindowHost : IDisposable
 
     public void Dispose()
     {
+        drawTimes?.Report();
         app.Dispose();
         world.Dispose();
         input.Dispose();

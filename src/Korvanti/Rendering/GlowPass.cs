@@ -83,12 +83,14 @@ internal sealed class GlowPass : IDisposable
         Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
         Rlgl.PushMatrix();
         Rlgl.Scalef(1f / ShapeDownscale, 1f / ShapeDownscale, 1f);
+        Triangles.StartMeasuring();
         return true;
     }
 
     /// <summary>Blurs the shapes drawn since <see cref="Begin"/> and adds the halo onto the canvas.</summary>
     public void End(WorldCanvas canvas)
     {
+        var (low, high) = Triangles.StopMeasuring();
         Rlgl.PopMatrix();
         Raylib.EndTextureMode();
 
@@ -102,10 +104,19 @@ internal sealed class GlowPass : IDisposable
         BlurInto(across, small, new Vector2(1f / small.Texture.Width, 0), 1f);
         BlurInto(small, across, new Vector2(0, 1f / small.Texture.Height), Gain);
 
+        // Only the part the halo can reach is added: a halo is often small beside the window,
+        // and adding the whole picture would cost as much as painting a full screen.
         canvas.Resume();
+        if (low.X > high.X) return;
+        float margin = 3f * sigma * BlurDownscale + BlurDownscale;
+        low = Vector2.Max(Vector2.Zero, low - new Vector2(margin));
+        high = Vector2.Min(new Vector2(canvas.ScreenWidth, canvas.ScreenHeight), high + new Vector2(margin));
+        if (low.X >= high.X || low.Y >= high.Y) return;
+        float kx = (float)small.Texture.Width / canvas.ScreenWidth, ky = (float)small.Texture.Height / canvas.ScreenHeight;
+        // The picture is stored upside down: its rows are read from the bottom.
+        var source = new Rectangle(low.X * kx, small.Texture.Height - high.Y * ky, (high.X - low.X) * kx, -(high.Y - low.Y) * ky);
         Raylib.BeginBlendMode(BlendMode.Additive);
-        Raylib.DrawTexturePro(small.Texture, Upright(small),
-            new Rectangle(0, 0, canvas.ScreenWidth, canvas.ScreenHeight), Vector2.Zero, 0, RlColor.White);
+        Raylib.DrawTexturePro(small.Texture, source, new Rectangle(low.X, low.Y, high.X - low.X, high.Y - low.Y), Vector2.Zero, 0, RlColor.White);
         Raylib.EndBlendMode();
     }
 

@@ -47,6 +47,7 @@ internal static class Triangles
             (ub, uc) = (uc, ub);
         }
         Rlgl.CheckRenderBatchLimit(3);
+        if (measuring) Measure(a, b, c);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         Rlgl.TexCoord2f(ua.X, ua.Y);
         Rlgl.Vertex2f(a.X, a.Y);
@@ -67,12 +68,37 @@ internal static class Triangles
         }
         // A full batch is drawn and started afresh here, so shapes of any size fit.
         Rlgl.CheckRenderBatchLimit(3);
+        if (measuring) Measure(a, b, c);
         Vertex(a, ca);
         Vertex(b, cb);
         Vertex(c, cc);
     }
 
     public static void Add(Vector2 a, Vector2 b, Vector2 c, RlColor color) => Add(a, color, b, color, c, color);
+
+    private static bool measuring;
+    private static Vector2 low, high;
+
+    /// <summary>Starts keeping the box around every triangle added, in the coordinates they are given in.</summary>
+    public static void StartMeasuring()
+    {
+        measuring = true;
+        low = new Vector2(float.MaxValue);
+        high = new Vector2(float.MinValue);
+    }
+
+    /// <summary>Stops keeping the box and gives it; empty (low above high) when nothing was added.</summary>
+    public static (Vector2 Low, Vector2 High) StopMeasuring()
+    {
+        measuring = false;
+        return (low, high);
+    }
+
+    private static void Measure(Vector2 a, Vector2 b, Vector2 c)
+    {
+        low = Vector2.Min(low, Vector2.Min(a, Vector2.Min(b, c)));
+        high = Vector2.Max(high, Vector2.Max(a, Vector2.Max(b, c)));
+    }
 
     private static void Vertex(Vector2 p, RlColor c)
     {
