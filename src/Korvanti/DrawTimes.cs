@@ -11,7 +11,14 @@ internal sealed class DrawTimes
     public static DrawTimes? FromEnvironment(string variable) =>
         string.IsNullOrEmpty(Environment.GetEnvironmentVariable(variable)) ? null : new DrawTimes();
 
-    public void Add(double milliseconds) => times.Add(milliseconds);
+    private long steadyBytes;
+
+    /// <summary>Takes one frame: how long it took to draw and how many bytes drawing it allocated.</summary>
+    public void Add(double milliseconds, long allocatedBytes)
+    {
+        if (times.Count >= WarmUpFrames) steadyBytes += allocatedBytes;
+        times.Add(milliseconds);
+    }
 
     public void Report()
     {
@@ -26,6 +33,6 @@ internal sealed class DrawTimes
         foreach (var t in steady) sum += t;
         Console.Error.WriteLine(
             $"draw: {steady.Count} frames, mean {sum / steady.Count:0.00} ms, median {steady[steady.Count / 2]:0.00} ms, " +
-            $"95th {steady[(int)(steady.Count * 0.95)]:0.00} ms, max {steady[^1]:0.00} ms; first {times[0]:0.0} ms");
+            $"95th {steady[(int)(steady.Count * 0.95)]:0.00} ms, max {steady[^1]:0.00} ms; first {times[0]:0.0} ms; {steadyBytes} bytes allocated");
     }
 }

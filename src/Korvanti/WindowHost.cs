@@ -147,11 +147,13 @@ internal sealed class WindowHost : IDisposable
     private void DrawFrame()
     {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        long allocated = drawTimes != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
         Raylib.BeginDrawing();
         world.Draw(app.Scene);
         if (captureThisFrame && !Screenshot.Save(screenshot!, out var error)) captureError = error;
         Raylib.EndDrawing();
-        drawTimes?.Add(System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        drawTimes?.Add(System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds,
+            GC.GetAllocatedBytesForCurrentThread() - allocated);
     }
 
     /// <summary>Keeps the game's screen the size of the window and reports the window going to the background.</summary>
