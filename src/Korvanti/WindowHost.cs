@@ -82,9 +82,11 @@ internal sealed class WindowHost : IDisposable
             var log = new Log(Program.WriteLogLine);
             // The app owns the sound output from here on and closes it as it ends.
             var audio = DesktopAudio.Open(Environment.GetEnvironmentVariable);
+            var services = new Desktop_Services(options);
             var app = new App(new AppParts
             {
                 Audio = audio,
+                Services = services.Services,
                 Settings = new FileSettings(HostOptions.SettingsPath(settingsFolder), log),
                 Language = Program.Language(options.Language),
                 ScreenWidth = Raylib.GetScreenWidth(),
@@ -93,6 +95,7 @@ internal sealed class WindowHost : IDisposable
                 Log = log,
             });
             using var host = new WindowHost(options, app, audio);
+            services.Attach(app);
             app.LoadScene(Korvanti.Game.MainScene.Build);
             return host.Loop();
         }
