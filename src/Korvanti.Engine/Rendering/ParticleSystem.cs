@@ -60,6 +60,9 @@ public sealed class ParticleSystem : Renderer
     /// <summary>Particles start within this distance of the object.</summary>
     public float Radius { get; set; }
 
+    /// <summary>A move longer than this in one frame is a jump to a new place, not travel: it leaves no trail.</summary>
+    public float TeleportDistance { get; set; } = 1f;
+
     /// <summary>Particles stay where they were emitted (world) or move with the object (local).</summary>
     public bool WorldSpace { get; set; } = true;
 
@@ -75,7 +78,8 @@ public sealed class ParticleSystem : Renderer
 
     public void Play()
     {
-        if (!IsPlaying) hasLastPosition = false;
+        // Emission by distance starts afresh: the way travelled while stopped or paused leaves no trail.
+        if (!IsPlaying || IsPaused) hasLastPosition = false;
         IsPlaying = true;
         IsPaused = false;
     }
@@ -118,10 +122,16 @@ public sealed class ParticleSystem : Renderer
     /// <summary>One frame of simulation.</summary>
     internal void Simulate(float dt)
     {
-        if (IsPaused || !Owner.ActiveInHierarchy) return;
+        if (!Owner.ActiveInHierarchy)
+        {
+            hasLastPosition = false;
+            return;
+        }
+        if (IsPaused) return;
         var origin = Origin;
         AgeParticles(dt, origin);
         if (!IsPlaying) return;
+        if (hasLastPosition && Vector2.Distance(origin, lastPosition) > TeleportDistance) lastPosition = origin;
 
         float due = RatePerSecond * dt;
         if (hasLastPosition) due += RatePerUnit * Vector2.Distance(origin, lastPosition);

@@ -201,7 +201,7 @@ public static class MainScene
         m.continueForMoney = hud.Coin_Button_Image;
         m.continueForMoneyUnactiveColor = Palette.Inactive;
         m.scores_text = hud.Hud.scores_text;
-        m.objs_for_move = [map, hud.Hud.scores_text.Owner];
+        m.objs_for_move = [map, hud.Hud.scores_text.Owner, player];
         m.on_objs_after_learning = hud.Top_Row;
         m.level_completed_tr = hud.Level_Banner;
         m.learning_completed_tr = hud.Learning_Banner;
