@@ -5,7 +5,8 @@ using Korvanti.Game;
 // Frames per second of the headless host on one core, and bytes allocated per frame once
 // running. Run by hand: dotnet run -c Release --project bench/Korvanti.Bench [-- frames]
 // "built": the scene as the app shows it before play starts.
-// "run": the runners moving, no jumps. "play": the same with a jump every 61 frames, so gold
+// "steady": the runners moving with the gold laid out of their reach, so nothing happens
+// but running. "run": the runners moving, no jumps, gold taken as they pass it. "play": the same with a jump every 61 frames, so gold
 // is taken and levels change. In both the player is made untouchable by the enemies (their
 // layers never meet) so the run never stops at a death.
 
@@ -13,6 +14,11 @@ int frames = args.Length > 0 ? int.Parse(args[0]) : 30_000;
 if (OperatingSystem.IsLinux() || OperatingSystem.IsWindows()) Process.GetCurrentProcess().ProcessorAffinity = 1;
 
 Measure("built", frames, _ => { }, jump_every: 0);
+Measure("steady", frames, host =>
+{
+    Start_Untouchable(host);
+    host.Find<Game_Manager>()!.current_gold!.Position = new System.Numerics.Vector3(50, 50, -1);
+}, jump_every: 0);
 Measure("run", frames, Start_Untouchable, jump_every: 0);
 Measure("play", frames, Start_Untouchable, jump_every: 61);
 
