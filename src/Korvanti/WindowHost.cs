@@ -1,3 +1,4 @@
+using System.Numerics;
 using Korvanti.Desktop.Rendering;
 using Korvanti.Engine;
 using Raylib_cs;
@@ -37,7 +38,8 @@ internal sealed class WindowHost : IDisposable
 
     private readonly DrawTimes? drawTimes = DrawTimes.FromEnvironment(DrawTimesVariable);
     private bool inBackground;
-    private bool captureThisFrame;
+    private int drawn;
+    private string? captureTo;
     private string? captureError;
 
     private WindowHost(RunOptions options, App app, DesktopAudio audio)
@@ -52,24 +54,39 @@ internal sealed class WindowHost : IDisposable
         drawFrame = DrawFrame;
     }
 
+    /// <summary>The run of the game playing in the window.</summary>
+    public App App => app;
+
     /// <summary>Opens the window, plays until it is closed (or for the frames asked), and gives the exit code.</summary>
     public static int Run(RunOptions options, ulong seed, string settingsFolder)
     {
-        if (!Display.Available(Environment.GetEnvironmentVariable, OperatingSystem.IsLinux()) || !Display.Opens())
+        using var host = Open(options, seed, settingsFolder, Environment.GetEnvironmentVariable);
+        if (host == null)
         {
             Console.Error.WriteLine(NoDisplay);
             return 1;
         }
+        return host.Loop();
+    }
+
+    /// <summary>
+    /// Opens the window and starts the game in it, its scene loaded; null when no window can
+    /// be opened here. <paramref name="env"/> is where the sound and draw-time switches are read.
+    /// Only one window can be open at a time: dispose of the host to close it.
+    /// </summary>
+    public static WindowHost? Open(RunOptions options, ulong seed, string settingsFolder, Func<string, string?> env)
+    {
+        if (!Display.Available(env, OperatingSystem.IsLinux()) || !Display.Opens()) return null;
 
         // Raylib's own notes stay quiet while the window opens: a machine with no usable
-        // display gets the one line above instead.
+        // display gets the program's one line instead.
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine(NoDisplay);
-            return 1;
+            Raylib.CloseWindow();
+            return null;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
@@ -77,11 +94,12 @@ internal sealed class WindowHost : IDisposable
         Raylib.SetTargetFPS(0);
         Raylib.SetExitKey(KeyboardKey.Null);
 
+        WindowHost? host = null;
         try
         {
             var log = new Log(Program.WriteLogLine);
             // The app owns the sound output from here on and closes it as it ends.
-            var audio = DesktopAudio.Open(Environment.GetEnvironmentVariable);
+            var audio = DesktopAudio.Open(env);
             var services = new Desktop_Services(options);
             var app = new App(new AppParts
             {
@@ -94,33 +112,25 @@ internal sealed class WindowHost : IDisposable
                 Seed = seed,
                 Log = log,
             });
-            using var host = new WindowHost(options, app, audio);
+            host = new WindowHost(options, app, audio);
             services.Attach(app);
             app.LoadScene(Korvanti.Game.MainScene.Build);
-            return host.Loop();
+            return host;
         }
-        finally
+        catch
         {
-            Raylib.CloseWindow();
+            if (host != null) host.Dispose();
+            else Raylib.CloseWindow();
+            throw;
         }
     }
 
     private int Loop()
     {
         double due = Raylib.GetTime();
-        int drawn = 0;
         while (!Raylib.WindowShouldClose())
         {
-            FollowWindow();
-            captureThisFrame = screenshot != null && drawn + 1 == frames;
-            audio.Pump();
-            app.Frame(drawFrame);
-            audio.Pump();
-            drawn++;
-            if (traceInput) TraceInput(drawn);
-            // Drawing the frame polled the events once more.
-            input.Latch();
-
+            Frame(screenshot != null && drawn + 1 == frames ? screenshot : null);
             if (captureError != null)
             {
                 Console.Error.WriteLine($"korvanti: the screenshot could not be saved to {screenshot}: {captureError}");
@@ -132,6 +142,52 @@ internal sealed class WindowHost : IDisposable
             WaitUntil(due);
         }
         return 0;
+    }
+
+    /// <summary>
+    /// Runs <paramref name="count"/> game frames back to back, each drawn in the window as the
+    /// player would see it; the last of them is saved as PNG to <paramref name="screenshot"/> when given.
+    /// </summary>
+    public void Step(int count = 1, string? screenshot = null)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            Frame(i == count - 1 ? screenshot : null);
+            if (captureError != null) throw new IOException($"the screenshot could not be saved to {screenshot}: {captureError}");
+        }
+    }
+
+    /// <summary>
+    /// Taps the active interface control named <paramref name="controlName"/>: a finger goes down
+    /// on its centre for one frame and is lifted in the next.
+    /// </summary>
+    public void Tap(string controlName)
+    {
+        var scene = app.Scene;
+        var control = scene.FindByName(controlName) ?? throw new InvalidOperationException($"no active control named '{controlName}'");
+        var rect = control.GetComponent<UiRect>() ?? throw new InvalidOperationException($"'{controlName}' is not an interface element");
+        var cam = scene.MainCamera ?? throw new InvalidOperationException("the scene has no main camera");
+        var at = cam.WorldToScreenPoint(rect.WorldCenter);
+        app.Input.Press(WindowInput.MouseFinger, new Vector2(at.X, at.Y));
+        Step();
+        app.Input.Release(WindowInput.MouseFinger);
+        Step();
+    }
+
+    /// <summary>One game frame, drawn, with the window's input taken after it; saved to <paramref name="capture"/> when given.</summary>
+    private void Frame(string? capture)
+    {
+        FollowWindow();
+        captureTo = capture;
+        captureError = null;
+        audio.Pump();
+        app.Frame(drawFrame);
+        audio.Pump();
+        captureTo = null;
+        drawn++;
+        if (traceInput) TraceInput(drawn);
+        // Drawing the frame polled the events once more.
+        input.Latch();
     }
 
     private void WaitUntil(double due)
@@ -153,7 +209,7 @@ internal sealed class WindowHost : IDisposable
         long allocated = drawTimes != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
         Raylib.BeginDrawing();
         world.Draw(app.Scene);
-        if (captureThisFrame && !Screenshot.Save(screenshot!, out var error)) captureError = error;
+        if (captureTo != null && !Screenshot.Save(captureTo, out var error)) captureError = error;
         Raylib.EndDrawing();
         drawTimes?.Add(System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds,
             GC.GetAllocatedBytesForCurrentThread() - allocated);
@@ -187,11 +243,19 @@ internal sealed class WindowHost : IDisposable
             Console.Error.WriteLine($"input: frame {frame} finger {e.Finger} {e.Kind.ToString().ToLowerInvariant()} at {e.Position.X:0},{e.Position.Y:0}");
     }
 
+    /// <summary>Ends the run and closes the window.</summary>
     public void Dispose()
     {
         drawTimes?.Report();
-        app.Dispose();
-        world.Dispose();
-        input.Dispose();
+        try
+        {
+            app.Dispose();
+            world.Dispose();
+            input.Dispose();
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
     }
 }

@@ -16,6 +16,12 @@ public sealed class WindowFactAttribute : FactAttribute
             : null;
 }
 
+/// <summary>A table of window tests, skipped as <see cref="WindowFactAttribute"/> is.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute() => Skip = WindowFactAttribute.WhyNot();
+}
+
 /// <summary>A window test that sends synthetic input through the X server's test extension.</summary>
 public sealed class SyntheticInputFactAttribute : FactAttribute
 {
