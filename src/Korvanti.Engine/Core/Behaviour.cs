@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Korvanti.Engine;
 
 /// <summary>
@@ -71,5 +69,4 @@ public abstract class Behaviour : Component
     // Shortcuts every game component uses.
     protected Camera? MainCamera => Scene.MainCamera;
     protected GameRandom Random => App.Random;
-    protected Vector3 Vec(float x, float y, float z = 0) => new(x, y, z);
 }

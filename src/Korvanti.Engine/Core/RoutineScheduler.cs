@@ -21,8 +21,6 @@ internal sealed class RoutineScheduler
         this.log = log;
     }
 
-    public int Count => routines.Count;
-
     public Routine? Start(Behaviour owner, IEnumerator<Wait> steps)
     {
         if (!owner.IsAlive || !owner.Owner.ActiveInHierarchy)

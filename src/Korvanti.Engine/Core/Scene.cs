@@ -56,7 +56,6 @@ public sealed class Scene
 
     public IReadOnlyList<SceneObject> Roots => roots;
     internal IReadOnlyList<Renderer> Renderers => renderers;
-    internal int ObjectCount => objects.Count;
 
     // ---- creating ----------------------------------------------------------------------
 
