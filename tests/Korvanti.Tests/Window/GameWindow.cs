@@ -131,6 +131,9 @@ internal static class Pixels
     /// <summary>Light enough to be text on the game's dark ground.</summary>
     public static bool Bright((byte R, byte G, byte B) c) => Math.Max(c.R, Math.Max(c.G, c.B)) > 170;
 
+    /// <summary>Lighter than any of the game's dark grounds in every channel: white text, even while it fades.</summary>
+    public static bool Lit((byte R, byte G, byte B) c) => Math.Min(c.R, Math.Min(c.G, c.B)) > 40;
+
     public static int Count(this Png image, (int X0, int Y0, int X1, int Y1) box, Func<(byte R, byte G, byte B), bool> counts)
     {
         int n = 0;

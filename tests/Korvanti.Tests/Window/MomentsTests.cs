@@ -78,7 +78,8 @@ public sealed class MomentsTests : IClassFixture<VirtualScreen>, IDisposable
         var after = window.Shoot("after-clip", frames: 20);
         Assert.False(window.Find<Sponsor_Clip>().Playing);
         Assert.True(window.Find<Windows_Switcher>().tap_to_start_ui_go.ActiveSelf);
-        int tap = after.Count(window.Box("tap_to_start_text"), c => Bright(c));
+        // The hint breathes, so it is looked for as light letters however faded.
+        int tap = after.Count(window.Box("tap_to_start_text"), Lit);
         Assert.True(tap > 400, $"only {tap} pixels of TAP TO START");
         Assert.Equal("2", window.Find<User_UI>().scores_text.Text);
         int gold = after.Count(window.Box("scores_text"), c => Near(c, Palette.Gold, 40));
