@@ -59,7 +59,7 @@ public sealed class MomentsTests : IClassFixture<VirtualScreen>, IDisposable
     public void The_sponsor_clip_covers_the_screen_and_when_it_has_played_the_level_goes_on()
     {
         using var window = Dead_Near_The_End_Of_Level_5(money: 0, clip_loaded: true);
-        window.Step(10);
+        var offer = window.Shoot("before-clip", frames: 10);
         Assert.True(ADS_Manager.Is_Video_Loaded());
         window.Tap("continue_btn");
 
@@ -70,6 +70,8 @@ public sealed class MomentsTests : IClassFixture<VirtualScreen>, IDisposable
         Assert.True(cyan < 50, $"{cyan} cyan pixels show through the veil");
         // The track's base runs out past the card on either side: there the veil lies dark over it.
         var left_corner = (0, card.Y1 - 200, card.X0, card.Y1);
+        int outline = offer.Count(left_corner, c => Near(c, Palette.Track_Outline, 30));
+        Assert.True(outline > 100, $"the track's corner is not beside the card before the clip: {outline} pixels of its outline");
         Assert.True(clip.Share(left_corner, c => Math.Max(c.R, Math.Max(c.G, c.B)) < 40) > 0.95f, "the veil is not dark beside the card");
         int countdown = clip.Count(window.Box("sponsor_countdown"), c => Near(c, Palette.Gold, 40));
         Assert.True(countdown > 500, $"only {countdown} gold pixels of the countdown");
