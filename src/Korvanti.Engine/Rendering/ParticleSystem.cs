@@ -124,7 +124,9 @@ public sealed class ParticleSystem : Renderer
     {
         if (!Owner.ActiveInHierarchy)
         {
+            // Switched off, a system keeps nothing to show when it comes back.
             hasLastPosition = false;
+            ParticleCount = 0;
             return;
         }
         if (IsPaused) return;

@@ -30,7 +30,9 @@ internal static class Hud_Layout
 
         var level_row = kit.Rect("level_row", hud_go, new Vector2(0, top_y), new Vector2(700, 100));
         hud.level_text = kit.Text("level_text", level_row, new Vector2(-160, 0), new Vector2(420, 100), 54, Palette.Text_Dim, TextAlign.Right);
-        hud.levelN_text = kit.Text("levelN_text", level_row, new Vector2(200, 0), new Vector2(300, 100), 76, Palette.Text, TextAlign.Left, "1");
+        hud.levelN_text = kit.Text("levelN_text", level_row, new Vector2(66, 0), new Vector2(300, 100), 76, Palette.Text, TextAlign.Left, "1");
+        // The number grows from its left edge when it pulses, clear of the label.
+        hud.levelN_text.Rect.Pivot = new Vector2(0, 0.5f);
 
         var purse = kit.Rect("purse", hud_go, new Vector2(-hx + 170, top_y), new Vector2(260, 100));
         kit.Image("purse_coin", purse, new Vector2(-80, 0), new Vector2(72, 72), Color.White, sprite: Sprites.Coin_Icon.Value).RaycastTarget = false;
@@ -57,7 +59,7 @@ internal static class Hud_Layout
 
         hud.second_chance_text = kit.Text("second_chance_text", hud_go, new Vector2(0, track.Bottom - 110), new Vector2(1000, 90), 56, Palette.Coin);
 
-        var offer = Build_Offer(kit, hud_go, track);
+        var offer = Build_Offer(kit, hud_go, track, size.Y);
         hud.continue_btn = offer.Video.Owner.GetComponent<UiRect>()!;
         hud.video_icon = offer.Video.Owner.FindChild("video_icon")!.GetComponent<UiRect>()!;
         hud.center_btn = center_button;
@@ -89,10 +91,13 @@ internal static class Hud_Layout
         };
     }
 
-    private static (SceneObject Panel, UiButton Video, UiButton Coin) Build_Offer(Ui_Kit kit, SceneObject hud_go, Track_Frame track)
+    private static (SceneObject Panel, UiButton Video, UiButton Coin) Build_Offer(Ui_Kit kit, SceneObject hud_go, Track_Frame track, float canvas_height)
     {
-        var panel = kit.Rect("continue_go", hud_go, new Vector2(0, track.Centroid), new Vector2(900, 400));
-        var cell = new Vector2(390, 300);
+        // Both buttons as tall as the HUD makes the video button: a fifth of the canvas.
+        var cell = new Vector2(390, canvas_height / 5);
+        var panel = kit.Rect("continue_go", hud_go, new Vector2(0, track.Centroid), new Vector2(900, cell.Y + 40));
+        // A card behind the two buttons covers the gold count at the track's centre while the offer is open.
+        kit.Image("continue_card", panel, Vector2.Zero, new Vector2(880, cell.Y + 40), Palette.Card, corner: 70).RaycastTarget = false;
 
         var video = kit.Button("continue_btn", panel, new Vector2(-215, 0), cell, Palette.Button, "", "", "");
         video.Owner.GetComponent<UiImage>()!.CornerRadius = 60;
@@ -101,8 +106,8 @@ internal static class Hud_Layout
 
         var coin = kit.Button("continue_for_money", panel, new Vector2(215, 0), cell, Color.White, "", "", "");
         Window_Layout.Face(coin, (int)cell.X, (int)cell.Y, Palette.Button_Warm);
-        kit.Image("coin_icon", coin.Owner, new Vector2(-70, 45), new Vector2(90, 90), Color.White, sprite: Sprites.Coin_Icon.Value).RaycastTarget = false;
-        kit.Text("coin_price", coin.Owner, new Vector2(40, 45), new Vector2(200, 90), 64, Palette.Button_Text, TextAlign.Left,
+        kit.Image("coin_icon", coin.Owner, new Vector2(-80, 45), new Vector2(90, 90), Color.White, sprite: Sprites.Coin_Icon.Value).RaycastTarget = false;
+        kit.Text("coin_price", coin.Owner, new Vector2(90, 45), new Vector2(200, 90), 64, Palette.Button_Text, TextAlign.Left,
             Game_Manager.Continue_Price.ToString(System.Globalization.CultureInfo.InvariantCulture));
         kit.Label("coin_label", coin.Owner, new Vector2(0, -60), new Vector2(360, 80), 50, Palette.Button_Text, "CONTINUE", "ПРОДОЛЖИТЬ", "继续");
 

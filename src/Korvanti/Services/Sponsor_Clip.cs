@@ -90,7 +90,7 @@ internal sealed class Sponsor_Clip : Behaviour
         line = Text("sponsor_line", overlay, new Vector2(0, -200), 38, Palette.Text, "");
         countdown = Text("sponsor_countdown", overlay, new Vector2(0, -380), 60, Palette.Gold, "");
         var close = Image("sponsor_close", overlay, new Vector2(size.X / 2 - 110, size.Y / 2 - 110), new Vector2(120, 120), Palette.Icon_Button, 60);
-        Text("sponsor_close_x", close.Owner, Vector2.Zero, 64, Palette.Text, "×").RaycastTarget = false;
+        Text("sponsor_close_x", close.Owner, Vector2.Zero, 110, Palette.Text, "×").RaycastTarget = false;
         var button = close.Owner.AddComponent<UiButton>();
         button.OnClick(Close);
         button.Shortcut = "Escape";
