@@ -83,7 +83,7 @@ internal sealed class FontAtlas : IDisposable
                 glyphs[cp] = new Glyph(new Rectangle(at.X, at.Y, w + 2 * Padding, h + 2 * Padding),
                     info.OffsetX - Padding, info.OffsetY - Padding, info.AdvanceX);
             }
-            var texture = Upload(pixels, width, height);
+            var texture = TextureUpload.Smooth(pixels, width, height, PixelFormat.UncompressedGrayAlpha);
             return new FontAtlas(pixelSize, texture, glyphs, missing, MiddleOf(glyphs, pixelSize));
         }
         finally
@@ -149,26 +149,6 @@ internal sealed class FontAtlas : IDisposable
         return count > 0 ? sum / count / pixelSize : 0.5f;
     }
 
-    private static unsafe Texture2D Upload(byte[] grayAlpha, int width, int height)
-    {
-        Texture2D texture;
-        fixed (byte* data = grayAlpha)
-        {
-            var image = new Image
-            {
-                Data = data,
-                Width = width,
-                Height = height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedGrayAlpha,
-            };
-            texture = Raylib.LoadTextureFromImage(image);
-        }
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        return texture;
-    }
 
     public Vector2 TexelSize => new(1f / Texture.Width, 1f / Texture.Height);
 

@@ -18,7 +18,7 @@ internal sealed class SpriteTextures : IDisposable
     public Texture2D Of(Sprite sprite)
     {
         if (textures.TryGetValue(sprite, out var texture)) return texture;
-        texture = Upload(sprite.Pixels, sprite.Width, sprite.Height);
+        texture = TextureUpload.Smooth(sprite.Pixels, sprite.Width, sprite.Height, PixelFormat.UncompressedR8G8B8A8);
         textures.Add(sprite, texture);
         return texture;
     }
@@ -43,30 +43,10 @@ internal sealed class SpriteTextures : IDisposable
                 pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
                 pixels[i + 3] = (byte)MathF.Round(a * 255);
             }
-            return dot = Upload(pixels, DotSide, DotSide);
+            return dot = TextureUpload.Smooth(pixels, DotSide, DotSide, PixelFormat.UncompressedR8G8B8A8);
         }
     }
 
-    private static unsafe Texture2D Upload(byte[] rgba, int width, int height)
-    {
-        Texture2D texture;
-        fixed (byte* data = rgba)
-        {
-            var image = new Image
-            {
-                Data = data,
-                Width = width,
-                Height = height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            texture = Raylib.LoadTextureFromImage(image);
-        }
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        return texture;
-    }
 
     public void Dispose()
     {
