@@ -17,7 +17,7 @@ internal sealed class WindowHost : IDisposable
     public const string NoDisplay = "korvanti: no display available (set DISPLAY, or use --headless)";
 
     /// <summary>The key name the interface's pause and close controls answer to.</summary>
-    public const string PauseKey = "Escape";
+    public const string PauseKey = Keys.Escape;
 
     private const int MinWidth = 180;
     private const int MinHeight = 320;

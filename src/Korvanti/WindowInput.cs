@@ -106,6 +106,18 @@ internal sealed class WindowInput : IDisposable
                 case KeyboardKey.Escape:
                     pauseControl();
                     break;
+                case KeyboardKey.Enter or KeyboardKey.KpEnter:
+                    app.Input.TapKey(Keys.Enter);
+                    break;
+                case KeyboardKey.Backspace:
+                    app.Input.TapKey(Keys.Backspace);
+                    break;
+                case >= KeyboardKey.Zero and <= KeyboardKey.Nine:
+                    app.Input.TapKey(Keys.Digit(key - (int)KeyboardKey.Zero));
+                    break;
+                case >= KeyboardKey.Kp0 and <= KeyboardKey.Kp9:
+                    app.Input.TapKey(Keys.Digit(key - (int)KeyboardKey.Kp0));
+                    break;
             }
         }
         if (spaceDown && !Raylib.IsKeyDown(KeyboardKey.Space))

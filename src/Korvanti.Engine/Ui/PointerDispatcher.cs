@@ -33,30 +33,38 @@ internal sealed class PointerDispatcher
         }
     }
 
-    /// <summary>A key tap clicks the topmost shown control that has it as its shortcut.</summary>
+    /// <summary>
+    /// A key tap clicks the control that has it as its shortcut and that a finger on its centre
+    /// would reach now: a control under a window that covers it is not clicked.
+    /// </summary>
     private void Shortcut(string key)
     {
-        UiButton? found = null;
-        int bestOrder = int.MinValue;
         foreach (var canvas in scene.Canvases)
         {
-            if (!canvas.IsActiveAndEnabled || canvas.SortOrder < bestOrder) continue;
-            var inCanvas = ShortcutTree(canvas.Owner, key, null);
-            if (inCanvas != null)
+            if (!canvas.IsActiveAndEnabled) continue;
+            if (ShortcutTree(canvas.Owner, key) is { } button)
             {
-                found = inCanvas;
-                bestOrder = canvas.SortOrder;
+                button.Click();
+                return;
             }
         }
-        found?.Click();
     }
 
-    private static UiButton? ShortcutTree(SceneObject o, string key, UiButton? best)
+    private UiButton? ShortcutTree(SceneObject o, string key)
     {
-        if (!o.ActiveInHierarchy) return best;
-        if (o.GetComponent<UiButton>() is { Interactable: true } b && b.Shortcut == key) best = b;
-        foreach (var child in o.Children) best = ShortcutTree(child, key, best);
-        return best;
+        if (!o.ActiveInHierarchy) return null;
+        if (o.GetComponent<UiButton>() is { } b && b.Shortcut == key && Reachable(b)) return b;
+        foreach (var child in o.Children)
+            if (ShortcutTree(child, key) is { } found) return found;
+        return null;
+    }
+
+    private bool Reachable(UiButton button)
+    {
+        var cam = scene.MainCamera;
+        if (cam == null || button.Owner.GetComponent<UiRect>() is not { } rect) return false;
+        var at = cam.WorldToScreenPoint(rect.WorldCenter);
+        return HitTest(new Vector2(at.X, at.Y)) == button.Owner;
     }
 
     private void Down(PointerEvent e)

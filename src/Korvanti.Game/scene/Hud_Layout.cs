@@ -41,7 +41,7 @@ internal static class Hud_Layout
             "COINS", "МОНЕТЫ", "金币", TextAlign.Left);
 
         var pause = kit.Icon_Button("pause_btn", hud_go, new Vector2(hx - 100, top_y), 124, Sprites.Pause_Icon.Value);
-        pause.Shortcut = "Escape";
+        pause.Shortcut = Keys.Escape;
 
         // The gold count stands on the board, at the track's centre.
         hud.scores_text = kit.Text("scores_text", board_canvas_go, new Vector2(0, track.Centroid - track.Middle), new Vector2(420, 240), 180, Palette.Gold);

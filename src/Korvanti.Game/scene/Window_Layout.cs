@@ -38,6 +38,7 @@ internal static class Window_Layout
             "TAP TO JUMP · TAP AGAIN TO UNDO", "НАЖМИ — ПРЫЖОК · ЕЩЁ РАЗ — НАЗАД", "点击跳跃 · 再点返回");
         var play = kit.Button("play_btn", start.Owner, new Vector2(0, -hy + 360), new Vector2(560, 170), Palette.Button,
             "PLAY", "ИГРАТЬ", "开始", 76);
+        play.Shortcut = Keys.Enter;
         var settings_btn = kit.Icon_Button("settings_btn", start.Owner, new Vector2(-hx + 140, -hy + 150), 130, Sprites.Gear_Icon.Value);
         var share_btn = kit.Icon_Button("start_share_btn", start.Owner, new Vector2(0, -hy + 150), 130, Sprites.Share_Icon.Value);
         var leaderboard_btn = kit.Icon_Button("leaderboard_btn", start.Owner, new Vector2(hx - 140, -hy + 150), 130, Sprites.Trophy_Icon.Value);
@@ -45,6 +46,7 @@ internal static class Window_Layout
         // Tap-to-start: a touch anywhere starts play.
         var tap = kit.Window("tap_to_start_ui", canvas_go, size, Color.Clear);
         var tap_button = tap.Owner.AddComponent<UiButton>();
+        tap_button.Shortcut = Keys.Enter;
         var hint = kit.Label("tap_to_start_text", tap.Owner, new Vector2(0, -hy + 330), new Vector2(1000, 100), 60, Palette.Text,
             "TAP TO START", "НАЖМИ, ЧТОБЫ НАЧАТЬ", "点击开始");
         hint.Owner.AddComponent<Text_Pulse_Transp>();
@@ -59,7 +61,7 @@ internal static class Window_Layout
         var pause_card = kit.Card("pause_card", pause.Owner, new Vector2(0, 0), new Vector2(760, 640));
         kit.Label("pause_title", pause_card, new Vector2(0, 200), new Vector2(700, 120), 90, Palette.Text, "PAUSED", "ПАУЗА", "暂停");
         var resume = kit.Button("resume_btn", pause_card, new Vector2(0, 10), new Vector2(520, 150), Palette.Button, "RESUME", "ПРОДОЛЖИТЬ", "继续");
-        resume.Shortcut = "Escape";
+        resume.Shortcut = Keys.Escape;
         var menu = kit.Button("menu_btn", pause_card, new Vector2(0, -180), new Vector2(520, 150), Palette.Icon_Button, "MENU", "МЕНЮ", "菜单", 64, Palette.Text);
 
         // Settings.
@@ -76,7 +78,7 @@ internal static class Window_Layout
             "RATE THE GAME", "ОЦЕНИТЬ ИГРУ", "给游戏评分", 56);
         var close = kit.Button("close_settings_btn", settings_card, new Vector2(0, -380), new Vector2(300, 110), Palette.Icon_Button,
             "CLOSE", "ЗАКРЫТЬ", "关闭", 48, Palette.Text);
-        close.Shortcut = "Escape";
+        close.Shortcut = Keys.Escape;
 
         // Consent.
         var gdpr0 = kit.Window("gdpr_0", canvas_go, size, Palette.Veil);
@@ -121,9 +123,13 @@ internal static class Window_Layout
             key.OnClick(age_btn.Press);
             keys.Add(age_btn);
         }
+        // The keyboard's digits type on the keypad (the keys are numbered 1 … 9, then 0, then erase).
+        for (int i = 0; i < 10; i++) keys[i].Owner.GetComponent<UiButton>()!.Shortcut = Keys.Digit((i + 1) % 10);
+        keys[^1].Owner.GetComponent<UiButton>()!.Shortcut = Keys.Backspace;
         var erase = keys[^1].Owner;
         kit.Image("erase_icon", erase, Vector2.Zero, new Vector2(84, 84), Palette.Text, sprite: Sprites.Erase_Icon.Value).RaycastTarget = false;
         var ok = kit.Button("ok_btn", age_card, new Vector2(0, -520), new Vector2(420, 140), Color.White, "", "", "");
+        ok.Shortcut = Keys.Enter;
         Face(ok, 420, 140, Palette.Button_Deep);
         var ok_text = kit.Text("ok_text", ok.Owner, Vector2.Zero, new Vector2(420, 140), 64, Color.White, text: "OK");
         age_check.btns = keys.ToArray();

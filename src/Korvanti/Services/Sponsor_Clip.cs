@@ -93,7 +93,7 @@ internal sealed class Sponsor_Clip : Behaviour
         Text("sponsor_close_x", close.Owner, Vector2.Zero, 110, Palette.Text, "×").RaycastTarget = false;
         var button = close.Owner.AddComponent<UiButton>();
         button.OnClick(Close);
-        button.Shortcut = "Escape";
+        button.Shortcut = Keys.Escape;
         overlay.SetActive(false);
     }
 

@@ -143,4 +143,36 @@ public sealed class WindowsTests
         Assert.False(s.pause_go.ActiveSelf);
         Assert.True(s.start_ui_go.ActiveSelf);
     }
+
+    [Fact]
+    public void Keys_reach_only_the_controls_a_finger_could_reach()
+    {
+        using var host = Fresh("en");
+        host.Step(10);
+        var gm = host.Manager();
+        void Key(string key)
+        {
+            host.App.Input.TapKey(key);
+            host.Step();
+        }
+
+        // The age window covers PLAY: Enter does nothing until an age is typed, then it is OK.
+        Key(Keys.Enter);
+        Assert.False(gm.game);
+        Key(Keys.Digit(4));
+        Key(Keys.Digit(2));
+        Key(Keys.Digit(7));
+        Key(Keys.Backspace);
+        Key(Keys.Digit(0));
+        Assert.Equal("40", host.Find<Age_Check>()!.enter_text.Text);
+        Key(Keys.Enter);
+        Assert.Equal(40, host.Settings.GetInt("Age"));
+
+        // The consent window still covers PLAY.
+        Key(Keys.Enter);
+        Assert.False(gm.game);
+        host.Tap("consent_yes");
+        Key(Keys.Enter);
+        Assert.True(gm.game);
+    }
 }
