@@ -19,6 +19,7 @@ public static class Palette
     public static readonly Color Player_Core = Color.Hex("3FE3FF");
     public static readonly Color Enemy_Mark = Color.Hex("2A0614");
     public static readonly Color Shard = Color.Hex("FFFFFF");
+    public static readonly Color Trail_Shadow = Color.Hex("000000");
     public static readonly Color Text = Color.Hex("E8ECFF");
     public static readonly Color Button = Color.Hex("3FE3FF");
     public static readonly Color Button_Warm = Color.Hex("FFC83D");

@@ -100,6 +100,18 @@ public static class Templates
         line.EndWidth = 0.02f;
         line.Material = new Material("jump_trail", Palette.Player_Core) { Look = MaterialLook.Glow };
         line.Material.SetFloat("_Glow", 0.12f);
+
+        var shadow_go = scene.Create("jump_trail_shadow", o);
+        var shadow_line = shadow_go.AddComponent<LineRenderer>();
+        shadow_line.PositionCount = 2;
+        shadow_line.SortingOrder = -1;
+        shadow_line.Material = new Material("jump_trail_shadow", Palette.Trail_Shadow);
+        var shadow = shadow_go.AddComponent<Trail_Shadow>();
+        shadow.target = line;
+        shadow.my_line = shadow_line;
+        shadow.targetMat = line.Material;
+        shadow.myMat = shadow_line.Material;
+        shadow.startColor = Palette.Trail_Shadow;
         return o;
     });
 
