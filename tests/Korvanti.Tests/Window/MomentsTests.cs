@@ -12,19 +12,13 @@ namespace Korvanti.Tests.Window;
 /// for it, and a level change.
 /// </summary>
 [Collection(HostCollection.Name)]
-public sealed class MomentsTests : IClassFixture<VirtualScreen>, IDisposable
+public sealed class MomentsTests(VirtualScreen screen) : GameWindowTest(screen, "moments")
 {
-    private readonly VirtualScreen screen;
-    private readonly string dir = Directory.CreateTempSubdirectory("korvanti-moments-").FullName;
-
-    public MomentsTests(VirtualScreen screen) => this.screen = screen;
-
-    public void Dispose() => Directory.Delete(dir, recursive: true);
 
     /// <summary>Level 5 with two gold to go: the player dies, and the second chance is offered.</summary>
     private GameWindow Dead_Near_The_End_Of_Level_5(int money, bool clip_loaded = false)
     {
-        var window = GameWindow.Open(screen, Path.Combine(dir, $"level5-{money}"), GameWindow.Answered(level: 5, money: money));
+        var window = GameWindow.Open(Screen, Path.Combine(Dir, $"level5-{money}"), GameWindow.Answered(level: 5, money: money));
         window.Step(10);
         if (clip_loaded) window.Step((int)(Sponsor_Ads.Load_Seconds * GameClock.FramesPerSecond));
         window.Tap("play_btn");
@@ -93,7 +87,7 @@ public sealed class MomentsTests : IClassFixture<VirtualScreen>, IDisposable
     [WindowFact]
     public void A_level_change_flashes_the_backdrop_and_slides_in_the_level_complete_banner()
     {
-        using var window = GameWindow.Open(screen, Path.Combine(dir, "level1"), GameWindow.Answered(level: 1));
+        using var window = GameWindow.Open(Screen, Path.Combine(Dir, "level1"), GameWindow.Answered(level: 1));
         window.Step(10);
         window.Tap("play_btn");
         var before = window.Shoot("level-1-playing");

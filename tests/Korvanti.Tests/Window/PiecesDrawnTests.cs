@@ -8,14 +8,8 @@ namespace Korvanti.Tests.Window;
 
 /// <summary>The pieces as a player sees them: each kind in its colour, with its icon, where play put it.</summary>
 [Collection(HostCollection.Name)]
-public sealed class PiecesDrawnTests : IClassFixture<VirtualScreen>, IDisposable
+public sealed class PiecesDrawnTests(VirtualScreen screen) : GameWindowTest(screen, "pieces")
 {
-    private readonly VirtualScreen screen;
-    private readonly string dir = Directory.CreateTempSubdirectory("korvanti-pieces-").FullName;
-
-    public PiecesDrawnTests(VirtualScreen screen) => this.screen = screen;
-
-    public void Dispose() => Directory.Delete(dir, recursive: true);
 
     /// <summary>The window pixels around a world point (y down from the top).</summary>
     private static (int, int, int, int) Around(GameWindow window, Vector3 world, int half)
@@ -28,7 +22,7 @@ public sealed class PiecesDrawnTests : IClassFixture<VirtualScreen>, IDisposable
     [WindowFact]
     public void Every_kind_of_piece_is_drawn_in_its_colour_on_the_track()
     {
-        using var window = GameWindow.Open(screen, dir, GameWindow.Answered(level: 12));
+        using var window = GameWindow.Open(Screen, Dir, GameWindow.Answered(level: 12));
         window.Step(5);
         var gm = window.Find<Game_Manager>();
         var drawer = window.Find<Drawer>();

@@ -10,14 +10,8 @@ namespace Korvanti.Tests.Window;
 /// shows its title over the game. The pictures stay in <see cref="GameWindow.Shots"/> to be looked at.
 /// </summary>
 [Collection(HostCollection.Name)]
-public sealed class WindowsDrawnTests : IClassFixture<VirtualScreen>, IDisposable
+public sealed class WindowsDrawnTests(VirtualScreen screen) : GameWindowTest(screen, "windows")
 {
-    private readonly VirtualScreen screen;
-    private readonly string dir = Directory.CreateTempSubdirectory("korvanti-windows-").FullName;
-
-    public WindowsDrawnTests(VirtualScreen screen) => this.screen = screen;
-
-    public void Dispose() => Directory.Delete(dir, recursive: true);
 
     /// <summary>
     /// Draws a few frames and checks the window is open and its title written in light letters
@@ -40,7 +34,7 @@ public sealed class WindowsDrawnTests : IClassFixture<VirtualScreen>, IDisposabl
     [WindowFact]
     public void A_first_run_in_english_goes_through_the_questions_the_start_settings_pause_and_tap_to_start_windows()
     {
-        using var window = GameWindow.Open(screen, Path.Combine(dir, "en"), new Dictionary<string, int>());
+        using var window = GameWindow.Open(Screen, Path.Combine(Dir, "en"), new Dictionary<string, int>());
         var s = window.Find<Windows_Switcher>();
         Shows(window, "en-age", s.age_check_go, "age_title", frames: 30);
         Answer_Age(window);
@@ -69,7 +63,7 @@ public sealed class WindowsDrawnTests : IClassFixture<VirtualScreen>, IDisposabl
     [WindowFact]
     public void A_first_run_in_chinese_asks_the_age_alone_then_opens_the_start_window()
     {
-        using var window = GameWindow.Open(screen, Path.Combine(dir, "zh"), new Dictionary<string, int>(), lang: "zh-Hans");
+        using var window = GameWindow.Open(Screen, Path.Combine(Dir, "zh"), new Dictionary<string, int>(), lang: "zh-Hans");
         var s = window.Find<Windows_Switcher>();
         Shows(window, "zh-age", s.age_check_go, "age_title", frames: 30);
         Assert.False(s.gdpr_0_go.ActiveSelf);
