@@ -42,20 +42,19 @@ internal sealed class GameWindow : IDisposable
         Directory.CreateDirectory(data);
         File.WriteAllText(HostOptions.SettingsPath(data), JsonSerializer.Serialize(settings));
 
-        // The window library reads the display from the process's own environment.
         string? before = Environment.GetEnvironmentVariable("DISPLAY");
-        SetDisplay(screen.Display);
+        Use_Display(screen.Display);
         try
         {
             var options = new RunOptions { Width = W, Height = H, Language = lang, DataDir = data, Seed = 7 };
-            var host = WindowHost.Open(options, 7, data,
-                name => name == DesktopAudio.NoAudioVariable ? "1" : Environment.GetEnvironmentVariable(name));
+            var host = WindowThread.Run(() => WindowHost.Open(options, 7, data,
+                name => name == DesktopAudio.NoAudioVariable ? "1" : Environment.GetEnvironmentVariable(name)));
             Assert.True(host != null, $"no window could be opened on {screen.Display}");
             return new GameWindow(host, before);
         }
         catch
         {
-            SetDisplay(before);
+            Environment.SetEnvironmentVariable("DISPLAY", before);
             throw;
         }
     }
@@ -64,15 +63,15 @@ internal sealed class GameWindow : IDisposable
     public static Dictionary<string, int> Answered(int level = 1, int money = 0) =>
         new() { ["level"] = level, ["money"] = money, ["Age"] = 20, ["npa"] = 1, ["learn"] = 1 };
 
-    public void Step(int frames = 1) => Host.Step(frames);
+    public void Step(int frames = 1) => WindowThread.Run(() => Host.Step(frames));
 
-    public void Tap(string control) => Host.Tap(control);
+    public void Tap(string control) => WindowThread.Run(() => Host.Tap(control));
 
     /// <summary>Runs <paramref name="frames"/> frames and reads the last one back from the PNG it was saved as.</summary>
     public Png Shoot(string name, int frames = 1)
     {
         var path = Path.Combine(Shots, name + ".png");
-        Host.Step(frames, path);
+        WindowThread.Run(() => Host.Step(frames, path));
         var image = Png.Read(path);
         Assert.Equal((W, H), (image.Width, image.Height));
         return image;
@@ -96,26 +95,33 @@ internal sealed class GameWindow : IDisposable
     {
         try
         {
-            Host.Dispose();
+            WindowThread.Run(Host.Dispose);
         }
         finally
         {
-            SetDisplay(displayBefore);
+            Environment.SetEnvironmentVariable("DISPLAY", displayBefore);
         }
     }
 
-    private static void SetDisplay(string? display)
+    /// <summary>The DISPLAY the process's own (native) environment holds: the window library reads that one.</summary>
+    private static string? nativeDisplay = Environment.GetEnvironmentVariable("DISPLAY");
+
+    /// <summary>
+    /// Points the window library at <paramref name="display"/>. The native environment is
+    /// changed only when it holds another display, and never put back: changing it while
+    /// other test threads read the environment can bring the whole test process down, so
+    /// it is done as rarely as possible (never, when the tests run with a display already set).
+    /// </summary>
+    private static void Use_Display(string? display)
     {
         Environment.SetEnvironmentVariable("DISPLAY", display);
-        if (display != null) setenv("DISPLAY", display, 1);
-        else unsetenv("DISPLAY");
+        if (display == null || display == nativeDisplay) return;
+        setenv("DISPLAY", display, 1);
+        nativeDisplay = display;
     }
 
     [DllImport("libc", CharSet = CharSet.Ansi)]
     private static extern int setenv(string name, string value, int overwrite);
-
-    [DllImport("libc", CharSet = CharSet.Ansi)]
-    private static extern int unsetenv(string name);
 }
 
 /// <summary>Counting the pixels of a picture that look a certain way.</summary>
