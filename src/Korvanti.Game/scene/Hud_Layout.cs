@@ -11,6 +11,7 @@ internal static class Hud_Layout
         public required User_UI Hud;
         public required UiButton Pause_Button;
         public required UiButton Restart_Button;
+        public required UiButton Tap_To_Restart;
         public required SceneObject Continue_Panel;
         public required UiImage Coin_Button_Image;
         public required UiButton Video_Button;
@@ -47,15 +48,19 @@ internal static class Hud_Layout
         hud.scores_text = kit.Text("scores_text", board_canvas_go, new Vector2(0, track.Centroid - track.Middle), new Vector2(420, 240), 180, Palette.Gold);
         hud.scores_text.Glow = Palette.Gold.WithAlpha(0.45f);
 
+        // The hint is a control over the whole screen, as it says: a tap anywhere restarts.
+        var tap_to_restart = kit.Image("tap_to_restart", hud_go, Vector2.Zero, size * 2, Color.Clear);
+        var tap_to_restart_button = tap_to_restart.Owner.AddComponent<UiButton>();
+        tap_to_restart_button.Shortcut = Keys.Enter;
+        var hint = kit.Label("tap_to_restart_text", tap_to_restart.Owner, new Vector2(0, -hy + 260), new Vector2(900, 90), 52, Palette.Text,
+            "TAP TO RESTART", "НАЖМИ, ЧТОБЫ НАЧАТЬ ЗАНОВО", "点击重新开始");
+        hint.Owner.AddComponent<Text_Pulse_Transp>();
+        tap_to_restart.Owner.SetActive(false);
+
         var restart = kit.Icon_Button("restart_btn", hud_go, new Vector2(0, track.Bottom - 110), 170, Sprites.Restart_Icon.Value);
         restart.Owner.GetComponent<UiImage>()!.Color = Palette.Button;
         restart.Owner.Children[0].GetComponent<UiImage>()!.Color = Palette.Button_Text;
         restart.Owner.SetActive(false);
-
-        var tap_to_restart = kit.Label("tap_to_restart_text", hud_go, new Vector2(0, -hy + 260), new Vector2(900, 90), 52, Palette.Text,
-            "TAP TO RESTART", "НАЖМИ, ЧТОБЫ НАЧАТЬ ЗАНОВО", "点击重新开始");
-        tap_to_restart.Owner.AddComponent<Text_Pulse_Transp>();
-        tap_to_restart.Owner.SetActive(false);
 
         hud.second_chance_text = kit.Text("second_chance_text", hud_go, new Vector2(0, track.Bottom - 110), new Vector2(1000, 90), 56, Palette.Coin);
 
@@ -80,6 +85,7 @@ internal static class Hud_Layout
             Hud = hud,
             Pause_Button = pause,
             Restart_Button = restart,
+            Tap_To_Restart = tap_to_restart_button,
             Continue_Panel = offer.Panel,
             Coin_Button_Image = offer.Coin.Owner.GetComponent<UiImage>()!,
             Video_Button = offer.Video,

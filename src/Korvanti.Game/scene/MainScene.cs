@@ -272,6 +272,7 @@ public static class MainScene
         w.Menu_Button.OnClick(s.Open_Start_UI);
         w.Menu_Button.OnClick(s.Show_Back_Btn);
         hud.Restart_Button.OnClick(gm.Restart);
+        hud.Tap_To_Restart.OnClick(gm.Restart);
         hud.Video_Button.OnClick(gm.Try_Continue_Game);
         hud.Coin_Button.OnClick(gm.Try_Continue_Game_For_Money);
         w.Settings_Button.OnClick(s.Show_Settings);

@@ -188,5 +188,21 @@ public sealed class PlayStateTests
         Assert.Single(host.FindAll<Sound_Player>());
     }
 
+    [Fact]
+    public void After_a_death_a_tap_anywhere_restarts_as_the_hint_says()
+    {
+        using var host = Playing(level: 2);
+        var gm = host.Manager();
+        gm.Player_Dead();
+        host.Step(61);
+        Assert.True(host.Find<User_UI>()!.tap_to_restart_text.ActiveSelf);
+        host.PointerDown(200, 700);
+        host.Step();
+        host.PointerUp();
+        host.Step();
+        Assert.NotSame(gm, host.Manager());
+        Assert.True(host.Find<Windows_Switcher>()!.tap_to_start_ui_go.ActiveSelf);
+    }
+
     private static int Side(Game_Manager gm, int index) => index / gm.parts_per_side_count;
 }
