@@ -104,7 +104,10 @@ internal sealed class GameWindow : IDisposable
     }
 
     /// <summary>The DISPLAY the process's own (native) environment holds: the window library reads that one.</summary>
-    private static string? nativeDisplay = Environment.GetEnvironmentVariable("DISPLAY");
+    private static string? nativeDisplay;
+
+    // Read once, before any window is opened and before the managed DISPLAY is changed.
+    static GameWindow() => nativeDisplay = Environment.GetEnvironmentVariable("DISPLAY");
 
     /// <summary>
     /// Points the window library at <paramref name="display"/>. The native environment is
