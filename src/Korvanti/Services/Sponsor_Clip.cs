@@ -75,50 +75,30 @@ internal sealed class Sponsor_Clip : Behaviour
 
     private void Build_Overlay()
     {
+        var kit = new Ui_Kit(Scene);
         overlay = Scene.Create("sponsor_overlay", Owner);
         overlay.AddComponent<UiRect>();
         var canvas = overlay.AddComponent<Canvas>();
         canvas.SortOrder = 100;
         var size = canvas.Size;
 
-        Image("sponsor_veil", overlay, Vector2.Zero, size * 2, new Color(0.01f, 0.02f, 0.05f, 0.94f));
-        var card = Image("sponsor_card", overlay, Vector2.Zero, new Vector2(860, 1100), Palette.Card, 60);
+        kit.Image("sponsor_veil", overlay, Vector2.Zero, size * 2, new Color(0.01f, 0.02f, 0.05f, 0.94f));
+        var card = kit.Image("sponsor_card", overlay, Vector2.Zero, new Vector2(860, 1100), Palette.Card, 60);
         card.RaycastTarget = false;
-        Text("sponsor_label", overlay, new Vector2(0, 470), 40, Palette.Text_Dim, "SPONSORED");
-        mark = Image("sponsor_mark", overlay, new Vector2(0, 120), new Vector2(360, 360), Palette.Track_Outline, 0, Sprites.Widget_Triangle.Value);
+        Line(kit, "sponsor_label", overlay, new Vector2(0, 470), 40, Palette.Text_Dim, "SPONSORED");
+        mark = kit.Image("sponsor_mark", overlay, new Vector2(0, 120), new Vector2(360, 360), Palette.Track_Outline, 0, Sprites.Widget_Triangle.Value);
         mark.RaycastTarget = false;
-        line = Text("sponsor_line", overlay, new Vector2(0, -200), 38, Palette.Text, "");
-        countdown = Text("sponsor_countdown", overlay, new Vector2(0, -380), 60, Palette.Gold, "");
-        var close = Image("sponsor_close", overlay, new Vector2(size.X / 2 - 110, size.Y / 2 - 110), new Vector2(120, 120), Palette.Icon_Button, 60);
-        Text("sponsor_close_x", close.Owner, Vector2.Zero, 110, Palette.Text, "×").RaycastTarget = false;
+        line = Line(kit, "sponsor_line", overlay, new Vector2(0, -200), 38, Palette.Text, "");
+        countdown = Line(kit, "sponsor_countdown", overlay, new Vector2(0, -380), 60, Palette.Gold, "");
+        var close = kit.Image("sponsor_close", overlay, new Vector2(size.X / 2 - 110, size.Y / 2 - 110), new Vector2(120, 120), Palette.Icon_Button, 60);
+        Line(kit, "sponsor_close_x", close.Owner, Vector2.Zero, 110, Palette.Text, "×").RaycastTarget = false;
         var button = close.Owner.AddComponent<UiButton>();
         button.OnClick(Close);
         button.Shortcut = Keys.Escape;
         overlay.SetActive(false);
     }
 
-    private UiImage Image(string name, SceneObject parent, Vector2 at, Vector2 size, Color color, float corner = 0, Sprite? sprite = null)
-    {
-        var o = Scene.Create(name, parent);
-        o.LocalPosition = new Vector3(at, 0);
-        o.AddComponent<UiRect>().Size = size;
-        var image = o.AddComponent<UiImage>();
-        image.Color = color;
-        image.CornerRadius = corner;
-        image.Sprite = sprite;
-        return image;
-    }
-
-    private UiText Text(string name, SceneObject parent, Vector2 at, float font_size, Color color, string text)
-    {
-        var o = Scene.Create(name, parent);
-        o.LocalPosition = new Vector3(at, 0);
-        o.AddComponent<UiRect>().Size = new Vector2(820, font_size * 1.6f);
-        var t = o.AddComponent<UiText>();
-        t.Font = Fonts.Main;
-        t.FontSize = font_size;
-        t.Color = color;
-        t.Text = text;
-        return t;
-    }
+    /// <summary>A line of the clip's card, as wide as the card.</summary>
+    private static UiText Line(Ui_Kit kit, string name, SceneObject parent, Vector2 at, float font_size, Color color, string text) =>
+        kit.Text(name, parent, at, new Vector2(820, font_size * 1.6f), font_size, color, text: text);
 }
