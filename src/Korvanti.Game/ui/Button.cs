@@ -14,7 +14,8 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
     public Sprite? downSprite;
     public Sprite? origSprite;
 
-    protected override void Start()
+    // Taken when the button is first shown, so that a press in that very frame already knows its size.
+    protected override void Awake()
     {
         myImage = Owner.GetComponent<UiImage>();
         origSprite = myImage?.Sprite;
