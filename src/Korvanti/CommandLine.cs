@@ -31,6 +31,9 @@ public sealed record RunOptions
     /// <summary>Print every finger change the game takes, by frame, to the terminal.</summary>
     public bool TraceInput { get; init; }
 
+    /// <summary>Print a line whenever what the player sees of the tutorial and play changes.</summary>
+    public bool TraceState { get; init; }
+
     /// <summary>Run without the sponsor clip: the second chance by video is then off.</summary>
     public bool NoAds { get; init; }
 
@@ -55,6 +58,7 @@ public static class CommandLine
           --screenshot FILE  with --frames: save the last drawn frame as a PNG image
           --no-ads           no sponsor clip: the second chance is then for coins only
           --trace-input      print each finger press, move and release the game takes, by frame
+          --trace-state      print a line whenever the question, tutorial stage or play state changes
           --help             show this text
 
         In the window: the left mouse button is a finger, Space is a finger on the play field,
@@ -105,6 +109,7 @@ public static class CommandLine
                 case "--screenshot": o = o with { Screenshot = NonEmpty(name, Value(), ref error) }; break;
                 case "--headless": o = o with { Headless = Flag() }; break;
                 case "--trace-input": o = o with { TraceInput = Flag() }; break;
+                case "--trace-state": o = o with { TraceState = Flag() }; break;
                 case "--no-ads": o = o with { NoAds = Flag() }; break;
                 case "--help" or "-h": o = o with { Help = Flag() }; break;
                 default:

@@ -58,21 +58,18 @@ internal sealed class Tutorial_Run : IDisposable
     /// <summary>The set-up of <paramref name="stage"/> has begun: the dimming is on and the OK button not yet shown.</summary>
     public bool Set_Up(int stage) => Learning.stage == stage && L.prev_stage == stage && L.learning_image.Owner.ActiveSelf && !L.allow_action;
 
-    /// <summary>Plays the tutorial up to the set-up of <paramref name="stage"/>.</summary>
+    /// <summary>Plays the tutorial on from its current stage up to the set-up of <paramref name="stage"/>.</summary>
     public void To_Stage(int stage)
     {
-        Until(() => Set_Up(0), 2, "stage 0");
-        if (stage == 0) return;
-        Ok();
-        Tap();
-        Until(() => Set_Up(1), 200, "stage 1");
-        if (stage == 1) return;
-        Ok();
-        Cancel_Jump();
-        Until(() => Set_Up(2), 200, "stage 2");
-        if (stage == 2) return;
-        Ok();
-        Until(() => Set_Up(3), 600, "stage 3");
+        Until(() => Global_Data.learning, 2, "the tutorial's start");
+        while (Learning.stage < stage)
+        {
+            int now = Learning.stage;
+            Ok();
+            if (now == 0) Tap();
+            if (now == 1) Cancel_Jump();
+            Until(() => Set_Up(now + 1), 600, $"stage {now + 1}");
+        }
     }
 
     /// <summary>A jump, and a second tap a few frames into its flight.</summary>

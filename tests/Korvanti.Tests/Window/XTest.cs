@@ -10,7 +10,10 @@ internal sealed class XTest : IDisposable
 {
     private const string X11 = "libX11.so.6";
     private const string Xtst = "libXtst.so.6";
-    private const ulong SpaceKeysym = 0x20;
+    public const ulong Space = 0x20, Enter = 0xff0d, Escape = 0xff1b;
+
+    /// <summary>The keysym of a digit key.</summary>
+    public static ulong Digit(int digit) => (ulong)('0' + digit);
 
     private readonly nint display;
 
@@ -50,9 +53,12 @@ internal sealed class XTest : IDisposable
     }
 
     /// <summary>A tap of Space whose press and release leave together.</summary>
-    public void TapSpace()
+    public void TapSpace() => TapKey(Space);
+
+    /// <summary>A tap of the key with that keysym, its press and release leaving together.</summary>
+    public void TapKey(ulong keysym)
     {
-        uint code = XKeysymToKeycode(display, SpaceKeysym);
+        uint code = XKeysymToKeycode(display, keysym);
         XTestFakeKeyEvent(display, code, true, 0);
         XTestFakeKeyEvent(display, code, false, 0);
         XSync(display, false);
