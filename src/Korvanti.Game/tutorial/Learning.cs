@@ -366,15 +366,15 @@ public sealed class Learning : Behaviour
         var enemy_pos = game_manager.Get_Enemies_Pos();
         var enemies = game_manager.Get_Enemies();
         var gold = game_manager.Get_Current_Gold();
-        var player = Flat(points[game_manager.Get_Current_Player_Pos_Id()]);
+        var player = Game_Manager.Flat(points[game_manager.Get_Current_Player_Pos_Id()]);
         for (int id = 0; id < 2; id++)
         {
             int pos = enemy_pos[id];
-            var other = Flat(enemies[1 - id].Position);
+            var other = Game_Manager.Flat(enemies[1 - id].Position);
             while (true)
             {
-                var at = Flat(points[pos]);
-                bool clear = (!SceneObject.Exists(gold) || Vector2.Distance(at, Flat(gold!.Position)) >= 0.2f)
+                var at = Game_Manager.Flat(points[pos]);
+                bool clear = (!SceneObject.Exists(gold) || Vector2.Distance(at, Game_Manager.Flat(gold!.Position)) >= 0.2f)
                     && Vector2.Distance(at, player) >= 0.8f
                     && Vector2.Distance(at, other) >= 0.2f;
                 if (clear) break;
@@ -383,8 +383,6 @@ public sealed class Learning : Behaviour
             game_manager.Set_Enemy_Pos(id, pos);
         }
     }
-
-    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 
     public void Off_Enemies()
     {

@@ -87,6 +87,9 @@ internal sealed class TextDrawer
         private readonly TextAlign align;
         private readonly bool wrap;
 
+        /// <summary>How wide a line may grow, in atlas pixels.</summary>
+        private readonly float limit;
+
         public Layout(FontAtlas main, FontAtlas? spare, string text, Vector2 min, Vector2 size, float lineHeight, TextAlign align, bool wrap)
         {
             this.wrap = wrap;
@@ -97,18 +100,42 @@ internal sealed class TextDrawer
             this.size = size;
             this.lineHeight = lineHeight;
             this.align = align;
+            limit = size.X * main.PixelSize / lineHeight;
+            if (wrap) limit = BalancedLimit(limit);
         }
 
-        public void Draw(FontAtlas only, in Affine place, Raylib_cs.Color tint)
+        /// <summary>
+        /// The narrowest width that breaks the text into no more lines than the rectangle's full
+        /// width does: the lines come out even, with no lone word (or character) on the last.
+        /// </summary>
+        private float BalancedLimit(float full)
+        {
+            float best = full;
+            int lines = LineCount(full);
+            for (float share = 0.95f; share >= 0.5f; share -= 0.05f)
+            {
+                if (LineCount(full * share) > lines) break;
+                best = full * share;
+            }
+            return best;
+        }
+
+        private int LineCount(float widthLimit)
         {
             int lines = 0;
             var left = text.AsSpan();
             do
             {
-                Line(left, out int next);
+                Line(left, widthLimit, out int next);
                 left = left[next..];
                 lines++;
             } while (!left.IsEmpty);
+            return lines;
+        }
+
+        public void Draw(FontAtlas only, in Affine place, Raylib_cs.Color tint)
+        {
+            int lines = LineCount(limit);
             float scale = lineHeight / Main.PixelSize;
             float step = lineHeight * LineSpacing;
             float firstMiddle = min.Y + size.Y * 0.5f + (lines - 1) * step * 0.5f;
@@ -118,7 +145,7 @@ internal sealed class TextDrawer
             var rest = text.AsSpan();
             for (int line = 0; line < lines; line++)
             {
-                var part = Line(rest, out int next);
+                var part = Line(rest, limit, out int next);
                 rest = next >= rest.Length ? ReadOnlySpan<char>.Empty : rest[next..];
 
                 float width = Width(part) * scale;
@@ -156,15 +183,14 @@ internal sealed class TextDrawer
         /// <summary>
         /// The first line of <paramref name="rest"/>, and where the line after it starts: at
         /// the next '\n' or, for a wrapping text, at the last break before the line would grow
-        /// wider than the rectangle (a space is dropped there; a Chinese character starts the next line).
+        /// wider than <paramref name="limit"/> atlas pixels (a space is dropped there; a Chinese character starts the next line).
         /// </summary>
-        private ReadOnlySpan<char> Line(ReadOnlySpan<char> rest, out int next)
+        private ReadOnlySpan<char> Line(ReadOnlySpan<char> rest, float limit, out int next)
         {
             int newline = rest.IndexOf('\n');
             int end = newline < 0 ? rest.Length : newline;
             next = newline < 0 ? rest.Length : newline + 1;
             if (!wrap) return rest[..end];
-            float limit = size.X * Main.PixelSize / lineHeight;
             float width = 0;
             int cut = -1, resume = 0;
             for (int i = 0; i < end;)
