@@ -221,6 +221,22 @@ public sealed class LearningEdgeTests
         }
     }
 
+    [Fact]
+    public void Waiting_for_an_object_to_go_runs_its_callback_once_it_is_destroyed()
+    {
+        using var run = new Tutorial_Run();
+        var go = run.Host.Scene.Create("doomed");
+        int called = 0;
+        run.L.StartRoutine(run.L.WaitDestroyObj(go, () => called++));
+        run.Host.Step(3);
+        Assert.Equal(0, called);
+        run.Host.Scene.Destroy(go);
+        run.Host.Step();
+        Assert.Equal(1, called);
+        run.Host.Step(3);
+        Assert.Equal(1, called);
+    }
+
     [Theory]
     [InlineData("en", Game_Language.English)]
     [InlineData("de_DE.UTF-8", Game_Language.English)]
