@@ -27,6 +27,7 @@ internal sealed class WindowHost : IDisposable
     private readonly WorldRenderer world;
     private readonly WindowInput input;
     private readonly WindowFrame frame;
+    private readonly PointerCursor cursor = new();
     private readonly Action drawFrame;
     private readonly string? screenshot;
     private readonly int? frames;
@@ -186,6 +187,8 @@ internal sealed class WindowHost : IDisposable
         audio.Pump();
         app.Frame(drawFrame);
         audio.Pump();
+        var mouse = Raylib.GetMousePosition();
+        cursor.Follow(app.Scene, new Vector2(mouse.X, app.Screen.Height - mouse.Y), Raylib.GetTime());
         captureTo = null;
         drawn++;
         if (traceInput) TraceInput(drawn);
