@@ -57,8 +57,10 @@ public sealed class App : IDisposable
     public void Frame(Action? draw = null)
     {
         Clock.BeginFrame();
-        // 1. outside services' callbacks, then input and pointer events to the interface
+        // 1. outside services' callbacks, then input and pointer events to the interface; what
+        //    was built since the last frame has started before it hears of any finger or key
         MainThread.Drain();
+        Scene.RunStarts();
         Input.BeginFrame();
         Scene.Pointer.Dispatch(Input);
         // 2. the physics step and its trigger events
