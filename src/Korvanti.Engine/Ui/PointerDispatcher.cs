@@ -152,6 +152,11 @@ internal sealed class PointerDispatcher
     {
         var components = target.Components;
         for (int i = 0; i < components.Count; i++)
-            if (components[i] is T handler && components[i] is Behaviour { IsActiveAndEnabled: true }) call(handler);
+        {
+            if (components[i] is not T handler || components[i] is not Behaviour { IsActiveAndEnabled: true } b) continue;
+            // A control shown in this very frame takes its first finger after its start.
+            Scene.StartNow(b);
+            call(handler);
+        }
     }
 }

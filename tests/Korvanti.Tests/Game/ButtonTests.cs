@@ -35,4 +35,26 @@ public sealed class ButtonTests
         Assert.Equal(clicks + 1, host.App.Mixer.StartCount);
         Assert.Equal(new Vector3(1, 1, 0), settings.LocalScale);
     }
+
+    [Fact]
+    public void A_button_whose_window_closes_under_the_finger_is_at_its_size_when_the_window_opens_again()
+    {
+        using var host = Game_Host.Start();
+        host.Step(10);
+        var settings = host.Scene.FindByName("settings_btn")!;
+        var at = host.Scene.MainCamera!.WorldToScreenPoint(settings.GetComponent<UiRect>()!.WorldCenter);
+        host.PointerDown(at.X, host.App.Screen.Height - at.Y);
+        host.Step();
+        Assert.Equal(new Vector3(0.9f, 0.9f, 0), settings.LocalScale);
+        host.App.Input.TapKey(Keys.Enter);
+        host.Step();
+        Assert.True(host.Manager().game);
+        host.PointerUp();
+        host.Step();
+
+        host.Tap("pause_btn");
+        host.Tap("menu_btn");
+        Assert.True(settings.ActiveInHierarchy);
+        Assert.Equal(new Vector2(1, 1), new Vector2(settings.LocalScale.X, settings.LocalScale.Y));
+    }
 }
