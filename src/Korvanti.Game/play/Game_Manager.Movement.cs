@@ -154,6 +154,18 @@ public sealed partial class Game_Manager
         jump_reverse = false;
     }
 
+    /// <summary>
+    /// Ends a flight that the in-place reset cuts short (its trail may already have faded), so
+    /// that on the new layout the pause works and the gold is judged from where the player stands.
+    /// </summary>
+    private void End_Flight()
+    {
+        StopRoutine(move_player_to_target);
+        move_player_to_target = null;
+        player_moving = false;
+        jump_reverse = false;
+    }
+
     /// <summary>Records a point of the jump trail and where the player is now.</summary>
     private void Save_Moving_Objs_State(Vector2 trail_end_pos)
     {

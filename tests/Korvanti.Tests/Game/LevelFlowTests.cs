@@ -84,4 +84,30 @@ public sealed class LevelFlowTests
         Assert.True(gm.game);
         host.Step(50);
     }
+
+    [Theory]
+    [InlineData(2, true)]
+    [InlineData(3, false)]
+    public void A_flight_still_under_way_when_the_level_completes_ends_with_the_change(int level, bool clockwise)
+    {
+        // From near a corner the jump crosses the whole track, a flight of about 40 frames.
+        var (host, gm) = Jumping_Before_The_Last_Gold(level, clockwise, gm => clockwise ? 10 : 2 * gm.parts_per_side_count + 10);
+        using var _ = host;
+        Change_Level(host, gm);
+
+        Assert.False(gm.Player_Fly);
+        Assert.False(gm.jump_reverse);
+        Assert.Null(gm.move_player_to_target);
+        Assert.Equal(gm.player_pos, gm.player_pos_id_before_jump);
+        int n = gm.parts_per_side_count, p = gm.player_pos;
+        int gold = Array.IndexOf(gm.points, gm.last_gold_spawn_pos);
+        var (lo, hi) = p < n ? (n, 3 * n) : p <= 2 * n ? (0, n) : (0, 2 * n);
+        Assert.InRange(gold, lo, hi - 1);
+
+        host.Tap("tap_to_start_ui");
+        Assert.True(gm.game);
+        host.Tap("pause_btn");
+        Assert.True(Game_Manager.pause);
+        Assert.True(gm.pause_panel_go.ActiveSelf);
+    }
 }
