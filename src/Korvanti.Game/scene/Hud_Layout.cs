@@ -62,9 +62,9 @@ internal static class Hud_Layout
         restart.Owner.Children[0].GetComponent<UiImage>()!.Color = Palette.Button_Text;
         restart.Owner.SetActive(false);
 
-        hud.second_chance_text = kit.Text("second_chance_text", hud_go, new Vector2(0, track.Bottom - 110), new Vector2(1000, 90), 56, Palette.Coin);
-
         var offer = Build_Offer(kit, hud_go, track, size.Y);
+        // The countdown belongs to the offer and leaves the screen with it; the HUD moves it over the restart button.
+        hud.second_chance_text = kit.Text("second_chance_text", offer.Panel, Vector2.Zero, new Vector2(1000, 90), 56, Palette.Coin);
         hud.continue_btn = offer.Video.Owner.GetComponent<UiRect>()!;
         hud.video_icon = offer.Video.Owner.FindChild("video_icon")!.GetComponent<UiRect>()!;
         hud.center_btn = center_button;
