@@ -76,6 +76,8 @@ public sealed partial class Game_Manager
     {
         player_moving = true;
         player_moving_trail.SetActive(false);
+        // The beam hides from the frame of the tap on, not only from the flight's second frame.
+        Aim_Laser();
         var from = player.Position;
         int frames = (int)(Vector2.Distance(new Vector2(from.X, from.Y), new Vector2(target.X, target.Y)) * Flight_Frames_Per_Unit);
         if (frames == 0) frames = 1;
