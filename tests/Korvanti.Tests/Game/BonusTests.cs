@@ -43,4 +43,39 @@ public sealed class BonusTests
         host.Step();
         Assert.True(beam.Enabled);
     }
+
+    private static bool Switching_Off(Game_Manager gm, Bonus_Type type) => type == Bonus_Type.Laser
+        ? gm.Get_Player_Laser().laser_material.Color.A < 0.5f
+        : gm.player_invulnerability.invulnerabilityMaterial.Color.A < 0.5f;
+
+    /// <summary>
+    /// A countdown lasts its stated seconds at 50 frames per second (7 s = 350 frames, 5 s = 250), with
+    /// its sound and switch-off at the stated steps (the 191st and 196th of 210, the 131st and 136th
+    /// of 150); a pause holds it for as long as it lasts.
+    /// </summary>
+    [Theory]
+    [InlineData(Bonus_Type.Laser, 0, 350, 319, 327)]
+    [InlineData(Bonus_Type.Invulnerability, 0, 250, 219, 227)]
+    [InlineData(Bonus_Type.Laser, 100, 450, 419, 427)]
+    [InlineData(Bonus_Type.Invulnerability, 60, 310, 279, 287)]
+    public void A_countdown_lasts_its_stated_seconds_and_a_pause_holds_it(Bonus_Type type, int paused, int end, int sound, int off)
+    {
+        var (host, gm) = Taken(type);
+        using var _ = host;
+        // Nobody dies meanwhile.
+        host.App.Physics.SetLayersMeet(Drawer.Enemy_Layer, Drawer.Player_Layer, false);
+        var timer = Assert.Single(gm.bonus_controller.timers);
+        var off_clip = type == Bonus_Type.Laser ? Sounds.off_laser_clip : Sounds.off_invul_clip;
+        long? heard = null, switching = null, ended = null;
+        for (int frame = 1; ended == null && frame <= 2 * end; frame++)
+        {
+            if (frame == 50 && paused > 0) gm.Pause();
+            if (frame == 50 + paused && paused > 0) gm.Pause();
+            host.Step();
+            if (heard == null && host.App.Mixer.RecentStarts.Any(s => s.Clip == off_clip)) heard = frame;
+            if (switching == null && Switching_Off(gm, type)) switching = frame;
+            if (ended == null && !gm.bonus_controller.timers.Contains(timer)) ended = frame;
+        }
+        Assert.Equal((sound, off, end), (heard, switching, ended));
+    }
 }
