@@ -26,9 +26,9 @@ public static class Program
 
         ulong seed = options.Seed ?? (ulong)DateTime.UtcNow.Ticks;
         string settingsFolder = DataPaths.SettingsFolder(options.DataDir);
-        return options.Headless
+        return CrashReport.Guard(DataPaths.StateFolder(options.DataDir), seed, args, () => options.Headless
             ? HeadlessRun.Run(options, seed, settingsFolder)
-            : WindowHost.Run(options, seed, settingsFolder);
+            : WindowHost.Run(options, seed, settingsFolder));
     }
 
     /// <summary>The debug log goes to the terminal.</summary>
