@@ -31,11 +31,12 @@ public static class Program
 
         ulong seed = options.Seed ?? (ulong)DateTime.UtcNow.Ticks;
         string settingsFolder = DataPaths.SettingsFolder(options.DataDir);
-        logFile = new LogFile(DataPaths.StateFolder(options.DataDir));
+        string stateFolder = DataPaths.StateFolder(options.DataDir);
+        logFile = new LogFile(stateFolder);
         verbose = options.Verbose;
-        return options.Headless
+        return CrashReport.Guard(stateFolder, seed, args, () => options.Headless
             ? HeadlessRun.Run(options, seed, settingsFolder)
-            : WindowHost.Run(options, seed, settingsFolder);
+            : WindowHost.Run(options, seed, settingsFolder));
     }
 
     private static readonly object logGate = new();
