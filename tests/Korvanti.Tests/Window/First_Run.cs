@@ -40,7 +40,7 @@ public abstract class First_Run : IDisposable
         {
             if (keyboard)
             {
-                x.TapKey(key);
+                x.TapKeys(key);
                 return;
             }
             // A click is made once the last one has been taken, as a hand clicks one control after another.
