@@ -32,21 +32,26 @@ internal static class Tutorial_Layout
         var track = new Track_Frame(canvas);
 
         // The overlay takes every touch while the tutorial runs: only its own tap area jumps.
-        var learning = kit.Image("learning", canvas_go, Vector2.Zero, size * 2, Color.Clear).Owner;
-        var dim = kit.Image("learning_image", learning, Vector2.Zero, size * 2, Color.Black.WithAlpha(0));
+        var learning = Ui_Kit.Cover(kit.Image("learning", canvas_go, Vector2.Zero, size, Color.Clear)).Owner;
+        var dim = Ui_Kit.Cover(kit.Image("learning_image", learning, Vector2.Zero, size, Color.Black.WithAlpha(0)));
         dim.RaycastTarget = false;
-        var background = kit.Image("learning_background", learning, Vector2.Zero, size * 2, Color.Clear);
+        var background = Ui_Kit.Cover(kit.Image("learning_background", learning, Vector2.Zero, size, Color.Clear));
         var background_button = background.Owner.AddComponent<UiButton>();
         var help = kit.Icon_Button("help_btn", learning, new Vector2(hx - 100, hy - 110), 124, Tutorial_Sprites.Help_Icon.Value);
+        Ui_Kit.Pin(help, Anchors.TopRight);
 
-        var hint = kit.Text("learning_text", canvas_go, new Vector2(0, (track.Top + hy - 170) / 2), new Vector2(1000, 300), Hint_Size, Palette.Text);
+        float hint_y = (track.Top + hy - 170) / 2;
+        var hint = kit.Text("learning_text", canvas_go, new Vector2(0, hint_y), new Vector2(1000, 300), Hint_Size, Palette.Text);
         hint.Wrap = true;
         hint.Glow = Palette.Backdrop.WithAlpha(0.9f);
+        Ui_Kit.Pin(hint, track.Anchor(hint_y));
 
         var ok = kit.Button("learning_ok_btn", canvas_go, new Vector2(0, -hy + 360), new Vector2(440, 160), Palette.Button, "OK", "OK", "OK", 76);
         ok.Shortcut = Keys.Enter;
+        Ui_Kit.Pin(ok, Anchors.Bottom);
 
         var finger = Build_Finger(kit, canvas_go, new Vector2(90, track.Centroid - 40));
+        Ui_Kit.Pin(finger, track.Anchor(track.Centroid - 40));
 
         foreach (var o in new[] { learning, dim.Owner, background.Owner, hint.Owner, ok.Owner, finger }) o.SetActive(false);
         return new Parts
