@@ -84,6 +84,24 @@ public sealed class LearningEdgeTests
     }
 
     [Fact]
+    public void Help_pressed_while_the_player_flies_is_ignored()
+    {
+        using var run = new Tutorial_Run();
+        run.To_Stage(2);
+        run.Ok();
+        run.Tap();
+        var help = run.Host.Scene.FindByName("help_btn")!.GetComponent<UiRect>()!;
+        var at = run.Host.Scene.MainCamera!.WorldToScreenPoint(help.WorldCenter);
+        run.Host.PointerDown(at.X, run.Host.App.Screen.Height - at.Y);
+        run.Host.Step();
+        Assert.True(run.Gm.Player_Fly, "still in flight when help is released");
+        run.Host.PointerUp();
+        run.Host.Step();
+        Assert.True(run.L.allow_action || Learning.stage == 3, "help in flight set the stage up again");
+        Assert.False(run.L.learning_image.Owner.ActiveSelf && Learning.stage == 2);
+    }
+
+    [Fact]
     public void A_death_in_stage_3_with_one_gold_taken_sets_the_stage_up_again_a_second_later_with_3_to_go_and_the_gold_where_it_was()
     {
         using var run = new Tutorial_Run();
