@@ -99,7 +99,7 @@ internal sealed class WindowInput : IDisposable
         {
             switch ((KeyboardKey)key)
             {
-                case KeyboardKey.Space when !spaceDown:
+                case KeyboardKey.Space when !spaceDown && !app.Input.TextEntry:
                     app.Input.Press(SpaceFinger, PlayFieldPoint(app.Screen.Width, app.Screen.Height));
                     spaceDown = true;
                     break;
@@ -120,6 +120,10 @@ internal sealed class WindowInput : IDisposable
                     break;
             }
         }
+        // Typed characters, for a text field that has the focus.
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (System.Text.Rune.IsValid(c))
+                foreach (char unit in char.ConvertFromUtf32(c)) app.Input.TypeChar(unit);
         if (spaceDown && !Raylib.IsKeyDown(KeyboardKey.Space))
         {
             app.Input.Release(SpaceFinger);

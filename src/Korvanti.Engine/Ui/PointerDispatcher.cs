@@ -18,7 +18,9 @@ internal sealed class PointerDispatcher
     public void Dispatch(Input input)
     {
         var keys = input.KeysTapped;
-        for (int i = 0; i < keys.Count; i++) Shortcut(keys[i]);
+        // Keys typed into a text field are its own.
+        if (!input.TextEntry)
+            for (int i = 0; i < keys.Count; i++) Shortcut(keys[i]);
 
         var events = input.Events;
         for (int i = 0; i < events.Count; i++)
