@@ -57,8 +57,8 @@ public sealed class Leaderboard_Screen : Behaviour
         Loading = false;
         if (!result.Succeeded)
         {
-            status_text.Text = Say("The leaderboard can't be reached right now.\nYour progress is safe: play on!",
-                "Таблица рекордов сейчас недоступна.\nПрогресс сохранён — играйте дальше!",
+            status_text.Text = Say("The leaderboard can't be reached\nright now. Your progress is safe,\nso play on!",
+                "Таблица рекордов сейчас\nнедоступна. Прогресс сохранён,\nиграйте дальше!",
                 "暂时无法连接排行榜。\n你的进度已保存，请继续游戏！");
             return;
         }

@@ -14,8 +14,13 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
     public Sprite? downSprite;
     public Sprite? origSprite;
 
+    // A scene reloaded at the end of a frame hears the next frame's touches before its
+    // buttons start: until then a press has no feel, rather than a shrink to nothing.
+    private bool started;
+
     protected override void Start()
     {
+        started = true;
         myImage = Owner.GetComponent<UiImage>();
         origSprite = myImage?.Sprite;
         size = new Vector2(Owner.LocalScale.X, Owner.LocalScale.Y);
@@ -34,12 +39,14 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
 
     private void Down()
     {
+        if (!started) return;
         Owner.LocalScale = new Vector3(downSize, 0);
         Show(downSprite);
     }
 
     private void Up()
     {
+        if (!started) return;
         Owner.LocalScale = new Vector3(size, 0);
         Show(origSprite);
     }

@@ -22,16 +22,12 @@ internal sealed class Redis_Server : IDisposable
 
     public int Port { get; }
 
+    /// <summary>Why the Redis tests cannot run here, or null when they can.</summary>
+    public static string? WhyNot() =>
+        Find() == null ? "redis-server is not installed (Debian package redis-server): the Redis leaderboard tests are skipped" : null;
+
     /// <summary>The redis-server program on PATH, or null.</summary>
-    public static string? Find()
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
-        {
-            var candidate = Path.Combine(dir, "redis-server");
-            if (File.Exists(candidate)) return candidate;
-        }
-        return null;
-    }
+    public static string? Find() => On_Path.Find("redis-server");
 
     /// <summary>Starts a server; <paramref name="config"/> adds configuration directives, each as its words.</summary>
     public static Redis_Server Start(params string[][] config)
@@ -100,8 +96,11 @@ internal sealed class Redis_Server : IDisposable
 /// <summary>A test against a real redis-server: skipped, saying so, only when the program is not installed.</summary>
 public sealed class RedisFactAttribute : FactAttribute
 {
-    public RedisFactAttribute()
-    {
-        if (Redis_Server.Find() == null) Skip = "redis-server is not installed (Debian package redis-server): the Redis leaderboard tests are skipped";
-    }
+    public RedisFactAttribute() => Skip = Redis_Server.WhyNot();
+}
+
+/// <summary>A window test with synthetic input against a real redis-server, skipped as both are.</summary>
+public sealed class RedisWindowFactAttribute : FactAttribute
+{
+    public RedisWindowFactAttribute() => Skip = Window.WindowFactAttribute.WhyNot() ?? Window.XTest.Unavailable() ?? Redis_Server.WhyNot();
 }

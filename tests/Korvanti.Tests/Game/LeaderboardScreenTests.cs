@@ -27,8 +27,8 @@ public sealed class LeaderboardScreenTests
     }
 
     [Theory]
-    [InlineData("en", "LOADING…", "YOU: #2 · LEVEL 9", "The leaderboard can't be reached")]
-    [InlineData("ru", "ЗАГРУЗКА…", "ВЫ: №2 · УРОВЕНЬ 9", "Таблица рекордов сейчас недоступна")]
+    [InlineData("en", "LOADING…", "YOU: #2 · LEVEL 9", "The leaderboard can't be reached\nright now")]
+    [InlineData("ru", "ЗАГРУЗКА…", "ВЫ: №2 · УРОВЕНЬ 9", "Таблица рекордов сейчас\nнедоступна")]
     [InlineData("zh-Hans", "加载中…", "你：第2名 · 第9关", "暂时无法连接排行榜")]
     public void The_screen_loads_the_top_ten_with_the_players_place_or_says_calmly_that_it_is_out_of_reach(
         string language, string loading, string own, string unreachable)

@@ -67,6 +67,20 @@ public sealed class LeaderboardTests
         Assert.Equal(!restored, Global_Data.learning);
         Assert.Equal(expected.ToString(), host.Find<User_UI>()!.levelN_text.Text);
         Assert.Equal(1, fake.Sign_Ins);
+
+    }
+
+    [Fact]
+    public void A_press_in_the_first_frame_after_the_restore_reloads_the_scene_leaves_the_button_its_size()
+    {
+        using var host = Start(out var fake, level: 3);
+        fake.Scores = Fake_Game_Services.Own("12");
+        Answer(host, fake);
+        Answer(host, fake);
+        host.Tap("leaderboard_btn");
+        var trophy = host.Scene.FindByName("leaderboard_btn")!;
+        Assert.Equal(System.Numerics.Vector3.One, trophy.LocalScale with { Z = 1 });
+        Assert.True(host.Find<Leaderboard_Screen>()!.window_go.ActiveSelf);
     }
 
     [Theory]
