@@ -5,8 +5,8 @@ using Xunit;
 
 namespace Korvanti.Tests.Desktop;
 
-/// <summary>The shared leaderboard's address as a player gives it, and the account kept in the data folder.</summary>
-public sealed class LeaderboardAddressTests : IDisposable
+/// <summary>Where the leaderboard lives: the account and the file in the data folder, or a shared server's address as a player gives it.</summary>
+public sealed class LeaderboardAccountTests : IDisposable
 {
     private const string Secret = "hunter2";
     private readonly string dir = Directory.CreateTempSubdirectory("korvanti-account-").FullName;
@@ -64,6 +64,18 @@ public sealed class LeaderboardAddressTests : IDisposable
         Assert.Contains("needs a host and a port", first);
         Assert.Equal(option ? CommandLine.Usage.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length + 1 : 1, run.StderrLines.Length);
         Assert.DoesNotContain(Secret, run.Stderr + run.Stdout);
+    }
+
+    [Theory]
+    [InlineData("/given", "/env", "/xdg", "/given")]
+    [InlineData(null, "/env", "/xdg", "/env")]
+    [InlineData(null, null, "/xdg", "/xdg/korvanti")]
+    [InlineData(null, "", "relative/xdg", "/home/p/.local/share/korvanti")]
+    [InlineData(null, null, null, "/home/p/.local/share/korvanti")]
+    public void The_account_and_the_leaderboard_file_live_in_the_data_folder_else_in_the_xdg_data_folder(string? given, string? env, string? xdg, string expected)
+    {
+        var vars = new Dictionary<string, string?> { [DataPaths.DataDirVariable] = env, ["XDG_DATA_HOME"] = xdg, ["XDG_CONFIG_HOME"] = "/config" };
+        Assert.Equal(expected, DataPaths.DataFolder(given, n => vars.GetValueOrDefault(n), "/home/p"));
     }
 
     [Theory]
