@@ -2,9 +2,8 @@ namespace Korvanti.Desktop;
 
 /// <summary>
 /// Where the program keeps its files. A data folder (from the command line or
-/// KORVANTI_DATA_DIR) holds everything; otherwise the files follow the XDG base directories:
-/// the settings in $XDG_CONFIG_HOME/korvanti (~/.config/korvanti when that is unset), the
-/// account and the leaderboard file in $XDG_DATA_HOME/korvanti (~/.local/share/korvanti).
+/// KORVANTI_DATA_DIR) holds everything; otherwise the settings follow the XDG base
+/// directories: $XDG_CONFIG_HOME/korvanti, or ~/.config/korvanti when that is unset.
 /// </summary>
 public static class DataPaths
 {
@@ -16,23 +15,33 @@ public static class DataPaths
     /// <param name="env">reads an environment variable</param>
     /// <param name="home">the user's home folder</param>
     public static string SettingsFolder(string? dataDir, Func<string, string?> env, string home) =>
-        Folder(dataDir, env, "XDG_CONFIG_HOME", Path.Combine(home, ".config"));
-
-    /// <summary>The folder that holds the player's account and the leaderboard file: $XDG_DATA_HOME/korvanti, or ~/.local/share/korvanti.</summary>
-    public static string DataFolder(string? dataDir, Func<string, string?> env, string home) =>
-        Folder(dataDir, env, "XDG_DATA_HOME", Path.Combine(home, ".local", "share"));
+        Under(dataDir, env, "XDG_CONFIG_HOME", Path.Combine(home, ".config"));
 
     /// <summary>The settings folder for this process's environment.</summary>
     public static string SettingsFolder(string? dataDir) =>
         SettingsFolder(dataDir, Environment.GetEnvironmentVariable, Home);
 
+    /// <summary>The folder that holds the player's account and the leaderboard file: $XDG_DATA_HOME/korvanti, or ~/.local/share/korvanti.</summary>
+    public static string DataFolder(string? dataDir, Func<string, string?> env, string home) =>
+        Under(dataDir, env, "XDG_DATA_HOME", Path.Combine(home, ".local", "share"));
+
     /// <summary>The data folder for this process's environment.</summary>
-    public static string DataFolder(string? dataDir) =>
-        DataFolder(dataDir, Environment.GetEnvironmentVariable, Home);
+    public static string DataFolder(string? dataDir) => DataFolder(dataDir, Environment.GetEnvironmentVariable, Home);
+
+    /// <summary>
+    /// The folder for what the program keeps about itself (its log, the window's place):
+    /// the data folder when one is given, else $XDG_STATE_HOME/korvanti or ~/.local/state/korvanti.
+    /// </summary>
+    public static string StateFolder(string? dataDir, Func<string, string?> env, string home) =>
+        Under(dataDir, env, "XDG_STATE_HOME", Path.Combine(home, ".local", "state"));
+
+    /// <summary>The state folder for this process's environment.</summary>
+    public static string StateFolder(string? dataDir) => StateFolder(dataDir, Environment.GetEnvironmentVariable, Home);
 
     private static string Home => Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
 
-    private static string Folder(string? dataDir, Func<string, string?> env, string xdgVariable, string fallback)
+    /// <summary>The data folder when one is given, else the app's folder under an XDG base directory.</summary>
+    private static string Under(string? dataDir, Func<string, string?> env, string xdgVariable, string fallback)
     {
         if (!string.IsNullOrEmpty(dataDir)) return Path.GetFullPath(dataDir);
         var fromEnv = env(DataDirVariable);

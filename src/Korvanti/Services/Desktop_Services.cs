@@ -30,10 +30,11 @@ internal sealed class Desktop_Services
     public void Attach(App app)
     {
         ads?.Attach(app);
-        var account = Player_Account.Open(dataFolder, app.Log);
         ILeaderboard_Backend backend = leaderboard != null
             ? new Redis_Leaderboard(leaderboard)
             : new Sqlite_Leaderboard(Path.Combine(dataFolder, Sqlite_Leaderboard.File_Name));
+        // The account may be saved from a worker thread: its warnings wait for the main thread.
+        var account = Player_Account.Open(dataFolder, line => app.MainThread.Post(() => app.Log.Warn(line)));
         var games = new Leaderboard_Service(backend, account, app.Log, Leaderboard_Service.Default_Deadline);
         games.Attach(app);
         Services.Set<IGameServices>(games);

@@ -7,7 +7,8 @@ namespace Korvanti.Desktop;
 /// The game services of the desktop: the local account and a leaderboard backend. Every
 /// operation runs on the thread pool with a deadline, and its answer is posted to the game's
 /// main-thread queue, so a slow or dead backend never holds up a frame. Signing out waits a
-/// moment for reports still on their way, then lets the backend go.
+/// moment for reports still on their way, then lets the backend go. The log, too, is written
+/// on the main thread.
 /// </summary>
 /// <param name="deadline">the longest one operation may take before it counts as failed</param>
 internal sealed class Leaderboard_Service(ILeaderboard_Backend backend, Player_Account account, Log log, TimeSpan deadline) : IGameServices
@@ -56,7 +57,7 @@ internal sealed class Leaderboard_Service(ILeaderboard_Backend backend, Player_A
     public void SetPlayerName(string name, Action<bool> done) =>
         Run("rename", async cancel =>
         {
-            if (!account.Rename(name, log)) return false;
+            if (!account.Rename(name)) return false;
             if (signedIn) await backend.Rename(account.Id, account.Name, cancel);
             return true;
         }, false, done);
@@ -101,7 +102,7 @@ internal sealed class Leaderboard_Service(ILeaderboard_Backend backend, Player_A
             }
             catch (Exception e)
             {
-                log.Warn($"leaderboard: {what} failed at {backend.Description}: {Reason(e)}");
+                Warn($"leaderboard: {what} failed at {backend.Description}: {Reason(e)}");
                 return failed;
             }
         });
@@ -114,6 +115,9 @@ internal sealed class Leaderboard_Service(ILeaderboard_Backend backend, Player_A
     }
 
     private void Post(Action answer) => mainThread?.Post(answer);
+
+    /// <summary>A warning for the log, written on the main thread like every other line.</summary>
+    private void Warn(string line) => Post(() => log.Warn(line));
 
     /// <summary>Why an operation failed, in words that never carry the server's password.</summary>
     private string Reason(Exception e) => e switch

@@ -1,13 +1,13 @@
 using System.Security.Cryptography;
 using System.Text.Json;
-using Korvanti.Engine;
 
 namespace Korvanti.Desktop;
 
 /// <summary>
 /// The player's account on this machine, kept in the data folder as account.json: a random id
 /// that the leaderboards know the player by, and the name they show, at first the system
-/// user's. A file that cannot be read is moved aside and a new account made.
+/// user's. A file that cannot be read is moved aside and a new account made. What goes wrong
+/// is told to <c>warn</c>, from whichever thread saves.
 /// </summary>
 internal sealed class Player_Account
 {
@@ -16,12 +16,14 @@ internal sealed class Player_Account
     private const string Fallback_Name = "Player";
 
     private readonly string path;
+    private readonly Action<string> warn;
     private readonly object gate = new();
     private string name;
 
-    private Player_Account(string path, string id, string name)
+    private Player_Account(string path, Action<string> warn, string id, string name)
     {
         this.path = path;
+        this.warn = warn;
         Id = id;
         this.name = name;
     }
@@ -34,13 +36,13 @@ internal sealed class Player_Account
     }
 
     /// <summary>The account in <paramref name="folder"/>, made (and saved) when there is none.</summary>
-    public static Player_Account Open(string folder, Log log)
+    public static Player_Account Open(string folder, Action<string> warn)
     {
         var path = Path.Combine(folder, File_Name);
-        if (Read(path, log) is { } kept) return kept;
+        if (Read(path, warn) is { } kept) return kept;
         var id = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
-        var account = new Player_Account(path, id, Clean(Environment.UserName) ?? Fallback_Name);
-        account.Save(log);
+        var account = new Player_Account(path, warn, id, Clean(Environment.UserName) ?? Fallback_Name);
+        account.Save();
         return account;
     }
 
@@ -54,18 +56,18 @@ internal sealed class Player_Account
     }
 
     /// <summary>Gives the account a new name and saves it; false when the name is empty once cleaned.</summary>
-    public bool Rename(string text, Log log)
+    public bool Rename(string text)
     {
         if (Clean(text) is not { } clean) return false;
         lock (gate)
         {
             name = clean;
-            Save(log);
+            Save();
         }
         return true;
     }
 
-    private static Player_Account? Read(string path, Log log)
+    private static Player_Account? Read(string path, Action<string> warn)
     {
         if (!File.Exists(path)) return null;
         try
@@ -73,7 +75,7 @@ internal sealed class Player_Account
             using var doc = JsonDocument.Parse(File.ReadAllText(path));
             var id = doc.RootElement.GetProperty("id").GetString();
             var name = Clean(doc.RootElement.GetProperty("name").GetString());
-            if (id is { Length: > 0 } && name != null) return new Player_Account(path, id, name);
+            if (id is { Length: > 0 } && name != null) return new Player_Account(path, warn, id, name);
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or KeyNotFoundException or InvalidOperationException)
         {
@@ -82,17 +84,17 @@ internal sealed class Player_Account
         try
         {
             File.Move(path, aside, overwrite: true);
-            log.Warn($"the account file could not be read; kept as {aside}, a new account is made");
+            warn($"the account file could not be read; kept as {aside}, a new account is made");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Warn($"the account file could not be read nor moved aside ({e.Message}); a new account is made");
+            warn($"the account file could not be read nor moved aside ({e.Message}); a new account is made");
         }
         return null;
     }
 
     /// <summary>Writes the account beside its file, then renames it over: a crash leaves the old file or the new one.</summary>
-    private void Save(Log log)
+    private void Save()
     {
         string temp = path + ".tmp";
         try
@@ -107,7 +109,7 @@ internal sealed class Player_Account
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Warn($"the account could not be saved to {path}: {e.Message}");
+            warn($"the account could not be saved to {path}: {e.Message}");
         }
     }
 }

@@ -91,15 +91,15 @@ public sealed class LeaderboardAccountTests : IDisposable
     public void The_account_is_made_once_with_a_random_id_and_the_system_users_name_and_a_broken_file_is_moved_aside()
     {
         var log = new Log();
-        var first = Player_Account.Open(dir, log);
+        var first = Player_Account.Open(dir, log.Warn);
         Assert.Matches("^[0-9a-f]{32}$", first.Id);
         Assert.Equal(Player_Account.Clean(Environment.UserName) ?? "Player", first.Name);
-        Assert.Equal(first.Id, Player_Account.Open(dir, log).Id);
-        Assert.NotEqual(first.Id, Player_Account.Open(Path.Combine(dir, "elsewhere"), log).Id);
+        Assert.Equal(first.Id, Player_Account.Open(dir, log.Warn).Id);
+        Assert.NotEqual(first.Id, Player_Account.Open(Path.Combine(dir, "elsewhere"), log.Warn).Id);
 
         var file = Path.Combine(dir, Player_Account.File_Name);
         File.WriteAllText(file, "{\"id\": 12");
-        var fresh = Player_Account.Open(dir, log);
+        var fresh = Player_Account.Open(dir, log.Warn);
         Assert.NotEqual(first.Id, fresh.Id);
         Assert.Single(Directory.GetFiles(dir, Player_Account.File_Name + ".broken-*"));
         Assert.Contains(log.Lines, l => l.Contains("account file could not be read"));

@@ -29,7 +29,7 @@ public sealed class LeaderboardServiceTests : IDisposable
 
     private Leaderboard_Service Service(ILeaderboard_Backend backend, double deadline_seconds = 5)
     {
-        var service = new Leaderboard_Service(backend, Player_Account.Open(dir, host.App.Log), host.App.Log, TimeSpan.FromSeconds(deadline_seconds));
+        var service = new Leaderboard_Service(backend, Player_Account.Open(dir, host.App.Log.Warn), host.App.Log, TimeSpan.FromSeconds(deadline_seconds));
         service.Attach(host.App);
         return service;
     }
@@ -82,7 +82,7 @@ public sealed class LeaderboardServiceTests : IDisposable
         var centred = Answer<LeaderboardScores>(done => service.LoadScores(Board, LeaderboardStart.PlayerCentered, 1, done));
         Assert.Equal([own], centred.Rows);
 
-        var again = Player_Account.Open(dir, host.App.Log);
+        var again = Player_Account.Open(dir, host.App.Log.Warn);
         Assert.Equal(("Zoë", 32), (again.Name, again.Id.Length));
         Assert.Equal("Zoë", service.PlayerName);
         service.SignOut();

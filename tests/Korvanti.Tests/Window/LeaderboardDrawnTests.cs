@@ -79,7 +79,9 @@ public sealed class LeaderboardDrawnTests : IClassFixture<VirtualScreen>, IDispo
         }
         var result = run.Finish();
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Stderr}");
-        Assert.DoesNotContain("s3cret", result.Stderr);
+        var log = File.ReadAllText(Path.Combine(data, LogFile.FileName));
+        Assert.Contains("sponsor clip requested", log);
+        Assert.DoesNotContain("s3cret", result.Stderr + log);
         Directory.CreateDirectory(GameWindow.Shots);
         File.Copy(png, Path.Combine(GameWindow.Shots, $"leaderboard-{name}.png"), overwrite: true);
         return Png.Read(png);
