@@ -42,12 +42,13 @@ public static class Program
 
         ulong seed = options.Seed ?? (ulong)DateTime.UtcNow.Ticks;
         string settingsFolder = DataPaths.SettingsFolder(options.DataDir);
-        logFile = new LogFile(DataPaths.StateFolder(options.DataDir));
+        string stateFolder = DataPaths.StateFolder(options.DataDir);
+        logFile = new LogFile(stateFolder);
         verbose = options.Verbose;
         var services = new Desktop_Services(options, DataPaths.DataFolder(options.DataDir));
-        return options.Headless
+        return CrashReport.Guard(stateFolder, seed, args, () => options.Headless
             ? HeadlessRun.Run(options, seed, settingsFolder, services)
-            : WindowHost.Run(options, seed, settingsFolder, services);
+            : WindowHost.Run(options, seed, settingsFolder, services));
     }
 
     private static readonly object logGate = new();

@@ -118,6 +118,7 @@ internal sealed class WindowHost : IDisposable
             host = new WindowHost(options, app, audio, frame);
             services.Attach(app);
             app.LoadScene(Korvanti.Game.MainScene.Build);
+            TestFault.Add_If_Asked(app, env);
             return host;
         }
         catch
