@@ -215,6 +215,7 @@ internal sealed class WindowHost : IDisposable
         long allocated = drawTimes != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
         Raylib.BeginDrawing();
         world.Draw(app.Scene);
+        FocusRing.Draw(app.Scene);
         if (captureTo != null && !Screenshot.Save(captureTo, out var error)) captureError = error;
         Raylib.EndDrawing();
         drawTimes?.Add(System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds,
