@@ -82,7 +82,7 @@ internal sealed class WindowHost : IDisposable
         // Raylib's own notes stay quiet while the window opens: a machine with no usable
         // display gets the program's one line instead.
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
+        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
         var frame = new WindowFrame(options, DataPaths.StateFolder(options.DataDir));
         Raylib.InitWindow(frame.Width, frame.Height, Title);
         if (!Raylib.IsWindowReady())
@@ -110,8 +110,8 @@ internal sealed class WindowHost : IDisposable
                 Services = services.Services,
                 Settings = new FileSettings(HostOptions.SettingsPath(settingsFolder), log),
                 Language = Program.Language(options.Language),
-                ScreenWidth = Raylib.GetScreenWidth(),
-                ScreenHeight = Raylib.GetScreenHeight(),
+                ScreenWidth = WindowFrame.Points().Width,
+                ScreenHeight = WindowFrame.Points().Height,
                 Seed = seed,
                 Log = log,
             });
@@ -226,7 +226,7 @@ internal sealed class WindowHost : IDisposable
     private void FollowWindow()
     {
         frame.Follow();
-        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        var (w, h) = WindowFrame.Points();
         if (w > 0 && h > 0 && (w != app.Screen.Width || h != app.Screen.Height)) app.Screen.Resize(w, h);
 
         bool background = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
