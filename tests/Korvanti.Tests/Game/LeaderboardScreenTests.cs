@@ -94,7 +94,7 @@ public sealed class LeaderboardScreenTests
     }
 
     [Fact]
-    public void The_player_types_a_new_name_in_settings_and_escape_while_typing_only_undoes_the_typing()
+    public void The_player_types_a_new_name_in_settings_and_keys_while_typing_are_the_fields_alone()
     {
         using var host = Signed_In(out var fake);
         host.Tap("settings_btn");
@@ -106,6 +106,8 @@ public sealed class LeaderboardScreenTests
         Assert.True(field.Focused);
         Assert.Equal("Ada" + UiTextField.Caret, field.Label.Text);
         for (int i = 0; i < 3; i++) Key(host, Keys.Backspace);
+        Key(host, Keys.Tab);
+        Assert.Null(host.Scene.FocusedControl);
         Type(host, "Zoë 1\t");
         Key(host, Keys.Enter);
         Assert.False(field.Focused);
