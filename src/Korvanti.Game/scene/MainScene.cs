@@ -28,6 +28,7 @@ public static class MainScene
         SoundSetup.Build_Sound_Player(scene);
         ADS_Manager.video_rewardedAdId = Build_Settings.Rewarded_Video_Ad_Unit;
         scene.Create("ADS_Manager").AddComponent<ADS_Manager>();
+        scene.Create("Notifications").AddComponent<Notifications>();
 
         var camera = Build_Camera(scene);
         var map = scene.Create("map");
@@ -56,6 +57,8 @@ public static class MainScene
         var money = camera.AddComponent<Money>();
         var bonuses = camera.AddComponent<Bonus_Controller>();
         var switcher = canvas_go.AddComponent<Windows_Switcher>();
+        var rate = canvas_go.AddComponent<Rate_Control>();
+        rate.rate_go = windows.Rate.Window;
 
         Wire_Drawer(drawer, manager, outline, fill, player, player_filter);
         Wire_Manager(manager, drawer, player, hud, windows, switcher, bonuses, map, canvas_go, back1, back2, normal, changing);
@@ -63,6 +66,7 @@ public static class MainScene
         Wire_Bonuses(scene, kit, bonuses, manager, hud, canvas_go);
         Wire_Switcher(switcher, windows, hud);
         Bind_Controls(manager, switcher, windows, hud);
+        Bind_Outside(windows, rate);
     }
 
     private static SceneObject Build_Camera(Scene scene)
@@ -147,7 +151,7 @@ public static class MainScene
         hud_go.SetParent(null, keepWorld: false);
         hud_go.SetParent(canvas_go, keepWorld: false);
         var order = new[] { windows.Start, windows.Tap_To_Start, windows.Back_Button, windows.Share_Button,
-            windows.Pause, windows.Settings, windows.Gdpr_0, windows.Gdpr_1, windows.Age };
+            windows.Pause, windows.Settings, windows.Rate.Window, windows.Gdpr_0, windows.Gdpr_1, windows.Age };
         foreach (var w in order)
         {
             w.SetParent(null, keepWorld: false);
@@ -284,5 +288,18 @@ public static class MainScene
         w.More_Button.OnClick(s.Show_GDPR_2);
         w.Gdpr_Back_Button.OnClick(s.Off_GDPR_2);
         w.Ok_Button.OnClick(w.Age_Check.Click_Ok_Btn);
+    }
+
+    /// <summary>The controls that reach outside the game: share, rate, the reminder switch and links.</summary>
+    private static void Bind_Outside(Window_Layout.Parts w, Rate_Control rate)
+    {
+        foreach (var share in new[] { w.Start_Share_Button, w.Share_Button.GetComponent<UiButton>()! })
+            share.OnClick(share.Owner.AddComponent<Social_Btn>().Press);
+        w.Reminder_Button.OnClick(w.Reminder_Switch.Switch);
+        w.Privacy_Link.OnClick(w.Privacy_Link.Owner.GetComponent<Open_URI_Btn>()!.Open_Uri);
+        w.Rate_Button.OnClick(rate.Show_Rate_Force);
+        w.Rate.Rate_Button.OnClick(rate.Show_Rate);
+        w.Rate.Rate_Button.OnClick(rate.Close_Rate_Table);
+        w.Rate.Later_Button.OnClick(rate.Close_Rate_Table);
     }
 }
