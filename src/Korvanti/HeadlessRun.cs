@@ -7,13 +7,14 @@ internal static class HeadlessRun
 {
     public static int Run(RunOptions options, ulong seed, string settingsFolder)
     {
-        var services = new Desktop_Services(options);
+        using var services = new Desktop_Services(options, window: false);
         using var host = new HeadlessHost(new HostOptions
         {
             Services = services.Services,
             Seed = seed,
             Language = options.Language,
             DataDir = settingsFolder,
+            CacheDir = services.Cache_Folder,
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
             LogSink = Program.WriteLogLine,

@@ -27,6 +27,7 @@ internal sealed class WindowHost : IDisposable
 
     private readonly App app;
     private readonly DesktopAudio audio;
+    private readonly Desktop_Services services;
     private readonly WorldRenderer world;
     private readonly WindowInput input;
     private readonly Action drawFrame;
@@ -42,10 +43,11 @@ internal sealed class WindowHost : IDisposable
     private string? captureTo;
     private string? captureError;
 
-    private WindowHost(RunOptions options, App app, DesktopAudio audio)
+    private WindowHost(RunOptions options, App app, DesktopAudio audio, Desktop_Services services)
     {
         this.app = app;
         this.audio = audio;
+        this.services = services;
         screenshot = options.Screenshot;
         frames = options.Frames;
         traceInput = options.TraceInput;
@@ -77,6 +79,7 @@ internal sealed class WindowHost : IDisposable
     public static WindowHost? Open(RunOptions options, ulong seed, string settingsFolder, Func<string, string?> env)
     {
         if (!Display.Available(env, OperatingSystem.IsLinux()) || !Display.Opens()) return null;
+        var services = new Desktop_Services(options, window: true);
 
         // Raylib's own notes stay quiet while the window opens: a machine with no usable
         // display gets the program's one line instead.
@@ -85,6 +88,7 @@ internal sealed class WindowHost : IDisposable
         Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady())
         {
+            services.Dispose();
             Raylib.CloseWindow();
             return null;
         }
@@ -100,11 +104,11 @@ internal sealed class WindowHost : IDisposable
             var log = new Log(Program.WriteLogLine);
             // The app owns the sound output from here on and closes it as it ends.
             var audio = DesktopAudio.Open(env);
-            var services = new Desktop_Services(options);
             var app = new App(new AppParts
             {
                 Audio = audio,
                 Services = services.Services,
+                CacheFolder = services.Cache_Folder,
                 Settings = new FileSettings(HostOptions.SettingsPath(settingsFolder), log),
                 Language = Program.Language(options.Language),
                 ScreenWidth = Raylib.GetScreenWidth(),
@@ -112,7 +116,7 @@ internal sealed class WindowHost : IDisposable
                 Seed = seed,
                 Log = log,
             });
-            host = new WindowHost(options, app, audio);
+            host = new WindowHost(options, app, audio, services);
             services.Attach(app);
             app.LoadScene(Korvanti.Game.MainScene.Build);
             return host;
@@ -120,7 +124,11 @@ internal sealed class WindowHost : IDisposable
         catch
         {
             if (host != null) host.Dispose();
-            else Raylib.CloseWindow();
+            else
+            {
+                services.Dispose();
+                Raylib.CloseWindow();
+            }
             throw;
         }
     }
@@ -210,6 +218,7 @@ internal sealed class WindowHost : IDisposable
         Raylib.BeginDrawing();
         world.Draw(app.Scene);
         if (captureTo != null && !Screenshot.Save(captureTo, out var error)) captureError = error;
+        services.Capture?.Serve();
         Raylib.EndDrawing();
         drawTimes?.Add(System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds,
             GC.GetAllocatedBytesForCurrentThread() - allocated);
@@ -250,6 +259,7 @@ internal sealed class WindowHost : IDisposable
         try
         {
             app.Dispose();
+            services.Dispose();
             world.Dispose();
             input.Dispose();
         }

@@ -3,22 +3,59 @@ using Korvanti.Game;
 
 namespace Korvanti.Desktop;
 
-/// <summary>The outside services of a desktop run, and how they join the run once it exists.</summary>
-internal sealed class Desktop_Services
+/// <summary>
+/// The outside services of a desktop run, and how they join the run once it exists: the sponsor
+/// clip, the system's opener, the reminder where the desktop can fire one, and, in a window,
+/// the screen capture and the share. Made before the window opens: the opener and the
+/// reminder ask the system's programs whether they run.
+/// </summary>
+internal sealed class Desktop_Services : IDisposable
 {
     private readonly Sponsor_Ads? ads;
+    private readonly System_Opener opener;
+    private readonly Desktop_Reminders? reminders;
+    private readonly Desktop_Share? share;
 
-    public Desktop_Services(RunOptions options)
+    /// <param name="options">the run's command line</param>
+    /// <param name="window">whether the run has a window: only a window can be captured and copy to the clipboard</param>
+    public Desktop_Services(RunOptions options, bool window)
     {
         if (!options.NoAds)
         {
             ads = new Sponsor_Ads();
             Services.Set<IAd_Service>(ads);
         }
+        var tools = Tools.FromEnvironment();
+        opener = new System_Opener(tools);
+        opener.Check();
+        Services.Set<ILinkOpener>(opener);
+        reminders = Desktop_Reminders.Open(DataPaths.DataFolder(options.DataDir), tools, Environment.GetEnvironmentVariable);
+        if (reminders != null) Services.Set<INotificationService>(reminders);
+        Cache_Folder = DataPaths.CacheFolder(options.DataDir);
+        if (!window) return;
+        Capture = new Window_Capture();
+        Services.Set<IScreenCapture>(Capture);
+        share = new Desktop_Share(new Window_Clipboard(), opener);
+        Services.Set<IShareSheet>(share);
     }
 
     public Services Services { get; } = new();
 
-    /// <summary>Lets the services reach the run they serve (the sponsor clip plays in its scene).</summary>
-    public void Attach(App app) => ads?.Attach(app);
+    /// <summary>Where the shared screenshot goes.</summary>
+    public string Cache_Folder { get; }
+
+    /// <summary>The window's screen capture; null with no window.</summary>
+    public Window_Capture? Capture { get; }
+
+    /// <summary>Lets the services reach the run they serve (the sponsor clip and the share note show in its scene).</summary>
+    public void Attach(App app)
+    {
+        ads?.Attach(app);
+        opener.Attach(app.Log);
+        reminders?.Attach(app);
+        share?.Attach(app);
+    }
+
+    /// <summary>Lets the reminder's last hand-over finish.</summary>
+    public void Dispose() => reminders?.Dispose();
 }

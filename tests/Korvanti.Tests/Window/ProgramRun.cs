@@ -42,7 +42,8 @@ internal sealed class ProgramRun : IDisposable
     public static string ProgramPath => Path.Combine(AppContext.BaseDirectory, "Korvanti.dll");
 
     /// <summary>
-    /// Starts the program with no display and no data folder from the environment;
+    /// Starts the program with no display, no data folder from the environment and no way to
+    /// the desktop session's services (so no test reaches the player's own reminders);
     /// <paramref name="env"/> adds what a test needs.
     /// </summary>
     public static ProgramRun Start(IEnumerable<string> args, IReadOnlyDictionary<string, string>? env = null)
@@ -56,7 +57,7 @@ internal sealed class ProgramRun : IDisposable
         };
         start.ArgumentList.Add(ProgramPath);
         foreach (var a in args) start.ArgumentList.Add(a);
-        foreach (var name in new[] { "DISPLAY", "WAYLAND_DISPLAY", "KORVANTI_DATA_DIR" }) start.Environment.Remove(name);
+        foreach (var name in new[] { "DISPLAY", "WAYLAND_DISPLAY", "KORVANTI_DATA_DIR", "DBUS_SESSION_BUS_ADDRESS", "XDG_RUNTIME_DIR" }) start.Environment.Remove(name);
         if (env != null)
             foreach (var (name, value) in env) start.Environment[name] = value;
         return new ProgramRun(Process.Start(start) ?? throw new InvalidOperationException("the program did not start"));
@@ -81,7 +82,7 @@ internal sealed class ProgramRun : IDisposable
                     if (line.StartsWith(prefix, StringComparison.Ordinal)) return line;
                 var left = until - DateTime.UtcNow;
                 if (process.HasExited || left <= TimeSpan.Zero)
-                    Assert.Fail($"the program wrote no line starting '{prefix}':\n{stderr}");
+                    Assert.Fail($"the program wrote no line starting '{prefix}'{(process.HasExited ? $" and ended with {process.ExitCode}" : "")}:\n{stderr}");
                 Monitor.Wait(stderr, TimeSpan.FromMilliseconds(Math.Min(200, left.TotalMilliseconds)));
             }
         }

@@ -28,11 +28,20 @@ public sealed class SyntheticInputFactAttribute : FactAttribute
     public SyntheticInputFactAttribute() => Skip = WindowFactAttribute.WhyNot() ?? XTest.Unavailable();
 }
 
-/// <summary>A test of how the program behaves on Linux without a display.</summary>
+/// <summary>A test of how the program behaves on Linux: without a display, or with the desktop's own programs.</summary>
 public sealed class LinuxFactAttribute : FactAttribute
 {
     public LinuxFactAttribute()
     {
-        if (!OperatingSystem.IsLinux()) Skip = "the display check is Linux's";
+        if (!OperatingSystem.IsLinux()) Skip = "a Linux desktop's behaviour";
+    }
+}
+
+/// <summary>Cases of how the program behaves on Linux.</summary>
+public sealed class LinuxTheoryAttribute : TheoryAttribute
+{
+    public LinuxTheoryAttribute()
+    {
+        if (!OperatingSystem.IsLinux()) Skip = "a Linux desktop's behaviour";
     }
 }
