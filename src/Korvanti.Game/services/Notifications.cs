@@ -54,13 +54,7 @@ public sealed class Notifications : Behaviour
 
     protected override void Awake()
     {
-        if (Component.Exists(instance))
-        {
-            Scene.Destroy(Owner);
-            return;
-        }
-        instance = this;
-        Owner.KeepAcrossReloads();
+        if (!Long_Lived.Claim(ref instance, this)) return;
         service = App.Services.Get<INotificationService>();
         SetNotif();
     }
