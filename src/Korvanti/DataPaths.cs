@@ -2,10 +2,10 @@ namespace Korvanti.Desktop;
 
 /// <summary>
 /// Where the program keeps its files. A data folder (from the command line or
-/// KORVANTI_DATA_DIR) holds everything; otherwise they follow the XDG base directories:
-/// the settings in $XDG_CONFIG_HOME/korvanti (~/.config/korvanti when unset), the reminder in
-/// $XDG_DATA_HOME/korvanti (~/.local/share/korvanti), the shared screenshot in
-/// $XDG_CACHE_HOME/korvanti (~/.cache/korvanti).
+/// KORVANTI_DATA_DIR) holds everything; otherwise they follow the XDG base directories: the
+/// settings in $XDG_CONFIG_HOME/korvanti (~/.config/korvanti when that is unset), crash reports
+/// in $XDG_STATE_HOME/korvanti (~/.local/state/korvanti), the reminder in $XDG_DATA_HOME/korvanti
+/// (~/.local/share/korvanti), the shared screenshot in $XDG_CACHE_HOME/korvanti (~/.cache/korvanti).
 /// </summary>
 public static class DataPaths
 {
@@ -27,23 +27,36 @@ public static class DataPaths
     public static string CacheFolder(string? dataDir, Func<string, string?> env, string home) =>
         Folder(dataDir, env, home, "XDG_CACHE_HOME", ".cache");
 
-    /// <summary>The settings folder for this process's environment.</summary>
-    public static string SettingsFolder(string? dataDir) => SettingsFolder(dataDir, Environment.GetEnvironmentVariable, Home);
-
     public static string DataFolder(string? dataDir) => DataFolder(dataDir, Environment.GetEnvironmentVariable, Home);
 
     public static string CacheFolder(string? dataDir) => CacheFolder(dataDir, Environment.GetEnvironmentVariable, Home);
 
-    private static string Home => Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+    /// <summary>The settings folder for this process's environment.</summary>
+    public static string SettingsFolder(string? dataDir) =>
+        SettingsFolder(dataDir, Environment.GetEnvironmentVariable, Home);
 
-    private static string Folder(string? dataDir, Func<string, string?> env, string home, string xdgVariable, string homeDefault)
+    /// <summary>
+    /// The folder for what the program keeps about itself (its log, the window's place, crash
+    /// reports): the data folder when one is given, else $XDG_STATE_HOME/korvanti or ~/.local/state/korvanti.
+    /// </summary>
+    public static string StateFolder(string? dataDir, Func<string, string?> env, string home) =>
+        Folder(dataDir, env, home, "XDG_STATE_HOME", Path.Combine(".local", "state"));
+
+    /// <summary>The state folder for this process's environment.</summary>
+    public static string StateFolder(string? dataDir) =>
+        StateFolder(dataDir, Environment.GetEnvironmentVariable, Home);
+
+    // The home folder as the environment names it, whether or not it exists yet.
+    private static string Home => Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
+
+    private static string Folder(string? dataDir, Func<string, string?> env, string home, string xdgVariable, string fallback)
     {
         if (!string.IsNullOrEmpty(dataDir)) return Path.GetFullPath(dataDir);
         var fromEnv = env(DataDirVariable);
         if (!string.IsNullOrEmpty(fromEnv)) return Path.GetFullPath(fromEnv);
         // The base directory rules ignore a relative XDG path.
         var xdg = env(xdgVariable);
-        if (string.IsNullOrEmpty(xdg) || !Path.IsPathRooted(xdg)) xdg = Path.Combine(home, homeDefault);
+        if (string.IsNullOrEmpty(xdg) || !Path.IsPathRooted(xdg)) xdg = Path.Combine(home, fallback);
         return Path.Combine(xdg, AppFolder);
     }
 }

@@ -1,0 +1,81 @@
+using System.Runtime.InteropServices;
+
+namespace Korvanti.Tests.Window;
+
+/// <summary>The desktop around the game's window, from outside: its size as a player drags its corner, the screen's scale.</summary>
+internal static class XWindows
+{
+    private const string X11 = "libX11.so.6";
+
+    /// <summary>Gives the top-level window named <paramref name="title"/> a new size; false when there is none.</summary>
+    public static bool Resize(string displayName, string title, int width, int height)
+    {
+        var display = XOpenDisplay(displayName);
+        if (display == 0) throw new InvalidOperationException($"cannot open display {displayName}");
+        try
+        {
+            XQueryTree(display, XDefaultRootWindow(display), out _, out _, out var children, out uint count);
+            try
+            {
+                for (int i = 0; i < count; i++)
+                {
+                    var w = Marshal.ReadIntPtr(children, i * IntPtr.Size);
+                    if (XFetchName(display, w, out var name) == 0 || name == 0) continue;
+                    bool match = Marshal.PtrToStringUTF8(name) == title;
+                    XFree(name);
+                    if (!match) continue;
+                    XResizeWindow(display, w, (uint)width, (uint)height);
+                    XSync(display, false);
+                    return true;
+                }
+                return false;
+            }
+            finally
+            {
+                if (children != 0) XFree(children);
+            }
+        }
+        finally
+        {
+            XCloseDisplay(display);
+        }
+    }
+
+    /// <summary>
+    /// Tells the desktop's programs that the screen is <paramref name="dpi"/> dots per inch, as a
+    /// 2× screen does (192), through the X resources they read at start. Holds a connection
+    /// open while the returned value lives, since the X server forgets its resources when its
+    /// last client leaves; disposing it takes the setting away again.
+    /// </summary>
+    public static IDisposable ScreenDpi(string displayName, int dpi)
+    {
+        var display = XOpenDisplay(displayName);
+        if (display == 0) throw new InvalidOperationException($"cannot open display {displayName}");
+        var resources = XInternAtom(display, "RESOURCE_MANAGER", false);
+        var text = System.Text.Encoding.ASCII.GetBytes($"Xft.dpi:\t{dpi}\n");
+        XChangeProperty(display, XDefaultRootWindow(display), resources, XInternAtom(display, "STRING", false), 8, 0, text, text.Length);
+        XSync(display, false);
+        return new Held(display, resources);
+    }
+
+    private sealed class Held(nint display, nint resources) : IDisposable
+    {
+        public void Dispose()
+        {
+            XDeleteProperty(display, XDefaultRootWindow(display), resources);
+            XCloseDisplay(display);
+        }
+    }
+
+    [DllImport(X11, CharSet = CharSet.Ansi, BestFitMapping = false)] private static extern nint XOpenDisplay(string name);
+    [DllImport(X11, CharSet = CharSet.Ansi, BestFitMapping = false)] private static extern nint XInternAtom(nint display, string name, bool onlyIfExists);
+    [DllImport(X11)] private static extern int XChangeProperty(nint display, nint window, nint property, nint type, int format, int mode, byte[] data, int count);
+    [DllImport(X11)] private static extern int XDeleteProperty(nint display, nint window, nint property);
+    [DllImport(X11)] private static extern int XCloseDisplay(nint display);
+    [DllImport(X11)] private static extern nint XDefaultRootWindow(nint display);
+    [DllImport(X11)] private static extern int XQueryTree(nint display, nint window, out nint root, out nint parent, out nint children, out uint count);
+    [DllImport(X11)] private static extern int XFetchName(nint display, nint window, out nint name);
+    [DllImport(X11)] private static extern int XResizeWindow(nint display, nint window, uint width, uint height);
+    [DllImport(X11)] private static extern int XSync(nint display, bool discard);
+    [DllImport(X11)] private static extern int XFree(nint data);
+}
