@@ -2,7 +2,10 @@ using Korvanti.Engine;
 
 namespace Korvanti.Game;
 
-/// <summary>Fits an object to the screen's shape once, as it is created: larger on a tall narrow screen, smaller on a wide one.</summary>
+/// <summary>
+/// Fits an object to the screen's shape as it is created: larger on a tall narrow screen,
+/// smaller on a wide one. A window resized later fits it again, as a start at the new size would.
+/// </summary>
 public sealed class Screen_Reduce_Size : Behaviour
 {
     /// <summary>
@@ -15,9 +18,24 @@ public sealed class Screen_Reduce_Size : Behaviour
     /// <summary>The aspect ratio (width ÷ height) at which the object keeps its size.</summary>
     public float scaler = 0.6f;
 
+    private System.Numerics.Vector3 own_scale;
+    private int fitted_width, fitted_height;
+
     protected override void Awake()
     {
-        Owner.LocalScale *= Factor(App.Screen.Width / (float)App.Screen.Height, scaler);
+        own_scale = Owner.LocalScale;
+        Fit();
+    }
+
+    protected override void LateUpdate()
+    {
+        if (App.Screen.Width != fitted_width || App.Screen.Height != fitted_height) Fit();
+    }
+
+    private void Fit()
+    {
+        (fitted_width, fitted_height) = (App.Screen.Width, App.Screen.Height);
+        Owner.LocalScale = own_scale * Factor(fitted_width / (float)fitted_height, scaler);
     }
 
     /// <summary>How much an object grows (above 1) or shrinks on a screen of aspect ratio <paramref name="aspect"/>.</summary>
