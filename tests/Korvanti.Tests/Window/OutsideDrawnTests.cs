@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Korvanti.Desktop;
 using Korvanti.Engine;
 using Korvanti.Game;
 using Korvanti.Tests.Desktop;
@@ -134,7 +135,7 @@ public sealed class OutsideDrawnTests : IClassFixture<VirtualScreen>, IDisposabl
         var shared = Png.Read(picture);
         Assert.Equal((W, H), (shared.Width, shared.Height));
         Assert.Equal([["xdg-open", picture]], Opened());
-        var log = run.Finish().Stderr;
+        var log = File.ReadAllText(Path.Combine(Data, LogFile.FileName));
         Assert.Contains($"shared: 'My record in the Korvanti: 4' and https://play.google.com/store/apps/details?id=com.korvanti.game copied to the clipboard, {picture} opened", log);
         // The note stands over the title near the top, its headline in gold; the picture was taken before it.
         var note_band = (20, 130, W - 20, 230);
