@@ -4,7 +4,9 @@ namespace Korvanti.Desktop;
 /// Where the program keeps its files. A data folder (from the command line or
 /// KORVANTI_DATA_DIR) holds everything; otherwise they follow the XDG base directories: the
 /// settings in $XDG_CONFIG_HOME/korvanti (~/.config/korvanti when that is unset), crash reports
-/// in $XDG_STATE_HOME/korvanti (~/.local/state/korvanti).
+/// in $XDG_STATE_HOME/korvanti (~/.local/state/korvanti), the account, the leaderboard file and
+/// the reminder in $XDG_DATA_HOME/korvanti
+/// (~/.local/share/korvanti), the shared screenshot in $XDG_CACHE_HOME/korvanti (~/.cache/korvanti).
 /// </summary>
 public static class DataPaths
 {
@@ -18,11 +20,20 @@ public static class DataPaths
     public static string SettingsFolder(string? dataDir, Func<string, string?> env, string home) =>
         Folder(dataDir, env, home, "XDG_CONFIG_HOME", ".config");
 
+    /// <summary>The folder of files the game can make again: the shared screenshot.</summary>
+    public static string CacheFolder(string? dataDir, Func<string, string?> env, string home) =>
+        Folder(dataDir, env, home, "XDG_CACHE_HOME", ".cache");
+
+    public static string CacheFolder(string? dataDir) => CacheFolder(dataDir, Environment.GetEnvironmentVariable, Home);
+
     /// <summary>The settings folder for this process's environment.</summary>
     public static string SettingsFolder(string? dataDir) =>
         SettingsFolder(dataDir, Environment.GetEnvironmentVariable, Home);
 
-    /// <summary>The folder that holds the player's account and the leaderboard file: $XDG_DATA_HOME/korvanti, or ~/.local/share/korvanti.</summary>
+    /// <summary>
+    /// The folder of what the game keeps for the player beside its settings: the account, the
+    /// leaderboard file and the reminder; $XDG_DATA_HOME/korvanti, or ~/.local/share/korvanti.
+    /// </summary>
     public static string DataFolder(string? dataDir, Func<string, string?> env, string home) =>
         Folder(dataDir, env, home, "XDG_DATA_HOME", Path.Combine(".local", "share"));
 

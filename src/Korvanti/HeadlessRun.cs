@@ -13,6 +13,7 @@ internal static class HeadlessRun
             Seed = seed,
             Language = options.Language,
             DataDir = settingsFolder,
+            CacheDir = services.Cache_Folder,
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
             LogSink = Program.WriteLogLine,

@@ -45,7 +45,8 @@ public static class Program
         string stateFolder = DataPaths.StateFolder(options.DataDir);
         logFile = new LogFile(stateFolder);
         verbose = options.Verbose;
-        var services = new Desktop_Services(options, DataPaths.DataFolder(options.DataDir));
+        // Made before any window opens: some of them ask the system's programs whether they run.
+        using var services = new Desktop_Services(options, DataPaths.DataFolder(options.DataDir), window: !options.Headless);
         return CrashReport.Guard(stateFolder, seed, args, () => options.Headless
             ? HeadlessRun.Run(options, seed, settingsFolder, services)
             : WindowHost.Run(options, seed, settingsFolder, services));

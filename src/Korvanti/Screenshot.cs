@@ -2,14 +2,39 @@ using Raylib_cs;
 
 namespace Korvanti.Desktop;
 
-/// <summary>Saves what has been drawn on the window so far as a PNG file.</summary>
+/// <summary>Reads what has been drawn on the window so far as a PNG picture.</summary>
 internal static class Screenshot
 {
     /// <summary>
     /// Call before the frame is shown: the batch is flushed so the picture holds the whole
     /// frame, then the drawn pixels are read back and written as PNG, whatever the file's name.
     /// </summary>
-    public static unsafe bool Save(string path, out string? error)
+    public static bool Save(string path, out string? error)
+    {
+        var png = Png();
+        if (png == null)
+        {
+            error = "the picture could not be encoded";
+            return false;
+        }
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            File.WriteAllBytes(full, png);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = e.Message;
+            return false;
+        }
+        error = null;
+        return true;
+    }
+
+    /// <summary>The frame drawn so far, as PNG bytes; null when it could not be encoded. Call before the frame is shown.</summary>
+    public static unsafe byte[]? Png()
     {
         Rlgl.DrawRenderBatchActive();
         // Every pixel of the window as it is drawn: raylib's own reading of the screen takes
@@ -28,23 +53,10 @@ internal static class Screenshot
             int size = 0;
             sbyte* png = stackalloc sbyte[] { (sbyte)'.', (sbyte)'p', (sbyte)'n', (sbyte)'g', 0 };
             byte* data = Raylib.ExportImageToMemory(image, png, &size);
-            if (data == null || size <= 0)
-            {
-                error = "the picture could not be encoded";
-                return false;
-            }
+            if (data == null || size <= 0) return null;
             try
             {
-                var full = Path.GetFullPath(path);
-                var dir = Path.GetDirectoryName(full);
-                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-                using var file = new FileStream(full, FileMode.Create, FileAccess.Write);
-                file.Write(new ReadOnlySpan<byte>(data, size));
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                error = e.Message;
-                return false;
+                return new ReadOnlySpan<byte>(data, size).ToArray();
             }
             finally
             {
@@ -55,7 +67,5 @@ internal static class Screenshot
         {
             Raylib.UnloadImage(image);
         }
-        error = null;
-        return true;
     }
 }

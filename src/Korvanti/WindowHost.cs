@@ -27,6 +27,7 @@ internal sealed class WindowHost : IDisposable
 
     private readonly App app;
     private readonly DesktopAudio audio;
+    private readonly Desktop_Services services;
     private readonly WorldRenderer world;
     private readonly WindowInput input;
     private readonly WindowFrame frame;
@@ -47,11 +48,12 @@ internal sealed class WindowHost : IDisposable
     private string? captureTo;
     private string? captureError;
 
-    private WindowHost(RunOptions options, App app, DesktopAudio audio, WindowFrame frame)
+    private WindowHost(RunOptions options, App app, DesktopAudio audio, WindowFrame frame, Desktop_Services services)
     {
         this.app = app;
         this.audio = audio;
         this.frame = frame;
+        this.services = services;
         screenshot = options.Screenshot;
         frames = options.Frames;
         traceInput = options.TraceInput;
@@ -114,6 +116,7 @@ internal sealed class WindowHost : IDisposable
             {
                 Audio = audio,
                 Services = services.Services,
+                CacheFolder = services.Cache_Folder,
                 Settings = new FileSettings(HostOptions.SettingsPath(settingsFolder), log),
                 Language = Program.Language(options.Language),
                 ScreenWidth = WindowFrame.Points().Width,
@@ -121,7 +124,7 @@ internal sealed class WindowHost : IDisposable
                 Seed = seed,
                 Log = log,
             });
-            host = new WindowHost(options, app, audio, frame);
+            host = new WindowHost(options, app, audio, frame, services);
             services.Attach(app);
             app.LoadScene(Korvanti.Game.MainScene.Build);
             TestFault.Add_If_Asked(app, env);
@@ -227,6 +230,7 @@ internal sealed class WindowHost : IDisposable
         world.Draw(app.Scene);
         FocusRing.Draw(app.Scene);
         if (captureTo != null && !Screenshot.Save(captureTo, out var error)) captureError = error;
+        services.Capture?.Serve();
         Raylib.EndDrawing();
         drawTimes?.Add(System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds,
             GC.GetAllocatedBytesForCurrentThread() - allocated);

@@ -23,6 +23,8 @@ public sealed class App : IDisposable
         Audio.Connect(Mixer);
         Physics = new PhysicsWorld();
         Services = parts.Services ?? new Services();
+        Cache = new CacheFolder(parts.CacheFolder, Log);
+        WallClock = parts.WallClock ?? TimeProvider.System;
         Scene = new Scene(this);
         ClassState.BeginRun(this);
     }
@@ -41,6 +43,12 @@ public sealed class App : IDisposable
 
     /// <summary>The outside services the host provides.</summary>
     public Services Services { get; }
+
+    /// <summary>The folder for files the game can make again.</summary>
+    public CacheFolder Cache { get; }
+
+    /// <summary>The date and time of day where the player is, for what is scheduled outside the game.</summary>
+    public TimeProvider WallClock { get; }
     public Scene Scene { get; }
 
     /// <summary>Builds the scene with <paramref name="build"/>, as the application does at start.</summary>
@@ -138,4 +146,6 @@ public sealed class AppParts
     public Log? Log { get; init; }
     public IAudioOutput? Audio { get; init; }
     public Services? Services { get; init; }
+    public string? CacheFolder { get; init; }
+    public TimeProvider? WallClock { get; init; }
 }

@@ -20,6 +20,8 @@ public sealed class HeadlessHost : IDisposable
             Seed = options.Seed,
             Log = log,
             Services = options.Services,
+            CacheFolder = options.CacheDir ?? options.DataDir,
+            WallClock = options.WallClock,
         });
     }
 

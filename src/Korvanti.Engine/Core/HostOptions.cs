@@ -18,6 +18,12 @@ public sealed class HostOptions
     /// <summary>The outside services for this run (tests hand in fakes); null: none, every such feature is off.</summary>
     public Services? Services { get; init; }
 
+    /// <summary>The folder for files the game can make again (the shared screenshot); null: the data folder, if any.</summary>
+    public string? CacheDir { get; init; }
+
+    /// <summary>The player's date and time; null: the system's. Tests hand in a fixed one.</summary>
+    public TimeProvider? WallClock { get; init; }
+
     /// <summary>Receives every debug log line; null: lines are only kept.</summary>
     public Action<string>? LogSink { get; init; }
 

@@ -11,4 +11,10 @@ public static class Build_Settings
 
     /// <summary>The application's package identifier.</summary>
     public const string Package_Id = "com.korvanti.game";
+
+    /// <summary>The game's page in the store, on the web: shared with the record, and where the player rates the game.</summary>
+    public const string Store_Page_Link = "https://play.google.com/store/apps/details?id=" + Package_Id;
+
+    /// <summary>How the advertising partner uses what it learns, linked from the consent window.</summary>
+    public const string Privacy_Link = "https://policies.google.com/technologies/partner-sites";
 }

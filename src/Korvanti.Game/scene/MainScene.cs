@@ -29,6 +29,7 @@ public static class MainScene
         ADS_Manager.video_rewardedAdId = Build_Settings.Rewarded_Video_Ad_Unit;
         scene.Create("ADS_Manager").AddComponent<ADS_Manager>();
         scene.Create("GooglePlayServices").AddComponent<GooglePlayServices>();
+        scene.Create("Notifications").AddComponent<Notifications>();
 
         var camera = Build_Camera(scene);
         var map = scene.Create("map");
@@ -60,6 +61,8 @@ public static class MainScene
         var bonuses = camera.AddComponent<Bonus_Controller>();
         var learning = camera.AddComponent<Learning>();
         var switcher = canvas_go.AddComponent<Windows_Switcher>();
+        var rate = canvas_go.AddComponent<Rate_Control>();
+        rate.rate_go = windows.Rate.Window;
 
         Wire_Drawer(drawer, manager, outline, fill, player, player_filter);
         Wire_Manager(manager, drawer, player, hud, windows, switcher, bonuses, map, canvas_go, back1, back2, normal, changing);
@@ -69,6 +72,7 @@ public static class MainScene
         Wire_Learning(learning, tutorial, canvas, manager, drawer, switcher, player, hud);
         Bind_Controls(manager, switcher, windows, hud, learning, tutorial);
         Bind_Leaderboard(windows, leaderboard);
+        Bind_Outside(windows, rate);
     }
 
     private static SceneObject Build_Camera(Scene scene)
@@ -154,7 +158,7 @@ public static class MainScene
         SceneObject leaderboard)
     {
         var order = new[] { hud.Hud.Owner }.Concat(tutorial.Layers).Concat([windows.Start, windows.Tap_To_Start, windows.Back_Button, windows.Share_Button,
-            windows.Pause, windows.Settings, leaderboard, windows.Gdpr_0, windows.Gdpr_1, windows.Age]);
+            windows.Pause, windows.Settings, leaderboard, windows.Rate.Window, windows.Gdpr_0, windows.Gdpr_1, windows.Age]);
         foreach (var w in order)
         {
             w.SetParent(null, keepWorld: false);
@@ -326,5 +330,18 @@ public static class MainScene
         var open = w.Leaderboard_Button.Owner.AddComponent<OpenLeaderboardButton>();
         w.Leaderboard_Button.OnClick(open.Click);
         leaderboard.Close_Button.OnClick(leaderboard.Screen.Close);
+    }
+
+    /// <summary>The controls that reach outside the game: share, rate, the reminder switch and links.</summary>
+    private static void Bind_Outside(Window_Layout.Parts w, Rate_Control rate)
+    {
+        foreach (var share in new[] { w.Start_Share_Button, w.Share_Button.GetComponent<UiButton>()! })
+            share.OnClick(share.Owner.AddComponent<Social_Btn>().Press);
+        w.Reminder_Button.OnClick(w.Reminder_Switch.Switch);
+        w.Privacy_Link.OnClick(w.Privacy_Link.Owner.GetComponent<Open_URI_Btn>()!.Open_Uri);
+        w.Rate_Button.OnClick(rate.Show_Rate_Force);
+        w.Rate.Rate_Button.OnClick(rate.Show_Rate);
+        w.Rate.Rate_Button.OnClick(rate.Close_Rate_Table);
+        w.Rate.Later_Button.OnClick(rate.Close_Rate_Table);
     }
 }

@@ -146,6 +146,9 @@ public static class Sprites
         foreach (var p in new[] { a, b, d }) c.Paint(Circle(p, 0.2f), Color.White);
     }));
 
+    public static readonly Lazy<Sprite> Rate_Star = new(() => Icon("rate_star", c =>
+        c.Paint(Star(new Vector2(0, -0.05f), 5, 0.95f, 0.4f), Color.White)));
+
     public static readonly Lazy<Sprite> Video_Icon = new(() => Icon("video", c =>
     {
         c.Paint(Box(new Vector2(-0.15f, 0), new Vector2(0.5f, 0.4f)), Color.White);

@@ -99,11 +99,14 @@ internal sealed class Ui_Kit
         return element;
     }
 
-    /// <summary>A rounded card in the middle of a window.</summary>
+    /// <summary>A rounded card in the middle of a window, sized for the screen's shape with its glowing edge.</summary>
     public SceneObject Card(string name, SceneObject parent, Vector2 at, Vector2 size)
     {
         var glow = Image(name + "_glow", parent, at, size + new Vector2(36, 36), Palette.Card_Edge, corner: 76);
         glow.RaycastTarget = false;
-        return Image(name, parent, at, size, Palette.Card, corner: 60).Owner;
+        glow.Owner.AddComponent<Screen_Reduce_Size>();
+        var card = Image(name, parent, at, size, Palette.Card, corner: 60).Owner;
+        card.AddComponent<Screen_Reduce_Size>();
+        return card;
     }
 }

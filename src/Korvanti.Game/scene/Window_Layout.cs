@@ -3,7 +3,7 @@ using Korvanti.Engine;
 
 namespace Korvanti.Game;
 
-/// <summary>The windows over the play field: start, tap-to-start, pause, settings, consent and age.</summary>
+/// <summary>The windows over the play field: start, tap-to-start, pause, settings, consent, age and rate.</summary>
 internal static class Window_Layout
 {
     public sealed class Parts
@@ -12,11 +12,13 @@ internal static class Window_Layout
         public required SceneObject Start, Tap_To_Start, Settings, Pause, Gdpr_0, Gdpr_1, Age, Back_Button, Share_Button;
         public required UiButton Play_Button, Tap_To_Start_Button, Resume_Button, Menu_Button, Back;
         public required UiButton Settings_Button, Leaderboard_Button, Start_Share_Button, Close_Settings_Button;
-        public required UiButton Sound_Button, Ads_Tracking_Button, Rate_Button;
+        public required UiButton Sound_Button, Reminder_Button, Ads_Tracking_Button, Rate_Button, Privacy_Link;
         public required UiButton Allow_Button, Refuse_Button, More_Button, Gdpr_Back_Button;
         public required Age_Check Age_Check;
         public required UiButton Ok_Button;
         public required SwitchSoundBtn Sound_Switch;
+        public required SwitchReminderBtn Reminder_Switch;
+        public required Rate_Window.Parts Rate;
         public required GDPR Gdpr;
     }
 
@@ -73,18 +75,21 @@ internal static class Window_Layout
 
         // Settings.
         var settings = kit.Window("settings_ui", canvas_go, size, Palette.Veil);
-        var settings_card = kit.Card("settings_card", settings.Owner, Vector2.Zero, new Vector2(820, 1080));
-        kit.Label("settings_title", settings_card, new Vector2(0, 420), new Vector2(760, 120), 80, Palette.Text, "SETTINGS", "НАСТРОЙКИ", "设置");
-        Leaderboard_Layout.Name_Row(kit, settings.Owner, settings_card, new Vector2(0, 285));
-        var sound = kit.Button("sound_btn", settings_card, new Vector2(0, 140), new Vector2(580, 150), Palette.Button, "", "", "");
+        var settings_card = kit.Card("settings_card", settings.Owner, Vector2.Zero, new Vector2(820, 1240));
+        kit.Label("settings_title", settings_card, new Vector2(0, 520), new Vector2(760, 120), 80, Palette.Text, "SETTINGS", "НАСТРОЙКИ", "设置");
+        Leaderboard_Layout.Name_Row(kit, settings.Owner, settings_card, new Vector2(0, 385));
+        var sound = kit.Button("sound_btn", settings_card, new Vector2(0, 230), new Vector2(580, 150), Palette.Button, "", "", "");
         var sound_text = kit.Text("sound_text", sound.Owner, Vector2.Zero, new Vector2(580, 150), 62, Palette.Button_Text, text: "SFX: ON");
         var sound_switch = sound.Owner.AddComponent<SwitchSoundBtn>();
         sound_switch.btnText = sound_text;
-        var ads = kit.Button("ads_tracking_btn", settings_card, new Vector2(0, -40), new Vector2(580, 150), Palette.Icon_Button,
+        var reminder = kit.Button("reminder_btn", settings_card, new Vector2(0, 65), new Vector2(580, 150), Palette.Button, "", "", "");
+        var reminder_switch = reminder.Owner.AddComponent<SwitchReminderBtn>();
+        reminder_switch.btnText = kit.Text("reminder_text", reminder.Owner, Vector2.Zero, new Vector2(580, 150), 52, Palette.Button_Text);
+        var ads = kit.Button("ads_tracking_btn", settings_card, new Vector2(0, -100), new Vector2(580, 150), Palette.Icon_Button,
             "AD TRACKING", "РЕКЛАМА", "广告追踪", 56, Palette.Text);
-        var rate = kit.Button("rate_btn", settings_card, new Vector2(0, -220), new Vector2(580, 150), Palette.Button_Warm,
+        var rate = kit.Button("rate_btn", settings_card, new Vector2(0, -265), new Vector2(580, 150), Palette.Button_Warm,
             "RATE THE GAME", "ОЦЕНИТЬ ИГРУ", "给游戏评分", 56);
-        var close = kit.Button("close_settings_btn", settings_card, new Vector2(0, -380), new Vector2(300, 110), Palette.Icon_Button,
+        var close = kit.Button("close_settings_btn", settings_card, new Vector2(0, -445), new Vector2(300, 110), Palette.Icon_Button,
             "CLOSE", "ЗАКРЫТЬ", "关闭", 48, Palette.Text);
         close.Shortcut = Keys.Escape;
 
@@ -108,6 +113,9 @@ internal static class Window_Layout
         kit.Label("details_title", details_card, new Vector2(0, 380), new Vector2(840, 110), 64, Palette.Text, "ABOUT ADS", "О РЕКЛАМЕ", "关于广告");
         kit.Label("details_body", details_card, new Vector2(0, 60), new Vector2(820, 520), 36, Palette.Text_Dim,
             "Personalised ads are picked using\ninformation about you. Without them\nyou still see ads, just less relevant.\nYou can change this later in\nSETTINGS, AD TRACKING.", "", "");
+        var privacy = kit.Button("privacy_link", details_card, new Vector2(0, -250), new Vector2(520, 90), Color.Clear,
+            "PRIVACY POLICY", "ПОЛИТИКА КОНФИДЕНЦИАЛЬНОСТИ", "隐私政策", 36, Palette.Track_Outline);
+        privacy.Owner.AddComponent<Open_URI_Btn>().uri = Build_Settings.Privacy_Link;
         var details_back = kit.Button("details_back", details_card, new Vector2(0, -380), new Vector2(360, 120), Palette.Button,
             "BACK", "НАЗАД", "返回", 52);
 
@@ -150,6 +158,7 @@ internal static class Window_Layout
         age_check.unactive_color = Palette.Inactive;
 
         var gdpr = canvas_go.AddComponent<GDPR>();
+        var rate_window = Rate_Window.Build(kit, canvas_go, size);
 
         foreach (var w in new[] { start, tap, pause, settings, gdpr0, gdpr1, age }) w.Owner.SetActive(false);
 
@@ -160,9 +169,10 @@ internal static class Window_Layout
             Gdpr_0 = gdpr0.Owner, Gdpr_1 = gdpr1.Owner, Age = age.Owner, Back_Button = back.Owner, Share_Button = share.Owner,
             Play_Button = play, Tap_To_Start_Button = tap_button, Resume_Button = resume, Menu_Button = menu, Back = back,
             Settings_Button = settings_btn, Leaderboard_Button = leaderboard_btn, Start_Share_Button = share_btn, Close_Settings_Button = close,
-            Sound_Button = sound, Ads_Tracking_Button = ads, Rate_Button = rate,
+            Sound_Button = sound, Reminder_Button = reminder, Ads_Tracking_Button = ads, Rate_Button = rate, Privacy_Link = privacy,
             Allow_Button = allow, Refuse_Button = refuse, More_Button = more, Gdpr_Back_Button = details_back,
-            Age_Check = age_check, Ok_Button = ok, Sound_Switch = sound_switch, Gdpr = gdpr,
+            Age_Check = age_check, Ok_Button = ok, Sound_Switch = sound_switch, Reminder_Switch = reminder_switch, Gdpr = gdpr,
+            Rate = rate_window,
         };
     }
 

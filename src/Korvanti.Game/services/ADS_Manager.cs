@@ -35,13 +35,7 @@ public sealed class ADS_Manager : Behaviour
 
     protected override void Awake()
     {
-        if (Component.Exists(instance))
-        {
-            Scene.Destroy(Owner);
-            return;
-        }
-        instance = this;
-        Owner.KeepAcrossReloads();
+        if (!Long_Lived.Claim(ref instance, this)) return;
         service = App.Services.Get<IAd_Service>();
         service?.Initialize(() => { });
         Request_VideoAd();

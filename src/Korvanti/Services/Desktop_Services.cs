@@ -3,14 +3,25 @@ using Korvanti.Game;
 
 namespace Korvanti.Desktop;
 
-/// <summary>The outside services of a desktop run, and how they join the run once it exists.</summary>
-internal sealed class Desktop_Services
+/// <summary>
+/// The outside services of a desktop run, and how they join the run once it exists: the sponsor
+/// clip, the system's opener, the reminder where the desktop can fire one, and, in a window,
+/// the screen capture and the share. Made before the window opens: the opener and the
+/// reminder ask the system's programs whether they run.
+/// </summary>
+internal sealed class Desktop_Services : IDisposable
 {
     private readonly Sponsor_Ads? ads;
     private readonly string dataFolder;
     private readonly Leaderboard_Address? leaderboard;
+    private readonly System_Opener opener;
+    private readonly Desktop_Reminders? reminders;
+    private readonly Desktop_Share? share;
 
-    public Desktop_Services(RunOptions options, string dataFolder)
+    /// <param name="options">the run's command line</param>
+    /// <param name="dataFolder">where the account, the leaderboard file and the reminder are kept</param>
+    /// <param name="window">whether the run has a window: only a window can be captured and copy to the clipboard</param>
+    public Desktop_Services(RunOptions options, string dataFolder, bool window)
     {
         this.dataFolder = dataFolder;
         leaderboard = options.Leaderboard;
@@ -19,17 +30,38 @@ internal sealed class Desktop_Services
             ads = new Sponsor_Ads();
             Services.Set<IAd_Service>(ads);
         }
+        var tools = Tools.FromEnvironment();
+        opener = new System_Opener(tools);
+        opener.Check();
+        Services.Set<ILinkOpener>(opener);
+        reminders = Desktop_Reminders.Open(dataFolder, tools, Environment.GetEnvironmentVariable);
+        if (reminders != null) Services.Set<INotificationService>(reminders);
+        Cache_Folder = DataPaths.CacheFolder(options.DataDir);
+        if (!window) return;
+        Capture = new Window_Capture();
+        Services.Set<IScreenCapture>(Capture);
+        share = new Desktop_Share(new Window_Clipboard(), opener);
+        Services.Set<IShareSheet>(share);
     }
 
     public Services Services { get; } = new();
 
+    /// <summary>Where the shared screenshot goes.</summary>
+    public string Cache_Folder { get; }
+
+    /// <summary>The window's screen capture; null with no window.</summary>
+    public Window_Capture? Capture { get; }
+
     /// <summary>
-    /// Lets the services reach the run they serve (the sponsor clip plays in its scene, the
-    /// leaderboard answers on its main thread), before its scene is built.
+    /// Lets the services reach the run they serve (the sponsor clip and the share note show in
+    /// its scene, the leaderboard answers on its main thread), before its scene is built.
     /// </summary>
     public void Attach(App app)
     {
         ads?.Attach(app);
+        opener.Attach(app.Log);
+        reminders?.Attach(app);
+        share?.Attach(app);
         ILeaderboard_Backend backend = leaderboard != null
             ? new Redis_Leaderboard(leaderboard)
             : new Sqlite_Leaderboard(Path.Combine(dataFolder, Sqlite_Leaderboard.File_Name));
@@ -39,4 +71,7 @@ internal sealed class Desktop_Services
         games.Attach(app);
         Services.Set<IGameServices>(games);
     }
+
+    /// <summary>Lets the reminder's last hand-over finish.</summary>
+    public void Dispose() => reminders?.Dispose();
 }

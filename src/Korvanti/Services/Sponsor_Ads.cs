@@ -26,18 +26,7 @@ internal sealed class Sponsor_Ads : IAd_Service
     internal void Log(string line) => app?.Log.Info(line);
 
     /// <summary>The player of clips, one object kept across reloads, made when first needed.</summary>
-    internal Sponsor_Clip? Clip()
-    {
-        if (Component.Exists(clip) || app == null) return clip;
-        var scene = app.Scene;
-        clip = scene.Build(() =>
-        {
-            var root = scene.Create("sponsor_clip");
-            root.KeepAcrossReloads();
-            return root.AddComponent<Sponsor_Clip>();
-        });
-        return clip;
-    }
+    internal Sponsor_Clip? Clip() => clip = Kept_Overlay.Of(clip, app, "sponsor_clip");
 }
 
 /// <summary>One requested clip.</summary>

@@ -111,6 +111,18 @@ public sealed class CommandLineTests
     }
 
     [Theory]
+    [InlineData("/given", null, null, "/given", "/given")]
+    [InlineData(null, "/data", "/cache", "/data/korvanti", "/cache/korvanti")]
+    [InlineData(null, null, "relative", "/home/p/.local/share/korvanti", "/home/p/.cache/korvanti")]
+    public void The_reminder_and_the_shared_picture_live_in_the_data_folder_else_in_the_data_and_cache_folders(
+        string? given, string? data, string? cache, string reminder_folder, string picture_folder)
+    {
+        var vars = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = data, ["XDG_CACHE_HOME"] = cache };
+        Assert.Equal(reminder_folder, DataPaths.DataFolder(given, n => vars.GetValueOrDefault(n), "/home/p"));
+        Assert.Equal(picture_folder, DataPaths.CacheFolder(given, n => vars.GetValueOrDefault(n), "/home/p"));
+    }
+
+    [Theory]
     [InlineData(1.00, 1.01, 1.02)]   // on time: the beat goes on
     [InlineData(1.00, 1.025, 1.02)]  // a little late: the next frame comes sooner
     [InlineData(1.00, 1.5, 1.5)]     // a stall: start again from now

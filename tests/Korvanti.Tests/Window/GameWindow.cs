@@ -47,7 +47,7 @@ internal sealed class GameWindow : IDisposable
         try
         {
             var options = new RunOptions { Width = W, Height = H, Language = lang, DataDir = data, Seed = 7 };
-            var host = WindowThread.Run(() => WindowHost.Open(options, 7, data, new Desktop_Services(options, data),
+            var host = WindowThread.Run(() => WindowHost.Open(options, 7, data, new Desktop_Services(options, data, window: true),
                 name => name == DesktopAudio.NoAudioVariable ? "1" : Environment.GetEnvironmentVariable(name)));
             Assert.True(host != null, $"no window could be opened on {screen.Display}");
             return new GameWindow(host, before);
@@ -78,18 +78,7 @@ internal sealed class GameWindow : IDisposable
     }
 
     /// <summary>Where the interface element named <paramref name="name"/> lies in the picture, in pixels from the top-left, clipped to it.</summary>
-    public (int X0, int Y0, int X1, int Y1) Box(string name)
-    {
-        var rect = (Scene.FindByName(name) ?? throw new InvalidOperationException($"no active element named '{name}'")).GetComponent<UiRect>()!;
-        var cam = Scene.MainCamera!;
-        var (min, size) = rect.Local;
-        var corners = new[] { min, min + size, new Vector2(min.X, min.Y + size.Y), new Vector2(min.X + size.X, min.Y) }
-            .Select(c => cam.WorldToScreenPoint(Vector3.Transform(new Vector3(c, 0), rect.Owner.LocalToWorld)))
-            .ToArray();
-        int Clip(float v, int limit) => Math.Clamp((int)MathF.Round(v), 0, limit);
-        return (Clip(corners.Min(c => c.X), W), Clip(H - corners.Max(c => c.Y), H),
-            Clip(corners.Max(c => c.X), W), Clip(H - corners.Min(c => c.Y), H));
-    }
+    public (int X0, int Y0, int X1, int Y1) Box(string name) => Screen_Box.Of(Scene, name);
 
     public void Dispose()
     {

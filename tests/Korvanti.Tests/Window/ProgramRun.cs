@@ -44,8 +44,9 @@ internal sealed class ProgramRun : IDisposable
 
     /// <summary>
     /// Starts the program (or another one built next to the tests, <paramref name="program"/>)
-    /// with no display and no data folder from the environment; <paramref name="env"/> adds what
-    /// a test needs.
+    /// with no display, no data folder from the environment and no way to the desktop
+    /// session's services (so no test reaches the player's own reminders); <paramref name="env"/>
+    /// adds what a test needs.
     /// </summary>
     public static ProgramRun Start(IEnumerable<string> args, IReadOnlyDictionary<string, string>? env = null, string? program = null)
     {
@@ -59,7 +60,7 @@ internal sealed class ProgramRun : IDisposable
         };
         start.ArgumentList.Add(program);
         foreach (var a in args) start.ArgumentList.Add(a);
-        foreach (var name in new[] { "DISPLAY", "WAYLAND_DISPLAY", "KORVANTI_DATA_DIR" }) start.Environment.Remove(name);
+        foreach (var name in new[] { "DISPLAY", "WAYLAND_DISPLAY", "KORVANTI_DATA_DIR", "DBUS_SESSION_BUS_ADDRESS", "XDG_RUNTIME_DIR" }) start.Environment.Remove(name);
         if (env != null)
             foreach (var (name, value) in env) start.Environment[name] = value;
         return new ProgramRun(Process.Start(start) ?? throw new InvalidOperationException("the program did not start"));
@@ -89,7 +90,7 @@ internal sealed class ProgramRun : IDisposable
                     if (wanted(line)) return line;
                 var left = until - DateTime.UtcNow;
                 if (process.HasExited || left <= TimeSpan.Zero)
-                    Assert.Fail($"the program wrote no line {what}:\n{stderr}");
+                    Assert.Fail($"the program wrote no line {what}{(process.HasExited ? $" and ended with {process.ExitCode}" : "")}:\n{stderr}");
                 Monitor.Wait(stderr, TimeSpan.FromMilliseconds(Math.Min(200, left.TotalMilliseconds)));
             }
         }

@@ -34,11 +34,20 @@ public sealed class SyntheticInputTheoryAttribute : TheoryAttribute
     public SyntheticInputTheoryAttribute() => Skip = WindowFactAttribute.WhyNot() ?? XTest.Unavailable();
 }
 
-/// <summary>A test of how the program behaves on Linux without a display.</summary>
+/// <summary>A test of how the program behaves on Linux: without a display, or with the desktop's own programs.</summary>
 public sealed class LinuxFactAttribute : FactAttribute
 {
     public LinuxFactAttribute()
     {
-        if (!OperatingSystem.IsLinux()) Skip = "the display check is Linux's";
+        if (!OperatingSystem.IsLinux()) Skip = "a Linux desktop's behaviour";
+    }
+}
+
+/// <summary>Cases of how the program behaves on Linux.</summary>
+public sealed class LinuxTheoryAttribute : TheoryAttribute
+{
+    public LinuxTheoryAttribute()
+    {
+        if (!OperatingSystem.IsLinux()) Skip = "a Linux desktop's behaviour";
     }
 }

@@ -1,0 +1,7 @@
+namespace Korvanti.Engine;
+
+/// <summary>Opens a link, or a file by its path, with whatever the system opens it with.</summary>
+public interface ILinkOpener
+{
+    void Open(string link);
+}

@@ -1,0 +1,4 @@
+namespace Korvanti.Engine;
+
+/// <summary>What is shared: a file by its full path, a subject line and a text.</summary>
+public sealed record ShareRequest(string File, string Subject, string Text);

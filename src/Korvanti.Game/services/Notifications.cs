@@ -1,0 +1,89 @@
+using Korvanti.Engine;
+
+namespace Korvanti.Game;
+
+/// <summary>
+/// Invites the player back: at every start of the game the earlier reminder is removed and
+/// one new one is scheduled three days later, in the device language. A player who comes back
+/// within three days never sees one. The player can switch reminders off in Settings.
+/// </summary>
+public sealed class Notifications : Behaviour
+{
+    public const string Channel_Id = "channel_0";
+    public const string Title = "Korvanti";
+
+    /// <summary>The stored switch of Settings: 0 turns reminders off; absent or 1, they are on.</summary>
+    public const string Reminders_Key = "reminders";
+
+    public static readonly TimeSpan Fire_After = TimeSpan.FromDays(3);
+
+    private static readonly NotificationChannel Channel = new(Channel_Id, "Default Channel", "Generic notifications");
+
+    private static Notifications? instance;
+
+    static Notifications() => ClassState.Register(_ => instance = null);
+
+    public readonly string[] russianTexts =
+    [
+        "Есть свободная минутка? Поставь новый рекорд!",
+        "Время отдохнуть!",
+        "Кто-то бросил тебе вызов и хочет побить твой рекорд!",
+        "Как на счет того, чтобы побегать в треугольнике?",
+    ];
+
+    public readonly string[] englishTexts =
+    [
+        "Have a free moment? Set a new record!",
+        "Time to relax!",
+        "Someone has challenged you and wants to break your record!",
+        "How about running in a triangle?",
+    ];
+
+    public readonly string[] chineseTexts =
+    [
+        "有空吗? 创造新纪录!",
+        "时间放松!",
+        "有人挑战了您，想打破您的记录!",
+        "三角形运行怎么样?",
+    ];
+
+    private INotificationService? service;
+
+    /// <summary>Whether this desktop can remind the player at all; without it the Settings switch is hidden.</summary>
+    public static bool Available => instance?.service != null;
+
+    protected override void Awake()
+    {
+        if (!Long_Lived.Claim(ref instance, this)) return;
+        service = App.Services.Get<INotificationService>();
+        SetNotif();
+    }
+
+    /// <summary>Removes every earlier reminder and, while reminders are on, schedules the one new one.</summary>
+    public void SetNotif()
+    {
+        if (service == null) return;
+        service.DeleteChannel(Channel_Id);
+        service.CancelAll();
+        if (!Reminders_On(App.Settings)) return;
+        service.RegisterChannel(Channel);
+        service.Send(new Notification(Title, GetText(), App.WallClock.GetLocalNow() + Fire_After), Channel_Id);
+    }
+
+    /// <summary>One of the four texts of the device language, picked at random.</summary>
+    public string GetText()
+    {
+        var texts = Language_Rule.Current(App) switch
+        {
+            Game_Language.Russian => russianTexts,
+            Game_Language.Chinese => chineseTexts,
+            _ => englishTexts,
+        };
+        return texts[App.Random.Range(0, texts.Length)];
+    }
+
+    public static bool Reminders_On(Settings settings) => settings.GetInt(Reminders_Key, 1) != 0;
+
+    /// <summary>Schedules afresh after the Settings switch has changed: off cancels, on schedules.</summary>
+    public static void Reminders_Changed() => instance?.SetNotif();
+}

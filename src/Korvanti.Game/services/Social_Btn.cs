@@ -1,0 +1,39 @@
+using System.Globalization;
+using Korvanti.Engine;
+
+namespace Korvanti.Game;
+
+/// <summary>
+/// The share button: photographs the screen and hands the picture, a line with the level
+/// reached and the store page link to the system's share sheet. Every press shares once more.
+/// </summary>
+public sealed class Social_Btn : Behaviour
+{
+    public const string Screenshot_File = "Korvanti.png";
+    public const string Subject = "My record in the Korvanti: ";
+
+    /// <summary>The press: one more share.</summary>
+    public void Press() => StartRoutine(TakeSSAndShare());
+
+    private IEnumerator<Wait> TakeSSAndShare()
+    {
+        yield return Wait.EndOfFrame;
+        var capture = App.Services.Get<IScreenCapture>();
+        var sheet = App.Services.Get<IShareSheet>();
+        if (capture == null || sheet == null) yield break;
+        byte[]? png = null;
+        bool read = false;
+        capture.Capture(bytes =>
+        {
+            png = bytes;
+            read = true;
+        });
+        while (!read) yield return Wait.Frame;
+        if (png == null) yield break;
+        var file = App.Cache.Write(Screenshot_File, png);
+        if (file == null) yield break;
+        sheet.Share(new ShareRequest(file, Share_Subject(Global_Data.Current_Level), Build_Settings.Store_Page_Link));
+    }
+
+    public static string Share_Subject(int level) => Subject + level.ToString(CultureInfo.InvariantCulture);
+}

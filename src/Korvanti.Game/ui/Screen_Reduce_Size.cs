@@ -1,0 +1,43 @@
+using Korvanti.Engine;
+
+namespace Korvanti.Game;
+
+/// <summary>
+/// Fits an object to the screen's shape as it is created: larger on a tall narrow screen,
+/// smaller on a wide one. A window resized later fits it again, as a start at the new size would.
+/// </summary>
+public sealed class Screen_Reduce_Size : Behaviour
+{
+    /// <summary>
+    /// The widest screen the shrinking follows: a 3:4 tablet held upright. Past it the shrinking
+    /// would go on down to nothing (at 1.6) and below; a square or landscape window has its
+    /// width to spare, so it keeps the size it has on a 3:4 screen.
+    /// </summary>
+    public const float Widest_Aspect = 0.75f;
+
+    /// <summary>The aspect ratio (width ÷ height) at which the object keeps its size.</summary>
+    public float scaler = 0.6f;
+
+    private System.Numerics.Vector3 own_scale;
+    private int fitted_width, fitted_height;
+
+    protected override void Awake()
+    {
+        own_scale = Owner.LocalScale;
+        Fit();
+    }
+
+    protected override void LateUpdate()
+    {
+        if (App.Screen.Width != fitted_width || App.Screen.Height != fitted_height) Fit();
+    }
+
+    private void Fit()
+    {
+        (fitted_width, fitted_height) = (App.Screen.Width, App.Screen.Height);
+        Owner.LocalScale = own_scale * Factor(fitted_width / (float)fitted_height, scaler);
+    }
+
+    /// <summary>How much an object grows (above 1) or shrinks on a screen of aspect ratio <paramref name="aspect"/>.</summary>
+    public static float Factor(float aspect, float scaler) => 1 - (MathF.Min(aspect, Widest_Aspect) - scaler);
+}

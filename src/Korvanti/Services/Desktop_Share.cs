@@ -1,0 +1,28 @@
+using Korvanti.Engine;
+
+namespace Korvanti.Desktop;
+
+/// <summary>
+/// Sharing on the desktop: the subject and the text go to the clipboard, ready to paste
+/// wherever the player posts; the picture is opened with the system's opener (to post or keep);
+/// a short note in the window says what happened and where the picture is.
+/// </summary>
+internal sealed class Desktop_Share(IClipboard clipboard, System_Opener opener) : IShareSheet
+{
+    private App? app;
+    private Share_Note? note;
+
+    /// <summary>The run of the game the note shows in.</summary>
+    public void Attach(App app) => this.app = app;
+
+    public void Share(ShareRequest request)
+    {
+        bool copied = clipboard.Set(request.Subject + "\n" + request.Text);
+        bool opened = opener.Try_Open(request.File);
+        app?.Log.Info($"shared: '{request.Subject}' and {request.Text} {(copied ? "copied to the clipboard" : "not copied")}, {request.File} {(opened ? "opened" : "not opened")}");
+        Note()?.Show(copied, opened, request.File);
+    }
+
+    /// <summary>The note, one object kept across reloads, made when first needed.</summary>
+    internal Share_Note? Note() => note = Kept_Overlay.Of(note, app, "share_note_root");
+}

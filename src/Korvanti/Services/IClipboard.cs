@@ -1,0 +1,8 @@
+namespace Korvanti.Desktop;
+
+/// <summary>The desktop's clipboard.</summary>
+internal interface IClipboard
+{
+    /// <summary>Puts <paramref name="text"/> on the clipboard; false when it did not take it.</summary>
+    bool Set(string text);
+}

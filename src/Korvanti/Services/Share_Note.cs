@@ -1,0 +1,67 @@
+using System.Numerics;
+using Korvanti.Engine;
+using Korvanti.Game;
+
+namespace Korvanti.Desktop;
+
+/// <summary>A short note over the game, near its top, saying what a share did; it goes away by itself and never takes a touch.</summary>
+internal sealed class Share_Note : Behaviour
+{
+    /// <summary>How long a note stays up, in seconds.</summary>
+    public const float Show_Seconds = 4f;
+
+    private SceneObject note = null!;
+    private UiText headline = null!, detail = null!;
+    private Routine? showing;
+
+    protected override void Awake() => Build();
+
+    /// <summary>Shows the note afresh: <paramref name="copied"/> whether the line went to the clipboard, <paramref name="opened"/> whether the picture was opened.</summary>
+    public void Show(bool copied, bool opened, string picture)
+    {
+        var font = Localization_Data.Of(Scene);
+        if (copied) Language_Rule.Write(App, headline, "RECORD AND LINK COPIED", "РЕКОРД И ССЫЛКА СКОПИРОВАНЫ", "记录和链接已复制", font);
+        else Language_Rule.Write(App, headline, "COULD NOT COPY", "НЕ УДАЛОСЬ СКОПИРОВАТЬ", "无法复制", font);
+        if (opened) Language_Rule.Write(App, detail, "Picture opened: ", "Картинка открыта: ", "图片已打开: ", font);
+        else Language_Rule.Write(App, detail, "Picture saved: ", "Картинка сохранена: ", "图片已保存: ", font);
+        detail.Text += Short_Path(picture);
+        StopRoutine(showing);
+        note.SetActive(true);
+        showing = StartRoutine(Hide_Later());
+    }
+
+    public bool Shown => note.ActiveSelf;
+
+    /// <summary>What the note says, line by line.</summary>
+    public string Text => headline.Text + "\n" + detail.Text;
+
+    private IEnumerator<Wait> Hide_Later()
+    {
+        yield return Wait.Seconds(Show_Seconds);
+        note.SetActive(false);
+    }
+
+    /// <summary>The picture's path as a player writes it, with ~ for the home folder.</summary>
+    internal static string Short_Path(string path)
+    {
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return home.Length > 1 && path.StartsWith(home + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? "~" + path[home.Length..] : path;
+    }
+
+    private void Build()
+    {
+        var kit = new Ui_Kit(Scene);
+        var layer = Scene.Create("share_note_layer", Owner);
+        layer.AddComponent<UiRect>();
+        var canvas = layer.AddComponent<Canvas>();
+        canvas.SortOrder = 50;
+        var top = canvas.Size.Y / 2;
+        var card = kit.Image("share_note", layer, new Vector2(0, top - 330), new Vector2(1000, 200), Palette.Card.WithAlpha(0.94f), 50);
+        card.RaycastTarget = false;
+        note = card.Owner;
+        headline = kit.Text("share_note_headline", note, new Vector2(0, 40), new Vector2(960, 70), 46, Palette.Gold);
+        detail = kit.Text("share_note_detail", note, new Vector2(0, -40), new Vector2(960, 60), 30, Palette.Text_Dim);
+        headline.RaycastTarget = detail.RaycastTarget = false;
+        note.SetActive(false);
+    }
+}

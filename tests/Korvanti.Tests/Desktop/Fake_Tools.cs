@@ -1,0 +1,68 @@
+using System.Text;
+
+namespace Korvanti.Tests.Desktop;
+
+/// <summary>
+/// A folder of stand-ins for the system's programs (xdg-open, systemd-run, …), for a search
+/// path. Each one records the arguments it was given, exactly as it received them, and exits
+/// with the code it was told.
+/// </summary>
+internal sealed class Fake_Tools : IDisposable
+{
+    private const char Record_End = '\u001e';
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(20);
+
+    public Fake_Tools(params string[] names)
+    {
+        Folder = Directory.CreateTempSubdirectory("korvanti-tools-").FullName;
+        foreach (var name in names) Add(name);
+    }
+
+    public string Folder { get; }
+    public string Calls_File => Path.Combine(Folder, "calls");
+
+    /// <summary>A search path of these programs alone.</summary>
+    public string Search_Path => Folder;
+
+    /// <summary>A PATH for a child program: these programs first, then the system's.</summary>
+    public string Child_Path => Folder + Path.PathSeparator + Environment.GetEnvironmentVariable("PATH");
+
+    /// <summary>Adds the program <paramref name="name"/>; it writes <paramref name="stdout"/> and <paramref name="stderr"/> and exits with <paramref name="exit"/>.</summary>
+    public void Add(string name, int exit = 0, string stderr = "", string stdout = "")
+    {
+        var file = Path.Combine(Folder, name);
+        File.WriteAllText(file, $"""
+            #!/bin/sh
+            {"{"} printf '%s\0' "$(basename "$0")"; for a in "$@"; do printf '%s\0' "$a"; done; printf '\036'; {"}"} >> '{Calls_File}'
+            printf '%s' '{stdout}'
+            printf '%s' '{stderr}' >&2
+            exit {exit}
+
+            """);
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(file, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+    }
+
+    /// <summary>Every call so far: the program's name, then its arguments.</summary>
+    public List<string[]> Calls()
+    {
+        if (!File.Exists(Calls_File)) return [];
+        return File.ReadAllText(Calls_File, Encoding.UTF8)
+            .Split(Record_End, StringSplitOptions.RemoveEmptyEntries)
+            .Select(r => r.TrimEnd('\0').Split('\0'))
+            .ToList();
+    }
+
+    /// <summary>The calls once there are at least <paramref name="count"/> of them (the programs run on their own).</summary>
+    public List<string[]> Wait_For_Calls(int count)
+    {
+        var until = DateTime.UtcNow + Limit;
+        while (true)
+        {
+            var calls = Calls();
+            if (calls.Count >= count || DateTime.UtcNow > until) return calls;
+            Thread.Sleep(20);
+        }
+    }
+
+    public void Dispose() => Directory.Delete(Folder, recursive: true);
+}

@@ -1,0 +1,67 @@
+using Korvanti.Desktop;
+using Korvanti.Engine;
+using Korvanti.Game;
+using Korvanti.Tests.Fakes;
+using Korvanti.Tests.Game;
+using Korvanti.Tests.Window;
+using Xunit;
+
+namespace Korvanti.Tests.Desktop;
+
+/// <summary>Sharing on the desktop: the clipboard, the system's opener and the note in the window.</summary>
+[Collection(HostCollection.Name)]
+public sealed class ShareTests : IDisposable
+{
+    private readonly Fake_Tools tools = new("xdg-open");
+    private readonly string data = Directory.CreateTempSubdirectory("korvanti-desktop-share-").FullName;
+
+    public void Dispose()
+    {
+        tools.Dispose();
+        Directory.Delete(data, recursive: true);
+    }
+
+    private sealed class Fake_Clipboard(bool takes) : IClipboard
+    {
+        public List<string> Copied { get; } = new();
+
+        public bool Set(string text)
+        {
+            if (takes) Copied.Add(text);
+            return takes;
+        }
+    }
+
+    [LinuxTheory]
+    [InlineData(true, true, "RECORD AND LINK COPIED", "Picture opened: ")]
+    [InlineData(false, true, "COULD NOT COPY", "Picture opened: ")]
+    [InlineData(true, false, "RECORD AND LINK COPIED", "Picture saved: ")]
+    public void A_share_copies_the_line_opens_the_picture_and_says_so_in_a_note_that_goes_away(bool clipboard_takes, bool has_opener,
+        string headline, string detail)
+    {
+        var clipboard = new Fake_Clipboard(clipboard_takes);
+        var opener = new System_Opener(new Tools(has_opener ? tools.Search_Path : data));
+        var share = new Desktop_Share(clipboard, opener);
+        var services = new Services();
+        services.Set<IScreenCapture>(new Fake_Outside());
+        services.Set<IShareSheet>(share);
+        using var host = Game_Host.Start(level: 7, services: services, data_dir: data);
+        share.Attach(host.App);
+        opener.Attach(host.App.Log);
+        host.Step(10);
+        host.Tap("start_share_btn");
+        host.Step();
+
+        var picture = Path.Combine(data, "Korvanti.png");
+        if (clipboard_takes) Assert.Equal(["My record in the Korvanti: 7\nhttps://play.google.com/store/apps/details?id=com.korvanti.game"], clipboard.Copied);
+        if (has_opener) Assert.Equal([["xdg-open", picture]], tools.Wait_For_Calls(1));
+        var note = share.Note()!;
+        Assert.True(note.Shown);
+        Assert.Equal(headline + "\n" + detail + picture, note.Text);
+
+        host.Step((int)(Share_Note.Show_Seconds * 50) - 5);
+        Assert.True(note.Shown);
+        host.Step(10);
+        Assert.False(note.Shown);
+    }
+}

@@ -1,0 +1,125 @@
+using Korvanti.Engine;
+using Korvanti.Game;
+using Korvanti.Tests.Fakes;
+using Xunit;
+
+namespace Korvanti.Tests.Game;
+
+[Collection(HostCollection.Name)]
+public sealed class ShareRateTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("korvanti-share-").FullName;
+    private readonly Fake_Outside outside = new();
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    /// <summary>One run of the game on the data folder of this test, as a player starts it.</summary>
+    private HeadlessHost Run(int level = 1)
+    {
+        var host = Game_Host.Start(level: level, services: outside.All(), data_dir: dir);
+        host.Step(10);
+        return host;
+    }
+
+    private static bool Rate_Window_Open(HeadlessHost host) => host.Find<Rate_Control>()!.rate_go.ActiveSelf;
+
+    [Fact]
+    public void Sharing_at_level_7_photographs_the_screen_into_the_cache_and_shares_it_with_the_level_and_the_store_page()
+    {
+        using var host = Run(level: 7);
+        host.Tap("start_share_btn");
+        host.Step();
+        var shared = Assert.Single(outside.Shared);
+        Assert.Equal(Path.Combine(dir, "Korvanti.png"), shared.File);
+        Assert.Equal("My record in the Korvanti: 7", shared.Subject);
+        Assert.Equal("https://play.google.com/store/apps/details?id=com.korvanti.game", shared.Text);
+        Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G', 1], File.ReadAllBytes(shared.File));
+    }
+
+    [Fact]
+    public void Two_quick_presses_make_two_shares_of_the_same_file_and_the_share_button_after_a_death_shares_too()
+    {
+        using var host = Run(level: 3);
+        var start_share = host.Scene.FindByName("start_share_btn")!.GetComponent<Social_Btn>()!;
+        start_share.Press();
+        start_share.Press();
+        host.Step(2);
+        Assert.Equal(2, outside.Shared.Count);
+        Assert.Single(outside.Shared.Select(s => s.File).Distinct());
+        Assert.Equal(2, File.ReadAllBytes(outside.Shared[1].File)[4]);
+
+        host.Find<Windows_Switcher>()!.Show_Social_Btn();
+        host.Step();
+        host.Tap("share_btn");
+        host.Step();
+        Assert.Equal(3, outside.Shared.Count);
+        Assert.Equal("My record in the Korvanti: 3", outside.Shared[2].Subject);
+    }
+
+    [Fact]
+    public void Without_a_share_sheet_or_a_cache_folder_a_press_shares_nothing_and_play_goes_on()
+    {
+        var partial = new Services();
+        partial.Set<IScreenCapture>(outside);
+        using var host = Game_Host.Start(services: partial);
+        host.Step(10);
+        host.Tap("start_share_btn");
+        host.Step(5);
+        host.Tap("play_btn");
+        host.Step(20);
+        Assert.True(host.Manager().game);
+        Assert.Empty(outside.Shared);
+    }
+
+    [Fact]
+    public void The_rate_window_opens_from_the_second_run_once_per_run_and_later_changes_nothing_stored()
+    {
+        using (var first = Run())
+        {
+            Assert.False(Rate_Window_Open(first));
+            Assert.Equal(1, first.Settings.GetInt("runed"));
+        }
+        using (var second = Run())
+        {
+            Assert.True(Rate_Window_Open(second));
+            second.Tap("rate_later_btn");
+            Assert.False(Rate_Window_Open(second));
+            Global_Data.restart = true;
+            second.App.ReloadScene();
+            second.Step(10);
+            Assert.False(Rate_Window_Open(second));
+            Assert.False(second.Settings.HasKey("rated"));
+        }
+        using (var third = Run()) Assert.True(Rate_Window_Open(third));
+        Assert.Empty(outside.Opened);
+    }
+
+    [Theory]
+    [InlineData("rate_now_btn")]
+    [InlineData("rate_btn")]
+    public void Rating_opens_the_store_page_and_the_window_never_opens_by_itself_again(string control)
+    {
+        using (Run()) { }
+        using (var second = Run())
+        {
+            if (control == "rate_btn")
+            {
+                second.Tap("rate_later_btn");
+                second.Tap("settings_btn");
+            }
+            second.Tap(control);
+            Assert.Equal(["https://play.google.com/store/apps/details?id=com.korvanti.game"], outside.Opened);
+            Assert.Equal(1, second.Settings.GetInt("rated"));
+            Assert.False(Rate_Window_Open(second));
+        }
+        using (var third = Run())
+        {
+            Assert.False(Rate_Window_Open(third));
+            // Settings still offers the store page, rated or not; the window's own button is gone.
+            third.Find<Rate_Control>()!.Show_Rate();
+            third.Tap("settings_btn");
+            third.Tap("rate_btn");
+        }
+        Assert.Equal(2, outside.Opened.Count);
+    }
+}
