@@ -26,6 +26,12 @@ public static class Program
 
         ulong seed = options.Seed ?? (ulong)DateTime.UtcNow.Ticks;
         string settingsFolder = DataPaths.SettingsFolder(options.DataDir);
+        using var hold = DataFolderLock.Take(settingsFolder);
+        if (hold == null)
+        {
+            Console.Error.WriteLine(DataFolderLock.InUse(settingsFolder));
+            return Failed;
+        }
         return options.Headless
             ? HeadlessRun.Run(options, seed, settingsFolder)
             : WindowHost.Run(options, seed, settingsFolder);
