@@ -72,17 +72,29 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal("broken two", File.ReadAllText(second!));
     }
 
-    [Fact]
-    public void A_crash_between_writing_and_renaming_leaves_the_old_file_in_force()
+    [Theory]
+    [InlineData(".tmp")]
+    [InlineData(".tmp-4242-0f3c9a7e2b6d4e1f8a5c3b2d1e0f9a8b")]
+    public void A_crash_between_writing_and_renaming_leaves_the_old_file_in_force(string tempMark)
     {
         var s = new FileSettings(FilePath, log);
         s.SetInt("level", 4);
         // The crash: the next version was written beside the file but never renamed over it.
-        File.WriteAllText(FilePath + ".tmp", "{ \"level\": 5 }");
+        File.WriteAllText(FilePath + tempMark, "{ \"level\": 5 }");
         var after = new FileSettings(FilePath, log);
         Assert.Equal(4, after.GetInt("level"));
         Assert.Null(after.MovedAside);
-        Assert.False(File.Exists(FilePath + ".tmp"));
+        Assert.False(File.Exists(FilePath + tempMark));
+    }
+
+    [Fact]
+    public void A_key_in_bytes_that_are_not_utf8_makes_the_file_unreadable()
+    {
+        byte[] content = [.. "{ \""u8, 0xFF, 0xFE, .. "\": 1 }"u8];
+        File.WriteAllBytes(FilePath, content);
+        var s = new FileSettings(FilePath, log);
+        Assert.Empty(s.All);
+        Assert.Equal(content, File.ReadAllBytes(s.MovedAside!));
     }
 
     [Fact]
