@@ -15,11 +15,12 @@ internal sealed class DataFolderLock : IDisposable
 
     /// <summary>
     /// Takes <paramref name="folder"/> for this process; null when another game holds it. A
-    /// folder that cannot be written is not held, since nothing can be saved there; the stored
-    /// settings say so as the game starts.
+    /// folder that cannot be written is not held, since nothing can be saved there:
+    /// <paramref name="cannotWrite"/> then says why.
     /// </summary>
-    public static DataFolderLock? Take(string folder)
+    public static DataFolderLock? Take(string folder, out string? cannotWrite)
     {
+        cannotWrite = null;
         FileStream file;
         try
         {
@@ -28,6 +29,7 @@ internal sealed class DataFolderLock : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            cannotWrite = e.Message;
             return new DataFolderLock(null);
         }
         // .NET offers no record lock on macOS: there the folder is not held, and each save's
@@ -48,6 +50,10 @@ internal sealed class DataFolderLock : IDisposable
     /// <summary>The one line a second game on a held folder says before it leaves.</summary>
     public static string InUse(string folder) =>
         $"korvanti: the data folder {folder} is in use by another game of Korvanti; close that one first";
+
+    /// <summary>The one line a game on a folder it cannot write says as it starts; play goes on.</summary>
+    public static string CannotWrite(string folder, string why) =>
+        $"korvanti: the data folder {folder} cannot be written ({why}); playing on without saving";
 
     public void Dispose() => file?.Dispose();
 }

@@ -23,22 +23,41 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return Ok;
         }
+        if (options.Version)
+        {
+            Console.WriteLine(GameVersion.Line);
+            return Ok;
+        }
 
         ulong seed = options.Seed ?? (ulong)DateTime.UtcNow.Ticks;
         string settingsFolder = DataPaths.SettingsFolder(options.DataDir);
-        using var hold = DataFolderLock.Take(settingsFolder);
+        logFile = new LogFile(DataPaths.StateFolder(options.DataDir));
+        verbose = options.Verbose;
+        using var hold = DataFolderLock.Take(settingsFolder, out var cannotWrite);
         if (hold == null)
         {
             Console.Error.WriteLine(DataFolderLock.InUse(settingsFolder));
             return Failed;
         }
+        if (cannotWrite != null) Console.Error.WriteLine(DataFolderLock.CannotWrite(settingsFolder, cannotWrite));
         return options.Headless
             ? HeadlessRun.Run(options, seed, settingsFolder)
             : WindowHost.Run(options, seed, settingsFolder);
     }
 
-    /// <summary>The debug log goes to the terminal.</summary>
-    internal static void WriteLogLine(string line) => Console.Error.WriteLine("korvanti: " + line);
+    private static readonly object logGate = new();
+    private static LogFile? logFile;
+    private static bool verbose;
+
+    /// <summary>The debug log goes to its file in the state folder, and with --verbose to the terminal too.</summary>
+    internal static void WriteLogLine(string line)
+    {
+        lock (logGate)
+        {
+            if (verbose || logFile == null) Console.Error.WriteLine("korvanti: " + line);
+            logFile?.Write(line);
+        }
+    }
 
     /// <summary>The device language: the one given for this run, else the desktop session's.</summary>
     internal static DeviceLanguage Language(string? given) =>

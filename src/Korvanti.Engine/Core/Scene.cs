@@ -38,6 +38,9 @@ public sealed class Scene
     internal RoutineScheduler Routines { get; }
     internal PointerDispatcher Pointer { get; }
 
+    /// <summary>The control a finger at a screen point (pixels, y up) would press now, or null.</summary>
+    public UiButton? ControlAt(Vector2 screen) => Pointer.HitTest(screen)?.GetComponent<UiButton>();
+
     private Camera? mainCamera;
 
     /// <summary>The camera on the living object tagged "MainCamera", or null.</summary>

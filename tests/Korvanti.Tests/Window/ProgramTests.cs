@@ -67,7 +67,7 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Theory]
-    [InlineData("--fullscreen")]
+    [InlineData("--fly")]
     [InlineData("--width", "wide")]
     [InlineData("--height")]
     public void A_bad_command_line_gives_one_error_line_then_the_usage(params string[] args)
@@ -79,6 +79,31 @@ public sealed class ProgramTests : IDisposable
         Assert.Contains(args[0], lines[0]);
         Assert.Equal(CommandLine.Usage.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries), lines[1..]);
         Assert.Empty(run.Stdout);
+    }
+
+    [Fact]
+    public void Version_prints_the_version_the_build_stamped()
+    {
+        var run = ProgramRun.Run(["--version"]);
+        Assert.Equal(0, run.ExitCode);
+        Assert.Equal([$"Korvanti {GameVersion.Text}"], run.StdoutLines);
+        Assert.Matches(@"^\d+\.\d+\.\d+$", GameVersion.Text);
+        Assert.Empty(run.Stderr);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_debug_log_goes_to_its_file_and_only_with_verbose_to_the_terminal(bool verbose)
+    {
+        var args = new List<string> { "--headless", "--frames", "120", "--data-dir", dir, "--seed", "3" };
+        if (verbose) args.Add("--verbose");
+        var run = ProgramRun.Run(args);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
+        var logged = File.ReadAllLines(Path.Combine(dir, LogFile.FileName));
+        Assert.Contains(logged, l => l.Contains("sponsor clip requested"));
+        if (verbose) Assert.Contains(run.StderrLines, l => l.StartsWith("korvanti: sponsor clip requested"));
+        else Assert.Empty(run.Stderr);
     }
 
     [Fact]
