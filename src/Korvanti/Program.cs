@@ -31,7 +31,8 @@ public static class Program
 
         ulong seed = options.Seed ?? (ulong)DateTime.UtcNow.Ticks;
         string settingsFolder = DataPaths.SettingsFolder(options.DataDir);
-        logFile = new LogFile(DataPaths.StateFolder(options.DataDir));
+        string stateFolder = DataPaths.StateFolder(options.DataDir);
+        logFile = new LogFile(stateFolder);
         verbose = options.Verbose;
         using var hold = DataFolderLock.Take(settingsFolder, out var cannotWrite);
         if (hold == null)
@@ -40,9 +41,9 @@ public static class Program
             return Failed;
         }
         if (cannotWrite != null) Console.Error.WriteLine(DataFolderLock.CannotWrite(settingsFolder, cannotWrite));
-        return options.Headless
+        return CrashReport.Guard(stateFolder, seed, args, () => options.Headless
             ? HeadlessRun.Run(options, seed, settingsFolder)
-            : WindowHost.Run(options, seed, settingsFolder);
+            : WindowHost.Run(options, seed, settingsFolder));
     }
 
     private static readonly object logGate = new();

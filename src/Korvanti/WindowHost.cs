@@ -82,7 +82,7 @@ internal sealed class WindowHost : IDisposable
         // Raylib's own notes stay quiet while the window opens: a machine with no usable
         // display gets the program's one line instead.
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
+        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
         var frame = new WindowFrame(options, DataPaths.StateFolder(options.DataDir));
         Raylib.InitWindow(frame.Width, frame.Height, Title);
         if (!Raylib.IsWindowReady())
@@ -111,14 +111,15 @@ internal sealed class WindowHost : IDisposable
                 Services = services.Services,
                 Settings = new FileSettings(HostOptions.SettingsPath(settingsFolder), log),
                 Language = Program.Language(options.Language),
-                ScreenWidth = Raylib.GetScreenWidth(),
-                ScreenHeight = Raylib.GetScreenHeight(),
+                ScreenWidth = WindowFrame.Points().Width,
+                ScreenHeight = WindowFrame.Points().Height,
                 Seed = seed,
                 Log = log,
             });
             host = new WindowHost(options, app, audio, frame);
             services.Attach(app);
             app.LoadScene(Korvanti.Game.MainScene.Build);
+            TestFault.Add_If_Asked(app, env);
             return host;
         }
         catch
@@ -215,6 +216,7 @@ internal sealed class WindowHost : IDisposable
         long allocated = drawTimes != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
         Raylib.BeginDrawing();
         world.Draw(app.Scene);
+        FocusRing.Draw(app.Scene);
         if (captureTo != null && !Screenshot.Save(captureTo, out var error)) captureError = error;
         Raylib.EndDrawing();
         drawTimes?.Add(System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds,
@@ -225,7 +227,7 @@ internal sealed class WindowHost : IDisposable
     private void FollowWindow()
     {
         frame.Follow();
-        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        var (w, h) = WindowFrame.Points();
         if (w > 0 && h > 0 && (w != app.Screen.Width || h != app.Screen.Height)) app.Screen.Resize(w, h);
 
         bool background = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();

@@ -13,12 +13,20 @@ internal sealed class PointerDispatcher
     private readonly SceneObject?[] pressed = new SceneObject?[Input.MaxFingers];
     private readonly bool[] left = new bool[Input.MaxFingers];
 
-    public PointerDispatcher(Scene scene) => this.scene = scene;
+    public PointerDispatcher(Scene scene)
+    {
+        this.scene = scene;
+        Focus = new KeyboardFocus(scene, this);
+    }
+
+    /// <summary>The focus the keyboard and a pad move over the controls.</summary>
+    public KeyboardFocus Focus { get; }
 
     public void Dispatch(Input input)
     {
         var keys = input.KeysTapped;
-        for (int i = 0; i < keys.Count; i++) Shortcut(keys[i]);
+        for (int i = 0; i < keys.Count; i++)
+            if (!Focus.Key(keys[i])) Shortcut(keys[i]);
 
         var events = input.Events;
         for (int i = 0; i < events.Count; i++)
@@ -44,7 +52,7 @@ internal sealed class PointerDispatcher
             if (!canvas.IsActiveAndEnabled) continue;
             if (ShortcutTree(canvas.Owner, key) is { } button)
             {
-                button.Click();
+                Press(button);
                 return;
             }
         }
@@ -59,16 +67,27 @@ internal sealed class PointerDispatcher
         return null;
     }
 
-    private bool Reachable(UiButton button)
+    /// <summary>Clicks a control as a finger on it would, so every handler on it hears the click.</summary>
+    public void Press(UiButton button)
     {
-        var cam = scene.MainCamera;
-        if (cam == null || button.Owner.GetComponent<UiRect>() is not { } rect) return false;
-        var at = cam.WorldToScreenPoint(rect.WorldCenter);
-        return HitTest(new Vector2(at.X, at.Y)) == button.Owner;
+        var click = new PointerEvent(0, PointerEvent.Kinds.Up, Centre(button));
+        Send<IPointerClickHandler>(button.Owner, h => h.OnPointerClick(click));
+    }
+
+    /// <summary>Whether a finger on the control's centre would reach it now.</summary>
+    public bool Reachable(UiButton button) =>
+        scene.MainCamera != null && button.Owner.GetComponent<UiRect>() != null && HitTest(Centre(button)) == button.Owner;
+
+    /// <summary>The screen point at the centre of a control.</summary>
+    public Vector2 Centre(UiButton button)
+    {
+        var at = scene.MainCamera!.WorldToScreenPoint(button.Owner.GetComponent<UiRect>()!.WorldCenter);
+        return new Vector2(at.X, at.Y);
     }
 
     private void Down(PointerEvent e)
     {
+        Focus.Clear();
         var target = HitTest(e.Position);
         pressed[e.Finger] = target;
         left[e.Finger] = false;
@@ -127,15 +146,17 @@ internal sealed class PointerDispatcher
     private static SceneObject? HitTree(SceneObject o, Vector2 world, SceneObject? best)
     {
         if (!o.ActiveInHierarchy) return best;
-        foreach (var c in o.Components)
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (c is UiGraphic { IsVisible: true, RaycastTarget: true } g && g.Rect.Contains(world))
+            if (components[i] is UiGraphic { IsVisible: true, RaycastTarget: true } g && g.Rect.Contains(world))
             {
                 best = o;
                 break;
             }
         }
-        foreach (var child in o.Children) best = HitTree(child, world, best);
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) best = HitTree(children[i], world, best);
         return best;
     }
 
@@ -148,10 +169,17 @@ internal sealed class PointerDispatcher
         return hit;
     }
 
+    /// <summary>
+    /// Every active handler on the object hears the event, even when an earlier one hides the
+    /// object (a control that closes its own window); one not started yet starts first.
+    /// </summary>
     private static void Send<T>(SceneObject target, Action<T> call) where T : class
     {
+        if (!target.ActiveInHierarchy) return;
         var components = target.Components;
         for (int i = 0; i < components.Count; i++)
-            if (components[i] is T handler && components[i] is Behaviour { IsActiveAndEnabled: true }) call(handler);
+            if (components[i] is T && components[i] is Behaviour b) Scene.StartNow(b);
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is T handler && components[i] is Behaviour { Enabled: true, IsAlive: true }) call(handler);
     }
 }

@@ -65,15 +65,13 @@ internal static class Hud_Layout
         var restart = kit.Icon_Button("restart_btn", hud_go, new Vector2(0, track.Bottom - 110), 170, Sprites.Restart_Icon.Value);
         restart.Owner.GetComponent<UiImage>()!.Color = Palette.Button;
         restart.Owner.Children[0].GetComponent<UiImage>()!.Color = Palette.Button_Text;
-        // The restart button and the countdown over it are placed at start halfway between the
-        // track and the play button, so they keep to both.
-        var under_track = Vector2.Lerp(track.Anchor(track.Bottom), Anchors.Bottom, 0.5f);
-        Ui_Kit.Pin(restart, under_track).Owner.SetActive(false);
-
-        hud.second_chance_text = Ui_Kit.Pin(kit.Text("second_chance_text", hud_go, new Vector2(0, track.Bottom - 110), new Vector2(1000, 90), 56, Palette.Coin),
-            under_track);
+        // The restart button is placed at start halfway between the track and the play button,
+        // so it keeps to both.
+        Ui_Kit.Pin(restart, Vector2.Lerp(track.Anchor(track.Bottom), Anchors.Bottom, 0.5f)).Owner.SetActive(false);
 
         var offer = Build_Offer(kit, hud_go, track, size.Y);
+        // The countdown belongs to the offer and leaves the screen with it; the HUD moves it over the restart button.
+        hud.second_chance_text = kit.Text("second_chance_text", offer.Panel, Vector2.Zero, new Vector2(1000, 90), 56, Palette.Coin);
         hud.continue_btn = offer.Video.Owner.GetComponent<UiRect>()!;
         hud.video_icon = offer.Video.Owner.FindChild("video_icon")!.GetComponent<UiRect>()!;
         hud.center_btn = center_button;

@@ -118,6 +118,7 @@ internal static class Window_Layout
         grid.CellSize = new Vector2(200, 150);
         grid.Spacing = new Vector2(30, 24);
         grid.Columns = 3;
+        keypad.AddComponent<OffGridDelay>();
         var age_check = age.Owner.AddComponent<Age_Check>();
         var keys = new List<Age_Btn>();
         for (int i = 0; i < 11; i++)

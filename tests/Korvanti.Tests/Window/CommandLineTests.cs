@@ -98,6 +98,18 @@ public sealed class CommandLineTests
     }
 
     [Theory]
+    [InlineData("/given", "/env", "/xdg", "/given")]
+    [InlineData(null, "/env", "/xdg", "/env")]
+    [InlineData(null, null, "/xdg", "/xdg/korvanti")]
+    [InlineData(null, null, "relative/xdg", "/home/p/.local/state/korvanti")]
+    [InlineData(null, null, "", "/home/p/.local/state/korvanti")]
+    public void Crash_reports_live_in_the_data_folder_else_in_the_state_folder(string? given, string? env, string? xdg, string expected)
+    {
+        var vars = new Dictionary<string, string?> { [DataPaths.DataDirVariable] = env, ["XDG_STATE_HOME"] = xdg };
+        Assert.Equal(expected, DataPaths.StateFolder(given, n => vars.GetValueOrDefault(n), "/home/p"));
+    }
+
+    [Theory]
     [InlineData(1.00, 1.01, 1.02)]   // on time: the beat goes on
     [InlineData(1.00, 1.025, 1.02)]  // a little late: the next frame comes sooner
     [InlineData(1.00, 1.5, 1.5)]     // a stall: start again from now
