@@ -19,6 +19,9 @@ internal sealed class WindowHost : IDisposable
     /// <summary>The key name the interface's pause and close controls answer to.</summary>
     public const string PauseKey = Keys.Escape;
 
+    /// <summary>In the background the game is paused and still: one frame in this many is drawn.</summary>
+    private const int BackgroundDrawEvery = 10;
+
     /// <summary>Seconds between two polls of input while waiting for the next frame.</summary>
     private const double PollInterval = 0.001;
 
@@ -38,6 +41,7 @@ internal sealed class WindowHost : IDisposable
     private readonly DrawTimes? drawTimes = DrawTimes.FromEnvironment(DrawTimesVariable);
     private bool inBackground;
     private int tracedWidth, tracedHeight;
+    private bool? tracedBackground;
     private int drawn;
     private string? captureTo;
     private string? captureError;
@@ -186,7 +190,10 @@ internal sealed class WindowHost : IDisposable
         captureTo = capture;
         captureError = null;
         audio.Pump();
-        app.Frame(drawFrame);
+        // Nothing moves while the game is in the background: a few pictures a second keep the
+        // window fresh at a tenth of the cost.
+        bool draw = capture != null || !inBackground || drawn % BackgroundDrawEvery == 0;
+        app.Frame(draw ? drawFrame : null);
         audio.Pump();
         var mouse = Raylib.GetMousePosition();
         cursor.Follow(app.Scene, new Vector2(mouse.X, app.Screen.Height - mouse.Y), Raylib.GetTime());
@@ -247,6 +254,11 @@ internal sealed class WindowHost : IDisposable
         {
             var at = Raylib.GetWindowPosition();
             Console.Error.WriteLine($"input: ready, window at {at.X:0},{at.Y:0} size {app.Screen.Width}x{app.Screen.Height}");
+        }
+        if (inBackground != tracedBackground)
+        {
+            tracedBackground = inBackground;
+            Console.Error.WriteLine($"input: frame {frame} to the {(inBackground ? "background" : "foreground")}");
         }
         if (app.Screen.Width != tracedWidth || app.Screen.Height != tracedHeight)
         {

@@ -79,6 +79,23 @@ public sealed class WindowFrameTests : IClassFixture<VirtualScreen>, IDisposable
         Assert.False(WindowPlacement.Load(dir)!.Fullscreen);
     }
 
+    [SyntheticInputFact]
+    public void In_the_background_the_game_draws_only_a_few_pictures_a_second()
+    {
+        var env = Env();
+        env["KORVANTI_DRAW_TIMES"] = "1";
+        using var run = ProgramRun.Start(["--frames", "200", "--trace-input", "--data-dir", dir, "--width", "540", "--height", "960"], env);
+        run.WaitForMatch(@"^input: frame \d+ to the foreground$");
+        XWindows.Unfocus(screen.Display!);
+        run.WaitForMatch(@"^input: frame \d+ to the background$");
+        var result = run.Finish();
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Stderr}");
+        var report = System.Text.RegularExpressions.Regex.Match(result.Stderr, @"draw: (\d+) frames");
+        Assert.True(report.Success, result.Stderr);
+        // 200 frames, a few dozen in the foreground at most, then one in ten.
+        Assert.InRange(int.Parse(report.Groups[1].Value), 1, 110);
+    }
+
     private static void WaitForSize(ProgramRun run, string size) => run.WaitForMatch($"^input: frame \\d+ size {size}$");
 
     private (int, int) Shot(params string[] extra)

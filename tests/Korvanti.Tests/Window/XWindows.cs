@@ -58,6 +58,17 @@ internal static class XWindows
         return new Held(display, resources);
     }
 
+    /// <summary>Takes the keyboard's focus from every window, as a player clicking another program does.</summary>
+    public static void Unfocus(string displayName)
+    {
+        var display = XOpenDisplay(displayName);
+        if (display == 0) throw new InvalidOperationException($"cannot open display {displayName}");
+        // To no window at all (None, reverting to None), at the current time.
+        XSetInputFocus(display, 0, 0, 0);
+        XSync(display, false);
+        XCloseDisplay(display);
+    }
+
     private sealed class Held(nint display, nint resources) : IDisposable
     {
         public void Dispose()
@@ -70,6 +81,7 @@ internal static class XWindows
     [DllImport(X11, CharSet = CharSet.Ansi, BestFitMapping = false)] private static extern nint XOpenDisplay(string name);
     [DllImport(X11, CharSet = CharSet.Ansi, BestFitMapping = false)] private static extern nint XInternAtom(nint display, string name, bool onlyIfExists);
     [DllImport(X11)] private static extern int XChangeProperty(nint display, nint window, nint property, nint type, int format, int mode, byte[] data, int count);
+    [DllImport(X11)] private static extern int XSetInputFocus(nint display, nint focus, int revertTo, ulong time);
     [DllImport(X11)] private static extern int XDeleteProperty(nint display, nint window, nint property);
     [DllImport(X11)] private static extern int XCloseDisplay(nint display);
     [DllImport(X11)] private static extern nint XDefaultRootWindow(nint display);
