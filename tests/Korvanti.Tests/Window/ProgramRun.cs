@@ -43,19 +43,21 @@ internal sealed class ProgramRun : IDisposable
     public static string ProgramPath => Path.Combine(AppContext.BaseDirectory, "Korvanti.dll");
 
     /// <summary>
-    /// Starts the program with no display and no data folder from the environment;
-    /// <paramref name="env"/> adds what a test needs.
+    /// Starts the program (or another one built next to the tests, <paramref name="program"/>)
+    /// with no display and no data folder from the environment; <paramref name="env"/> adds what
+    /// a test needs.
     /// </summary>
-    public static ProgramRun Start(IEnumerable<string> args, IReadOnlyDictionary<string, string>? env = null)
+    public static ProgramRun Start(IEnumerable<string> args, IReadOnlyDictionary<string, string>? env = null, string? program = null)
     {
-        Assert.True(File.Exists(ProgramPath), $"the program is not built at {ProgramPath}");
+        program ??= ProgramPath;
+        Assert.True(File.Exists(program), $"the program is not built at {program}");
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(ProgramPath);
+        start.ArgumentList.Add(program);
         foreach (var a in args) start.ArgumentList.Add(a);
         foreach (var name in new[] { "DISPLAY", "WAYLAND_DISPLAY", "KORVANTI_DATA_DIR" }) start.Environment.Remove(name);
         if (env != null)
