@@ -45,6 +45,13 @@ public static class Program
         string stateFolder = DataPaths.StateFolder(options.DataDir);
         logFile = new LogFile(stateFolder);
         verbose = options.Verbose;
+        using var hold = DataFolderLock.Take(settingsFolder, out var cannotWrite);
+        if (hold == null)
+        {
+            Console.Error.WriteLine(DataFolderLock.InUse(settingsFolder));
+            return Failed;
+        }
+        if (cannotWrite != null) Console.Error.WriteLine(DataFolderLock.CannotWrite(settingsFolder, cannotWrite));
         // Made before any window opens: some of them ask the system's programs whether they run.
         using var services = new Desktop_Services(options, DataPaths.DataFolder(options.DataDir), window: !options.Headless);
         return CrashReport.Guard(stateFolder, seed, args, () => options.Headless

@@ -1,16 +1,27 @@
-using System.Text;
+using System.Globalization;
 using System.Text.Json;
 
 namespace Korvanti.Engine;
 
 /// <summary>
-/// Settings kept in a JSON file: one object of integer values by key. Every change rewrites
-/// the file atomically (a temporary file beside it, flushed to disk, then renamed over it), so
-/// a crash at any moment leaves the old file or the new one. A file that cannot be read is
-/// moved aside, never deleted, and the settings start empty as on a fresh install.
+/// Settings kept in a JSON file: one object of plain integers by key. Every change is written
+/// to a temporary file of its own beside the file, flushed to disk and renamed over it, so a
+/// reader, a crash or a second writer only ever meets a whole old file or a whole new one; a
+/// link at the path is written through to the file it names. Anything at the path that is not
+/// such a file (text that cannot be decoded, a number with a fraction or an exponent, a file
+/// larger than any settings file gets, a folder, a pipe or a device) is moved aside, never
+/// deleted, with one log line, and the settings start empty as on a fresh install. A folder
+/// that cannot be written is reported once, at start, and the values then live in memory only.
 /// </summary>
 public sealed class FileSettings : Settings
 {
+    /// <summary>No settings file of the game comes near this size: a larger one is not ours.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
+    private const string TempMark = ".tmp";
+
+    private static ReadOnlySpan<byte> ByteOrderMark => "\uFEFF"u8;
+
     private readonly Log log;
 
     public FileSettings(string path, Log log)
@@ -18,6 +29,7 @@ public sealed class FileSettings : Settings
         Path = System.IO.Path.GetFullPath(path);
         this.log = log;
         Load();
+        Saving = CanWriteFolder();
     }
 
     public string Path { get; }
@@ -25,57 +37,95 @@ public sealed class FileSettings : Settings
     /// <summary>Where the unreadable file was moved at start-up, when that happened.</summary>
     public string? MovedAside { get; private set; }
 
-    private string TempPath => Path + ".tmp";
+    /// <summary>False when the folder cannot be written: changes are then kept in memory only.</summary>
+    public bool Saving { get; }
 
     private void Load()
     {
-        // A temporary file left by a crash before its rename is only half of a write: drop it.
-        TryDelete(TempPath);
-        if (!File.Exists(Path)) return;
+        RemoveLeftoverTemps();
+        if (ReadFile() is not { } fault) return;
+        Values.Clear();
+        MoveAside(fault);
+    }
+
+    /// <summary>Reads the file, when there is one, into the values; gives why it is not a settings file, or null.</summary>
+    private string? ReadFile()
+    {
         try
         {
-            var text = File.ReadAllText(Path, Encoding.UTF8);
-            foreach (var (key, value) in Parse(text)) Values[key] = value;
+            var (kind, size) = FileEntry.Of(Path);
+            if (kind == EntryKind.Missing) return null;
+            if (kind != EntryKind.File) return $"it is {FileEntry.Describe(kind)}, not a file";
+            if (size > MaxFileBytes) return TooLarge;
+            foreach (var (key, value) in Parse(ReadAtMost(Path, MaxFileBytes))) Values[key] = value;
+            return null;
         }
-        catch (Exception e) when (e is JsonException or FormatException or IOException or UnauthorizedAccessException or DecoderFallbackException)
+        catch (Exception e) when (e is JsonException or FormatException or IOException or UnauthorizedAccessException)
         {
-            Values.Clear();
-            MoveAside(e.Message);
+            return e.Message;
         }
     }
 
-    /// <summary>Reads a settings object; integers beyond the 32-bit range are clamped into it.</summary>
-    internal static List<(string, int)> Parse(string text)
+    private static string TooLarge => $"it is larger than {MaxFileBytes >> 20} MB";
+
+    /// <summary>The file's bytes; a file that has grown past <paramref name="limit"/> since it was measured is refused too.</summary>
+    private static byte[] ReadAtMost(string path, int limit)
     {
-        using var doc = JsonDocument.Parse(text);
-        if (doc.RootElement.ValueKind != JsonValueKind.Object)
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 1);
+        var buffer = new byte[limit + 1];
+        int length = stream.ReadAtLeast(buffer, buffer.Length, throwOnEndOfStream: false);
+        if (length > limit) throw new FormatException(TooLarge);
+        return buffer[..length];
+    }
+
+    /// <summary>
+    /// Reads a settings object. The store writes only plain integers, so a fraction or an
+    /// exponent marks a file that is not its own; integers beyond the 32-bit range are clamped
+    /// into it.
+    /// </summary>
+    internal static List<(string, int)> Parse(ReadOnlySpan<byte> utf8)
+    {
+        if (utf8.StartsWith(ByteOrderMark)) utf8 = utf8[ByteOrderMark.Length..];
+        var reader = new Utf8JsonReader(utf8);
+        if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
             throw new FormatException("the settings file is not a JSON object");
         var result = new List<(string, int)>();
-        foreach (var p in doc.RootElement.EnumerateObject())
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
-            if (p.Value.ValueKind != JsonValueKind.Number)
-                throw new FormatException($"the value of '{p.Name}' is not a number");
-            int value;
-            if (p.Value.TryGetInt32(out var i)) value = i;
-            else if (p.Value.TryGetDecimal(out var d) && decimal.Truncate(d) == d)
-                value = d > int.MaxValue ? int.MaxValue : d < int.MinValue ? int.MinValue : (int)d;
-            else if (p.Value.TryGetDouble(out var f) && Math.Floor(f) == f)
-                value = f > 0 ? int.MaxValue : int.MinValue;
-            else
-                throw new FormatException($"the value of '{p.Name}' is not an integer");
-            result.Add((p.Name, value));
+            string key = Key(ref reader);
+            reader.Read();
+            result.Add((key, Integer(ref reader)));
         }
+        // Anything but white space after the object throws here.
+        reader.Read();
         return result;
+    }
+
+    private static string Key(ref Utf8JsonReader reader)
+    {
+        // A lone half of a surrogate pair, or bytes that are not UTF-8, make no string.
+        try { return reader.GetString()!; }
+        catch (InvalidOperationException) { throw new FormatException("a key is not valid text"); }
+    }
+
+    private static int Integer(ref Utf8JsonReader reader)
+    {
+        if (reader.TokenType != JsonTokenType.Number) throw new FormatException("a value is not a number");
+        if (reader.ValueSpan.IndexOfAny(".eE"u8) >= 0) throw new FormatException("a value is not a plain integer");
+        if (reader.TryGetInt32(out int value)) return value;
+        return reader.ValueSpan[0] == (byte)'-' ? int.MinValue : int.MaxValue;
     }
 
     private void MoveAside(string reason)
     {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss");
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var target = $"{Path}.broken-{stamp}";
-        for (int n = 1; File.Exists(target); n++) target = $"{Path}.broken-{stamp}-{n}";
+        for (int n = 1; System.IO.Path.Exists(target); n++) target = $"{Path}.broken-{stamp}-{n}";
         try
         {
-            File.Move(Path, target);
+            // Moves the link itself when the path is one, never what it names.
+            if (Directory.Exists(Path)) Directory.Move(Path, target);
+            else File.Move(Path, target);
             MovedAside = target;
             log.Warn($"settings file could not be read ({reason}); kept as {target}, starting afresh");
         }
@@ -85,26 +135,56 @@ public sealed class FileSettings : Settings
         }
     }
 
-    protected override void Save()
+    /// <summary>Makes sure a new file can be made where saves go; when not, says so once.</summary>
+    private bool CanWriteFolder()
     {
+        string folder = System.IO.Path.GetDirectoryName(Path)!;
         try
         {
-            var dir = System.IO.Path.GetDirectoryName(Path);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            WriteTemp();
-            File.Move(TempPath, Path, overwrite: true);
+            var target = WriteTarget();
+            folder = System.IO.Path.GetDirectoryName(target)!;
+            Directory.CreateDirectory(folder);
+            using (new FileStream(NewTempPath(target), FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warn($"the data folder {folder} cannot be written ({e.Message}); playing on without saving");
+            return false;
+        }
+    }
+
+    protected override void Save()
+    {
+        if (!Saving) return;
+        string? temp = null;
+        try
+        {
+            var target = WriteTarget();
+            temp = NewTempPath(target);
+            WriteTemp(temp);
+            File.Move(temp, target, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Play goes on with the values in memory; the next change tries again.
+            if (temp != null) TryDelete(temp);
             log.Warn($"settings could not be saved to {Path}: {e.Message}");
         }
     }
 
-    /// <summary>Writes the current values to the temporary file and flushes it to disk.</summary>
-    internal void WriteTemp()
+    /// <summary>The file a save replaces: the one a link at the path names, else the path itself.</summary>
+    private string WriteTarget() =>
+        new FileInfo(Path).LinkTarget == null ? Path : File.ResolveLinkTarget(Path, returnFinalTarget: true)!.FullName;
+
+    /// <summary>A name beside <paramref name="file"/> that no other write, in this process or another, uses.</summary>
+    private static string NewTempPath(string file) =>
+        $"{file}{TempMark}-{Environment.ProcessId}-{Guid.NewGuid():N}";
+
+    /// <summary>Writes the current values to a new file and flushes it to disk.</summary>
+    private void WriteTemp(string temp)
     {
-        using var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None);
+        using var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
         using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
         {
             writer.WriteStartObject();
@@ -112,6 +192,19 @@ public sealed class FileSettings : Settings
             writer.WriteEndObject();
         }
         stream.Flush(flushToDisk: true);
+    }
+
+    /// <summary>A temporary file left by a crash before its rename is only half of a write: drop it.</summary>
+    private void RemoveLeftoverTemps()
+    {
+        try
+        {
+            var target = WriteTarget();
+            var folder = System.IO.Path.GetDirectoryName(target)!;
+            if (!Directory.Exists(folder)) return;
+            foreach (var temp in Directory.EnumerateFiles(folder, System.IO.Path.GetFileName(target) + TempMark + "*")) TryDelete(temp);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     private static void TryDelete(string path)

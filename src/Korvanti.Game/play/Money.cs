@@ -29,7 +29,8 @@ public sealed class Money : Behaviour
         Update_Money();
     }
 
-    public int Get_Money() => App.Settings.GetInt("money");
+    /// <summary>The coins in the purse; a negative stored purse, which no play can make, is an empty one.</summary>
+    public int Get_Money() => Math.Max(App.Settings.GetInt("money"), 0);
 
     private static int Saturated_Add(int a, int b) => a > int.MaxValue - b ? int.MaxValue : a + b;
 }

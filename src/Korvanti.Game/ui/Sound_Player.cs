@@ -61,11 +61,17 @@ public sealed class Sound_Player : Behaviour
         if (Exists(instance)) Play_One_Shot(instance!.btn_click_sound);
     }
 
-    /// <summary>Mutes the source unless the stored "sound" is exactly 1.</summary>
+    /// <summary>
+    /// Whether sound is on: the stored "sound" read as the nearest of off (0) and on (1), so a
+    /// value some other hand wrote can never show one thing on the switch and do another.
+    /// </summary>
+    public static bool Sound_On(Settings settings) => Math.Clamp(settings.GetInt("sound"), 0, 1) == 1;
+
+    /// <summary>Mutes the source unless sound is on.</summary>
     public static void CheckEnabledSound()
     {
         if (audio_source == null || !Exists(instance)) return;
-        audio_source.Mute = instance!.App.Settings.GetInt("sound") != 1;
+        audio_source.Mute = !Sound_On(instance!.App.Settings);
     }
 
     /// <summary>Fetches the instance's audio source the first time one is needed, and applies the sound setting to it.</summary>

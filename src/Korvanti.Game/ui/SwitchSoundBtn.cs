@@ -16,15 +16,15 @@ public sealed class SwitchSoundBtn : Behaviour
     /// <summary>Shows the stored state and applies it to the sound.</summary>
     public void SetText()
     {
-        if (btnText != null) btnText.Text = App.Settings.GetInt("sound") != 0 ? On_Text : Off_Text;
+        if (btnText != null) btnText.Text = Sound_Player.Sound_On(App.Settings) ? On_Text : Off_Text;
         Sound_Player.CheckEnabledSound();
     }
 
-    /// <summary>The press: sound goes on when it was off (stored 0), off otherwise.</summary>
+    /// <summary>The press: sound goes off when it was on, on when it was off.</summary>
     public void Switch()
     {
         var settings = App.Settings;
-        settings.SetInt("sound", settings.GetInt("sound") == 0 ? 1 : 0);
+        settings.SetInt("sound", Sound_Player.Sound_On(settings) ? 0 : 1);
         SetText();
     }
 }

@@ -23,6 +23,26 @@ public sealed class HudTests
         Assert.False(hud.start_game);
     }
 
+    [Theory]
+    [InlineData(-5)]
+    [InlineData(int.MinValue)]
+    public void A_negative_purse_is_shown_and_spent_as_empty(int stored)
+    {
+        using var host = Game_Host.Start(level: 7, settings: s => s.SetInt("money", stored));
+        var hud = host.Find<User_UI>()!;
+        var money = host.Find<Money>()!;
+        host.Step();
+        Assert.Equal("0", hud.money_text.Text);
+        Assert.Equal(0, money.Get_Money());
+
+        money.Sub_Money(1);
+        Assert.Equal(stored, host.Settings.GetInt("money"));
+        money.Add_Money();
+        host.Step(10);
+        Assert.Equal(1, host.Settings.GetInt("money"));
+        Assert.Equal("1", hud.money_text.Text);
+    }
+
     [Fact]
     public void A_changed_value_pulses_and_an_equal_one_does_not()
     {

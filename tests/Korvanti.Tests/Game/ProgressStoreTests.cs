@@ -30,7 +30,7 @@ public sealed class ProgressStoreTests : IDisposable
             Assert.Equal(0, host.Settings.GetInt("money"));
             Assert.Equal(50, host.App.Clock.TargetFrameRate);
         }
-        var stored = FileSettings.Parse(File.ReadAllText(HostOptions.SettingsPath(dir)));
+        var stored = FileSettings.Parse(File.ReadAllBytes(HostOptions.SettingsPath(dir)));
         Assert.Contains(("level", 1), stored);
         Assert.Contains(("sound", 1), stored);
     }

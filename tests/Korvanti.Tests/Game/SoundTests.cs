@@ -116,18 +116,25 @@ public sealed class SoundTests : IDisposable
 
     [Theory]
     [InlineData(1, "SFX: ON", false, 0)]
-    [InlineData(2, "SFX: ON", true, 0)]
-    [InlineData(-1, "SFX: ON", true, 0)]
     [InlineData(0, "SFX: OFF", true, 1)]
-    public void Only_a_stored_1_lets_sound_through(int stored, string label, bool muted, int afterPress)
+    [InlineData(2, "SFX: ON", false, 0)]
+    [InlineData(int.MaxValue, "SFX: ON", false, 0)]
+    [InlineData(-1, "SFX: OFF", true, 1)]
+    [InlineData(int.MinValue, "SFX: OFF", true, 1)]
+    public void A_stored_sound_reads_as_the_nearest_of_on_and_off_and_the_switch_always_shows_what_is_heard(
+        int stored, string label, bool muted, int afterPress)
     {
         var button = Start(storedSound: stored);
         Sound_Player.Play_One_Shot(Sounds.take_clip);
 
         Assert.Equal(label, button.btnText!.Text);
         Assert.Equal(muted, LastStart?.Muted);
+        Assert.Equal(!muted, Heard());
+
         button.Switch();
         Assert.Equal(afterPress, host.Settings.GetInt("sound"));
+        Assert.Equal(afterPress == 1 ? SwitchSoundBtn.On_Text : SwitchSoundBtn.Off_Text, button.btnText!.Text);
+        Assert.Equal(afterPress != 1, Sound_Player.audio_source!.Mute);
     }
 
     [Fact]

@@ -147,6 +147,13 @@ internal sealed class ProgramRun : IDisposable
         lock (stderr) return new Result(process.ExitCode, stdout.Result, stderr.ToString());
     }
 
+    /// <summary>Ends the program at once, as a crash or a kill would: no clean-up of its own runs.</summary>
+    public void Kill()
+    {
+        process.Kill(entireProcessTree: true);
+        process.WaitForExit();
+    }
+
     public void Dispose()
     {
         if (!process.HasExited) process.Kill(entireProcessTree: true);

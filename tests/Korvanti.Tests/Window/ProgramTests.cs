@@ -25,6 +25,47 @@ public sealed class ProgramTests : IDisposable
         Assert.Equal(1, settings.GetInt("sound"));
     }
 
+    /// <summary>A headless game on the test's data folder, without the sponsor clip's log line.</summary>
+    private static string[] Headless(string dataDir, int frames) =>
+        ["--headless", "--frames", $"{frames}", "--data-dir", dataDir, "--no-ads", "--seed", "3"];
+
+    [Fact]
+    public void A_second_game_on_a_held_data_folder_says_so_and_exits_1_and_a_killed_games_lock_never_blocks()
+    {
+        using var stored = new ManualResetEventSlim();
+        using var watcher = new FileSystemWatcher(dir, "settings.json") { EnableRaisingEvents = true };
+        watcher.Renamed += (_, _) => stored.Set();
+        watcher.Created += (_, _) => stored.Set();
+
+        using var first = ProgramRun.Start(Headless(dir, 100_000_000));
+        // Its first progress on disk shows the first game has taken the folder.
+        Assert.True(stored.Wait(TimeSpan.FromSeconds(120)), "the first game stored nothing");
+
+        var second = ProgramRun.Run(Headless(dir, 5));
+        Assert.Equal(1, second.ExitCode);
+        Assert.Equal([DataFolderLock.InUse(dir)], second.StderrLines);
+        Assert.Contains($"{dir} is in use by another game", second.Stderr);
+
+        first.Kill();
+        Assert.True(File.Exists(Path.Combine(dir, DataFolderLock.FileName)), "the killed game's lock file is gone");
+        var third = ProgramRun.Run(Headless(dir, 5));
+        Assert.True(third.ExitCode == 0, $"exit {third.ExitCode}: {third.Stderr}");
+        Assert.Empty(third.Stderr);
+    }
+
+    [Fact]
+    public void A_data_folder_that_is_a_file_gets_one_line_at_start_and_the_game_plays_on_without_saving()
+    {
+        var file = Path.Combine(dir, "not-a-folder");
+        File.WriteAllText(file, "someone's notes");
+        var run = ProgramRun.Run(Headless(file, 50));
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
+        var line = Assert.Single(run.StderrLines);
+        Assert.Contains($"{file} cannot be written", line);
+        Assert.Contains("without saving", line);
+        Assert.Equal("someone's notes", File.ReadAllText(file));
+    }
+
     [Theory]
     [InlineData("--fly")]
     [InlineData("--width", "wide")]
