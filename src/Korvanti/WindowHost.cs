@@ -76,7 +76,9 @@ internal sealed class WindowHost : IDisposable
     /// </summary>
     public static WindowHost? Open(RunOptions options, ulong seed, string settingsFolder, Func<string, string?> env)
     {
-        if (!Display.Available(env, OperatingSystem.IsLinux()) || !Display.Opens()) return null;
+        if (!Display.Available(env, OperatingSystem.IsLinux())) return null;
+        using var display = Display.Connect();
+        if (display == null) return null;
 
         // Raylib's own notes stay quiet while the window opens: a machine with no usable
         // display gets the program's one line instead.

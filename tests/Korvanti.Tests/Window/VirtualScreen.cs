@@ -29,7 +29,7 @@ public sealed class VirtualScreen : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset" })
             start.ArgumentList.Add(a);
         xvfb = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start");
         xvfb.ErrorDataReceived += static (_, _) => { };
