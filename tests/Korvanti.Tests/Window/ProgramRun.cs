@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Text;
 using Xunit;
 
 namespace Korvanti.Tests.Window;
@@ -10,23 +9,14 @@ internal sealed class ProgramRun : IDisposable
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(120);
 
     private readonly Process process;
-    private readonly StringBuilder stderr = new();
+    private readonly ErrorLines stderr;
     private readonly Task<string> stdout;
 
     private ProgramRun(Process process)
     {
         this.process = process;
         stdout = process.StandardOutput.ReadToEndAsync();
-        process.ErrorDataReceived += (_, e) =>
-        {
-            if (e.Data == null) return;
-            lock (stderr)
-            {
-                stderr.Append(e.Data).Append('\n');
-                Monitor.PulseAll(stderr);
-            }
-        };
-        process.BeginErrorReadLine();
+        stderr = new ErrorLines(process);
     }
 
     public sealed record Result(int ExitCode, string Stdout, string Stderr)
@@ -45,21 +35,28 @@ internal sealed class ProgramRun : IDisposable
     /// Starts the program with no display and no data folder from the environment;
     /// <paramref name="env"/> adds what a test needs.
     /// </summary>
-    public static ProgramRun Start(IEnumerable<string> args, IReadOnlyDictionary<string, string>? env = null)
+    public static ProgramRun Start(IEnumerable<string> args, IReadOnlyDictionary<string, string>? env = null) =>
+        new(Process.Start(StartInfo(ProgramPath, args, env)) ?? throw new InvalidOperationException("the program did not start"));
+
+    /// <summary>
+    /// How to start the built program <paramref name="dll"/> with its output read by the test,
+    /// no display and no data folder from the environment; <paramref name="env"/> adds what a test needs.
+    /// </summary>
+    public static ProcessStartInfo StartInfo(string dll, IEnumerable<string> args, IReadOnlyDictionary<string, string>? env)
     {
-        Assert.True(File.Exists(ProgramPath), $"the program is not built at {ProgramPath}");
+        Assert.True(File.Exists(dll), $"the program is not built at {dll}");
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(ProgramPath);
+        start.ArgumentList.Add(dll);
         foreach (var a in args) start.ArgumentList.Add(a);
         foreach (var name in new[] { "DISPLAY", "WAYLAND_DISPLAY", "KORVANTI_DATA_DIR" }) start.Environment.Remove(name);
         if (env != null)
             foreach (var (name, value) in env) start.Environment[name] = value;
-        return new ProgramRun(Process.Start(start) ?? throw new InvalidOperationException("the program did not start"));
+        return start;
     }
 
     /// <summary>Runs the program to its end.</summary>
@@ -70,22 +67,7 @@ internal sealed class ProgramRun : IDisposable
     }
 
     /// <summary>The first line the program writes to stderr that starts with <paramref name="prefix"/>.</summary>
-    public string WaitForLine(string prefix)
-    {
-        var until = DateTime.UtcNow + Limit;
-        lock (stderr)
-        {
-            while (true)
-            {
-                foreach (var line in stderr.ToString().Split('\n'))
-                    if (line.StartsWith(prefix, StringComparison.Ordinal)) return line;
-                var left = until - DateTime.UtcNow;
-                if (process.HasExited || left <= TimeSpan.Zero)
-                    Assert.Fail($"the program wrote no line starting '{prefix}':\n{stderr}");
-                Monitor.Wait(stderr, TimeSpan.FromMilliseconds(Math.Min(200, left.TotalMilliseconds)));
-            }
-        }
-    }
+    public string WaitForLine(string prefix) => stderr.WaitForLine(prefix, Limit);
 
     /// <summary>Waits for the program to end and gives what it printed.</summary>
     public Result Finish()
@@ -96,7 +78,7 @@ internal sealed class ProgramRun : IDisposable
             Assert.Fail($"the program ran longer than {Limit.TotalSeconds} s");
         }
         process.WaitForExit();
-        lock (stderr) return new Result(process.ExitCode, stdout.Result, stderr.ToString());
+        return new Result(process.ExitCode, stdout.Result, stderr.Text);
     }
 
     public void Dispose()

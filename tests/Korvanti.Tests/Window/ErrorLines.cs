@@ -1,0 +1,54 @@
+using System.Diagnostics;
+using System.Text;
+using Xunit;
+
+namespace Korvanti.Tests.Window;
+
+/// <summary>What a started program writes to stderr, collected as it comes, to wait for and to show when a test fails.</summary>
+internal sealed class ErrorLines
+{
+    private readonly Process process;
+    private readonly StringBuilder text = new();
+
+    /// <summary>Starts reading the stderr of <paramref name="process"/>, which must be redirected.</summary>
+    public ErrorLines(Process process)
+    {
+        this.process = process;
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data == null) return;
+            lock (text)
+            {
+                text.Append(e.Data).Append('\n');
+                Monitor.PulseAll(text);
+            }
+        };
+        process.BeginErrorReadLine();
+    }
+
+    public string Text
+    {
+        get
+        {
+            lock (text) return text.ToString();
+        }
+    }
+
+    /// <summary>The first line that starts with <paramref name="prefix"/>, waiting up to <paramref name="limit"/> for it.</summary>
+    public string WaitForLine(string prefix, TimeSpan limit)
+    {
+        var until = DateTime.UtcNow + limit;
+        lock (text)
+        {
+            while (true)
+            {
+                foreach (var line in text.ToString().Split('\n'))
+                    if (line.StartsWith(prefix, StringComparison.Ordinal)) return line;
+                var left = until - DateTime.UtcNow;
+                if (process.HasExited || left <= TimeSpan.Zero)
+                    Assert.Fail($"the program wrote no line starting '{prefix}':\n{text}");
+                Monitor.Wait(text, TimeSpan.FromMilliseconds(Math.Min(200, left.TotalMilliseconds)));
+            }
+        }
+    }
+}
