@@ -38,6 +38,7 @@ internal sealed class WindowHost : IDisposable
 
     private readonly DrawTimes? drawTimes = DrawTimes.FromEnvironment(DrawTimesVariable);
     private bool inBackground;
+    private bool tracedPointerOver;
     private int drawn;
     private string? captureTo;
     private string? captureError;
@@ -240,6 +241,12 @@ internal sealed class WindowHost : IDisposable
         {
             var at = Raylib.GetWindowPosition();
             Console.Error.WriteLine($"input: ready, window at {at.X:0},{at.Y:0} size {app.Screen.Width}x{app.Screen.Height}");
+        }
+        bool over = Raylib.IsCursorOnScreen();
+        if (over != tracedPointerOver)
+        {
+            Console.Error.WriteLine($"input: frame {frame} pointer {(over ? "over" : "off")} the window");
+            tracedPointerOver = over;
         }
         foreach (var e in app.Input.Events)
             Console.Error.WriteLine($"input: frame {frame} finger {e.Finger} {e.Kind.ToString().ToLowerInvariant()} at {e.Position.X:0},{e.Position.Y:0}");

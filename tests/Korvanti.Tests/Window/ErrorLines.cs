@@ -35,18 +35,22 @@ internal sealed class ErrorLines
     }
 
     /// <summary>The first line that starts with <paramref name="prefix"/>, waiting up to <paramref name="limit"/> for it.</summary>
-    public string WaitForLine(string prefix, TimeSpan limit)
+    public string WaitForLine(string prefix, TimeSpan limit) =>
+        WaitForLines(line => line.StartsWith(prefix, StringComparison.Ordinal), 1, $"a line starting '{prefix}'", limit)[0];
+
+    /// <summary>The first <paramref name="count"/> lines that match, waiting up to <paramref name="limit"/> for them.</summary>
+    public string[] WaitForLines(Func<string, bool> match, int count, string what, TimeSpan limit)
     {
         var until = DateTime.UtcNow + limit;
         lock (text)
         {
             while (true)
             {
-                foreach (var line in text.ToString().Split('\n'))
-                    if (line.StartsWith(prefix, StringComparison.Ordinal)) return line;
+                var found = text.ToString().Split('\n').Where(match).Take(count).ToArray();
+                if (found.Length == count) return found;
                 var left = until - DateTime.UtcNow;
                 if (process.HasExited || left <= TimeSpan.Zero)
-                    Assert.Fail($"the program wrote no line starting '{prefix}':\n{text}");
+                    Assert.Fail($"the program wrote {found.Length} of {count} times {what}:\n{text}");
                 Monitor.Wait(text, TimeSpan.FromMilliseconds(Math.Min(200, left.TotalMilliseconds)));
             }
         }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Text.RegularExpressions;
 using Xunit;
 
 namespace Korvanti.Tests.Window;
@@ -68,6 +69,9 @@ internal sealed class ProgramRun : IDisposable
 
     /// <summary>The first line the program writes to stderr that starts with <paramref name="prefix"/>.</summary>
     public string WaitForLine(string prefix) => stderr.WaitForLine(prefix, Limit);
+
+    /// <summary>Waits until the program has written <paramref name="count"/> stderr lines that match the pattern.</summary>
+    public void WaitForLines(Regex pattern, int count) => stderr.WaitForLines(pattern.IsMatch, count, $"a line like '{pattern}'", Limit);
 
     /// <summary>Waits for the program to end and gives what it printed.</summary>
     public Result Finish()

@@ -111,33 +111,32 @@ public sealed class WindowTests : IClassFixture<VirtualScreen>, IDisposable
     public void Taps_whose_press_and_release_arrive_together_reach_the_game_as_a_press_then_a_release()
     {
         const int Clicks = 5, SpaceTaps = 2;
-        var gap = TimeSpan.FromMilliseconds(150);
         using var run = ProgramRun.Start(
-            ["--frames", "250", "--trace-input", "--data-dir", Path.Combine(dir, "data"), "--width", $"{W}", "--height", $"{H}"],
+            ["--frames", "400", "--trace-input", "--data-dir", Path.Combine(dir, "data"), "--width", $"{W}", "--height", $"{H}"],
             new Dictionary<string, string> { ["DISPLAY"] = screen.Display!, ["LIBGL_ALWAYS_SOFTWARE"] = "1" });
         var ready = run.WaitForLine("input: ready");
         var corner = Regex.Match(ready, @"window at (-?\d+),(-?\d+)");
         Assert.True(corner.Success, ready);
         int wx = int.Parse(corner.Groups[1].Value), wy = int.Parse(corner.Groups[2].Value);
 
+        // Each step waits until the program has seen the last one, however slowly its frames come.
         using (var x = XTest.Open(screen.Display!))
         {
             x.MoveTo(wx + 100, wy + 100);
-            Thread.Sleep(gap);
-            for (int i = 0; i < Clicks; i++)
+            run.WaitForLines(Traced("pointer over the window"), 1);
+            for (int i = 1; i <= Clicks; i++)
             {
                 x.Click();
-                Thread.Sleep(gap);
+                run.WaitForLines(Traced("finger 0 up "), i);
             }
             // A click beside the window is not the game's.
             x.MoveTo(wx + W + 40, wy + 100);
-            Thread.Sleep(gap);
+            run.WaitForLines(Traced("pointer off the window"), 1);
             x.Click();
-            Thread.Sleep(gap);
-            for (int i = 0; i < SpaceTaps; i++)
+            for (int i = 1; i <= SpaceTaps; i++)
             {
                 x.TapSpace();
-                Thread.Sleep(gap);
+                run.WaitForLines(Traced("finger 1 up "), i);
             }
         }
         var result = run.Finish();
@@ -162,6 +161,9 @@ public sealed class WindowTests : IClassFixture<VirtualScreen>, IDisposable
             }
         }
     }
+
+    /// <summary>A line of the program's input trace: what it saw in some frame.</summary>
+    private static Regex Traced(string what) => new($"^input: frame \\d+ {what}");
 
     [LinuxFact]
     public void Without_a_display_the_window_program_says_so_in_one_line()
