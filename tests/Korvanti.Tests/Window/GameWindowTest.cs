@@ -4,9 +4,9 @@ namespace Korvanti.Tests.Window;
 
 /// <summary>
 /// A test that opens the game in real windows on the virtual screen, each run with a fresh
-/// data folder. Its classes go in the host collection, as one window at a time is open.
+/// data folder. Its classes go in the window collection, which holds the screen.
 /// </summary>
-public abstract class GameWindowTest : IClassFixture<VirtualScreen>, IDisposable
+public abstract class GameWindowTest : IDisposable
 {
     protected GameWindowTest(VirtualScreen screen, string name)
     {

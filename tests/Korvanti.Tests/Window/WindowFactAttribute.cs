@@ -36,3 +36,12 @@ public sealed class LinuxFactAttribute : FactAttribute
         if (!OperatingSystem.IsLinux()) Skip = "the display check is Linux's";
     }
 }
+
+/// <summary>A test of the virtual screen itself: it needs Xvfb installed, whatever the display.</summary>
+public sealed class XvfbFactAttribute : FactAttribute
+{
+    public XvfbFactAttribute()
+    {
+        if (!OperatingSystem.IsLinux() || VirtualScreen.FindXvfb() == null) Skip = "Xvfb is not installed: the virtual screen's tests skipped";
+    }
+}

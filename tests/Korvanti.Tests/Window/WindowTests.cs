@@ -8,8 +8,8 @@ using Color = Korvanti.Engine.Color;
 namespace Korvanti.Tests.Window;
 
 /// <summary>The real program in a real window: what it draws and how it starts without a display.</summary>
-[Collection(HostCollection.Name)]
-public sealed class WindowTests : IClassFixture<VirtualScreen>, IDisposable
+[Collection(WindowCollection.Name)]
+public sealed class WindowTests : IDisposable
 {
     private const int W = 540, H = 960;
     private readonly VirtualScreen screen;
