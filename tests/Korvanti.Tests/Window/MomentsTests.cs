@@ -11,7 +11,6 @@ namespace Korvanti.Tests.Window;
 /// objects and drawn in a real window: the second-chance offer, the sponsor clip that pays
 /// for it, and a level change.
 /// </summary>
-[Collection(WindowCollection.Name)]
 public sealed class MomentsTests(VirtualScreen screen) : GameWindowTest(screen, "moments")
 {
 

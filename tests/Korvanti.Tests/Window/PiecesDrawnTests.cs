@@ -7,7 +7,6 @@ using static Korvanti.Tests.Window.Pixels;
 namespace Korvanti.Tests.Window;
 
 /// <summary>The pieces as a player sees them: each kind in its colour, with its icon, where play put it.</summary>
-[Collection(WindowCollection.Name)]
 public sealed class PiecesDrawnTests(VirtualScreen screen) : GameWindowTest(screen, "pieces")
 {
 

@@ -5,7 +5,6 @@ using Xunit.Sdk;
 namespace Korvanti.Tests.Window;
 
 /// <summary>The window driver itself: what a test sends reaches the game, and what goes wrong in it fails only the test.</summary>
-[Collection(WindowCollection.Name)]
 public sealed class WindowDriverTests(VirtualScreen screen) : GameWindowTest(screen, "driver")
 {
     [WindowFact]

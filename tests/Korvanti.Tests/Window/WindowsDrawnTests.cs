@@ -7,7 +7,6 @@ namespace Korvanti.Tests.Window;
 /// Every window of the game reached as a player reaches it, drawn in a real window: each one
 /// shows its title over the game. The pictures stay in <see cref="GameWindow.Shots"/> to be looked at.
 /// </summary>
-[Collection(WindowCollection.Name)]
 public sealed class WindowsDrawnTests(VirtualScreen screen) : GameWindowTest(screen, "windows")
 {
 
