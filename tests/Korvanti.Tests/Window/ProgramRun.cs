@@ -70,8 +70,11 @@ internal sealed class ProgramRun : IDisposable
     /// <summary>The first line the program writes to stderr that starts with <paramref name="prefix"/>.</summary>
     public string WaitForLine(string prefix) => stderr.WaitForLine(prefix, Limit);
 
-    /// <summary>Waits until the program has written <paramref name="count"/> stderr lines that match the pattern.</summary>
-    public void WaitForLines(Regex pattern, int count) => stderr.WaitForLines(pattern.IsMatch, count, $"a line like '{pattern}'", Limit);
+    /// <summary>The first line the program writes to stderr that matches <paramref name="pattern"/>.</summary>
+    public string WaitForMatch(string pattern) => WaitForLines(new Regex(pattern), 1)[0];
+
+    /// <summary>The first <paramref name="count"/> lines the program writes to stderr that match <paramref name="pattern"/>, waiting for them.</summary>
+    public string[] WaitForLines(Regex pattern, int count) => stderr.WaitForLines(pattern.IsMatch, count, $"a line like '{pattern}'", Limit);
 
     /// <summary>Waits for the program to end and gives what it printed.</summary>
     public Result Finish()
