@@ -37,7 +37,7 @@ internal sealed class WindowHost : IDisposable
 
     private readonly DrawTimes? drawTimes = DrawTimes.FromEnvironment(DrawTimesVariable);
     private bool inBackground;
-    private bool tracedPointerOver;
+    private bool? tracedPointerOver;
     private int tracedWidth, tracedHeight;
     private int drawn;
     private string? captureTo;
@@ -262,7 +262,7 @@ internal sealed class WindowHost : IDisposable
             Console.Error.WriteLine($"input: frame {frame} key {key}");
     }
 
-    /// <summary>The pointer coming over the window or leaving it, as a test waits for before it clicks.</summary>
+    /// <summary>Whether the pointer is over the window, in the first frame and whenever that changes: a test waits for it before it clicks.</summary>
     private void TracePointer(int frame)
     {
         bool over = Raylib.IsCursorOnScreen();

@@ -28,18 +28,24 @@ public sealed class SyntheticInputTests : IClassFixture<VirtualScreen>, IDisposa
         int wx = int.Parse(corner.Groups[1].Value), wy = int.Parse(corner.Groups[2].Value);
 
         // Each step waits until the program has seen the last one, however slowly its frames come.
+        // The window may open under the pointer: it is taken off first, so that the program sees
+        // it come in at the point clicked.
+        bool startedOver = run.WaitForLines(Traced("pointer (over|off) the window"), 1)[0].EndsWith(" over the window");
+        int inX = wx + 100, besideX = wx + W + 40, y = wy + 100;
         using (var x = XTest.Open(screen.Display!))
         {
-            x.MoveTo(wx + 100, wy + 100);
-            run.WaitForLines(Traced("pointer over the window"), 1);
+            x.MoveTo(besideX, y);
+            run.WaitForLines(Traced("pointer off the window"), 1);
+            x.MoveTo(inX, y);
+            run.WaitForLines(Traced("pointer over the window"), startedOver ? 2 : 1);
             for (int i = 1; i <= Clicks; i++)
             {
                 x.Click();
                 run.WaitForLines(Traced("finger 0 up "), i);
             }
             // A click beside the window is not the game's.
-            x.MoveTo(wx + W + 40, wy + 100);
-            run.WaitForLines(Traced("pointer off the window"), 1);
+            x.MoveTo(besideX, y);
+            run.WaitForLines(Traced("pointer off the window"), 2);
             x.Click();
             for (int i = 1; i <= SpaceTaps; i++)
             {
