@@ -19,6 +19,9 @@ internal sealed class WindowHost : IDisposable
     /// <summary>The key name the interface's pause and close controls answer to.</summary>
     public const string PauseKey = Keys.Escape;
 
+    /// <summary>In the background the game is paused and still: one frame in this many is drawn.</summary>
+    private const int BackgroundDrawEvery = 10;
+
     /// <summary>Seconds between two polls of input while waiting for the next frame.</summary>
     private const double PollInterval = 0.001;
 
@@ -32,6 +35,7 @@ internal sealed class WindowHost : IDisposable
     private readonly string? screenshot;
     private readonly int? frames;
     private readonly bool traceInput;
+    private readonly StateTrace? stateTrace;
     /// <summary>Set to anything to have the time each frame took to draw printed at the end.</summary>
     public const string DrawTimesVariable = "KORVANTI_DRAW_TIMES";
 
@@ -39,6 +43,7 @@ internal sealed class WindowHost : IDisposable
     private bool inBackground;
     private bool? tracedPointerOver;
     private int tracedWidth, tracedHeight;
+    private bool? tracedBackground;
     private int drawn;
     private string? captureTo;
     private string? captureError;
@@ -51,6 +56,7 @@ internal sealed class WindowHost : IDisposable
         screenshot = options.Screenshot;
         frames = options.Frames;
         traceInput = options.TraceInput;
+        if (options.TraceState) stateTrace = new StateTrace();
         world = new WorldRenderer(app.Log, FontLibrary.DefaultFolder);
         input = new WindowInput(app, PauseControl, frame.ToggleFullscreen);
         drawFrame = DrawFrame;
@@ -60,9 +66,9 @@ internal sealed class WindowHost : IDisposable
     public App App => app;
 
     /// <summary>Opens the window, plays until it is closed (or for the frames asked), and gives the exit code.</summary>
-    public static int Run(RunOptions options, ulong seed, string settingsFolder)
+    public static int Run(RunOptions options, ulong seed, string settingsFolder, Desktop_Services services)
     {
-        using var host = Open(options, seed, settingsFolder, Environment.GetEnvironmentVariable);
+        using var host = Open(options, seed, settingsFolder, services, Environment.GetEnvironmentVariable);
         if (host == null)
         {
             Console.Error.WriteLine(NoDisplay);
@@ -76,7 +82,7 @@ internal sealed class WindowHost : IDisposable
     /// be opened here. <paramref name="env"/> is where the sound and draw-time switches are read.
     /// Only one window can be open at a time: dispose of the host to close it.
     /// </summary>
-    public static WindowHost? Open(RunOptions options, ulong seed, string settingsFolder, Func<string, string?> env)
+    public static WindowHost? Open(RunOptions options, ulong seed, string settingsFolder, Desktop_Services services, Func<string, string?> env)
     {
         if (!Display.Available(env, OperatingSystem.IsLinux())) return null;
         using var display = Display.Connect();
@@ -85,7 +91,7 @@ internal sealed class WindowHost : IDisposable
         // Raylib's own notes stay quiet while the window opens: a machine with no usable
         // display gets the program's one line instead.
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
+        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
         var frame = new WindowFrame(options, DataPaths.StateFolder(options.DataDir));
         Raylib.InitWindow(frame.Width, frame.Height, Title);
         if (!Raylib.IsWindowReady())
@@ -107,15 +113,14 @@ internal sealed class WindowHost : IDisposable
             var log = new Log(Program.WriteLogLine);
             // The app owns the sound output from here on and closes it as it ends.
             var audio = DesktopAudio.Open(env);
-            var services = new Desktop_Services(options);
             var app = new App(new AppParts
             {
                 Audio = audio,
                 Services = services.Services,
                 Settings = new FileSettings(HostOptions.SettingsPath(settingsFolder), log),
                 Language = Program.Language(options.Language),
-                ScreenWidth = Raylib.GetScreenWidth(),
-                ScreenHeight = Raylib.GetScreenHeight(),
+                ScreenWidth = WindowFrame.Points().Width,
+                ScreenHeight = WindowFrame.Points().Height,
                 Seed = seed,
                 Log = log,
             });
@@ -189,13 +194,17 @@ internal sealed class WindowHost : IDisposable
         captureTo = capture;
         captureError = null;
         audio.Pump();
-        app.Frame(drawFrame);
+        // Nothing moves while the game is in the background: a few pictures a second keep the
+        // window fresh at a tenth of the cost.
+        bool draw = capture != null || !inBackground || drawn % BackgroundDrawEvery == 0;
+        app.Frame(draw ? drawFrame : null);
         audio.Pump();
         var mouse = Raylib.GetMousePosition();
         cursor.Follow(app.Scene, new Vector2(mouse.X, app.Screen.Height - mouse.Y), Raylib.GetTime());
         captureTo = null;
         drawn++;
         if (traceInput) TraceInput(drawn);
+        stateTrace?.After(drawn, app.Scene);
         // Drawing the frame polled the events once more.
         input.Latch();
     }
@@ -219,6 +228,7 @@ internal sealed class WindowHost : IDisposable
         long allocated = drawTimes != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
         Raylib.BeginDrawing();
         world.Draw(app.Scene);
+        FocusRing.Draw(app.Scene);
         if (captureTo != null && !Screenshot.Save(captureTo, out var error)) captureError = error;
         Raylib.EndDrawing();
         drawTimes?.Add(System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds,
@@ -229,7 +239,7 @@ internal sealed class WindowHost : IDisposable
     private void FollowWindow()
     {
         frame.Follow();
-        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        var (w, h) = WindowFrame.Points();
         if (w > 0 && h > 0 && (w != app.Screen.Width || h != app.Screen.Height)) app.Screen.Resize(w, h);
 
         bool background = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
@@ -249,6 +259,11 @@ internal sealed class WindowHost : IDisposable
         {
             var at = Raylib.GetWindowPosition();
             Console.Error.WriteLine($"input: ready, window at {at.X:0},{at.Y:0} size {app.Screen.Width}x{app.Screen.Height}");
+        }
+        if (inBackground != tracedBackground)
+        {
+            tracedBackground = inBackground;
+            Console.Error.WriteLine($"input: frame {frame} to the {(inBackground ? "background" : "foreground")}");
         }
         if (app.Screen.Width != tracedWidth || app.Screen.Height != tracedHeight)
         {

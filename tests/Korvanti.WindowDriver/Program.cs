@@ -40,7 +40,8 @@ public static class Program
             answers.Fail(parsed.Error ?? "bad command line");
             return Desktop.Program.BadUsage;
         }
-        using var host = WindowHost.Open(options, options.Seed ?? 0, DataPaths.SettingsFolder(options.DataDir), Environment.GetEnvironmentVariable);
+        using var host = WindowHost.Open(options, options.Seed ?? 0, DataPaths.SettingsFolder(options.DataDir),
+            new Desktop_Services(options, DataPaths.DataFolder(options.DataDir)), Environment.GetEnvironmentVariable);
         if (host == null)
         {
             answers.Fail(WindowHost.NoDisplay);

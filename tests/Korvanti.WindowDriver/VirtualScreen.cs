@@ -9,7 +9,7 @@ namespace Korvanti.WindowDriver;
 /// closes; this process is that pipe's only writer, and the kernel closes it however the
 /// process ends: disposing of the screen, exiting, crashing or killed outright.
 /// </summary>
-public sealed class VirtualScreen : IDisposable
+public class VirtualScreen : IDisposable
 {
     private static readonly TimeSpan StartLimit = TimeSpan.FromSeconds(30);
 
@@ -32,10 +32,13 @@ public sealed class VirtualScreen : IDisposable
 
     private readonly Process? watchdog;
 
-    public VirtualScreen()
+    public VirtualScreen() : this(own: false) { }
+
+    /// <param name="own">true: a screen of its own even where there is a display (when Xvfb is installed), so that synthetic input on it reaches no other test.</param>
+    protected VirtualScreen(bool own)
     {
         var existing = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(existing))
+        if ((!own || FindXvfb() == null) && !string.IsNullOrEmpty(existing))
         {
             Display = existing;
             return;
@@ -94,9 +97,16 @@ public sealed class VirtualScreen : IDisposable
     /// <summary>Ends the server, if this screen started one, and waits for it.</summary>
     public void Dispose()
     {
+        GC.SuppressFinalize(this);
         if (watchdog == null) return;
         watchdog.StandardInput.Close();
         if (!watchdog.WaitForExit(StartLimit)) watchdog.Kill(entireProcessTree: true);
         watchdog.Dispose();
     }
+}
+
+/// <summary>A virtual screen that one test class has to itself.</summary>
+public sealed class OwnVirtualScreen : VirtualScreen
+{
+    public OwnVirtualScreen() : base(own: true) { }
 }

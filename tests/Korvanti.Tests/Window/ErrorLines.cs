@@ -41,18 +41,32 @@ internal sealed class ErrorLines
     /// <summary>The first <paramref name="count"/> lines that match, waiting up to <paramref name="limit"/> for them.</summary>
     public string[] WaitForLines(Func<string, bool> match, int count, string what, TimeSpan limit)
     {
+        string[] found = [];
+        WaitUntil(lines => (found = lines.Where(match).Take(count).ToArray()).Length == count ? "" : null,
+            $"{count} times {what}", limit);
+        return found;
+    }
+
+    /// <summary>Waits up to <paramref name="limit"/> until <paramref name="pick"/> finds something in the lines written so far, and gives it.</summary>
+    public string WaitUntil(Func<string[], string?> pick, string what, TimeSpan limit)
+    {
         var until = DateTime.UtcNow + limit;
         lock (text)
         {
             while (true)
             {
-                var found = text.ToString().Split('\n').Where(match).Take(count).ToArray();
-                if (found.Length == count) return found;
+                if (pick(Lines()) is { } found) return found;
                 var left = until - DateTime.UtcNow;
                 if (process.HasExited || left <= TimeSpan.Zero)
-                    Assert.Fail($"the program wrote {found.Length} of {count} times {what}:\n{text}");
+                    Assert.Fail($"{what}: the program never got there\n{text}");
                 Monitor.Wait(text, TimeSpan.FromMilliseconds(Math.Min(200, left.TotalMilliseconds)));
             }
         }
+    }
+
+    /// <summary>The lines written so far.</summary>
+    public string[] Lines()
+    {
+        lock (text) return text.ToString().Split('\n');
     }
 }

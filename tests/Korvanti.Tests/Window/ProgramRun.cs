@@ -33,11 +33,12 @@ internal sealed class ProgramRun : IDisposable
     public static string ProgramPath => Path.Combine(AppContext.BaseDirectory, "Korvanti.dll");
 
     /// <summary>
-    /// Starts the program with no display and no data folder from the environment;
-    /// <paramref name="env"/> adds what a test needs.
+    /// Starts the program (or another one built next to the tests, <paramref name="program"/>)
+    /// with no display and no data folder from the environment; <paramref name="env"/> adds what
+    /// a test needs.
     /// </summary>
-    public static ProgramRun Start(IEnumerable<string> args, IReadOnlyDictionary<string, string>? env = null) =>
-        new(Process.Start(StartInfo(ProgramPath, args, env)) ?? throw new InvalidOperationException("the program did not start"));
+    public static ProgramRun Start(IEnumerable<string> args, IReadOnlyDictionary<string, string>? env = null, string? program = null) =>
+        new(Process.Start(StartInfo(program ?? ProgramPath, args, env)) ?? throw new InvalidOperationException("the program did not start"));
 
     /// <summary>
     /// How to start the built program <paramref name="dll"/> with its output read by the test,
@@ -75,6 +76,20 @@ internal sealed class ProgramRun : IDisposable
 
     /// <summary>The first <paramref name="count"/> lines the program writes to stderr that match <paramref name="pattern"/>, waiting for them.</summary>
     public string[] WaitForLines(Regex pattern, int count) => stderr.WaitForLines(pattern.IsMatch, count, $"a line like '{pattern}'", Limit);
+
+    /// <summary>Waits until the last line starting with <paramref name="prefix"/> satisfies <paramref name="done"/>, and gives that line.</summary>
+    public string WaitForLast(string prefix, Func<string, bool> done, string what) =>
+        stderr.WaitUntil(lines => lines.LastOrDefault(l => l.StartsWith(prefix, StringComparison.Ordinal)) is { } last && done(last) ? last : null, what, Limit);
+
+    /// <summary>Waits until the program has written <paramref name="count"/> lines containing <paramref name="text"/>.</summary>
+    public void WaitForCount(string text, int count, string what) =>
+        stderr.WaitUntil(lines => lines.Count(l => l.Contains(text, StringComparison.Ordinal)) >= count ? text : null, what, Limit);
+
+    /// <summary>The lines written so far that start with <paramref name="prefix"/>.</summary>
+    public string[] LinesStarting(string prefix) => stderr.Lines().Where(l => l.StartsWith(prefix, StringComparison.Ordinal)).ToArray();
+
+    /// <summary>The number of lines written so far that contain <paramref name="text"/>.</summary>
+    public int Count(string text) => stderr.Lines().Count(l => l.Contains(text, StringComparison.Ordinal));
 
     /// <summary>Waits for the program to end and gives what it printed.</summary>
     public Result Finish()

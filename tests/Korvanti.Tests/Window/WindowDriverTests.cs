@@ -10,7 +10,8 @@ public sealed class WindowDriverTests(VirtualScreen screen) : GameWindowTest(scr
     [WindowFact]
     public void Keys_and_a_finger_at_a_point_reach_the_game_in_the_window()
     {
-        using var window = GameWindow.Open(Screen, Dir, new Dictionary<string, int>());
+        // A first run, with the tutorial done: the age, then the consent, then the start window.
+        using var window = GameWindow.Open(Screen, Dir, new Dictionary<string, int> { ["learn"] = 1 });
         window.Step(30);
         foreach (var key in new[] { Keys.Digit(1), Keys.Digit(9), Keys.Enter })
         {

@@ -28,10 +28,13 @@ public sealed class WindowsDrawnTests(VirtualScreen screen) : GameWindowTest(scr
         foreach (var key in new[] { "age_key_1", "age_key_9", "ok_btn" }) window.Tap(key);
     }
 
+    /// <summary>No questions answered yet, the tutorial done (as a leaderboard restore leaves it): the start window stays open.</summary>
+    private static readonly Dictionary<string, int> Tutorial_Done = new() { ["learn"] = 1 };
+
     [WindowFact]
     public void A_first_run_in_english_goes_through_the_questions_the_start_settings_pause_and_tap_to_start_windows()
     {
-        using var window = GameWindow.Open(Screen, Path.Combine(Dir, "en"), new Dictionary<string, int>());
+        using var window = GameWindow.Open(Screen, Path.Combine(Dir, "en"), Tutorial_Done);
         Shows(window, "en-age", "age_check", "age_title", frames: 30);
         Answer_Age(window);
         Shows(window, "en-consent-1", "gdpr_0", "consent_title");
@@ -58,7 +61,7 @@ public sealed class WindowsDrawnTests(VirtualScreen screen) : GameWindowTest(scr
     [WindowFact]
     public void A_first_run_in_chinese_asks_the_age_alone_then_opens_the_start_window()
     {
-        using var window = GameWindow.Open(Screen, Path.Combine(Dir, "zh"), new Dictionary<string, int>(), lang: "zh-Hans");
+        using var window = GameWindow.Open(Screen, Path.Combine(Dir, "zh"), Tutorial_Done, lang: "zh-Hans");
         Shows(window, "zh-age", "age_check", "age_title", frames: 30);
         Assert.False(window.Active("gdpr_0").Self);
         Answer_Age(window);
