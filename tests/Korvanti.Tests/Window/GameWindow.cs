@@ -24,14 +24,20 @@ internal sealed class GameWindow : IDisposable
 
     private readonly Process process;
     private readonly ErrorLines stderr;
+    private readonly string dir;
 
-    private GameWindow(Process process)
+    private GameWindow(Process process, string dir)
     {
         this.process = process;
+        this.dir = dir;
         stderr = new ErrorLines(process);
     }
 
-    /// <summary>Where the pictures the window tests took last are kept, to be looked at.</summary>
+    /// <summary>
+    /// Where copies of the pictures the window tests took last are kept, to be looked at. A
+    /// test reads its own picture from its own folder: runs of other worktrees on the same
+    /// machine write here too.
+    /// </summary>
     public static string Shots => Path.Combine(Path.GetTempPath(), "korvanti-window-shots");
 
     /// <summary>The driver program built next to the tests.</summary>
@@ -55,7 +61,7 @@ internal sealed class GameWindow : IDisposable
                 ["DISPLAY"] = screen.Display!, ["LIBGL_ALWAYS_SOFTWARE"] = "1", [DesktopAudio.NoAudioVariable] = "1",
             });
         start.RedirectStandardInput = true;
-        var window = new GameWindow(Process.Start(start) ?? throw new InvalidOperationException("the window driver did not start"));
+        var window = new GameWindow(Process.Start(start) ?? throw new InvalidOperationException("the window driver did not start"), dir);
         try
         {
             Assert.Equal("ready", window.Answer("open the window"));
@@ -85,14 +91,15 @@ internal sealed class GameWindow : IDisposable
     /// <summary>A tap of the key named as <see cref="Keys"/> names it, seen in the next frame.</summary>
     public void Key(string key) => Send($"key {key}");
 
-    /// <summary>Runs <paramref name="frames"/> frames and reads the last one back from the PNG it was saved as.</summary>
+    /// <summary>Runs <paramref name="frames"/> frames and reads the last one back from the PNG it was saved as, in the window's folder.</summary>
     public Png Shoot(string name, int frames = 1)
     {
-        Directory.CreateDirectory(Shots);
-        var path = Path.Combine(Shots, name + ".png");
+        var path = Path.Combine(dir, name + ".png");
         Send($"shot {frames} {path}");
         var image = Png.Read(path);
         Assert.Equal((W, H), (image.Width, image.Height));
+        Directory.CreateDirectory(Shots);
+        File.Copy(path, Path.Combine(Shots, name + ".png"), overwrite: true);
         return image;
     }
 
