@@ -12,27 +12,36 @@ public static class Display
         || !string.IsNullOrEmpty(env("WAYLAND_DISPLAY"));
 
     /// <summary>
-    /// Whether the X display raylib's windows open on answers. Raylib's window code (X11 only
-    /// on Linux) does not stop when its display cannot be opened and crashes further on, so
-    /// the program asks first. True off Linux, where there is nothing to ask.
+    /// A connection to the X display raylib's windows open on, to hold while the window
+    /// opens; null when that display does not answer. Raylib's window code (X11 only on
+    /// Linux) does not stop when its display cannot be opened and crashes further on, so the
+    /// program asks first, and keeps asking's connection until the window has its own: an X
+    /// server whose last client leaves resets itself, and a window opened during the reset
+    /// finds no display. Off Linux there is nothing to ask, and nothing is held.
     /// </summary>
-    public static unsafe bool Opens()
+    public static unsafe IDisposable? Connect()
     {
-        if (!OperatingSystem.IsLinux()) return true;
-        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)) return false;
-        try
+        if (!OperatingSystem.IsLinux()) return new Held(0, 0, null);
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)) return null;
+        if (NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open)
+            && NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close))
         {
-            if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open)
-                || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close)) return false;
             // A null name means the display DISPLAY names, as raylib will use.
             var display = ((delegate* unmanaged<byte*, nint>)open)(null);
-            if (display == 0) return false;
-            ((delegate* unmanaged<nint, int>)close)(display);
-            return true;
+            if (display != 0) return new Held(x11, display, (delegate* unmanaged<nint, int>)close);
         }
-        finally
+        NativeLibrary.Free(x11);
+        return null;
+    }
+
+    private sealed unsafe class Held(nint x11, nint display, delegate* unmanaged<nint, int> close) : IDisposable
+    {
+        public void Dispose()
         {
+            if (display == 0) return;
+            close(display);
             NativeLibrary.Free(x11);
+            display = 0;
         }
     }
 }

@@ -42,6 +42,7 @@ internal sealed class WindowHost : IDisposable
 
     private readonly DrawTimes? drawTimes = DrawTimes.FromEnvironment(DrawTimesVariable);
     private bool inBackground;
+    private bool? tracedPointerOver;
     private int tracedWidth, tracedHeight;
     private bool? tracedBackground;
     private int drawn;
@@ -85,7 +86,9 @@ internal sealed class WindowHost : IDisposable
     /// </summary>
     public static WindowHost? Open(RunOptions options, ulong seed, string settingsFolder, Desktop_Services services, Func<string, string?> env)
     {
-        if (!Display.Available(env, OperatingSystem.IsLinux()) || !Display.Opens()) return null;
+        if (!Display.Available(env, OperatingSystem.IsLinux())) return null;
+        using var display = Display.Connect();
+        if (display == null) return null;
 
         // Raylib's own notes stay quiet while the window opens: a machine with no usable
         // display gets the program's one line instead.
@@ -271,10 +274,20 @@ internal sealed class WindowHost : IDisposable
             (tracedWidth, tracedHeight) = (app.Screen.Width, app.Screen.Height);
             Console.Error.WriteLine($"input: frame {frame} size {tracedWidth}x{tracedHeight}");
         }
+        TracePointer(frame);
         foreach (var e in app.Input.Events)
             Console.Error.WriteLine($"input: frame {frame} finger {e.Finger} {e.Kind.ToString().ToLowerInvariant()} at {e.Position.X:0},{e.Position.Y:0}");
         foreach (var key in app.Input.KeysTapped)
             Console.Error.WriteLine($"input: frame {frame} key {key}");
+    }
+
+    /// <summary>Whether the pointer is over the window, in the first frame and whenever that changes: a test waits for it before it clicks.</summary>
+    private void TracePointer(int frame)
+    {
+        bool over = Raylib.IsCursorOnScreen();
+        if (over == tracedPointerOver) return;
+        Console.Error.WriteLine($"input: frame {frame} pointer {(over ? "over" : "off")} the window");
+        tracedPointerOver = over;
     }
 
     /// <summary>Ends the run and closes the window.</summary>

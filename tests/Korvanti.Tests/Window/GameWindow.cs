@@ -1,5 +1,6 @@
+using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
-using System.Runtime.InteropServices;
 using System.Text.Json;
 using Korvanti.Desktop;
 using Korvanti.Engine;
@@ -8,29 +9,39 @@ using Xunit;
 namespace Korvanti.Tests.Window;
 
 /// <summary>
-/// The game in a real window inside the test process, driven frame by frame through the
-/// window host: each frame is drawn as the program draws it. The window opens on the virtual
-/// screen and runs with no sound device. One at a time: dispose of it to close the window.
+/// The game in a real window on the virtual screen, drawn by the window driver in a process
+/// of its own and driven from the test one command at a time, frame by frame, with no sound
+/// device. Whatever goes wrong in the window library or the graphics driver ends that
+/// process and fails this test with how it ended; the test run goes on. Dispose of it to
+/// close the window.
 /// </summary>
 internal sealed class GameWindow : IDisposable
 {
     public const int W = 540, H = 960;
 
-    private readonly string? displayBefore;
+    /// <summary>How long one command may take on a loaded machine before the window is given up as hung.</summary>
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(120);
 
-    private GameWindow(WindowHost host, string? displayBefore)
+    private readonly Process process;
+    private readonly ErrorLines stderr;
+    private readonly string dir;
+
+    private GameWindow(Process process, string dir)
     {
-        Host = host;
-        this.displayBefore = displayBefore;
+        this.process = process;
+        this.dir = dir;
+        stderr = new ErrorLines(process);
     }
 
-    /// <summary>Where the pictures the window tests took last are kept, to be looked at.</summary>
+    /// <summary>
+    /// Where copies of the pictures the window tests took last are kept, to be looked at. A
+    /// test reads its own picture from its own folder: runs of other worktrees on the same
+    /// machine write here too.
+    /// </summary>
     public static string Shots => Path.Combine(Path.GetTempPath(), "korvanti-window-shots");
 
-    public WindowHost Host { get; }
-    public App App => Host.App;
-    public Scene Scene => App.Scene;
-    public T Find<T>() where T : class => Scene.Find<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} in the scene");
+    /// <summary>The driver program built next to the tests.</summary>
+    public static string DriverPath => Path.Combine(AppContext.BaseDirectory, "Korvanti.WindowDriver.dll");
 
     /// <summary>
     /// Opens the window on <paramref name="screen"/> with a fresh data folder under
@@ -38,23 +49,27 @@ internal sealed class GameWindow : IDisposable
     /// </summary>
     public static GameWindow Open(VirtualScreen screen, string dir, IReadOnlyDictionary<string, int> settings, string lang = "en")
     {
+        Assert.True(screen.Display != null, "no display to open the window on");
         var data = Path.Combine(dir, "data");
         Directory.CreateDirectory(data);
         File.WriteAllText(HostOptions.SettingsPath(data), JsonSerializer.Serialize(settings));
 
-        string? before = Environment.GetEnvironmentVariable("DISPLAY");
-        Use_Display(screen.Display);
+        var start = ProgramRun.StartInfo(DriverPath,
+            ["--width", $"{W}", "--height", $"{H}", "--lang", lang, "--data-dir", data, "--seed", "7"],
+            new Dictionary<string, string>
+            {
+                ["DISPLAY"] = screen.Display!, ["LIBGL_ALWAYS_SOFTWARE"] = "1", [DesktopAudio.NoAudioVariable] = "1",
+            });
+        start.RedirectStandardInput = true;
+        var window = new GameWindow(Process.Start(start) ?? throw new InvalidOperationException("the window driver did not start"), dir);
         try
         {
-            var options = new RunOptions { Width = W, Height = H, Language = lang, DataDir = data, Seed = 7 };
-            var host = WindowThread.Run(() => WindowHost.Open(options, 7, data, new Desktop_Services(options, data, window: true),
-                name => name == DesktopAudio.NoAudioVariable ? "1" : Environment.GetEnvironmentVariable(name)));
-            Assert.True(host != null, $"no window could be opened on {screen.Display}");
-            return new GameWindow(host, before);
+            Assert.Equal("ready", window.Answer("open the window"));
+            return window;
         }
         catch
         {
-            Environment.SetEnvironmentVariable("DISPLAY", before);
+            window.Dispose();
             throw;
         }
     }
@@ -63,57 +78,137 @@ internal sealed class GameWindow : IDisposable
     public static Dictionary<string, int> Answered(int level = 1, int money = 0) =>
         new() { ["level"] = level, ["money"] = money, ["Age"] = 20, ["npa"] = 1, ["learn"] = 1 };
 
-    public void Step(int frames = 1) => WindowThread.Run(() => Host.Step(frames));
+    public void Step(int frames = 1) => Send($"step {frames}");
 
-    public void Tap(string control) => WindowThread.Run(() => Host.Tap(control));
+    /// <summary>Taps the active control named <paramref name="control"/>: down for one frame, up in the next.</summary>
+    public void Tap(string control) => Send($"tap {control}");
 
-    /// <summary>Runs <paramref name="frames"/> frames and reads the last one back from the PNG it was saved as.</summary>
+    /// <summary>A finger down at window pixel (x, y) from the top-left; it reaches the game in the next frame.</summary>
+    public void Press(float x, float y) => Send(FormattableString.Invariant($"press {x} {y}"));
+
+    public void Release() => Send("release");
+
+    /// <summary>A tap of the key named as <see cref="Keys"/> names it, seen in the next frame.</summary>
+    public void Key(string key) => Send($"key {key}");
+
+    /// <summary>Runs <paramref name="frames"/> frames and reads the last one back from the PNG it was saved as, in the window's folder.</summary>
     public Png Shoot(string name, int frames = 1)
     {
-        var path = Path.Combine(Shots, name + ".png");
-        WindowThread.Run(() => Host.Step(frames, path));
+        var path = Path.Combine(dir, name + ".png");
+        Send($"shot {frames} {path}");
         var image = Png.Read(path);
         Assert.Equal((W, H), (image.Width, image.Height));
+        Directory.CreateDirectory(Shots);
+        File.Copy(path, Path.Combine(Shots, name + ".png"), overwrite: true);
         return image;
     }
 
-    /// <summary>Where the interface element named <paramref name="name"/> lies in the picture, in pixels from the top-left, clipped to it.</summary>
-    public (int X0, int Y0, int X1, int Y1) Box(string name) => Screen_Box.Of(Scene, name);
+    /// <summary>Where the active interface element named <paramref name="name"/> lies in the picture, in pixels from the top-left, clipped to it.</summary>
+    public (int X0, int Y0, int X1, int Y1) Box(string name)
+    {
+        var v = Numbers(Send($"box {name}"));
+        return ((int)v[0], (int)v[1], (int)v[2], (int)v[3]);
+    }
 
+    /// <summary>The text the interface element named <paramref name="name"/> shows.</summary>
+    public string Text(string name) => Send($"text {name}");
+
+    /// <summary>Whether the one object named <paramref name="name"/> is switched on itself, and active with all its parents.</summary>
+    public (bool Self, bool InHierarchy) Active(string name)
+    {
+        var words = Send($"active {name}").Split(' ');
+        return (bool.Parse(words[0]), bool.Parse(words[1]));
+    }
+
+    /// <summary>One of the game's values the driver's GameMoves names, as it answered.</summary>
+    public string Read(string name) => Send($"read {name}");
+
+    public bool Flag(string name) => bool.Parse(Read(name));
+
+    /// <summary>The window pixel a runner or piece is drawn at (the driver's "where": player, enemy N, gold, or a piece put there).</summary>
+    public Vector2 Where(string what)
+    {
+        var v = Numbers(Read($"where {what}"));
+        return new Vector2(v[0], v[1]);
+    }
+
+    /// <summary>Makes the driver crash in native code, as a fault in the graphics driver would.</summary>
+    public void Crash() => Send("crash");
+
+    /// <summary>Sets up one of the moments the driver's GameMoves names.</summary>
+    public void Act(string move) => Send($"act {move}");
+
+    /// <summary>Sends one command and gives the driver's answer; a refusal fails the test with the driver's reason.</summary>
+    private string Send(string command)
+    {
+        try
+        {
+            process.StandardInput.WriteLine(command);
+            process.StandardInput.Flush();
+        }
+        catch (IOException)
+        {
+            // The driver has gone; reading its answer tells how it ended.
+        }
+        return Answer(command);
+    }
+
+    private string Answer(string command)
+    {
+        var read = process.StandardOutput.ReadLineAsync();
+        if (!read.Wait(Limit)) Hung(command);
+        var line = read.Result ?? throw new WindowProcessEnded(command, Ending(), stderr.Text);
+        var value = JsonSerializer.Deserialize<string>(line[(line.IndexOf(' ') + 1)..]) ?? "";
+        if (!line.StartsWith("ok ", StringComparison.Ordinal)) Assert.Fail($"the window refused '{command}': {value}");
+        return value;
+    }
+
+    private void Hung(string command)
+    {
+        process.Kill();
+        process.WaitForExit();
+        Assert.Fail($"the window gave no answer to '{command}' within {Limit.TotalSeconds} s\n{stderr.Text}");
+    }
+
+    /// <summary>How the driver's process ended: its exit code, or the signal that killed it.</summary>
+    private string Ending()
+    {
+        if (!process.WaitForExit(Limit)) return "it stopped answering but did not end";
+        // Once more without a limit, so that all it wrote to stderr has been read.
+        process.WaitForExit();
+        int code = process.ExitCode;
+        // A process killed by a signal shows as 128 plus the signal's number.
+        return code > 128 && Enum.IsDefined((Signal)(code - 128)) ? $"killed by {(Signal)(code - 128)}" : $"exit {code}";
+    }
+
+    private static float[] Numbers(string words) =>
+        words.Split(' ').Select(w => float.Parse(w, CultureInfo.InvariantCulture)).ToArray();
+
+    /// <summary>Closes the window; a driver that then does not end cleanly fails the test.</summary>
     public void Dispose()
     {
         try
         {
-            WindowThread.Run(Host.Dispose);
+            if (process.HasExited) return;
+            process.StandardInput.Close();
+            var ending = Ending();
+            if (ending != "exit 0") Assert.Fail($"the window did not close cleanly: {ending}\n{stderr.Text}");
         }
         finally
         {
-            Environment.SetEnvironmentVariable("DISPLAY", displayBefore);
+            if (!process.HasExited) process.Kill();
+            process.Dispose();
         }
     }
 
-    /// <summary>The DISPLAY the process's own (native) environment holds: the window library reads that one.</summary>
-    private static string? nativeDisplay;
+    private enum Signal { SIGHUP = 1, SIGINT = 2, SIGQUIT = 3, SIGILL = 4, SIGTRAP = 5, SIGABRT = 6, SIGBUS = 7, SIGFPE = 8, SIGKILL = 9, SIGSEGV = 11, SIGPIPE = 13, SIGALRM = 14, SIGTERM = 15 }
+}
 
-    // Read once, before any window is opened and before the managed DISPLAY is changed.
-    static GameWindow() => nativeDisplay = Environment.GetEnvironmentVariable("DISPLAY");
-
-    /// <summary>
-    /// Points the window library at <paramref name="display"/>. The native environment is
-    /// changed only when it holds another display, and never put back: changing it while
-    /// other test threads read the environment can bring the whole test process down, so
-    /// it is done as rarely as possible (never, when the tests run with a display already set).
-    /// </summary>
-    private static void Use_Display(string? display)
-    {
-        Environment.SetEnvironmentVariable("DISPLAY", display);
-        if (display == null || display == nativeDisplay) return;
-        setenv("DISPLAY", display, 1);
-        nativeDisplay = display;
-    }
-
-    [DllImport("libc", CharSet = CharSet.Ansi)]
-    private static extern int setenv(string name, string value, int overwrite);
+/// <summary>The window driver's process ended while a test was driving it.</summary>
+internal sealed class WindowProcessEnded(string command, string ending, string stderr)
+    : Exception($"the window process ended ({ending}) while answering '{command}'\n{stderr}")
+{
+    public string Ending { get; } = ending;
 }
 
 /// <summary>Counting the pixels of a picture that look a certain way.</summary>

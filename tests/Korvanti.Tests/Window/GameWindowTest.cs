@@ -4,7 +4,8 @@ namespace Korvanti.Tests.Window;
 
 /// <summary>
 /// A test that opens the game in real windows on the virtual screen, each run with a fresh
-/// data folder. Its classes go in the host collection, as one window at a time is open.
+/// data folder. Each class has a screen of its own, so classes run beside each other and
+/// one window at a time is open on a screen: none takes another's focus.
 /// </summary>
 public abstract class GameWindowTest : IClassFixture<VirtualScreen>, IDisposable
 {

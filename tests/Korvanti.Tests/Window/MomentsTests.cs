@@ -11,7 +11,6 @@ namespace Korvanti.Tests.Window;
 /// objects and drawn in a real window: the second-chance offer, the sponsor clip that pays
 /// for it, and a level change.
 /// </summary>
-[Collection(HostCollection.Name)]
 public sealed class MomentsTests(VirtualScreen screen) : GameWindowTest(screen, "moments")
 {
 
@@ -22,9 +21,7 @@ public sealed class MomentsTests(VirtualScreen screen) : GameWindowTest(screen, 
         window.Step(10);
         if (clip_loaded) window.Step((int)(Sponsor_Ads.Load_Seconds * GameClock.FramesPerSecond));
         window.Tap("play_btn");
-        var gm = window.Find<Game_Manager>();
-        Game_Manager.coins_to_next_level = 2;
-        gm.Player_Dead();
+        window.Act("die 2");
         return window;
     }
 
@@ -42,7 +39,7 @@ public sealed class MomentsTests(VirtualScreen screen) : GameWindowTest(screen, 
         if (can_pay) Assert.True(warm > 0.5f, $"the coin button's warm face covers only {warm:P0} of it");
         else Assert.True(warm < 0.01f, $"the coin button is not greyed: {warm:P0} of it is warm");
 
-        Assert.Equal("SECOND CHANCE: 3", window.Find<User_UI>().second_chance_text.Text);
+        Assert.Equal("SECOND CHANCE: 3", window.Text("second_chance_text"));
         var text = window.Box("second_chance_text");
         int ink = image.Count(text, Bright);
         Assert.True(ink > 600, $"only {ink} bright pixels where the second chance's countdown is written");
@@ -54,7 +51,7 @@ public sealed class MomentsTests(VirtualScreen screen) : GameWindowTest(screen, 
     {
         using var window = Dead_Near_The_End_Of_Level_5(money: 0, clip_loaded: true);
         var offer = window.Shoot("before-clip", frames: 10);
-        Assert.True(ADS_Manager.Is_Video_Loaded());
+        Assert.True(window.Flag("video_loaded"));
         window.Tap("continue_btn");
 
         var clip = window.Shoot("sponsor-clip", frames: 30);
@@ -72,12 +69,12 @@ public sealed class MomentsTests(VirtualScreen screen) : GameWindowTest(screen, 
 
         window.Step(Sponsor_Clip.Clip_Seconds * GameClock.FramesPerSecond + 60);
         var after = window.Shoot("after-clip", frames: 20);
-        Assert.False(window.Find<Sponsor_Clip>().Playing);
-        Assert.True(window.Find<Windows_Switcher>().tap_to_start_ui_go.ActiveSelf);
+        Assert.False(window.Flag("clip_playing"));
+        Assert.True(window.Active("tap_to_start_ui").Self);
         // The hint breathes, so it is looked for as light letters however faded.
         int tap = after.Count(window.Box("tap_to_start_text"), Lit);
         Assert.True(tap > 400, $"only {tap} pixels of TAP TO START");
-        Assert.Equal("2", window.Find<User_UI>().scores_text.Text);
+        Assert.Equal("2", window.Text("scores_text"));
         int gold = after.Count(window.Box("scores_text"), c => Near(c, Palette.Gold, 40));
         Assert.True(gold > 500, $"only {gold} gold pixels of the count at the track's centre");
         int track = after.Count(Whole, c => Near(c, Palette.Track_Outline, 20));
@@ -91,10 +88,10 @@ public sealed class MomentsTests(VirtualScreen screen) : GameWindowTest(screen, 
         window.Step(10);
         window.Tap("play_btn");
         var before = window.Shoot("level-1-playing");
-        window.Find<Game_Manager>().Take_Gold();
+        window.Act("take_gold");
         var image = window.Shoot("level-change", frames: 25);
 
-        Assert.True(window.Find<Game_Manager>().changing_level);
+        Assert.True(window.Flag("changing_level"));
         var banner = window.Box("level_completed_text");
         Assert.True(banner.X1 - banner.X0 > 300, $"the banner is still off the screen: {banner}");
         int letters = image.Count(banner, c => Near(c, Palette.Gold, 40));

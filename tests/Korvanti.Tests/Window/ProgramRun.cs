@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Text;
 using System.Text.RegularExpressions;
 using Xunit;
 
@@ -11,23 +10,14 @@ internal sealed class ProgramRun : IDisposable
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(120);
 
     private readonly Process process;
-    private readonly StringBuilder stderr = new();
+    private readonly ErrorLines stderr;
     private readonly Task<string> stdout;
 
     private ProgramRun(Process process)
     {
         this.process = process;
         stdout = process.StandardOutput.ReadToEndAsync();
-        process.ErrorDataReceived += (_, e) =>
-        {
-            if (e.Data == null) return;
-            lock (stderr)
-            {
-                stderr.Append(e.Data).Append('\n');
-                Monitor.PulseAll(stderr);
-            }
-        };
-        process.BeginErrorReadLine();
+        stderr = new ErrorLines(process);
     }
 
     public sealed record Result(int ExitCode, string Stdout, string Stderr)
@@ -48,22 +38,28 @@ internal sealed class ProgramRun : IDisposable
     /// session's services (so no test reaches the player's own reminders); <paramref name="env"/>
     /// adds what a test needs.
     /// </summary>
-    public static ProgramRun Start(IEnumerable<string> args, IReadOnlyDictionary<string, string>? env = null, string? program = null)
+    public static ProgramRun Start(IEnumerable<string> args, IReadOnlyDictionary<string, string>? env = null, string? program = null) =>
+        new(Process.Start(StartInfo(program ?? ProgramPath, args, env)) ?? throw new InvalidOperationException("the program did not start"));
+
+    /// <summary>
+    /// How to start the built program <paramref name="dll"/> with its output read by the test,
+    /// no display and no data folder from the environment; <paramref name="env"/> adds what a test needs.
+    /// </summary>
+    public static ProcessStartInfo StartInfo(string dll, IEnumerable<string> args, IReadOnlyDictionary<string, string>? env)
     {
-        program ??= ProgramPath;
-        Assert.True(File.Exists(program), $"the program is not built at {program}");
+        Assert.True(File.Exists(dll), $"the program is not built at {dll}");
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(program);
+        start.ArgumentList.Add(dll);
         foreach (var a in args) start.ArgumentList.Add(a);
         foreach (var name in new[] { "DISPLAY", "WAYLAND_DISPLAY", "KORVANTI_DATA_DIR", "DBUS_SESSION_BUS_ADDRESS", "XDG_RUNTIME_DIR" }) start.Environment.Remove(name);
         if (env != null)
             foreach (var (name, value) in env) start.Environment[name] = value;
-        return new ProgramRun(Process.Start(start) ?? throw new InvalidOperationException("the program did not start"));
+        return start;
     }
 
     /// <summary>Runs the program to its end.</summary>
@@ -74,66 +70,27 @@ internal sealed class ProgramRun : IDisposable
     }
 
     /// <summary>The first line the program writes to stderr that starts with <paramref name="prefix"/>.</summary>
-    public string WaitForLine(string prefix) => WaitForLine(l => l.StartsWith(prefix, StringComparison.Ordinal), $"starting '{prefix}'");
+    public string WaitForLine(string prefix) => stderr.WaitForLine(prefix, Limit);
 
     /// <summary>The first line the program writes to stderr that matches <paramref name="pattern"/>.</summary>
-    public string WaitForMatch(string pattern) => WaitForLine(l => Regex.IsMatch(l, pattern), $"matching '{pattern}'");
+    public string WaitForMatch(string pattern) => WaitForLines(new Regex(pattern), 1)[0];
 
-    private string WaitForLine(Func<string, bool> wanted, string what)
-    {
-        var until = DateTime.UtcNow + Limit;
-        lock (stderr)
-        {
-            while (true)
-            {
-                foreach (var line in stderr.ToString().Split('\n'))
-                    if (wanted(line)) return line;
-                var left = until - DateTime.UtcNow;
-                if (process.HasExited || left <= TimeSpan.Zero)
-                    Assert.Fail($"the program wrote no line {what}{(process.HasExited ? $" and ended with {process.ExitCode}" : "")}:\n{stderr}");
-                Monitor.Wait(stderr, TimeSpan.FromMilliseconds(Math.Min(200, left.TotalMilliseconds)));
-            }
-        }
-    }
+    /// <summary>The first <paramref name="count"/> lines the program writes to stderr that match <paramref name="pattern"/>, waiting for them.</summary>
+    public string[] WaitForLines(Regex pattern, int count) => stderr.WaitForLines(pattern.IsMatch, count, $"a line like '{pattern}'", Limit);
 
     /// <summary>Waits until the last line starting with <paramref name="prefix"/> satisfies <paramref name="done"/>, and gives that line.</summary>
     public string WaitForLast(string prefix, Func<string, bool> done, string what) =>
-        WaitUntil(lines => lines.LastOrDefault(l => l.StartsWith(prefix, StringComparison.Ordinal)) is { } last && done(last) ? last : null, what);
+        stderr.WaitUntil(lines => lines.LastOrDefault(l => l.StartsWith(prefix, StringComparison.Ordinal)) is { } last && done(last) ? last : null, what, Limit);
 
     /// <summary>Waits until the program has written <paramref name="count"/> lines containing <paramref name="text"/>.</summary>
     public void WaitForCount(string text, int count, string what) =>
-        WaitUntil(lines => lines.Count(l => l.Contains(text, StringComparison.Ordinal)) >= count ? text : null, what);
+        stderr.WaitUntil(lines => lines.Count(l => l.Contains(text, StringComparison.Ordinal)) >= count ? text : null, what, Limit);
 
     /// <summary>The lines written so far that start with <paramref name="prefix"/>.</summary>
-    public string[] LinesStarting(string prefix)
-    {
-        lock (stderr) return Lines().Where(l => l.StartsWith(prefix, StringComparison.Ordinal)).ToArray();
-    }
+    public string[] LinesStarting(string prefix) => stderr.Lines().Where(l => l.StartsWith(prefix, StringComparison.Ordinal)).ToArray();
 
     /// <summary>The number of lines written so far that contain <paramref name="text"/>.</summary>
-    public int Count(string text)
-    {
-        lock (stderr) return Lines().Count(l => l.Contains(text, StringComparison.Ordinal));
-    }
-
-    /// <summary>Waits until <paramref name="pick"/> finds a line in what the program has written so far.</summary>
-    private string WaitUntil(Func<string[], string?> pick, string what)
-    {
-        var until = DateTime.UtcNow + Limit;
-        lock (stderr)
-        {
-            while (true)
-            {
-                if (pick(Lines()) is { } found) return found;
-                var left = until - DateTime.UtcNow;
-                if (process.HasExited || left <= TimeSpan.Zero)
-                    Assert.Fail($"{what}: the program never got there\n{stderr}");
-                Monitor.Wait(stderr, TimeSpan.FromMilliseconds(Math.Min(200, left.TotalMilliseconds)));
-            }
-        }
-    }
-
-    private string[] Lines() => stderr.ToString().Split('\n');
+    public int Count(string text) => stderr.Lines().Count(l => l.Contains(text, StringComparison.Ordinal));
 
     /// <summary>Waits for the program to end and gives what it printed.</summary>
     public Result Finish()
@@ -144,7 +101,7 @@ internal sealed class ProgramRun : IDisposable
             Assert.Fail($"the program ran longer than {Limit.TotalSeconds} s");
         }
         process.WaitForExit();
-        lock (stderr) return new Result(process.ExitCode, stdout.Result, stderr.ToString());
+        return new Result(process.ExitCode, stdout.Result, stderr.Text);
     }
 
     /// <summary>Ends the program at once, as a crash or a kill would: no clean-up of its own runs.</summary>

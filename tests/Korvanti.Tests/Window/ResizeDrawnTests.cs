@@ -7,7 +7,6 @@ namespace Korvanti.Tests.Window;
 /// The window resized by the player while the game runs: what it draws then matches a game
 /// started at that size, everywhere the runners do not move (above and below the track).
 /// </summary>
-[Collection(HostCollection.Name)]
 public sealed class ResizeDrawnTests : IClassFixture<VirtualScreen>, IDisposable
 {
     private const int W0 = 540, H0 = 960, Frames = 60;

@@ -51,3 +51,12 @@ public sealed class LinuxTheoryAttribute : TheoryAttribute
         if (!OperatingSystem.IsLinux()) Skip = "a Linux desktop's behaviour";
     }
 }
+
+/// <summary>A test of the virtual screen itself: it needs Xvfb installed, whatever the display.</summary>
+public sealed class XvfbFactAttribute : FactAttribute
+{
+    public XvfbFactAttribute()
+    {
+        if (!OperatingSystem.IsLinux() || VirtualScreen.FindXvfb() == null) Skip = "Xvfb is not installed: the virtual screen's tests skipped";
+    }
+}

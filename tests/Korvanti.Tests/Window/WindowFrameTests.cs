@@ -5,7 +5,6 @@ using Xunit;
 namespace Korvanti.Tests.Window;
 
 /// <summary>The window as a desktop player handles it: fullscreen, and its place and size remembered between runs.</summary>
-[Collection(HostCollection.Name)]
 public sealed class WindowFrameTests : IClassFixture<VirtualScreen>, IDisposable
 {
     // The virtual screen's size.

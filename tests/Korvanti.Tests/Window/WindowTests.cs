@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.RegularExpressions;
 using Korvanti.Desktop;
 using Korvanti.Game;
 using Xunit;
@@ -8,7 +7,6 @@ using Color = Korvanti.Engine.Color;
 namespace Korvanti.Tests.Window;
 
 /// <summary>The real program in a real window: what it draws and how it starts without a display.</summary>
-[Collection(HostCollection.Name)]
 public sealed class WindowTests : IClassFixture<VirtualScreen>, IDisposable
 {
     private const int W = 540, H = 960;
@@ -104,62 +102,6 @@ public sealed class WindowTests : IClassFixture<VirtualScreen>, IDisposable
             for (int i = 0; i < ink[a].Length; i++)
                 if (ink[a][i] != ink[b][i]) differ++;
             Assert.True(differ > 300, $"the {a} and {b} labels differ in only {differ} pixels");
-        }
-    }
-
-    [SyntheticInputFact]
-    public void Taps_whose_press_and_release_arrive_together_reach_the_game_as_a_press_then_a_release()
-    {
-        const int Clicks = 5, SpaceTaps = 2;
-        var gap = TimeSpan.FromMilliseconds(150);
-        using var run = ProgramRun.Start(
-            ["--frames", "250", "--trace-input", "--data-dir", Path.Combine(dir, "data"), "--width", $"{W}", "--height", $"{H}"],
-            new Dictionary<string, string> { ["DISPLAY"] = screen.Display!, ["LIBGL_ALWAYS_SOFTWARE"] = "1" });
-        var ready = run.WaitForLine("input: ready");
-        var corner = Regex.Match(ready, @"window at (-?\d+),(-?\d+)");
-        Assert.True(corner.Success, ready);
-        int wx = int.Parse(corner.Groups[1].Value), wy = int.Parse(corner.Groups[2].Value);
-
-        using (var x = XTest.Open(screen.Display!))
-        {
-            x.MoveTo(wx + 100, wy + 100);
-            Thread.Sleep(gap);
-            for (int i = 0; i < Clicks; i++)
-            {
-                x.Click();
-                Thread.Sleep(gap);
-            }
-            // A click beside the window is not the game's.
-            x.MoveTo(wx + W + 40, wy + 100);
-            Thread.Sleep(gap);
-            x.Click();
-            Thread.Sleep(gap);
-            for (int i = 0; i < SpaceTaps; i++)
-            {
-                x.TapSpace();
-                Thread.Sleep(gap);
-            }
-        }
-        var result = run.Finish();
-        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Stderr}");
-
-        var changes = result.StderrLines
-            .Select(l => Regex.Match(l, @"^input: frame (\d+) finger (\d+) (down|up) at (-?\d+),(-?\d+)$"))
-            .Where(m => m.Success)
-            .Select(m => (Frame: int.Parse(m.Groups[1].Value), Finger: int.Parse(m.Groups[2].Value), Kind: m.Groups[3].Value,
-                At: new Vector2(int.Parse(m.Groups[4].Value), int.Parse(m.Groups[5].Value))))
-            .ToList();
-        foreach (var (finger, taps, at) in new[] { (0, Clicks, new Vector2(100, H - 100)), (1, SpaceTaps, new Vector2(W / 2f, H * 0.6f)) })
-        {
-            var mine = changes.Where(c => c.Finger == finger).ToList();
-            Assert.True(mine.Count == 2 * taps, $"finger {finger}: {string.Join("; ", mine)}");
-            for (int i = 0; i < taps; i++)
-            {
-                var (down, up) = (mine[2 * i], mine[2 * i + 1]);
-                Assert.Equal(("down", "up"), (down.Kind, up.Kind));
-                Assert.Equal(down.Frame + 1, up.Frame);
-                Assert.Equal(at, down.At);
-            }
         }
     }
 

@@ -1,0 +1,77 @@
+using System.Runtime.InteropServices;
+using Korvanti.Desktop;
+using Korvanti.Engine;
+
+namespace Korvanti.WindowDriver;
+
+/// <summary>
+/// What a test can ask of the window, one command a line: words split by single spaces,
+/// points in window pixels from the top-left. A command that fails answers why, and the
+/// window stays open for the next one.
+/// </summary>
+internal sealed class Commands
+{
+    private readonly Dictionary<string, Func<string[], string>> table;
+
+    public Commands(WindowHost host)
+    {
+        var input = host.App.Input;
+        var look = new Look(host.App);
+        var game = new GameMoves(look);
+        table = new()
+        {
+            // Game frames, each drawn; shot saves the last of them as PNG to the path that ends the line.
+            ["step"] = a => Done(() => host.Step(Look.Whole(a[0]))),
+            ["shot"] = a => Done(() => host.Step(Look.Whole(a[0]), string.Join(' ', a[1..]))),
+            // A finger down at a point (it reaches the game in the next frame), and lifted.
+            ["press"] = a => Done(() => input.Press(WindowInput.MouseFinger, look.FromTop(Look.Number(a[0]), Look.Number(a[1])))),
+            ["release"] = _ => Done(() => input.Release(WindowInput.MouseFinger)),
+            // A named control tapped: down for one frame, up in the next.
+            ["tap"] = a => Done(() => host.Tap(a[0])),
+            // A key tapped before the next frame: Escape, Enter, Backspace or a digit.
+            ["key"] = a => Done(() => input.TapKey(a[0])),
+            // Where an active interface element lies in the window: "x0 y0 x1 y1".
+            ["box"] = a => look.Box(a[0]),
+            ["text"] = a => look.Named(a[0]).GetComponent<UiText>()?.Text ?? throw new InvalidOperationException($"'{a[0]}' shows no text"),
+            // Whether an object is switched on itself, and whether it is active with all its parents: "true false".
+            ["active"] = a => look.Active(look.Named(a[0])),
+            // The game's own values and moments, by the names GameMoves gives them.
+            ["read"] = a => game.Read(a[0], a[1..]),
+            ["act"] = a => Done(() => game.Act(a[0], a[1..])),
+            // A crash in native code, as the graphics driver's would be: for the test that one
+            // ends this process alone and fails only the test that met it.
+            ["crash"] = _ => Done(() => strlen(0)),
+        };
+    }
+
+    /// <summary>Runs one command line and answers it.</summary>
+    public void Run(string line, Answers answers)
+    {
+        var words = line.Split(' ');
+        if (!table.TryGetValue(words[0], out var command))
+        {
+            answers.Fail($"unknown command '{words[0]}'");
+            return;
+        }
+        string value;
+        try
+        {
+            value = command(words[1..]);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            answers.Fail($"{words[0]}: {e.Message}");
+            return;
+        }
+        answers.Ok(value);
+    }
+
+    [DllImport("libc")] private static extern nuint strlen(nint text);
+
+    private static string Done(Action action)
+    {
+        action();
+        return "";
+    }
+
+}
