@@ -1,0 +1,21 @@
+using Korvanti.Moments;
+
+// Draws every moment of the tour in a window of the size asked and saves each as
+// DIR/<moment>.png: dotnet Korvanti.Moments.dll DIR WIDTH HEIGHT
+if (args.Length != 3 || !int.TryParse(args[1], out int width) || !int.TryParse(args[2], out int height))
+{
+    Console.Error.WriteLine("usage: Korvanti.Moments DIR WIDTH HEIGHT");
+    return 2;
+}
+string dir = Path.GetFullPath(args[0]);
+foreach (var session in Tour.Sessions)
+{
+    using var host = session.Open(width, height, Path.Combine(dir, "data"));
+    if (host == null)
+    {
+        Console.Error.WriteLine("no window could be opened here");
+        return 1;
+    }
+    foreach (var moment in session.Moments) moment.Enter(host, Path.Combine(dir, moment.Name + ".png"));
+}
+return 0;
