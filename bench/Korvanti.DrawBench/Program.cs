@@ -7,10 +7,10 @@ using Korvanti.Moments;
 // machine is doing weighs on both alike. For each moment of the tour and each window size it
 // prints the median and 95th percentile of both (a game frame: the game's step and its
 // drawing, as the window runs it), their ratio, and the bytes a game frame allocated.
-// Run by hand on a display: dotnet run -c Release --project bench/Korvanti.DrawBench [-- frames]
+// Run by hand on a display: dotnet run -c Release --project bench/Korvanti.DrawBench [-- frames [WxH]]
 
 int frames = args.Length > 0 ? int.Parse(args[0]) : 120;
-(int W, int H)[] sizes = [(540, 960), (1920, 1080)];
+(int W, int H)[] sizes = args.Length > 1 ? [Size(args[1])] : [(540, 960), (1920, 1080)];
 string dir = Directory.CreateTempSubdirectory("korvanti-drawbench-").FullName;
 
 Console.WriteLine($"{frames} frames of each in turn per moment; load average before: {Load()}");
@@ -55,6 +55,12 @@ void Measure(Session session, int w, int h)
         double gm = Median(game), gp = P95(game), bm = Median(yardstick), bp = P95(yardstick);
         Console.WriteLine($"{moment.Name,-14} {$"{w}x{h}",-10} {gm,9:0.00} {gp,9:0.00} {bm,9:0.00} {bp,9:0.00} {gm / bm,6:0.0} {gp / bp,9:0.0} {bytes / (double)frames,11:0}");
     }
+}
+
+static (int, int) Size(string text)
+{
+    var parts = text.Split('x');
+    return (int.Parse(parts[0]), int.Parse(parts[1]));
 }
 
 static double Median(double[] sorted) => sorted[sorted.Length / 2];

@@ -41,20 +41,24 @@ internal sealed class ProgramRun : IDisposable
     /// <summary>The program built next to the tests.</summary>
     public static string ProgramPath => Path.Combine(AppContext.BaseDirectory, "Korvanti.dll");
 
+    /// <summary>The program that draws the game's moments as pictures, built next to the tests.</summary>
+    public static string MomentsPath => Path.Combine(AppContext.BaseDirectory, "Korvanti.Moments.dll");
+
     /// <summary>
-    /// Starts the program with no display and no data folder from the environment;
-    /// <paramref name="env"/> adds what a test needs.
+    /// Starts the program (or <paramref name="program"/>) with no display and no data folder
+    /// from the environment; <paramref name="env"/> adds what a test needs.
     /// </summary>
-    public static ProgramRun Start(IEnumerable<string> args, IReadOnlyDictionary<string, string>? env = null)
+    public static ProgramRun Start(IEnumerable<string> args, IReadOnlyDictionary<string, string>? env = null, string? program = null)
     {
-        Assert.True(File.Exists(ProgramPath), $"the program is not built at {ProgramPath}");
+        program ??= ProgramPath;
+        Assert.True(File.Exists(program), $"the program is not built at {program}");
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(ProgramPath);
+        start.ArgumentList.Add(program);
         foreach (var a in args) start.ArgumentList.Add(a);
         foreach (var name in new[] { "DISPLAY", "WAYLAND_DISPLAY", "KORVANTI_DATA_DIR" }) start.Environment.Remove(name);
         if (env != null)
@@ -62,10 +66,10 @@ internal sealed class ProgramRun : IDisposable
         return new ProgramRun(Process.Start(start) ?? throw new InvalidOperationException("the program did not start"));
     }
 
-    /// <summary>Runs the program to its end.</summary>
-    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string>? env = null)
+    /// <summary>Runs the program (or <paramref name="program"/>) to its end.</summary>
+    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string>? env = null, string? program = null)
     {
-        using var run = Start(args, env);
+        using var run = Start(args, env, program);
         return run.Finish();
     }
 
