@@ -51,10 +51,10 @@ internal sealed class TextDrawer
             : null;
         var layout = new Layout(main, spare, text, min, size, lineHeight, align);
 
-        if (halo.A > 0 && glow.Begin(HaloReach * lineHeight * place.YScale, canvas))
+        if (halo.A > 0 && glow.Begin(HaloReach * lineHeight * place.YScale))
         {
             Letters(layout, place, halo);
-            glow.End(canvas);
+            glow.End();
         }
         if (color.A > 0) Letters(layout, place, color);
     }

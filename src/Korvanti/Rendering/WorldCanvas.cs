@@ -30,28 +30,16 @@ internal sealed class WorldCanvas : IDisposable
     public void Begin(int screenWidth, int screenHeight)
     {
         Fit(screenWidth, screenHeight);
-        Resume();
-    }
-
-    /// <summary>Goes back to painting on the canvas after drawing elsewhere.</summary>
-    public void Resume()
-    {
         Raylib.BeginTextureMode(target);
         Rlgl.PushMatrix();
         Rlgl.Scalef(scale, scale, 1f);
     }
 
-    /// <summary>Stops painting on the canvas, to draw into another offscreen picture.</summary>
-    public void Suspend()
-    {
-        Rlgl.PopMatrix();
-        Raylib.EndTextureMode();
-    }
-
     /// <summary>Ends the frame's painting and puts the picture on the window.</summary>
     public void Present()
     {
-        Suspend();
+        Rlgl.PopMatrix();
+        Raylib.EndTextureMode();
         // Exactly half size with bilinear filtering: each window pixel is the mean of four
         // canvas pixels. The canvas is copied as it is: what was painted on it is the frame.
         Copy.Begin();
@@ -60,7 +48,8 @@ internal sealed class WorldCanvas : IDisposable
         Copy.End();
     }
 
-    private void Fit(int screenWidth, int screenHeight)
+    /// <summary>Makes the canvas fit a window of the given size.</summary>
+    public void Fit(int screenWidth, int screenHeight)
     {
         ScreenWidth = screenWidth;
         ScreenHeight = screenHeight;
