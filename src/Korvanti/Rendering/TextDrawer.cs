@@ -40,7 +40,7 @@ internal sealed class TextDrawer
         TextAlign align, Korvanti.Engine.Color color, Korvanti.Engine.Color halo)
     {
         if (text.Length == 0 || lineHeight <= 0 || (color.A <= 0 && halo.A <= 0)) return;
-        float pixels = lineHeight * place.YScale * canvas.Scale;
+        float pixels = lineHeight * place.YScale * canvas.PictureScale;
         if (pixels < 1f) return;
         int sizeIndex = FontLibrary.SizeIndexFor(pixels);
         var face = font ?? FontLibrary.Fallback;

@@ -20,7 +20,11 @@ internal static class Triangles
     }
 
     /// <summary>Starts triangles that take their colour from a picture, tinted.</summary>
-    public static void Begin(Texture2D picture) => Begin(picture.Id);
+    public static void Begin(Texture2D picture)
+    {
+        if (Drawing) FineSampling.Begin();
+        Begin(picture.Id);
+    }
 
     /// <summary>
     /// Raylib's batch gives a new kind of drawing the plain texture, and a new texture a
@@ -43,6 +47,7 @@ internal static class Triangles
         if (!Drawing) return;
         Rlgl.End();
         Rlgl.SetTexture(0);
+        FineSampling.End();
     }
 
     /// <summary>A triangle of a picture: each corner with its point of the picture (0 to 1, v down), one tint.</summary>
