@@ -8,14 +8,22 @@ if (args.Length != 3 || !int.TryParse(args[1], out int width) || !int.TryParse(a
     return 2;
 }
 string dir = Path.GetFullPath(args[0]);
-foreach (var session in Tour.Sessions)
+string data = Directory.CreateTempSubdirectory("korvanti-moments-").FullName;
+try
 {
-    using var host = session.Open(width, height, Path.Combine(dir, "data"));
-    if (host == null)
+    foreach (var session in Tour.Sessions)
     {
-        Console.Error.WriteLine("no window could be opened here");
-        return 1;
+        using var host = session.Open(width, height, data);
+        if (host == null)
+        {
+            Console.Error.WriteLine("no window could be opened here");
+            return 1;
+        }
+        foreach (var moment in session.Moments) moment.Enter(host, Path.Combine(dir, moment.Name + ".png"));
     }
-    foreach (var moment in session.Moments) moment.Enter(host, Path.Combine(dir, moment.Name + ".png"));
+    return 0;
 }
-return 0;
+finally
+{
+    Directory.Delete(data, recursive: true);
+}
