@@ -20,6 +20,7 @@ internal static class HeadlessRun
         });
         services.Attach(host.App);
         host.LoadScene(Korvanti.Game.MainScene.Build);
+        TestFault.Add_If_Asked(host.App, Environment.GetEnvironmentVariable);
         host.Step(options.Frames ?? 0);
         return 0;
     }

@@ -53,12 +53,39 @@ public sealed class App : IDisposable
     /// <summary>Asks for the scene to be rebuilt at the end of this frame; objects kept across reloads stay.</summary>
     public void ReloadScene() => reloadRequested = true;
 
-    /// <summary>Runs one game frame; <paramref name="draw"/> draws it (the window host) or is null (headless).</summary>
+    /// <summary>The key under which a fault thrown out of a frame carries that frame's number in its <see cref="Exception.Data"/>.</summary>
+    public const string FaultFrameKey = "korvanti.frame";
+
+    /// <summary>
+    /// Runs one game frame; <paramref name="draw"/> draws it (the window host) or is null (headless).
+    /// A fault thrown in the frame goes on to the caller, carrying the frame's number.
+    /// </summary>
     public void Frame(Action? draw = null)
     {
+        try
+        {
+            RunFrame(draw);
+        }
+        // A filter that only notes the frame: the fault is not caught, and its stack stays as it was.
+        catch (Exception e) when (NoteFrame(e))
+        {
+            throw;
+        }
+    }
+
+    private bool NoteFrame(Exception e)
+    {
+        e.Data[FaultFrameKey] = Clock.Frame;
+        return false;
+    }
+
+    private void RunFrame(Action? draw)
+    {
         Clock.BeginFrame();
-        // 1. outside services' callbacks, then input and pointer events to the interface
+        // 1. outside services' callbacks, then input and pointer events to the interface; what
+        //    was built since the last frame has started before it hears of any finger or key
         MainThread.Drain();
+        Scene.RunStarts();
         Input.BeginFrame();
         Scene.Pointer.Dispatch(Input);
         // 2. the physics step and its trigger events

@@ -59,6 +59,9 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
+    /// <summary>The screen takes a new size, as a window does when the player resizes it.</summary>
+    public void Resize(int width, int height) => App.Screen.Resize(width, height);
+
     /// <summary>The application goes to the background (true) or comes back (false).</summary>
     public void AppPause(bool paused) => App.ReportAppPause(paused);
 
