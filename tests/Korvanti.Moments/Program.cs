@@ -1,17 +1,18 @@
 using Korvanti.Moments;
 
-// Draws every moment of the tour in a window of the size asked and saves each as
-// DIR/<moment>.png: dotnet Korvanti.Moments.dll DIR WIDTH HEIGHT
-if (args.Length != 3 || !int.TryParse(args[1], out int width) || !int.TryParse(args[2], out int height))
+// Draws every moment of the tour (or of its one session named) in a window of the size asked
+// and saves each as DIR/<moment>.png: dotnet Korvanti.Moments.dll DIR WIDTH HEIGHT [SESSION]
+if (args.Length is < 3 or > 4 || !int.TryParse(args[1], out int width) || !int.TryParse(args[2], out int height)
+    || (args.Length == 4 && !Tour.Sessions.Any(s => s.Name == args[3])))
 {
-    Console.Error.WriteLine("usage: Korvanti.Moments DIR WIDTH HEIGHT");
+    Console.Error.WriteLine("usage: Korvanti.Moments DIR WIDTH HEIGHT [" + string.Join('|', Tour.Sessions.Select(s => s.Name)) + "]");
     return 2;
 }
 string dir = Path.GetFullPath(args[0]);
 string data = Directory.CreateTempSubdirectory("korvanti-moments-").FullName;
 try
 {
-    foreach (var session in Tour.Sessions)
+    foreach (var session in Tour.Sessions.Where(s => args.Length == 3 || s.Name == args[3]))
     {
         using var host = session.Open(width, height, data);
         if (host == null)

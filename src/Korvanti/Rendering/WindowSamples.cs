@@ -16,10 +16,19 @@ internal static unsafe class WindowSamples
         foreach (var name in Libraries)
         {
             if (!NativeLibrary.TryLoad(name, out var library)) continue;
-            if (!NativeLibrary.TryGetExport(library, "glGetIntegerv", out var export)) continue;
-            int samples = 0;
-            ((delegate* unmanaged<int, int*, void>)export)(GlSamples, &samples);
-            return samples;
+            // Let go at once: a library still held here would outlive the window and keep the
+            // state of its closed display for the next window the process opens.
+            try
+            {
+                if (!NativeLibrary.TryGetExport(library, "glGetIntegerv", out var export)) continue;
+                int samples = 0;
+                ((delegate* unmanaged<int, int*, void>)export)(GlSamples, &samples);
+                return samples;
+            }
+            finally
+            {
+                NativeLibrary.Free(library);
+            }
         }
         return 0;
     }

@@ -29,10 +29,14 @@ public sealed class LooksTests(VirtualScreen screen) : IClassFixture<VirtualScre
     {
         var dir = Path.Combine(GameWindow.Shots, "looks");
         if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
-        var run = ProgramRun.Run([dir, $"{W}", $"{H}"],
-            new Dictionary<string, string> { ["DISPLAY"] = screen.Display!, ["LIBGL_ALWAYS_SOFTWARE"] = "1" },
-            ProgramRun.MomentsPath);
-        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
+        // One program a session: each opens its window once.
+        foreach (var session in Korvanti.Moments.Tour.Sessions)
+        {
+            var run = ProgramRun.Run([dir, $"{W}", $"{H}", session.Name],
+                new Dictionary<string, string> { ["DISPLAY"] = screen.Display!, ["LIBGL_ALWAYS_SOFTWARE"] = "1" },
+                ProgramRun.MomentsPath);
+            Assert.True(run.ExitCode == 0, $"{session.Name}: exit {run.ExitCode}: {run.Stderr}");
+        }
 
         var references = Directory.GetFiles(Looks, "*.png").Select(Path.GetFileName).Order().ToArray();
         var drawn = Directory.GetFiles(dir, "*.png").Select(Path.GetFileName).Order().ToArray();
