@@ -19,6 +19,9 @@ internal sealed class WindowHost : IDisposable
     /// <summary>The key name the interface's pause and close controls answer to.</summary>
     public const string PauseKey = Keys.Escape;
 
+    /// <summary>In the background the game is paused and still: one frame in this many is drawn.</summary>
+    private const int BackgroundDrawEvery = 10;
+
     /// <summary>Seconds between two polls of input while waiting for the next frame.</summary>
     private const double PollInterval = 0.001;
 
@@ -38,6 +41,7 @@ internal sealed class WindowHost : IDisposable
     private readonly DrawTimes? drawTimes = DrawTimes.FromEnvironment(DrawTimesVariable);
     private bool inBackground;
     private int tracedWidth, tracedHeight;
+    private bool? tracedBackground;
     private int drawn;
     private string? captureTo;
     private string? captureError;
@@ -82,7 +86,7 @@ internal sealed class WindowHost : IDisposable
         // Raylib's own notes stay quiet while the window opens: a machine with no usable
         // display gets the program's one line instead.
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
+        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
         var frame = new WindowFrame(options, DataPaths.StateFolder(options.DataDir));
         Raylib.InitWindow(frame.Width, frame.Height, Title);
         if (!Raylib.IsWindowReady())
@@ -111,8 +115,8 @@ internal sealed class WindowHost : IDisposable
                 Services = services.Services,
                 Settings = new FileSettings(HostOptions.SettingsPath(settingsFolder), log),
                 Language = Program.Language(options.Language),
-                ScreenWidth = Raylib.GetScreenWidth(),
-                ScreenHeight = Raylib.GetScreenHeight(),
+                ScreenWidth = WindowFrame.Points().Width,
+                ScreenHeight = WindowFrame.Points().Height,
                 Seed = seed,
                 Log = log,
             });
@@ -186,7 +190,10 @@ internal sealed class WindowHost : IDisposable
         captureTo = capture;
         captureError = null;
         audio.Pump();
-        app.Frame(drawFrame);
+        // Nothing moves while the game is in the background: a few pictures a second keep the
+        // window fresh at a tenth of the cost.
+        bool draw = capture != null || !inBackground || drawn % BackgroundDrawEvery == 0;
+        app.Frame(draw ? drawFrame : null);
         audio.Pump();
         var mouse = Raylib.GetMousePosition();
         cursor.Follow(app.Scene, new Vector2(mouse.X, app.Screen.Height - mouse.Y), Raylib.GetTime());
@@ -216,6 +223,7 @@ internal sealed class WindowHost : IDisposable
         long allocated = drawTimes != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
         Raylib.BeginDrawing();
         world.Draw(app.Scene);
+        FocusRing.Draw(app.Scene);
         if (captureTo != null && !Screenshot.Save(captureTo, out var error)) captureError = error;
         Raylib.EndDrawing();
         drawTimes?.Add(System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds,
@@ -226,7 +234,7 @@ internal sealed class WindowHost : IDisposable
     private void FollowWindow()
     {
         frame.Follow();
-        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        var (w, h) = WindowFrame.Points();
         if (w > 0 && h > 0 && (w != app.Screen.Width || h != app.Screen.Height)) app.Screen.Resize(w, h);
 
         bool background = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
@@ -246,6 +254,11 @@ internal sealed class WindowHost : IDisposable
         {
             var at = Raylib.GetWindowPosition();
             Console.Error.WriteLine($"input: ready, window at {at.X:0},{at.Y:0} size {app.Screen.Width}x{app.Screen.Height}");
+        }
+        if (inBackground != tracedBackground)
+        {
+            tracedBackground = inBackground;
+            Console.Error.WriteLine($"input: frame {frame} to the {(inBackground ? "background" : "foreground")}");
         }
         if (app.Screen.Width != tracedWidth || app.Screen.Height != tracedHeight)
         {
