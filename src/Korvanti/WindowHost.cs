@@ -35,6 +35,7 @@ internal sealed class WindowHost : IDisposable
     private readonly string? screenshot;
     private readonly int? frames;
     private readonly bool traceInput;
+    private readonly StateTrace? stateTrace;
     /// <summary>Set to anything to have the time each frame took to draw printed at the end.</summary>
     public const string DrawTimesVariable = "KORVANTI_DRAW_TIMES";
 
@@ -54,6 +55,7 @@ internal sealed class WindowHost : IDisposable
         screenshot = options.Screenshot;
         frames = options.Frames;
         traceInput = options.TraceInput;
+        if (options.TraceState) stateTrace = new StateTrace();
         world = new WorldRenderer(app.Log, FontLibrary.DefaultFolder);
         input = new WindowInput(app, PauseControl, frame.ToggleFullscreen);
         drawFrame = DrawFrame;
@@ -200,6 +202,7 @@ internal sealed class WindowHost : IDisposable
         captureTo = null;
         drawn++;
         if (traceInput) TraceInput(drawn);
+        stateTrace?.After(drawn, app.Scene);
         // Drawing the frame polled the events once more.
         input.Latch();
     }
