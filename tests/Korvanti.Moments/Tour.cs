@@ -18,7 +18,8 @@ internal static class Tour
 
     public static readonly Session[] Sessions =
     [
-        new("first-run", new Dictionary<string, int>(),
+        // The tutorial is done, so that play starts from the start window; the questions are still asked.
+        new("first-run", new Dictionary<string, int> { ["learn"] = 1 },
         [
             new("age", _ => { }, 30),
             new("consent", h => Tap(h, "age_key_1", "age_key_9", "ok_btn"), 15),
