@@ -14,7 +14,7 @@ trap 'rm -f "$chars"' EXIT
 # few Latin signs that stand beside them in Chinese texts.
 /usr/bin/python3 - "$top/src" > "$chars" <<'PY'
 import pathlib, sys
-found = set("0123456789:：,.!?%-+×/ ")
+found = set("0123456789:：,.!?%-+×/#·… ")
 for path in pathlib.Path(sys.argv[1]).rglob("*.cs"):
     for ch in path.read_text(encoding="utf-8"):
         code = ord(ch)

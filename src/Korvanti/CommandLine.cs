@@ -40,6 +40,9 @@ public sealed record RunOptions
     /// <summary>Run without the sponsor clip: the second chance by video is then off.</summary>
     public bool NoAds { get; init; }
 
+    /// <summary>A shared leaderboard server; null: the leaderboard file in the data folder.</summary>
+    public Leaderboard_Address? Leaderboard { get; init; }
+
     /// <summary>Start in borderless fullscreen on the current monitor.</summary>
     public bool Fullscreen { get; init; }
 
@@ -69,6 +72,9 @@ public static class CommandLine
           --screenshot FILE  with --frames: save the last drawn frame as a PNG image
           --fullscreen       start in fullscreen (F11 or Alt+Enter switches it in the window)
           --no-ads           no sponsor clip: the second chance is then for coins only
+          --leaderboard URL  a shared leaderboard on a Redis server, redis://[user:password@]host:port
+                             or rediss://… for TLS (default: KORVANTI_LEADERBOARD, else a
+                             leaderboard file in $XDG_DATA_HOME/korvanti or the data folder)
           --verbose          write the debug log to the terminal too (it always goes to
                              korvanti.log in $XDG_STATE_HOME/korvanti, or in DIR with --data-dir)
           --trace-input      print each finger press, move and release the game takes, by frame
@@ -122,6 +128,7 @@ public static class CommandLine
                 case "--lang": o = o with { Language = NonEmpty(name, Value(), ref error) }; break;
                 case "--data-dir": o = o with { DataDir = NonEmpty(name, Value(), ref error) }; break;
                 case "--screenshot": o = o with { Screenshot = NonEmpty(name, Value(), ref error) }; break;
+                case "--leaderboard": o = o with { Leaderboard = Address(name, Value(), ref error) }; break;
                 case "--headless": o = o with { Headless = Flag() }; break;
                 case "--trace-input": o = o with { TraceInput = Flag() }; break;
                 case "--trace-state": o = o with { TraceState = Flag() }; break;
@@ -158,6 +165,14 @@ public static class CommandLine
         if (ulong.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out ulong v)) return v;
         error = $"{name} needs a whole number from 0 to {ulong.MaxValue}, not '{text}'";
         return null;
+    }
+
+    private static Leaderboard_Address? Address(string name, string text, ref string? error)
+    {
+        if (error != null) return null;
+        var (address, why) = Leaderboard_Address.Parse(text);
+        if (why != null) error = $"{name}: {why}";
+        return address;
     }
 
     private static string? NonEmpty(string name, string text, ref string? error)

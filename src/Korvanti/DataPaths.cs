@@ -22,6 +22,13 @@ public static class DataPaths
     public static string SettingsFolder(string? dataDir) =>
         SettingsFolder(dataDir, Environment.GetEnvironmentVariable, Home);
 
+    /// <summary>The folder that holds the player's account and the leaderboard file: $XDG_DATA_HOME/korvanti, or ~/.local/share/korvanti.</summary>
+    public static string DataFolder(string? dataDir, Func<string, string?> env, string home) =>
+        Folder(dataDir, env, home, "XDG_DATA_HOME", Path.Combine(".local", "share"));
+
+    /// <summary>The data folder for this process's environment.</summary>
+    public static string DataFolder(string? dataDir) => DataFolder(dataDir, Environment.GetEnvironmentVariable, Home);
+
     /// <summary>
     /// The folder for what the program keeps about itself (its log, the window's place, crash
     /// reports): the data folder when one is given, else $XDG_STATE_HOME/korvanti or ~/.local/state/korvanti.

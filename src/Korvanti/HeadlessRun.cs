@@ -5,9 +5,8 @@ namespace Korvanti.Desktop;
 /// <summary>The game with no window: the given number of frames as fast as they run.</summary>
 internal static class HeadlessRun
 {
-    public static int Run(RunOptions options, ulong seed, string settingsFolder)
+    public static int Run(RunOptions options, ulong seed, string settingsFolder, Desktop_Services services)
     {
-        var services = new Desktop_Services(options);
         using var host = new HeadlessHost(new HostOptions
         {
             Services = services.Services,

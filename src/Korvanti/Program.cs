@@ -29,14 +29,26 @@ public static class Program
             return Ok;
         }
 
+        if (options.Leaderboard == null && Environment.GetEnvironmentVariable(Leaderboard_Address.Variable) is { Length: > 0 } shared)
+        {
+            var (address, why) = Leaderboard_Address.Parse(shared);
+            if (why != null)
+            {
+                Console.Error.WriteLine($"korvanti: {Leaderboard_Address.Variable}: {why}");
+                return BadUsage;
+            }
+            options = options with { Leaderboard = address };
+        }
+
         ulong seed = options.Seed ?? (ulong)DateTime.UtcNow.Ticks;
         string settingsFolder = DataPaths.SettingsFolder(options.DataDir);
         string stateFolder = DataPaths.StateFolder(options.DataDir);
         logFile = new LogFile(stateFolder);
         verbose = options.Verbose;
+        var services = new Desktop_Services(options, DataPaths.DataFolder(options.DataDir));
         return CrashReport.Guard(stateFolder, seed, args, () => options.Headless
-            ? HeadlessRun.Run(options, seed, settingsFolder)
-            : WindowHost.Run(options, seed, settingsFolder));
+            ? HeadlessRun.Run(options, seed, settingsFolder, services)
+            : WindowHost.Run(options, seed, settingsFolder, services));
     }
 
     private static readonly object logGate = new();

@@ -65,9 +65,9 @@ internal sealed class WindowHost : IDisposable
     public App App => app;
 
     /// <summary>Opens the window, plays until it is closed (or for the frames asked), and gives the exit code.</summary>
-    public static int Run(RunOptions options, ulong seed, string settingsFolder)
+    public static int Run(RunOptions options, ulong seed, string settingsFolder, Desktop_Services services)
     {
-        using var host = Open(options, seed, settingsFolder, Environment.GetEnvironmentVariable);
+        using var host = Open(options, seed, settingsFolder, services, Environment.GetEnvironmentVariable);
         if (host == null)
         {
             Console.Error.WriteLine(NoDisplay);
@@ -81,7 +81,7 @@ internal sealed class WindowHost : IDisposable
     /// be opened here. <paramref name="env"/> is where the sound and draw-time switches are read.
     /// Only one window can be open at a time: dispose of the host to close it.
     /// </summary>
-    public static WindowHost? Open(RunOptions options, ulong seed, string settingsFolder, Func<string, string?> env)
+    public static WindowHost? Open(RunOptions options, ulong seed, string settingsFolder, Desktop_Services services, Func<string, string?> env)
     {
         if (!Display.Available(env, OperatingSystem.IsLinux()) || !Display.Opens()) return null;
 
@@ -110,7 +110,6 @@ internal sealed class WindowHost : IDisposable
             var log = new Log(Program.WriteLogLine);
             // The app owns the sound output from here on and closes it as it ends.
             var audio = DesktopAudio.Open(env);
-            var services = new Desktop_Services(options);
             var app = new App(new AppParts
             {
                 Audio = audio,

@@ -111,7 +111,7 @@ internal sealed class WindowInput : IDisposable
                 case KeyboardKey.LeftAlt or KeyboardKey.RightAlt:
                     alt = true;
                     break;
-                case KeyboardKey.Space when !spaceDown:
+                case KeyboardKey.Space when !spaceDown && !app.Input.TextEntry:
                     spaceDown = Accept(SpaceFinger, showFocus: false);
                     break;
                 case KeyboardKey.Tab:
@@ -143,6 +143,10 @@ internal sealed class WindowInput : IDisposable
                     break;
             }
         }
+        // Typed characters, for a text field that has the focus.
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (System.Text.Rune.IsValid(c))
+                foreach (char unit in char.ConvertFromUtf32(c)) app.Input.TypeChar(unit);
         if (spaceDown && !Raylib.IsKeyDown(KeyboardKey.Space))
         {
             app.Input.Release(SpaceFinger);

@@ -1,30 +1,38 @@
-using Korvanti.Moments;
+namespace Korvanti.Moments;
 
-// Draws every moment of the tour (or of its one session named) in a window of the size asked
-// and saves each as DIR/<moment>.png: dotnet Korvanti.Moments.dll DIR WIDTH HEIGHT [SESSION]
-if (args.Length is < 3 or > 4 || !int.TryParse(args[1], out int width) || !int.TryParse(args[2], out int height)
-    || (args.Length == 4 && !Tour.Sessions.Any(s => s.Name == args[3])))
+/// <summary>
+/// Draws every moment of the tour (or of its one session named) in a window of the size asked
+/// and saves each as DIR/&lt;moment&gt;.png: dotnet Korvanti.Moments.dll DIR WIDTH HEIGHT [SESSION]
+/// </summary>
+internal static class Program
 {
-    Console.Error.WriteLine("usage: Korvanti.Moments DIR WIDTH HEIGHT [" + string.Join('|', Tour.Sessions.Select(s => s.Name)) + "]");
-    return 2;
-}
-string dir = Path.GetFullPath(args[0]);
-string data = Directory.CreateTempSubdirectory("korvanti-moments-").FullName;
-try
-{
-    foreach (var session in Tour.Sessions.Where(s => args.Length == 3 || s.Name == args[3]))
+    public static int Main(string[] args)
     {
-        using var host = session.Open(width, height, data);
-        if (host == null)
+        if (args.Length is < 3 or > 4 || !int.TryParse(args[1], out int width) || !int.TryParse(args[2], out int height)
+            || (args.Length == 4 && !Tour.Sessions.Any(s => s.Name == args[3])))
         {
-            Console.Error.WriteLine("no window could be opened here");
-            return 1;
+            Console.Error.WriteLine("usage: Korvanti.Moments DIR WIDTH HEIGHT [" + string.Join('|', Tour.Sessions.Select(s => s.Name)) + "]");
+            return 2;
         }
-        foreach (var moment in session.Moments) moment.Enter(host, Path.Combine(dir, moment.Name + ".png"));
+        string dir = Path.GetFullPath(args[0]);
+        string data = Directory.CreateTempSubdirectory("korvanti-moments-").FullName;
+        try
+        {
+            foreach (var session in Tour.Sessions.Where(s => args.Length == 3 || s.Name == args[3]))
+            {
+                using var host = session.Open(width, height, data);
+                if (host == null)
+                {
+                    Console.Error.WriteLine("no window could be opened here");
+                    return 1;
+                }
+                foreach (var moment in session.Moments) moment.Enter(host, Path.Combine(dir, moment.Name + ".png"));
+            }
+            return 0;
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
     }
-    return 0;
-}
-finally
-{
-    Directory.Delete(data, recursive: true);
 }

@@ -20,7 +20,7 @@ internal sealed record Session(string Name, IReadOnlyDictionary<string, int> Set
         Directory.CreateDirectory(data);
         File.WriteAllText(HostOptions.SettingsPath(data), JsonSerializer.Serialize(Settings));
         var options = new RunOptions { Width = width, Height = height, Language = "en", DataDir = data, Seed = Seed };
-        return WindowHost.Open(options, Seed, data,
+        return WindowHost.Open(options, Seed, data, new Desktop_Services(options, data),
             name => name == DesktopAudio.NoAudioVariable ? "1" : Environment.GetEnvironmentVariable(name));
     }
 }

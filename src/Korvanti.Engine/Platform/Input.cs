@@ -25,6 +25,8 @@ public sealed class Input
 
     private readonly Queue<string> incomingKeys = new();
     private readonly List<string> keysThisFrame = new();
+    private readonly Queue<char> incomingText = new();
+    private readonly List<char> textThisFrame = new();
 
     /// <summary>Keys tapped in this frame, by name ("Escape", …), for controls with a shortcut.</summary>
     public IReadOnlyList<string> KeysTapped => keysThisFrame;
@@ -33,6 +35,18 @@ public sealed class Input
     public void TapKey(string key)
     {
         lock (incoming) incomingKeys.Enqueue(key);
+    }
+
+    /// <summary>Characters typed in this frame, in order, for a text field that has the focus.</summary>
+    public IReadOnlyList<char> TextTyped => textThisFrame;
+
+    /// <summary>True while a text field has the focus: keys type into it instead of working as shortcuts or as a finger.</summary>
+    public bool TextEntry { get; set; }
+
+    /// <summary>Reports a typed character; it counts in the next frame.</summary>
+    public void TypeChar(char c)
+    {
+        lock (incoming) incomingText.Enqueue(c);
     }
 
     /// <summary>Fingers down in this frame.</summary>
@@ -75,10 +89,12 @@ public sealed class Input
     {
         thisFrame.Clear();
         keysThisFrame.Clear();
+        textThisFrame.Clear();
         Array.Clear(changed);
         lock (incoming)
         {
             while (incomingKeys.Count > 0) keysThisFrame.Add(incomingKeys.Dequeue());
+            while (incomingText.Count > 0) textThisFrame.Add(incomingText.Dequeue());
             while (incoming.Count > 0)
             {
                 var e = incoming.Peek();

@@ -25,8 +25,10 @@ internal sealed class PointerDispatcher
     public void Dispatch(Input input)
     {
         var keys = input.KeysTapped;
-        for (int i = 0; i < keys.Count; i++)
-            if (!Focus.Key(keys[i])) Shortcut(keys[i]);
+        // Keys typed into a text field are its own: they neither move the focus nor click.
+        if (!input.TextEntry)
+            for (int i = 0; i < keys.Count; i++)
+                if (!Focus.Key(keys[i])) Shortcut(keys[i]);
 
         var events = input.Events;
         for (int i = 0; i < events.Count; i++)

@@ -28,6 +28,7 @@ public static class MainScene
         SoundSetup.Build_Sound_Player(scene);
         ADS_Manager.video_rewardedAdId = Build_Settings.Rewarded_Video_Ad_Unit;
         scene.Create("ADS_Manager").AddComponent<ADS_Manager>();
+        scene.Create("GooglePlayServices").AddComponent<GooglePlayServices>();
 
         var camera = Build_Camera(scene);
         var map = scene.Create("map");
@@ -47,7 +48,8 @@ public static class MainScene
         var windows = Window_Layout.Build(scene, kit, canvas, canvas_go);
         var hud = Hud_Layout.Build(scene, kit, canvas, canvas_go, board_canvas_go, windows.Play_Button.Owner.GetComponent<UiRect>()!);
         var tutorial = Tutorial_Layout.Build(kit, canvas, canvas_go);
-        Order_Layers(canvas_go, windows, hud, tutorial);
+        var leaderboard = Leaderboard_Layout.Build(kit, canvas_go, canvas.Size);
+        Order_Layers(canvas_go, windows, hud, tutorial, leaderboard.Screen.window_go);
 
         var localization = camera.AddComponent<Localization_Data>();
         localization.china_font = Fonts.Chinese;
@@ -66,6 +68,7 @@ public static class MainScene
         Wire_Switcher(switcher, windows, hud);
         Wire_Learning(learning, tutorial, canvas, manager, drawer, switcher, player, hud);
         Bind_Controls(manager, switcher, windows, hud, learning, tutorial);
+        Bind_Leaderboard(windows, leaderboard);
     }
 
     private static SceneObject Build_Camera(Scene scene)
@@ -147,10 +150,11 @@ public static class MainScene
     /// Later children draw over earlier ones: the HUD over the play field, the tutorial over
     /// the HUD, the windows over the tutorial.
     /// </summary>
-    private static void Order_Layers(SceneObject canvas_go, Window_Layout.Parts windows, Hud_Layout.Parts hud, Tutorial_Layout.Parts tutorial)
+    private static void Order_Layers(SceneObject canvas_go, Window_Layout.Parts windows, Hud_Layout.Parts hud, Tutorial_Layout.Parts tutorial,
+        SceneObject leaderboard)
     {
         var order = new[] { hud.Hud.Owner }.Concat(tutorial.Layers).Concat([windows.Start, windows.Tap_To_Start, windows.Back_Button, windows.Share_Button,
-            windows.Pause, windows.Settings, windows.Gdpr_0, windows.Gdpr_1, windows.Age]);
+            windows.Pause, windows.Settings, leaderboard, windows.Gdpr_0, windows.Gdpr_1, windows.Age]);
         foreach (var w in order)
         {
             w.SetParent(null, keepWorld: false);
@@ -313,5 +317,14 @@ public static class MainScene
         w.More_Button.OnClick(s.Show_GDPR_2);
         w.Gdpr_Back_Button.OnClick(s.Off_GDPR_2);
         w.Ok_Button.OnClick(w.Age_Check.Click_Ok_Btn);
+    }
+
+    /// <summary>The trophy opens the leaderboard screen; the screen's close button shuts it.</summary>
+    private static void Bind_Leaderboard(Window_Layout.Parts w, Leaderboard_Layout.Parts leaderboard)
+    {
+        GooglePlayServices.leaderboard_screen = leaderboard.Screen;
+        var open = w.Leaderboard_Button.Owner.AddComponent<OpenLeaderboardButton>();
+        w.Leaderboard_Button.OnClick(open.Click);
+        leaderboard.Close_Button.OnClick(leaderboard.Screen.Close);
     }
 }

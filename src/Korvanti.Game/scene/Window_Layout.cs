@@ -73,8 +73,9 @@ internal static class Window_Layout
 
         // Settings.
         var settings = kit.Window("settings_ui", canvas_go, size, Palette.Veil);
-        var settings_card = kit.Card("settings_card", settings.Owner, Vector2.Zero, new Vector2(820, 900));
-        kit.Label("settings_title", settings_card, new Vector2(0, 330), new Vector2(760, 120), 80, Palette.Text, "SETTINGS", "НАСТРОЙКИ", "设置");
+        var settings_card = kit.Card("settings_card", settings.Owner, Vector2.Zero, new Vector2(820, 1080));
+        kit.Label("settings_title", settings_card, new Vector2(0, 420), new Vector2(760, 120), 80, Palette.Text, "SETTINGS", "НАСТРОЙКИ", "设置");
+        Leaderboard_Layout.Name_Row(kit, settings.Owner, settings_card, new Vector2(0, 285));
         var sound = kit.Button("sound_btn", settings_card, new Vector2(0, 140), new Vector2(580, 150), Palette.Button, "", "", "");
         var sound_text = kit.Text("sound_text", sound.Owner, Vector2.Zero, new Vector2(580, 150), 62, Palette.Button_Text, text: "SFX: ON");
         var sound_switch = sound.Owner.AddComponent<SwitchSoundBtn>();

@@ -1,13 +1,33 @@
+using System.Globalization;
 using Korvanti.Engine;
 
 namespace Korvanti.Game;
 
-/// <summary>The player's game-services account: the leaderboard of the level reached.</summary>
+/// <summary>
+/// The player's game-services account for the whole run of the app: signs in once at start,
+/// restores a higher level kept on the leaderboard, reports every level reached, opens the
+/// leaderboard screen and signs out when the app quits.
+/// </summary>
 public sealed class GooglePlayServices : Behaviour
 {
-    private static GooglePlayServices? instance;
+    public const string Report_Error = "Report score err";
 
-    static GooglePlayServices() => ClassState.Register(_ => instance = null);
+    private static GooglePlayServices? instance;
+    private static IGameServices? service;
+
+    /// <summary>The result of the last sign-in.</summary>
+    public static bool authenticated;
+
+    /// <summary>The in-window leaderboard screen of the scene; the scene sets it.</summary>
+    public static Leaderboard_Screen? leaderboard_screen;
+
+    static GooglePlayServices() => ClassState.Register(_ =>
+    {
+        instance = null;
+        service = null;
+        authenticated = false;
+        leaderboard_screen = null;
+    });
 
     protected override void Awake()
     {
@@ -18,12 +38,57 @@ public sealed class GooglePlayServices : Behaviour
         }
         instance = this;
         Owner.KeepAcrossReloads();
+        service = App.Services.Get<IGameServices>();
+        Authenticate();
     }
 
-    /// <summary>Reports a level reached to the leaderboard; without an account nothing is sent.</summary>
+    /// <summary>Asks the service to sign the player in; the result comes back later.</summary>
+    public static void Authenticate() => service?.Authenticate(On_Authenticated);
+
+    /// <summary>Reports a level reached as the player's score; without a sign-in nothing is sent.</summary>
     public static void ReportLevel(int level)
     {
-        // The account and its leaderboard come with the game services; until then no score goes anywhere.
-        _ = level;
+        if (!authenticated || service == null) return;
+        service.ReportScore(level, Build_Settings.Leaderboard_Id, On_Reported);
+    }
+
+    /// <summary>Opens the leaderboard screen once signed in; otherwise tries the sign-in again.</summary>
+    public static void ShowLeaderBoard()
+    {
+        if (!authenticated)
+        {
+            Authenticate();
+            return;
+        }
+        leaderboard_screen?.Open(Build_Settings.Leaderboard_Id);
+    }
+
+    private static void On_Authenticated(bool success)
+    {
+        authenticated = success;
+        if (!success || service == null) return;
+        service.LoadScores(Build_Settings.Leaderboard_Id, LeaderboardStart.PlayerCentered, 1, On_Scores_Loaded);
+    }
+
+    /// <summary>A higher level on the account than on this machine is played from now on, tutorial skipped.</summary>
+    private static void On_Scores_Loaded(LeaderboardScores result)
+    {
+        if (!result.Succeeded || result.Player is not { } own || instance == null) return;
+        if (!int.TryParse(own.FormattedScore, NumberStyles.None, CultureInfo.InvariantCulture, out int level)) return;
+        if (Global_Data.Current_Level >= level) return;
+        Global_Data.Current_Level = level;
+        Global_Data.learning = false;
+        instance.App.Settings.SetInt("learn", 1);
+        instance.App.ReloadScene();
+    }
+
+    private static void On_Reported(bool success)
+    {
+        if (!success) instance?.App.Log.Info(Report_Error);
+    }
+
+    protected override void OnAppQuit()
+    {
+        if (instance == this) service?.SignOut();
     }
 }

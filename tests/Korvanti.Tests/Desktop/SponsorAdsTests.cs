@@ -98,8 +98,8 @@ public sealed class NoAdsTests
     {
         var parsed = CommandLine.Parse(["--no-ads"]);
         Assert.True(parsed.Options!.NoAds);
-        Assert.Null(new Desktop_Services(parsed.Options).Services.Get<IAd_Service>());
-        Assert.NotNull(new Desktop_Services(CommandLine.Parse([]).Options!).Services.Get<IAd_Service>());
+        Assert.Null(new Desktop_Services(parsed.Options, "unused").Services.Get<IAd_Service>());
+        Assert.NotNull(new Desktop_Services(CommandLine.Parse([]).Options!, "unused").Services.Get<IAd_Service>());
         Assert.Contains("--no-ads", CommandLine.Usage);
     }
 }

@@ -7,9 +7,9 @@ namespace Korvanti.Tests.Game;
 internal static class Game_Host
 {
     public static HeadlessHost Start(int level = 1, ulong seed = 7, string language = "en", bool answered = true,
-        int width = 1080, int height = 1920, Action<Settings>? settings = null)
+        int width = 1080, int height = 1920, Action<Settings>? settings = null, Services? services = null)
     {
-        var host = new HeadlessHost(new HostOptions { Seed = seed, Language = language, ScreenWidth = width, ScreenHeight = height });
+        var host = new HeadlessHost(new HostOptions { Seed = seed, Language = language, ScreenWidth = width, ScreenHeight = height, Services = services });
         host.Settings.SetInt("level", level);
         if (answered)
         {

@@ -47,7 +47,7 @@ internal sealed class GameWindow : IDisposable
         try
         {
             var options = new RunOptions { Width = W, Height = H, Language = lang, DataDir = data, Seed = 7 };
-            var host = WindowThread.Run(() => WindowHost.Open(options, 7, data,
+            var host = WindowThread.Run(() => WindowHost.Open(options, 7, data, new Desktop_Services(options, data),
                 name => name == DesktopAudio.NoAudioVariable ? "1" : Environment.GetEnvironmentVariable(name)));
             Assert.True(host != null, $"no window could be opened on {screen.Display}");
             return new GameWindow(host, before);

@@ -46,8 +46,9 @@ internal sealed class ProgramRun : IDisposable
     public static string MomentsPath => Path.Combine(AppContext.BaseDirectory, "Korvanti.Moments.dll");
 
     /// <summary>
-    /// Starts the program (or <paramref name="program"/>) with no display and no data folder
-    /// from the environment; <paramref name="env"/> adds what a test needs.
+    /// Starts the program (or another one built next to the tests, <paramref name="program"/>)
+    /// with no display and no data folder from the environment; <paramref name="env"/> adds what
+    /// a test needs.
     /// </summary>
     public static ProgramRun Start(IEnumerable<string> args, IReadOnlyDictionary<string, string>? env = null, string? program = null)
     {

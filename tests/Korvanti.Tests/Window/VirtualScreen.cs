@@ -46,16 +46,7 @@ public class VirtualScreen : IDisposable
     public string? Display { get; }
 
     /// <summary>The Xvfb program on PATH, or null.</summary>
-    public static string? FindXvfb()
-    {
-        var path = Environment.GetEnvironmentVariable("PATH") ?? "";
-        foreach (var dir in path.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
-        {
-            var candidate = Path.Combine(dir, "Xvfb");
-            if (File.Exists(candidate)) return candidate;
-        }
-        return null;
-    }
+    public static string? FindXvfb() => On_Path.Find("Xvfb");
 
     public void Dispose()
     {

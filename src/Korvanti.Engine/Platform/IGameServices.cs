@@ -1,0 +1,40 @@
+namespace Korvanti.Engine;
+
+/// <summary>
+/// The player's game-services account and its leaderboards. No operation blocks its caller:
+/// each answers later through its callback, which reaches the game on its main thread at the
+/// start of a frame. A service that cannot be reached answers with a failure, never not at all.
+/// </summary>
+public interface IGameServices
+{
+    /// <summary>The local player's name as the leaderboards show it.</summary>
+    string PlayerName { get; }
+
+    /// <summary>Signs the local player in; <paramref name="done"/> gets true once the service has answered.</summary>
+    void Authenticate(Action<bool> done);
+
+    /// <summary>Reports a score for the player; a leaderboard keeps only the player's best.</summary>
+    void ReportScore(long score, string leaderboardId, Action<bool> done);
+
+    /// <summary>
+    /// Loads up to <paramref name="rows"/> rows of a leaderboard, from the top or from the
+    /// player's own place, together with the player's own entry.
+    /// </summary>
+    void LoadScores(string leaderboardId, LeaderboardStart start, int rows, Action<LeaderboardScores> done);
+
+    /// <summary>Gives the player a new name, kept with the account and shown on the leaderboards.</summary>
+    void SetPlayerName(string name, Action<bool> done);
+
+    /// <summary>Signs the player out; the service lets go of what it holds.</summary>
+    void SignOut();
+}
+
+/// <summary>Where the rows of a leaderboard load start.</summary>
+public enum LeaderboardStart : byte
+{
+    /// <summary>The best scores first.</summary>
+    Top,
+
+    /// <summary>The player's own place first.</summary>
+    PlayerCentered,
+}

@@ -1,0 +1,28 @@
+namespace Korvanti.Engine;
+
+/// <summary>How a leaderboard load went.</summary>
+public enum LeaderboardStatus : byte
+{
+    Success,
+
+    /// <summary>The scores came, but may be out of date.</summary>
+    SuccessStale,
+
+    /// <summary>The player is not signed in.</summary>
+    NotAuthorized,
+
+    /// <summary>The service could not be reached, or did not answer in time.</summary>
+    NetworkError,
+}
+
+/// <summary>One row of a leaderboard: a place, a player and a score, with the score as the service writes it.</summary>
+public sealed record LeaderboardEntry(long Rank, string PlayerName, long Score, string FormattedScore, bool IsPlayer);
+
+/// <summary>The result of a leaderboard load: its status, the rows asked for and the player's own entry (null when the player has no score).</summary>
+public sealed record LeaderboardScores(LeaderboardStatus Status, IReadOnlyList<LeaderboardEntry> Rows, LeaderboardEntry? Player)
+{
+    public bool Succeeded => Status is LeaderboardStatus.Success or LeaderboardStatus.SuccessStale;
+
+    /// <summary>A load that did not reach the scores.</summary>
+    public static LeaderboardScores Failed(LeaderboardStatus status) => new(status, [], null);
+}

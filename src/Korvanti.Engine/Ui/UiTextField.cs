@@ -1,0 +1,121 @@
+namespace Korvanti.Engine;
+
+/// <summary>
+/// A one-line text the player types. A click on it gives it the focus; typed characters go
+/// in, Backspace erases the last one, Enter keeps the text and Escape brings back what it held
+/// before. While it has the focus it takes every key, so no shortcut fires; a finger going down
+/// anywhere, or the field being hidden, keeps what was typed.
+/// </summary>
+public sealed class UiTextField : Behaviour, IPointerClickHandler
+{
+    /// <summary>Shown after the text while the field has the focus.</summary>
+    public const char Caret = '_';
+
+    private string before = "";
+
+    /// <summary>The text element that shows the value.</summary>
+    public UiText Label { get; set; } = null!;
+
+    /// <summary>The most characters the value may hold.</summary>
+    public int MaxLength { get; set; } = 24;
+
+    public string Value { get; private set; } = "";
+
+    public bool Focused { get; private set; }
+
+    /// <summary>Runs with the value each time typing ends with the text kept.</summary>
+    public event Action<string>? Submitted;
+
+    /// <summary>Sets the value without typing (it does not count as a submission).</summary>
+    public void SetValue(string value)
+    {
+        Value = value.Length > MaxLength ? value[..MaxLength] : value;
+        Show();
+    }
+
+    public void Focus()
+    {
+        if (Focused) return;
+        before = Value;
+        Focused = true;
+        App.Input.TextEntry = true;
+        Show();
+    }
+
+    /// <summary>Ends typing and keeps the text.</summary>
+    public void Submit()
+    {
+        if (!Focused) return;
+        Blur();
+        Submitted?.Invoke(Value);
+    }
+
+    /// <summary>Ends typing and brings back the text held before.</summary>
+    public void Cancel()
+    {
+        if (!Focused) return;
+        Value = before;
+        Blur();
+    }
+
+    void IPointerClickHandler.OnPointerClick(PointerEvent e) => Focus();
+
+    protected override void Update()
+    {
+        if (!Focused) return;
+        var input = App.Input;
+        for (int i = 0; i < input.Events.Count; i++)
+            if (input.Events[i].Kind == PointerEvent.Kinds.Down)
+            {
+                Submit();
+                return;
+            }
+        if (Take_Keys(input.KeysTapped)) return;
+        bool changed = false;
+        for (int i = 0; i < input.TextTyped.Count; i++)
+        {
+            char c = input.TextTyped[i];
+            if (char.IsControl(c) || Value.Length >= MaxLength) continue;
+            Value += c;
+            changed = true;
+        }
+        if (changed) Show();
+    }
+
+    protected override void OnDisable() => Submit();
+
+    /// <summary>Enter, Escape and Backspace; true when typing has ended.</summary>
+    private bool Take_Keys(IReadOnlyList<string> keys)
+    {
+        for (int i = 0; i < keys.Count; i++)
+        {
+            switch (keys[i])
+            {
+                case Keys.Enter:
+                    Submit();
+                    return true;
+                case Keys.Escape:
+                    Cancel();
+                    return true;
+                case Keys.Backspace when Value.Length > 0:
+                    int cut = Value.Length >= 2 && char.IsSurrogatePair(Value[^2], Value[^1]) ? 2 : 1;
+                    Value = Value[..^cut];
+                    Show();
+                    break;
+            }
+        }
+        return false;
+    }
+
+    private void Blur()
+    {
+        Focused = false;
+        App.Input.TextEntry = false;
+        Show();
+    }
+
+    private void Show()
+    {
+        if (Label != null) Label.Text = Focused ? Value + Caret : Value;
+    }
+}

@@ -1,0 +1,33 @@
+namespace Korvanti.Desktop;
+
+/// <summary>
+/// Where the desktop keeps the leaderboards: a score per player and board that only ever
+/// rises, and the name shown for each player. Every operation may be slow or fail; callers run
+/// them away from the game's thread, with a deadline.
+/// </summary>
+internal interface ILeaderboard_Backend : IDisposable
+{
+    /// <summary>What the backend is, as the log may show it (never a password).</summary>
+    string Description { get; }
+
+    /// <summary>Reaches the store, making it when needed; throws when it cannot be reached.</summary>
+    Task Open(CancellationToken cancel);
+
+    /// <summary>Keeps <paramref name="score"/> as the player's score when it beats the one kept, and the name beside it.</summary>
+    Task Submit(string board, string player, string name, long score, CancellationToken cancel);
+
+    /// <summary>The best <paramref name="count"/> scores, best first, and the player's own score and place.</summary>
+    Task<Board_Top> Top(string board, string player, int count, CancellationToken cancel);
+
+    /// <summary>Shows the player under a new name.</summary>
+    Task Rename(string player, string name, CancellationToken cancel);
+}
+
+/// <summary>A player's score on a board.</summary>
+internal readonly record struct Board_Score(string Player, string Name, long Score);
+
+/// <summary>
+/// The best scores of a board, best first (equal scores in a fixed order), and the player's own
+/// score with its place: one more than the number of players with a strictly higher score.
+/// </summary>
+internal sealed record Board_Top(IReadOnlyList<Board_Score> Best, Board_Score? Own, long Own_Rank);

@@ -1,0 +1,129 @@
+using System.Globalization;
+using Korvanti.Engine;
+
+namespace Korvanti.Desktop;
+
+/// <summary>
+/// The game services of the desktop: the local account and a leaderboard backend. Every
+/// operation runs on the thread pool with a deadline, and its answer is posted to the game's
+/// main-thread queue, so a slow or dead backend never holds up a frame. Signing out waits a
+/// moment for reports still on their way, then lets the backend go. The log, too, is written
+/// on the main thread.
+/// </summary>
+/// <param name="deadline">the longest one operation may take before it counts as failed</param>
+internal sealed class Leaderboard_Service(ILeaderboard_Backend backend, Player_Account account, Log log, TimeSpan deadline) : IGameServices
+{
+    public static readonly TimeSpan Default_Deadline = TimeSpan.FromSeconds(5);
+
+    /// <summary>How long signing out waits for operations still on their way.</summary>
+    public static readonly TimeSpan Quit_Wait = TimeSpan.FromSeconds(2);
+
+    private readonly HashSet<Task> running = new();
+    private MainThreadQueue? mainThread;
+    private volatile bool signedIn;
+
+    public string PlayerName => account.Name;
+
+    /// <summary>Where the answers go: the main thread of the run the service serves.</summary>
+    public void Attach(App app) => mainThread = app.MainThread;
+
+    public void Authenticate(Action<bool> done) =>
+        Run("sign-in", async cancel =>
+        {
+            await backend.Open(cancel);
+            signedIn = true;
+            return true;
+        }, false, done);
+
+    public void ReportScore(long score, string leaderboardId, Action<bool> done) =>
+        Run("score report", async cancel =>
+        {
+            await backend.Submit(leaderboardId, account.Id, account.Name, score, cancel);
+            return true;
+        }, false, done);
+
+    public void LoadScores(string leaderboardId, LeaderboardStart start, int rows, Action<LeaderboardScores> done)
+    {
+        if (!signedIn)
+        {
+            Post(() => done(LeaderboardScores.Failed(LeaderboardStatus.NotAuthorized)));
+            return;
+        }
+        int best = start == LeaderboardStart.Top ? rows : 0;
+        Run("score load", async cancel => Scores(await backend.Top(leaderboardId, account.Id, best, cancel), start),
+            LeaderboardScores.Failed(LeaderboardStatus.NetworkError), done);
+    }
+
+    public void SetPlayerName(string name, Action<bool> done) =>
+        Run("rename", async cancel =>
+        {
+            if (!account.Rename(name)) return false;
+            if (signedIn) await backend.Rename(account.Id, account.Name, cancel);
+            return true;
+        }, false, done);
+
+    public void SignOut()
+    {
+        Task[] left;
+        lock (running) left = running.ToArray();
+        Task.WaitAll(left, Quit_Wait);
+        signedIn = false;
+        backend.Dispose();
+    }
+
+    /// <summary>The rows asked for: the best first, or the player's own entry alone.</summary>
+    private LeaderboardScores Scores(Board_Top top, LeaderboardStart start)
+    {
+        var own = top.Own is { } o ? Entry(o, top.Own_Rank) : null;
+        var rows = new List<LeaderboardEntry>();
+        long rank = 0;
+        for (int i = 0; i < top.Best.Count; i++)
+        {
+            // Equal scores share a place.
+            if (i == 0 || top.Best[i].Score != top.Best[i - 1].Score) rank = i + 1;
+            rows.Add(Entry(top.Best[i], rank));
+        }
+        if (start == LeaderboardStart.PlayerCentered && own != null) rows.Add(own);
+        return new LeaderboardScores(LeaderboardStatus.Success, rows, own);
+    }
+
+    private LeaderboardEntry Entry(Board_Score s, long rank) =>
+        new(rank, s.Name, s.Score, s.Score.ToString(CultureInfo.InvariantCulture), s.Player == account.Id);
+
+    /// <summary>Runs <paramref name="work"/> off the game's thread; its result, or <paramref name="failed"/>, goes to <paramref name="done"/> on the main thread.</summary>
+    private void Run<T>(string what, Func<CancellationToken, Task<T>> work, T failed, Action<T> done)
+    {
+        var task = Task.Run(async () =>
+        {
+            using var expiry = new CancellationTokenSource(deadline);
+            try
+            {
+                return await work(expiry.Token).WaitAsync(expiry.Token);
+            }
+            catch (Exception e)
+            {
+                Warn($"leaderboard: {what} failed at {backend.Description}: {Reason(e)}");
+                return failed;
+            }
+        });
+        lock (running) running.Add(task);
+        task.ContinueWith(t =>
+        {
+            lock (running) running.Remove(t);
+            Post(() => done(t.Result));
+        }, TaskScheduler.Default);
+    }
+
+    private void Post(Action answer) => mainThread?.Post(answer);
+
+    /// <summary>A warning for the log, written on the main thread like every other line.</summary>
+    private void Warn(string line) => Post(() => log.Warn(line));
+
+    /// <summary>Why an operation failed, in words that never carry the server's password.</summary>
+    private string Reason(Exception e) => e switch
+    {
+        OperationCanceledException or TimeoutException => $"no answer within {deadline.TotalSeconds:0.#} s",
+        Microsoft.Data.Sqlite.SqliteException s => s.Message,
+        _ => e.GetType().Name,
+    };
+}

@@ -1,0 +1,104 @@
+using Microsoft.Data.Sqlite;
+
+namespace Korvanti.Desktop;
+
+/// <summary>
+/// The leaderboards in an SQLite file in the data folder. Several game processes may use the
+/// file at once: it is in write-ahead-log mode, a writer waits for another instead of failing,
+/// and every change is one statement. Values reach SQL only as parameters.
+/// </summary>
+internal sealed class Sqlite_Leaderboard(string path) : ILeaderboard_Backend
+{
+    public const string File_Name = "leaderboard.db";
+
+    /// <summary>How long a statement waits for another process's write to finish.</summary>
+    private const int Busy_Milliseconds = 5000;
+
+    private const string Schema = """
+        CREATE TABLE IF NOT EXISTS scores (
+            board  TEXT    NOT NULL,
+            player TEXT    NOT NULL,
+            name   TEXT    NOT NULL,
+            score  INTEGER NOT NULL,
+            PRIMARY KEY (board, player)
+        ) WITHOUT ROWID;
+        CREATE INDEX IF NOT EXISTS scores_by_score ON scores (board, score);
+        """;
+
+    private readonly string connectionString = new SqliteConnectionStringBuilder
+    {
+        DataSource = path,
+        Mode = SqliteOpenMode.ReadWriteCreate,
+        DefaultTimeout = Busy_Milliseconds / 1000,
+        Pooling = false,
+    }.ToString();
+
+    public string Description => $"the leaderboard file {path}";
+
+    public async Task Open(CancellationToken cancel)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        await using var db = await Connect(cancel);
+        await Run(db, "PRAGMA journal_mode = WAL;", cancel);
+        await Run(db, Schema, cancel);
+    }
+
+    public async Task Submit(string board, string player, string name, long score, CancellationToken cancel)
+    {
+        await using var db = await Connect(cancel);
+        await Run(db, """
+            INSERT INTO scores (board, player, name, score) VALUES ($board, $player, $name, $score)
+            ON CONFLICT (board, player) DO UPDATE SET score = max(score, excluded.score), name = excluded.name;
+            """, cancel, ("$board", board), ("$player", player), ("$name", name), ("$score", score));
+    }
+
+    public async Task<Board_Top> Top(string board, string player, int count, CancellationToken cancel)
+    {
+        await using var db = await Connect(cancel);
+        var best = new List<Board_Score>();
+        await using (var top = Command(db, """
+            SELECT player, name, score FROM scores WHERE board = $board
+            ORDER BY score DESC, player DESC LIMIT $count;
+            """, ("$board", board), ("$count", count)))
+        await using (var rows = await top.ExecuteReaderAsync(cancel))
+            while (await rows.ReadAsync(cancel)) best.Add(new Board_Score(rows.GetString(0), rows.GetString(1), rows.GetInt64(2)));
+
+        await using var own = Command(db, """
+            SELECT name, score, (SELECT count(*) FROM scores o WHERE o.board = s.board AND o.score > s.score) + 1
+            FROM scores s WHERE board = $board AND player = $player;
+            """, ("$board", board), ("$player", player));
+        await using var mine = await own.ExecuteReaderAsync(cancel);
+        if (!await mine.ReadAsync(cancel)) return new Board_Top(best, null, 0);
+        return new Board_Top(best, new Board_Score(player, mine.GetString(0), mine.GetInt64(1)), mine.GetInt64(2));
+    }
+
+    public async Task Rename(string player, string name, CancellationToken cancel)
+    {
+        await using var db = await Connect(cancel);
+        await Run(db, "UPDATE scores SET name = $name WHERE player = $player;", cancel, ("$name", name), ("$player", player));
+    }
+
+    public void Dispose() { }
+
+    private async Task<SqliteConnection> Connect(CancellationToken cancel)
+    {
+        var db = new SqliteConnection(connectionString);
+        await db.OpenAsync(cancel);
+        await Run(db, $"PRAGMA busy_timeout = {Busy_Milliseconds};", cancel);
+        return db;
+    }
+
+    private static async Task Run(SqliteConnection db, string sql, CancellationToken cancel, params (string Name, object Value)[] values)
+    {
+        await using var command = Command(db, sql, values);
+        await command.ExecuteNonQueryAsync(cancel);
+    }
+
+    private static SqliteCommand Command(SqliteConnection db, string sql, params (string Name, object Value)[] values)
+    {
+        var command = db.CreateCommand();
+        command.CommandText = sql;
+        foreach (var (name, value) in values) command.Parameters.AddWithValue(name, value);
+        return command;
+    }
+}

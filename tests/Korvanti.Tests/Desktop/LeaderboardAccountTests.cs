@@ -1,0 +1,107 @@
+using Korvanti.Desktop;
+using Korvanti.Engine;
+using Korvanti.Tests.Window;
+using Xunit;
+
+namespace Korvanti.Tests.Desktop;
+
+/// <summary>Where the leaderboard lives: the account and the file in the data folder, or a shared server's address as a player gives it.</summary>
+public sealed class LeaderboardAccountTests : IDisposable
+{
+    private const string Secret = "hunter2";
+    private readonly string dir = Directory.CreateTempSubdirectory("korvanti-account-").FullName;
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    [Theory]
+    [InlineData("redis://127.0.0.1:6380", "127.0.0.1", 6380, null, null, false, "redis://127.0.0.1:6380")]
+    [InlineData("redis://scores.example.org", "scores.example.org", 6379, null, null, false, "redis://scores.example.org:6379")]
+    [InlineData("rediss://ann:hunter2@scores.example.org:6380/", "scores.example.org", 6380, "ann", Secret, true, "rediss://ann@scores.example.org:6380")]
+    [InlineData("redis://:hunter2@10.1.2.3:7000", "10.1.2.3", 7000, null, Secret, false, "redis://10.1.2.3:7000")]
+    [InlineData("redis://an%40n:hun%3Ater%40@[::1]:6379", "::1", 6379, "an@n", "hun:ter@", false, "redis://an%40n@[::1]:6379")]
+    [InlineData("REDIS://bob@host:1", "host", 1, "bob", null, false, "redis://bob@host:1")]
+    public void A_good_address_gives_the_server_and_the_user_and_its_text_never_holds_the_password(
+        string text, string host, int port, string? user, string? password, bool tls, string shown)
+    {
+        var (address, error) = Leaderboard_Address.Parse(text);
+        Assert.Null(error);
+        Assert.Equal((host, port, user, password, tls), (address!.Host, address.Port, address.User, address.Password, address.Tls));
+        Assert.Equal(shown, address.ToString());
+        Assert.Equal(shown, $"{new RunOptions { Leaderboard = address }.Leaderboard}");
+        Assert.DoesNotContain(Secret, new RunOptions { Leaderboard = address }.ToString());
+    }
+
+    [Theory]
+    [InlineData("http://u:hunter2@host:6379", "must look like")]
+    [InlineData("redis://u:hunter2@", "needs a host and a port")]
+    [InlineData("redis://u:hunter2@host:0", "needs a host and a port")]
+    [InlineData("redis://u:hunter2@host:65536", "needs a host and a port")]
+    [InlineData("redis://u:hunter2@host:port", "needs a host and a port")]
+    [InlineData("redis://u:hunter2@ho st:6379", "needs a host and a port")]
+    [InlineData("redis://u:hunter2@[::1:6379", "needs a host and a port")]
+    [InlineData("redis://u:hunter2@host:6379/0", "no path or query")]
+    [InlineData("redis://u:hunter2@host:6379?ssl=true", "no path or query")]
+    public void A_bad_address_gets_one_reason_that_does_not_repeat_it(string text, string reason)
+    {
+        var (address, error) = Leaderboard_Address.Parse(text);
+        Assert.Null(address);
+        Assert.Contains(reason, error);
+        Assert.DoesNotContain(Secret, error);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_program_says_in_one_line_what_is_wrong_with_a_bad_address_on_the_command_line_or_in_the_environment(bool option)
+    {
+        const string bad = "redis://ann:hunter2@scores.example.org:sixty";
+        var run = option
+            ? ProgramRun.Run(["--headless", "--frames", "1", "--data-dir", dir, "--leaderboard", bad])
+            : ProgramRun.Run(["--headless", "--frames", "1", "--data-dir", dir], new Dictionary<string, string> { [Leaderboard_Address.Variable] = bad });
+        Assert.Equal(Program.BadUsage, run.ExitCode);
+        var first = run.StderrLines[0];
+        Assert.StartsWith(option ? "korvanti: --leaderboard: " : $"korvanti: {Leaderboard_Address.Variable}: ", first);
+        Assert.Contains("needs a host and a port", first);
+        Assert.Equal(option ? CommandLine.Usage.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length + 1 : 1, run.StderrLines.Length);
+        Assert.DoesNotContain(Secret, run.Stderr + run.Stdout);
+    }
+
+    [Theory]
+    [InlineData("/given", "/env", "/xdg", "/given")]
+    [InlineData(null, "/env", "/xdg", "/env")]
+    [InlineData(null, null, "/xdg", "/xdg/korvanti")]
+    [InlineData(null, "", "relative/xdg", "/home/p/.local/share/korvanti")]
+    [InlineData(null, null, null, "/home/p/.local/share/korvanti")]
+    public void The_account_and_the_leaderboard_file_live_in_the_data_folder_else_in_the_xdg_data_folder(string? given, string? env, string? xdg, string expected)
+    {
+        var vars = new Dictionary<string, string?> { [DataPaths.DataDirVariable] = env, ["XDG_DATA_HOME"] = xdg, ["XDG_CONFIG_HOME"] = "/config" };
+        Assert.Equal(expected, DataPaths.DataFolder(given, n => vars.GetValueOrDefault(n), "/home/p"));
+    }
+
+    [Theory]
+    [InlineData("  Ann Lee  ", "Ann Lee")]
+    [InlineData("a\tb\nc", "abc")]
+    [InlineData("\u0007", null)]
+    [InlineData("", null)]
+    [InlineData("Abcdefghijklmnopqrstuvwxyz", "Abcdefghijklmnopqrstuvwx")]
+    public void A_name_keeps_no_control_characters_and_at_most_24_characters(string text, string? kept) =>
+        Assert.Equal(kept, Player_Account.Clean(text));
+
+    [Fact]
+    public void The_account_is_made_once_with_a_random_id_and_the_system_users_name_and_a_broken_file_is_moved_aside()
+    {
+        var log = new Log();
+        var first = Player_Account.Open(dir, log.Warn);
+        Assert.Matches("^[0-9a-f]{32}$", first.Id);
+        Assert.Equal(Player_Account.Clean(Environment.UserName) ?? "Player", first.Name);
+        Assert.Equal(first.Id, Player_Account.Open(dir, log.Warn).Id);
+        Assert.NotEqual(first.Id, Player_Account.Open(Path.Combine(dir, "elsewhere"), log.Warn).Id);
+
+        var file = Path.Combine(dir, Player_Account.File_Name);
+        File.WriteAllText(file, "{\"id\": 12");
+        var fresh = Player_Account.Open(dir, log.Warn);
+        Assert.NotEqual(first.Id, fresh.Id);
+        Assert.Single(Directory.GetFiles(dir, Player_Account.File_Name + ".broken-*"));
+        Assert.Contains(log.Lines, l => l.Contains("account file could not be read"));
+    }
+}

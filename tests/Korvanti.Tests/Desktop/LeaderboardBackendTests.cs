@@ -1,0 +1,148 @@
+using Korvanti.Desktop;
+using Microsoft.Data.Sqlite;
+using StackExchange.Redis;
+using Xunit;
+
+namespace Korvanti.Tests.Desktop;
+
+/// <summary>The two leaderboard backends, for real: an SQLite file in a temporary folder and a redis-server started here.</summary>
+public sealed class LeaderboardBackendTests : IDisposable
+{
+    private const string Board = "korvanti-level-reached";
+    private readonly string dir = Directory.CreateTempSubdirectory("korvanti-leaderboard-").FullName;
+    private readonly CancellationToken cancel = new CancellationTokenSource(TimeSpan.FromSeconds(30)).Token;
+
+    public void Dispose()
+    {
+        SqliteConnection.ClearAllPools();
+        Directory.Delete(dir, recursive: true);
+    }
+
+    private static (string, string, long) Row(Board_Score s) => (s.Player, s.Name, s.Score);
+
+    /// <summary>What both backends must do: keep each player's best, apart by board, ranked with ties shared, names as given.</summary>
+    private async Task Keeps_the_best_level_of_each_player(ILeaderboard_Backend board)
+    {
+        await board.Open(cancel);
+        var empty = await board.Top(Board, "ada", 10, cancel);
+        Assert.Empty(empty.Best);
+        Assert.Null(empty.Own);
+
+        const string odd = "Robert'); DROP TABLE scores;--";
+        await board.Submit(Board, "ada", "Ada", 5, cancel);
+        await board.Submit(Board, "ada", "Ada", 3, cancel);
+        await board.Submit(Board, "mira", "Mira", 14, cancel);
+        await board.Submit(Board, "li", "Li Wei", 5, cancel);
+        await board.Submit(Board, "zed", odd, 2, cancel);
+        await board.Submit("another-board", "ada", "Ada", 99, cancel);
+        await board.Rename("li", "李伟", cancel);
+
+        var top = await board.Top(Board, "zed", 3, cancel);
+        Assert.Equal([("mira", "Mira", 14L), ("li", "李伟", 5L), ("ada", "Ada", 5L)], top.Best.Select(Row));
+        Assert.Equal(("zed", odd, 2L), Row(top.Own!.Value));
+        Assert.Equal(4, top.Own_Rank);
+
+        var own = await board.Top(Board, "ada", 0, cancel);
+        Assert.Empty(own.Best);
+        Assert.Equal((5L, 2L), (own.Own!.Value.Score, own.Own_Rank));
+
+        await board.Submit(Board, "ada", "Ada", 15, cancel);
+        var after = await board.Top(Board, "ada", 1, cancel);
+        Assert.Equal([("ada", "Ada", 15L)], after.Best.Select(Row));
+        Assert.Equal(1, after.Own_Rank);
+    }
+
+    [Fact]
+    public async Task The_leaderboard_file_keeps_the_best_level_of_each_player_in_write_ahead_log_mode()
+    {
+        var path = Path.Combine(dir, "not-yet", Sqlite_Leaderboard.File_Name);
+        using var board = new Sqlite_Leaderboard(path);
+        await Keeps_the_best_level_of_each_player(board);
+
+        await using var db = new SqliteConnection($"Data Source={path}");
+        db.Open();
+        using var mode = db.CreateCommand();
+        mode.CommandText = "PRAGMA journal_mode;";
+        Assert.Equal("wal", mode.ExecuteScalar());
+    }
+
+    [Fact]
+    public async Task A_leaderboard_file_that_cannot_be_opened_fails_the_sign_in()
+    {
+        var blocker = Path.Combine(dir, "a-file");
+        File.WriteAllText(blocker, "");
+        using var board = new Sqlite_Leaderboard(Path.Combine(blocker, Sqlite_Leaderboard.File_Name));
+        await Assert.ThrowsAnyAsync<Exception>(() => board.Open(cancel));
+    }
+
+    [Fact]
+    public async Task Two_game_processes_reporting_into_one_file_at_once_both_keep_every_level()
+    {
+        const int Levels = 300;
+        var path = Path.Combine(dir, Sqlite_Leaderboard.File_Name);
+        var go = Path.Combine(dir, "go");
+        var players = new[] { "alice", "bob" };
+        var runs = players.Select(p => Second_Game_Process.Start(path, p, Levels, go)).ToArray();
+        try
+        {
+            foreach (var run in runs) run.WaitForLine("ready");
+            File.WriteAllText(go, "");
+            foreach (var run in runs)
+            {
+                var result = run.Finish();
+                Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Stderr}");
+                Assert.Contains($"reported {Levels}", result.StderrLines);
+            }
+        }
+        finally
+        {
+            foreach (var run in runs) run.Dispose();
+        }
+
+        using var board = new Sqlite_Leaderboard(path);
+        var top = await board.Top(Board, "alice", 10, cancel);
+        Assert.Equal([("bob", "bob", (long)Levels), ("alice", "alice", (long)Levels)], top.Best.Select(Row));
+        Assert.Equal(1, top.Own_Rank);
+    }
+
+    [RedisFact]
+    public async Task The_shared_leaderboard_on_redis_keeps_the_best_level_of_each_player_under_the_games_prefix_only()
+    {
+        using var server = Redis_Server.Start();
+        using var board = new Redis_Leaderboard(Address($"redis://127.0.0.1:{server.Port}"));
+        await Keeps_the_best_level_of_each_player(board);
+
+        await using var admin = await ConnectionMultiplexer.ConnectAsync($"127.0.0.1:{server.Port},allowAdmin=true");
+        var keys = admin.GetServer("127.0.0.1", server.Port).Keys(pattern: "*").Select(k => k.ToString()).Order().ToList();
+        Assert.Equal([Redis_Leaderboard.Prefix + "board:another-board", Redis_Leaderboard.Prefix + "board:" + Board, Redis_Leaderboard.Names_Key], keys);
+        Assert.Equal(RedisType.SortedSet, await admin.GetDatabase().KeyTypeAsync(Redis_Leaderboard.Board_Key(Board)));
+    }
+
+    [RedisFact]
+    public async Task A_server_user_limited_by_the_readme_acl_to_the_games_keys_can_do_everything_the_game_does()
+    {
+        using var server = Redis_Server.Start(["--user", "default", "off"], ["--user", .. Readme_Acl("s3cret-pw")]);
+        using var board = new Redis_Leaderboard(Address($"redis://korvanti:s3cret-pw@127.0.0.1:{server.Port}"));
+        await Keeps_the_best_level_of_each_player(board);
+
+        using var wrong = new Redis_Leaderboard(Address($"redis://korvanti:not-it@127.0.0.1:{server.Port}"));
+        await Assert.ThrowsAnyAsync<Exception>(() => wrong.Open(cancel));
+    }
+
+    /// <summary>The ACL rule the README gives for a player's server user, with its password.</summary>
+    internal static string[] Readme_Acl(string password)
+    {
+        var readme = File.ReadAllText(Path.Combine(Repo_Root(), "README.md"));
+        var line = readme.Split('\n').Single(l => l.StartsWith("ACL SETUSER korvanti ", StringComparison.Ordinal)).Trim();
+        return line["ACL SETUSER ".Length..].Replace(">PASSWORD", ">" + password).Split(' ', StringSplitOptions.RemoveEmptyEntries);
+    }
+
+    private static string Repo_Root()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Korvanti.slnx"))) return d.FullName;
+        throw new InvalidOperationException("the repository's root is not above the tests");
+    }
+
+    internal static Leaderboard_Address Address(string text) => Leaderboard_Address.Parse(text).Address!;
+}

@@ -1,0 +1,141 @@
+using Korvanti.Engine;
+using Korvanti.Game;
+using Xunit;
+
+namespace Korvanti.Tests.Game;
+
+/// <summary>The in-window leaderboard screen and the name the player types in Settings, with a service the test answers for.</summary>
+[Collection(HostCollection.Name)]
+public sealed class LeaderboardScreenTests
+{
+    private static readonly LeaderboardScores Three_Players = new(LeaderboardStatus.Success,
+    [
+        new LeaderboardEntry(1, "Mira", 14, "14", false),
+        new LeaderboardEntry(2, "Ada", 9, "9", true),
+        new LeaderboardEntry(2, "Li Wei", 9, "9", false),
+    ], new LeaderboardEntry(2, "Ada", 9, "9", true));
+
+    private static HeadlessHost Signed_In(out Fake_Game_Services fake, string language = "en")
+    {
+        var host = Game_Host.Start(language: language, services: Fake_Game_Services.In_Services(out fake));
+        for (int answer = 0; answer < 2; answer++)
+        {
+            fake.Deliver(host);
+            host.Step();
+        }
+        return host;
+    }
+
+    [Theory]
+    [InlineData("en", "LOADING…", "YOU: #2 · LEVEL 9", "The leaderboard can't be reached\nright now")]
+    [InlineData("ru", "ЗАГРУЗКА…", "ВЫ: №2 · УРОВЕНЬ 9", "Таблица рекордов сейчас\nнедоступна")]
+    [InlineData("zh-Hans", "加载中…", "你：第2名 · 第9关", "暂时无法连接排行榜")]
+    public void The_screen_loads_the_top_ten_with_the_players_place_or_says_calmly_that_it_is_out_of_reach(
+        string language, string loading, string own, string unreachable)
+    {
+        using var host = Signed_In(out var fake, language);
+        var screen = host.Find<Leaderboard_Screen>()!;
+        fake.Scores = Three_Players;
+        host.Tap("leaderboard_btn");
+
+        Assert.True(screen.window_go.ActiveInHierarchy);
+        Assert.True(screen.Loading);
+        Assert.Equal(loading, screen.status_text.Text);
+        Assert.Equal((LeaderboardStart.Top, Leaderboard_Screen.Top_Rows), fake.Loads[^1]);
+        Assert.Equal(language == "zh-Hans" ? Fonts.Chinese : Fonts.Main, screen.status_text.Font);
+        Assert.All(screen.rows, r => Assert.False(r.Owner.ActiveSelf));
+
+        fake.Deliver(host);
+        host.Step();
+        Assert.False(screen.Loading);
+        Assert.Equal("", screen.status_text.Text);
+        Assert.Equal(own, screen.own_text.Text);
+        Assert.Equal(["1 Mira 14", "2 Ada 9", "2 Li Wei 9"],
+            screen.rows.Where(r => r.Owner.ActiveSelf).Select(r => $"{r.rank_text.Text} {r.name_text.Text} {r.level_text.Text}"));
+        Assert.Equal([false, true, false], screen.rows.Take(3).Select(r => r.highlight.Owner.ActiveSelf));
+
+        host.Tap("close_leaderboard_btn");
+        Assert.False(screen.window_go.ActiveSelf);
+        fake.Scores = LeaderboardScores.Failed(LeaderboardStatus.NetworkError);
+        host.Tap("leaderboard_btn");
+        fake.Deliver(host);
+        host.Step();
+        Assert.StartsWith(unreachable, screen.status_text.Text);
+        Assert.All(screen.rows, r => Assert.False(r.Owner.ActiveSelf));
+        Assert.Equal("", screen.own_text.Text);
+    }
+
+    [Fact]
+    public void An_answer_that_comes_after_the_screen_was_closed_is_dropped()
+    {
+        using var host = Signed_In(out var fake);
+        var screen = host.Find<Leaderboard_Screen>()!;
+        fake.Scores = Three_Players;
+        host.Tap("leaderboard_btn");
+        host.App.Input.TapKey(Keys.Escape);
+        host.Step();
+        Assert.False(screen.window_go.ActiveSelf);
+        fake.Deliver(host);
+        host.Step();
+        Assert.False(screen.window_go.ActiveSelf);
+        Assert.All(screen.rows, r => Assert.False(r.Owner.ActiveSelf));
+    }
+
+    private static void Type(HeadlessHost host, string text)
+    {
+        foreach (char c in text) host.App.Input.TypeChar(c);
+        host.Step();
+    }
+
+    private static void Key(HeadlessHost host, string key)
+    {
+        host.App.Input.TapKey(key);
+        host.Step();
+    }
+
+    [Fact]
+    public void The_player_types_a_new_name_in_settings_and_keys_while_typing_are_the_fields_alone()
+    {
+        using var host = Signed_In(out var fake);
+        host.Tap("settings_btn");
+        var field = host.Find<UiTextField>()!;
+        var settings = host.Find<Windows_Switcher>()!.settings_ui_go;
+        Assert.Equal("Ada", field.Label.Text);
+
+        host.Tap("player_name_field");
+        Assert.True(field.Focused);
+        Assert.Equal("Ada" + UiTextField.Caret, field.Label.Text);
+        for (int i = 0; i < 3; i++) Key(host, Keys.Backspace);
+        Key(host, Keys.Tab);
+        Assert.Null(host.Scene.FocusedControl);
+        Type(host, "Zoë 1\t");
+        Key(host, Keys.Enter);
+        Assert.False(field.Focused);
+        Assert.Equal(["Zoë 1"], fake.Renames);
+        Assert.Equal("Zoë 1", field.Label.Text);
+
+        host.Tap("player_name_field");
+        Type(host, "xyz");
+        Key(host, Keys.Escape);
+        Assert.True(settings.ActiveSelf);
+        Assert.Equal("Zoë 1", field.Value);
+        Assert.Single(fake.Renames);
+        Key(host, Keys.Escape);
+        Assert.False(settings.ActiveSelf);
+    }
+
+    [Fact]
+    public void Without_game_services_the_game_plays_the_name_row_is_hidden_and_the_trophy_does_nothing()
+    {
+        using var host = Game_Host.Start();
+        host.Tap("leaderboard_btn");
+        Assert.False(host.Find<Leaderboard_Screen>()!.window_go.ActiveSelf);
+        host.Tap("settings_btn");
+        Assert.False(host.Find<Player_Name_Field>()!.row_go.ActiveSelf);
+        host.Tap("close_settings_btn");
+        host.Tap("play_btn");
+        host.Manager().Take_Gold();
+        host.Step(3);
+        Assert.Equal(2, host.Settings.GetInt("level"));
+    }
+}

@@ -1,0 +1,147 @@
+using Korvanti.Engine;
+using Korvanti.Game;
+using Xunit;
+
+namespace Korvanti.Tests.Game;
+
+/// <summary>The game-services account as the game uses it, with a service whose answers the test lets go.</summary>
+[Collection(HostCollection.Name)]
+public sealed class LeaderboardTests
+{
+    private static HeadlessHost Start(out Fake_Game_Services fake, int level = 1, string language = "en", bool learned = true) =>
+        Game_Host.Start(level: level, language: language, answered: false, services: Fake_Game_Services.In_Services(out fake),
+            settings: s =>
+            {
+                s.SetInt("npa", 1);
+                s.SetInt("Age", 20);
+                if (learned) s.SetInt("learn", 1);
+            });
+
+    /// <summary>Lets the service's held answers go and runs the frame that takes them.</summary>
+    private static void Answer(HeadlessHost host, Fake_Game_Services fake)
+    {
+        fake.Deliver(host);
+        host.Step();
+    }
+
+    private static void Complete_Level(HeadlessHost host)
+    {
+        var gm = host.Manager();
+        for (int i = Global_Data.Current_Level; i > 0; i--)
+        {
+            gm.Take_Gold();
+            host.Step(3);
+        }
+    }
+
+    private static int Errors(HeadlessHost host) => host.App.Log.Lines.Count(l => l == GooglePlayServices.Report_Error);
+
+    [Theory]
+    [InlineData(3, "12", LeaderboardStatus.Success, 12)]
+    [InlineData(3, "12", LeaderboardStatus.SuccessStale, 12)]
+    [InlineData(12, "3", LeaderboardStatus.Success, 12)]
+    [InlineData(12, "12", LeaderboardStatus.Success, 12)]
+    [InlineData(3, "12", LeaderboardStatus.NetworkError, 3)]
+    [InlineData(3, "twelve", LeaderboardStatus.Success, 3)]
+    [InlineData(3, "-12", LeaderboardStatus.Success, 3)]
+    [InlineData(3, null, LeaderboardStatus.Success, 3)]
+    public void The_sign_in_at_start_restores_a_higher_level_from_the_account(int stored, string? account, LeaderboardStatus status, int expected)
+    {
+        using var host = Start(out var fake, level: stored, learned: false);
+        fake.Scores = account == null ? new LeaderboardScores(status, [], null) : Fake_Game_Services.Own(account, status);
+        Global_Data.learning = true;
+        var gm = host.Manager();
+        Assert.Equal(1, fake.Sign_Ins);
+
+        Answer(host, fake);
+        Assert.Equal([(LeaderboardStart.PlayerCentered, 1)], fake.Loads);
+        fake.Deliver(host);
+        // The answer waits for the game's own frame.
+        Assert.Equal(stored, host.Settings.GetInt("level"));
+        host.Step(3);
+
+        bool restored = expected != stored;
+        Assert.Equal(expected, host.Settings.GetInt("level"));
+        Assert.Equal(restored, !gm.IsAlive);
+        Assert.Equal(restored, host.Settings.HasKey("learn"));
+        Assert.Equal(!restored, Global_Data.learning);
+        Assert.Equal(expected.ToString(), host.Find<User_UI>()!.levelN_text.Text);
+        Assert.Equal(1, fake.Sign_Ins);
+
+    }
+
+    [Fact]
+    public void A_press_in_the_first_frame_after_the_restore_reloads_the_scene_leaves_the_button_its_size()
+    {
+        using var host = Start(out var fake, level: 3);
+        fake.Scores = Fake_Game_Services.Own("12");
+        Answer(host, fake);
+        Answer(host, fake);
+        host.Tap("leaderboard_btn");
+        var trophy = host.Scene.FindByName("leaderboard_btn")!;
+        Assert.Equal(System.Numerics.Vector3.One, trophy.LocalScale with { Z = 1 });
+        Assert.True(host.Find<Leaderboard_Screen>()!.window_go.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(true, 0)]
+    [InlineData(false, 1)]
+    public void Every_completed_level_is_reported_and_a_failed_report_is_logged_once_without_a_retry(bool succeeds, int errors)
+    {
+        using var host = Start(out var fake);
+        fake.Reports_Succeed = succeeds;
+        Answer(host, fake);
+        Answer(host, fake);
+        host.Tap("play_btn");
+
+        Complete_Level(host);
+        Assert.Equal([2L], fake.Reports);
+        Answer(host, fake);
+        host.Step(300);
+        Assert.Equal(errors, Errors(host));
+        Assert.Equal([2L], fake.Reports);
+        Assert.Equal(0, fake.Waiting);
+    }
+
+    [Fact]
+    public void Signed_out_nothing_is_reported_and_the_leaderboard_button_signs_in_instead_of_opening()
+    {
+        using var host = Start(out var fake);
+        fake.Sign_In_Succeeds = false;
+        Answer(host, fake);
+        Assert.False(GooglePlayServices.authenticated);
+        Assert.Empty(fake.Loads);
+        host.Tap("play_btn");
+        Complete_Level(host);
+        Assert.Empty(fake.Reports);
+        var gm = host.Manager();
+        for (int i = 0; i < 300 && gm.changing_level; i++) host.Step();
+        host.Tap("tap_to_start_ui");
+        host.Tap("pause_btn");
+        host.Tap("menu_btn");
+
+        fake.Sign_In_Succeeds = true;
+        host.Tap("leaderboard_btn");
+        Assert.Equal(2, fake.Sign_Ins);
+        Assert.False(host.Find<Leaderboard_Screen>()!.window_go.ActiveSelf);
+        Answer(host, fake);
+        Answer(host, fake);
+        Assert.True(GooglePlayServices.authenticated);
+        host.Tap("back_btn");
+        Complete_Level(host);
+        Assert.Equal([3L], fake.Reports);
+    }
+
+    [Fact]
+    public void Quitting_signs_the_player_out_once()
+    {
+        var host = Start(out var fake, level: 2);
+        fake.Scores = Fake_Game_Services.Own("9");
+        Answer(host, fake);
+        Answer(host, fake);
+        host.Step(3);
+        Assert.Equal(9, Global_Data.Current_Level);
+        host.Dispose();
+        Assert.Equal(1, fake.Sign_Outs);
+    }
+}
