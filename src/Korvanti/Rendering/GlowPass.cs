@@ -6,10 +6,13 @@ using RlColor = Raylib_cs.Color;
 namespace Korvanti.Desktop.Rendering;
 
 /// <summary>
-/// The soft halo of glowing shapes. The shapes are drawn into a half-size offscreen picture,
-/// shrunk to quarter size, blurred there with a Gaussian in two passes (across, then down),
-/// and the result is added onto the canvas, so the halo is smooth and brightest next to the
-/// shape. Blurring at quarter size keeps the halo cheap even where drawing is done in software.
+/// The soft halos of glowing shapes. A frame is walked twice: first its halos' shapes are
+/// only recorded, then it is painted, each halo added onto the canvas from a store where the
+/// halos are kept. Between the two, the halos whose shapes changed since they were made are
+/// made again, all of them together: their shapes drawn at half size, shrunk to quarter
+/// size, blurred with a Gaussian in two passes (across, then down) and put in the store, so
+/// a frame costs one round of offscreen drawing however many halos it has, and none when
+/// nothing that glows has moved. Each halo is smooth and brightest next to its shape.
 /// </summary>
 internal sealed class GlowPass : IDisposable
 {
@@ -24,6 +27,12 @@ internal sealed class GlowPass : IDisposable
 
     /// <summary>Brightens the blurred shape: a thin line spreads thin once blurred.</summary>
     private const float Gain = 1.6f;
+
+    /// <summary>Places in the store are rounded up to this many texels, so a halo that grows a little keeps its place.</summary>
+    private const int PlaceStep = 8;
+
+    /// <summary>The store grows no taller than this many texels.</summary>
+    private const int LargestStore = 8192;
 
     // Each tap reads between two texels, so the filtered read weighs both at once.
     private const string BlurShader = """
@@ -58,86 +67,210 @@ internal sealed class GlowPass : IDisposable
         """;
 
     private readonly Log log;
+    private readonly List<HaloSlot> slots = new();
+    private readonly ShelfPacker packer = new();
     private Shader blur;
     private int texelStepAt, sigmaAt, gainAt;
-    private bool loaded, usable;
-    private RenderTexture2D shapes, small, across;
-    private int screenWidth, screenHeight;
-    private float sigma;
+    private bool loaded, usable, recording;
+    private int used, next;
+    /// <summary>The shapes at half size, the light at quarter size, blurred across, and the store of finished halos.</summary>
+    private RenderTexture2D shapes, small, across, store;
+    private int screenWidth, screenHeight, storeWidth, storeHeight;
 
     public GlowPass(Log log) => this.log = log;
 
-    /// <summary>
-    /// Leaves the canvas to draw the shapes of one halo, in window pixels; false (and still on
-    /// the canvas) when this machine cannot draw halos.
-    /// </summary>
-    public bool Begin(float reachPixels, WorldCanvas canvas)
+    /// <summary>Starts the walk in which halos are recorded: nothing drawn until <see cref="EndRecording"/> is seen.</summary>
+    public void BeginRecording()
     {
         if (!loaded) Load();
-        if (!usable || reachPixels <= 0) return false;
-        Fit(canvas.ScreenWidth, canvas.ScreenHeight);
-        sigma = MathF.Max(0.5f, reachPixels * SigmaPerReach / BlurDownscale);
-
-        canvas.Suspend();
-        Raylib.BeginTextureMode(shapes);
-        Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
-        Rlgl.PushMatrix();
-        Rlgl.Scalef(1f / ShapeDownscale, 1f / ShapeDownscale, 1f);
-        Triangles.StartMeasuring();
-        return true;
+        recording = true;
+        used = 0;
+        Triangles.Unseen = true;
     }
 
-    /// <summary>Blurs the shapes drawn since <see cref="Begin"/> and adds the halo onto the canvas.</summary>
-    public void End(WorldCanvas canvas)
+    /// <summary>Ends the recording walk and makes again the halos whose shapes have changed; the painting walk comes next.</summary>
+    public void EndRecording(int screenW, int screenH)
     {
-        var (low, high) = Triangles.StopMeasuring();
-        Rlgl.PopMatrix();
+        Triangles.Unseen = false;
+        recording = false;
+        next = 0;
+        if (!usable || used == 0) return;
+        Fit(screenW, screenH);
+        for (int i = 0; i < used; i++) Measure(slots[i]);
+        bool placed = Place();
+        for (int i = 0; i < used; i++) slots[i].Compare();
+        if (placed) Make();
+    }
+
+    /// <summary>
+    /// Where a halo of the given reach (in window pixels) goes: while recording, starts
+    /// recording its shapes and gives true (draw them flat, then call <see cref="End"/>);
+    /// while painting, adds the halo onto the canvas and gives false.
+    /// </summary>
+    public bool Begin(float reachPixels)
+    {
+        if (!usable || reachPixels <= 0) return false;
+        if (recording)
+        {
+            if (used == slots.Count) slots.Add(new HaloSlot());
+            var slot = slots[used++];
+            slot.Sigma = MathF.Max(0.5f, reachPixels * SigmaPerReach / BlurDownscale);
+            slot.Shapes.Clear();
+            Triangles.RecordInto(slot.Shapes);
+            return true;
+        }
+        if (next < used) Add(slots[next++]);
+        return false;
+    }
+
+    /// <summary>Ends the shapes of the halo begun last.</summary>
+    public void End() => Triangles.RecordInto(null);
+
+    /// <summary>The halo's region from its shapes, and the part of it added onto the frame.</summary>
+    private void Measure(HaloSlot slot)
+    {
+        if (slot.Shapes.IsEmpty)
+        {
+            slot.Region = default;
+            return;
+        }
+        // The light is made three blur reaches beyond the shapes, so that what lies past the
+        // region (another halo's light) cannot reach the part that is added onto the frame.
+        int reach = (int)MathF.Ceiling(3f * slot.Sigma) + 1;
+        int x0 = (int)MathF.Floor(slot.Shapes.Low.X / BlurDownscale) - 3 * reach;
+        int y0 = (int)MathF.Floor(slot.Shapes.Low.Y / BlurDownscale) - 3 * reach;
+        int x1 = (int)MathF.Ceiling(slot.Shapes.High.X / BlurDownscale) + 3 * reach;
+        int y1 = (int)MathF.Ceiling(slot.Shapes.High.Y / BlurDownscale) + 3 * reach;
+        int right = (screenWidth + BlurDownscale - 1) / BlurDownscale, bottom = (screenHeight + BlurDownscale - 1) / BlurDownscale;
+        x0 = Math.Max(x0, -3 * reach);
+        y0 = Math.Max(y0, -3 * reach);
+        x1 = Math.Min(x1, right + 3 * reach);
+        y1 = Math.Min(y1, bottom + 3 * reach);
+        if (x1 <= x0 || y1 <= y0)
+        {
+            slot.Region = default;
+            return;
+        }
+        slot.Region = (x0, y0, x1 - x0, y1 - y0);
+        float margin = reach * BlurDownscale;
+        slot.Low = Vector2.Max(Vector2.Zero, slot.Shapes.Low - new Vector2(margin));
+        slot.High = Vector2.Min(new Vector2(screenWidth, screenHeight), slot.Shapes.High + new Vector2(margin));
+    }
+
+    /// <summary>Gives every halo that needs one a place in the store; false when they cannot all be placed.</summary>
+    private bool Place()
+    {
+        for (int attempt = 0; ; attempt++)
+        {
+            bool placed = true;
+            for (int i = 0; i < used && placed; i++)
+            {
+                var slot = slots[i];
+                if (slot.Region.W == 0 || slot.Fits) continue;
+                int w = Round(slot.Region.W), h = Round(slot.Region.H);
+                slot.Forget();
+                placed = packer.TryTake(w, h, out int x, out int y);
+                if (placed) slot.Place = (x, y, w, h);
+            }
+            if (placed) return true;
+            // The store is full: every halo is placed afresh, in a taller store if need be.
+            foreach (var slot in slots) slot.Forget();
+            if (attempt > 0 && !Grow()) return false;
+            packer.Reset(storeWidth, storeHeight);
+        }
+    }
+
+    private static int Round(int size) => (size + PlaceStep - 1) / PlaceStep * PlaceStep;
+
+    /// <summary>Makes the light of every halo whose shapes changed: four rounds of offscreen drawing for all of them.</summary>
+    private void Make()
+    {
+        int stale = 0;
+        for (int i = 0; i < used; i++)
+            if (Stale(slots[i])) stale++;
+        if (stale == 0) return;
+
+        Raylib.BeginTextureMode(shapes);
+        for (int i = 0; i < used; i++)
+            if (Stale(slots[i])) DrawShapes(slots[i]);
         Raylib.EndTextureMode();
 
         // Half size to quarter with filtering: each small texel is the mean of four.
         Raylib.BeginTextureMode(small);
         Copy.Begin();
-        Raylib.DrawTexturePro(shapes.Texture, Upright(shapes), Whole(small), Vector2.Zero, 0, RlColor.White);
+        for (int i = 0; i < used; i++)
+            if (Stale(slots[i])) Move(shapes, slots[i], ShapeDownscale / (float)BlurDownscale);
         Copy.End();
         Raylib.EndTextureMode();
 
         BlurInto(across, small, new Vector2(1f / small.Texture.Width, 0), 1f);
-        BlurInto(small, across, new Vector2(0, 1f / small.Texture.Height), Gain);
+        BlurInto(store, across, new Vector2(0, 1f / across.Texture.Height), Gain);
+        for (int i = 0; i < used; i++)
+            if (Stale(slots[i])) slots[i].Made();
+    }
 
-        // Only the part the halo can reach is added: a halo is often small beside the window,
-        // and adding the whole picture would cost as much as painting a full screen.
-        canvas.Resume();
-        if (low.X > high.X) return;
-        float margin = 3f * sigma * BlurDownscale + BlurDownscale;
-        low = Vector2.Max(Vector2.Zero, low - new Vector2(margin));
-        high = Vector2.Min(new Vector2(canvas.ScreenWidth, canvas.ScreenHeight), high + new Vector2(margin));
-        if (low.X >= high.X || low.Y >= high.Y) return;
-        float kx = (float)small.Texture.Width / canvas.ScreenWidth, ky = (float)small.Texture.Height / canvas.ScreenHeight;
-        // The picture is stored upside down: its rows are read from the bottom.
-        var source = new Rectangle(low.X * kx, small.Texture.Height - high.Y * ky, (high.X - low.X) * kx, -(high.Y - low.Y) * ky);
-        Raylib.BeginBlendMode(BlendMode.Additive);
-        Raylib.DrawTexturePro(small.Texture, source, new Rectangle(low.X, low.Y, high.X - low.X, high.Y - low.Y), Vector2.Zero, 0, RlColor.White);
-        Raylib.EndBlendMode();
+    private static bool Stale(HaloSlot slot) => slot.Region.W > 0 && slot.Place.W > 0 && !slot.Fresh;
+
+    /// <summary>The halo's shapes, flat, at half size in its place, on a cleared ground.</summary>
+    private void DrawShapes(HaloSlot slot)
+    {
+        var (px, py, pw, ph) = slot.Place;
+        const int k = BlurDownscale / ShapeDownscale;
+        Raylib.BeginScissorMode(px * k, py * k, pw * k, ph * k);
+        Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
+        Rlgl.PushMatrix();
+        Rlgl.Translatef((px - slot.Region.X) * k, (py - slot.Region.Y) * k, 0);
+        Rlgl.Scalef(1f / ShapeDownscale, 1f / ShapeDownscale, 1f);
+        slot.Shapes.Replay();
+        Rlgl.PopMatrix();
+        Raylib.EndScissorMode();
+    }
+
+    /// <summary>Draws the halo's place in <paramref name="from"/> (which is <paramref name="scale"/> times the store's size) onto its place in the target.</summary>
+    private static void Move(RenderTexture2D from, HaloSlot slot, float scale)
+    {
+        var (px, py, pw, ph) = slot.Place;
+        float k = 1f / scale;
+        var source = new Rectangle(px * k, from.Texture.Height - (py + ph) * k, pw * k, -ph * k);
+        Raylib.DrawTexturePro(from.Texture, source, new Rectangle(px, py, pw, ph), Vector2.Zero, 0, RlColor.White);
     }
 
     private void BlurInto(RenderTexture2D target, RenderTexture2D source, Vector2 texelStep, float gain)
     {
         Raylib.BeginTextureMode(target);
-        Raylib.SetShaderValue(blur, texelStepAt, texelStep, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(blur, sigmaAt, sigma, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(blur, gainAt, gain, ShaderUniformDataType.Float);
         Raylib.BeginShaderMode(blur);
         Copy.Begin();
-        Raylib.DrawTextureRec(source.Texture, Upright(source), Vector2.Zero, RlColor.White);
+        for (int i = 0; i < used; i++)
+        {
+            var slot = slots[i];
+            if (!Stale(slot)) continue;
+            // Raylib sets a value at once, and its batch is drawn later: each halo is drawn before the next value.
+            Raylib.SetShaderValue(blur, texelStepAt, texelStep, ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(blur, sigmaAt, slot.Sigma, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(blur, gainAt, gain, ShaderUniformDataType.Float);
+            Move(source, slot, 1f);
+            Rlgl.DrawRenderBatchActive();
+        }
         Copy.End();
         Raylib.EndShaderMode();
         Raylib.EndTextureMode();
     }
 
-    /// <summary>An offscreen picture is stored upside down; this source rectangle reads it upright.</summary>
-    private static Rectangle Upright(RenderTexture2D rt) => new(0, 0, rt.Texture.Width, -rt.Texture.Height);
-
-    private static Rectangle Whole(RenderTexture2D rt) => new(0, 0, rt.Texture.Width, rt.Texture.Height);
+    /// <summary>Adds a halo's light onto the canvas, where its shapes are.</summary>
+    private void Add(HaloSlot slot)
+    {
+        if (!slot.Fresh || slot.Low.X >= slot.High.X || slot.Low.Y >= slot.High.Y) return;
+        // Window pixels to texels of the store: through the region, into the place.
+        float sx = slot.Place.X + slot.Low.X / BlurDownscale - slot.Region.X;
+        float sy = slot.Place.Y + slot.Low.Y / BlurDownscale - slot.Region.Y;
+        float sw = (slot.High.X - slot.Low.X) / BlurDownscale, sh = (slot.High.Y - slot.Low.Y) / BlurDownscale;
+        // The picture is stored upside down: its rows are read from the bottom.
+        var source = new Rectangle(sx, store.Texture.Height - (sy + sh), sw, -sh);
+        Raylib.BeginBlendMode(BlendMode.Additive);
+        Raylib.DrawTexturePro(store.Texture, source, new Rectangle(slot.Low.X, slot.Low.Y, slot.High.X - slot.Low.X, slot.High.Y - slot.Low.Y),
+            Vector2.Zero, 0, RlColor.White);
+        Raylib.EndBlendMode();
+    }
 
     private void Load()
     {
@@ -154,15 +287,35 @@ internal sealed class GlowPass : IDisposable
         gainAt = Raylib.GetShaderLocation(blur, "gain");
     }
 
+    /// <summary>A window of a new size starts with an empty store, about twice the window's area in blur texels.</summary>
     private void Fit(int screenW, int screenH)
     {
         if (screenW == screenWidth && screenH == screenHeight) return;
         Unload();
         screenWidth = screenW;
         screenHeight = screenH;
-        shapes = Offscreen(screenW / ShapeDownscale, screenH / ShapeDownscale);
-        small = Offscreen(screenW / BlurDownscale, screenH / BlurDownscale);
-        across = Offscreen(screenW / BlurDownscale, screenH / BlurDownscale);
+        Allocate(2 * (screenW / BlurDownscale) + 64, screenH / BlurDownscale + 64);
+    }
+
+    private bool Grow()
+    {
+        if (storeHeight * 2 > LargestStore) return false;
+        int w = storeWidth, h = storeHeight * 2;
+        Free();
+        Allocate(w, h);
+        return true;
+    }
+
+    private void Allocate(int w, int h)
+    {
+        storeWidth = w;
+        storeHeight = h;
+        shapes = Offscreen(w * BlurDownscale / ShapeDownscale, h * BlurDownscale / ShapeDownscale);
+        small = Offscreen(w, h);
+        across = Offscreen(w, h);
+        store = Offscreen(w, h);
+        packer.Reset(w, h);
+        foreach (var slot in slots) slot.Forget();
     }
 
     private static RenderTexture2D Offscreen(int w, int h)
@@ -173,12 +326,19 @@ internal sealed class GlowPass : IDisposable
         return rt;
     }
 
-    private void Unload()
+    private void Free()
     {
-        if (screenWidth == 0) return;
+        if (storeWidth == 0) return;
         Raylib.UnloadRenderTexture(shapes);
         Raylib.UnloadRenderTexture(small);
         Raylib.UnloadRenderTexture(across);
+        Raylib.UnloadRenderTexture(store);
+        storeWidth = storeHeight = 0;
+    }
+
+    private void Unload()
+    {
+        Free();
         screenWidth = screenHeight = 0;
     }
 

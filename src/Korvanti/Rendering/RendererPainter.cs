@@ -20,12 +20,10 @@ internal sealed class RendererPainter : IDisposable
     private readonly ParticleDrawer particles;
     private readonly TextDrawer texts;
     private readonly GlowPass glow;
-    private readonly WorldCanvas canvas;
 
-    public RendererPainter(GlowPass glow, WorldCanvas canvas, TextDrawer texts)
+    public RendererPainter(GlowPass glow, TextDrawer texts)
     {
         this.glow = glow;
-        this.canvas = canvas;
         this.texts = texts;
         sprites = new SpriteDrawer(textures);
         particles = new ParticleDrawer(textures);
@@ -41,10 +39,10 @@ internal sealed class RendererPainter : IDisposable
     public void DrawWithHalo(Renderer r, in ScreenView view)
     {
         float reach = ReachPixels(r, view);
-        if (reach > 0 && glow.Begin(reach, canvas))
+        if (reach > 0 && glow.Begin(reach))
         {
             DrawShape(r, view, flat: true);
-            glow.End(canvas);
+            glow.End();
         }
         DrawShape(r, view, flat: false);
     }

@@ -41,7 +41,7 @@ internal sealed class TextDrawer
         TextAlign align, Korvanti.Engine.Color color, Korvanti.Engine.Color halo, bool wrap = false)
     {
         if (text.Length == 0 || lineHeight <= 0 || (color.A <= 0 && halo.A <= 0)) return;
-        float pixels = lineHeight * place.YScale * canvas.Scale;
+        float pixels = lineHeight * place.YScale * canvas.PictureScale;
         if (pixels < 1f) return;
         int sizeIndex = FontLibrary.SizeIndexFor(pixels);
         var face = font ?? FontLibrary.Fallback;
@@ -52,10 +52,10 @@ internal sealed class TextDrawer
             : null;
         var layout = new Layout(main, spare, text, min, size, lineHeight, align, wrap);
 
-        if (halo.A > 0 && glow.Begin(HaloReach * lineHeight * place.YScale, canvas))
+        if (halo.A > 0 && glow.Begin(HaloReach * lineHeight * place.YScale))
         {
             Letters(layout, place, halo);
-            glow.End(canvas);
+            glow.End();
         }
         if (color.A > 0) Letters(layout, place, color);
     }

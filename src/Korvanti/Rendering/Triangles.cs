@@ -8,15 +8,23 @@ namespace Korvanti.Desktop.Rendering;
 /// Filled triangles with a colour per vertex, straight into raylib's batch. Raylib shows
 /// only triangles wound counter-clockwise on the screen, and mirrored objects (negative
 /// scales) arrive the other way round, so each triangle is turned the right way first.
+/// Triangles can also be kept in a recording instead, or let go unseen.
 /// </summary>
 internal static class Triangles
 {
     public static void Begin() => Begin(Rlgl.GetTextureIdDefault());
 
-    public static void End() => Rlgl.End();
+    public static void End()
+    {
+        if (Drawing) Rlgl.End();
+    }
 
     /// <summary>Starts triangles that take their colour from a picture, tinted.</summary>
-    public static void Begin(Texture2D picture) => Begin(picture.Id);
+    public static void Begin(Texture2D picture)
+    {
+        if (Drawing) FineSampling.Begin();
+        Begin(picture.Id);
+    }
 
     /// <summary>
     /// Raylib's batch gives a new kind of drawing the plain texture, and a new texture a
@@ -25,6 +33,8 @@ internal static class Triangles
     /// </summary>
     private static void Begin(uint texture)
     {
+        recording?.Use(texture);
+        if (!Drawing) return;
         Rlgl.SetTexture(texture);
         Rlgl.Begin((int)DrawMode.Triangles);
         Rlgl.SetTexture(texture);
@@ -33,8 +43,11 @@ internal static class Triangles
     /// <summary>Ends textured triangles and goes back to plain colour.</summary>
     public static void EndTextured()
     {
+        recording?.Use(0);
+        if (!Drawing) return;
         Rlgl.End();
         Rlgl.SetTexture(0);
+        FineSampling.End();
     }
 
     /// <summary>A triangle of a picture: each corner with its point of the picture (0 to 1, v down), one tint.</summary>
@@ -46,8 +59,12 @@ internal static class Triangles
             (b, c) = (c, b);
             (ub, uc) = (uc, ub);
         }
+        if (!Drawing)
+        {
+            recording?.Add(a, ua, tint, b, ub, tint, c, uc, tint);
+            return;
+        }
         Rlgl.CheckRenderBatchLimit(3);
-        if (measuring) Measure(a, b, c);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         Rlgl.TexCoord2f(ua.X, ua.Y);
         Rlgl.Vertex2f(a.X, a.Y);
@@ -66,9 +83,13 @@ internal static class Triangles
             (b, c) = (c, b);
             (cb, cc) = (cc, cb);
         }
+        if (!Drawing)
+        {
+            recording?.Add(a, Vector2.Zero, ca, b, Vector2.Zero, cb, c, Vector2.Zero, cc);
+            return;
+        }
         // A full batch is drawn and started afresh here, so shapes of any size fit.
         Rlgl.CheckRenderBatchLimit(3);
-        if (measuring) Measure(a, b, c);
         Vertex(a, ca);
         Vertex(b, cb);
         Vertex(c, cc);
@@ -76,29 +97,15 @@ internal static class Triangles
 
     public static void Add(Vector2 a, Vector2 b, Vector2 c, RlColor color) => Add(a, color, b, color, c, color);
 
-    private static bool measuring;
-    private static Vector2 low, high;
+    private static ShapeRecording? recording;
 
-    /// <summary>Starts keeping the box around every triangle added, in the coordinates they are given in.</summary>
-    public static void StartMeasuring()
-    {
-        measuring = true;
-        low = new Vector2(float.MaxValue);
-        high = new Vector2(float.MinValue);
-    }
+    private static bool Drawing => recording == null && !Unseen;
 
-    /// <summary>Stops keeping the box and gives it; empty (low above high) when nothing was added.</summary>
-    public static (Vector2 Low, Vector2 High) StopMeasuring()
-    {
-        measuring = false;
-        return (low, high);
-    }
+    /// <summary>Keeps the triangles from here on in <paramref name="into"/> instead of drawing them; null draws them again.</summary>
+    public static void RecordInto(ShapeRecording? into) => recording = into;
 
-    private static void Measure(Vector2 a, Vector2 b, Vector2 c)
-    {
-        low = Vector2.Min(low, Vector2.Min(a, Vector2.Min(b, c)));
-        high = Vector2.Max(high, Vector2.Max(a, Vector2.Max(b, c)));
-    }
+    /// <summary>While true, triangles that are not being recorded are let go instead of drawn.</summary>
+    public static bool Unseen { get; set; }
 
     private static void Vertex(Vector2 p, RlColor c)
     {

@@ -6,7 +6,8 @@ namespace Korvanti.Desktop.Rendering;
 /// <summary>
 /// Paints the scene each frame: the main camera's background, then every visible renderer
 /// of the world, farther first, then the interfaces over it. A run of glowing renderers next
-/// to each other in that order shares one halo, drawn under their shapes.
+/// to each other in that order shares one halo, drawn under their shapes. The scene is
+/// walked twice a frame: once to record the halos, once to paint.
 /// </summary>
 internal sealed class WorldRenderer : IDisposable
 {
@@ -25,7 +26,7 @@ internal sealed class WorldRenderer : IDisposable
         glow = new GlowPass(log);
         fonts = new FontLibrary(assetsFolder, log);
         var texts = new TextDrawer(fonts, glow, canvas);
-        painter = new RendererPainter(glow, canvas, texts);
+        painter = new RendererPainter(glow, texts);
         ui = new InterfaceRenderer(new ImageDrawer(painter.Textures), texts, painter);
     }
 
@@ -33,15 +34,25 @@ internal sealed class WorldRenderer : IDisposable
     {
         var screen = scene.App.Screen;
         var camera = scene.MainCamera;
-        canvas.Begin(screen.Width, screen.Height);
-        Raylib.ClearBackground(Paint.ToRaylib(camera?.Background ?? Korvanti.Engine.Color.Black));
+        canvas.Fit(screen.Width, screen.Height);
+        var view = camera != null ? new ScreenView(camera, screen.Height) : default;
         if (camera != null)
         {
-            var view = new ScreenView(camera, screen.Height);
-            DrawRenderers(scene, view);
-            ui.Draw(scene, view);
+            glow.BeginRecording();
+            Walk(scene, view);
+            glow.EndRecording(screen.Width, screen.Height);
         }
+        canvas.Begin(screen.Width, screen.Height);
+        Raylib.ClearBackground(Paint.ToRaylib(camera?.Background ?? Korvanti.Engine.Color.Black));
+        if (camera != null) Walk(scene, view);
         canvas.Present();
+    }
+
+    /// <summary>Everything the camera sees, farther first, then the interfaces.</summary>
+    private void Walk(Scene scene, in ScreenView view)
+    {
+        DrawRenderers(scene, view);
+        ui.Draw(scene, view);
     }
 
     private void DrawRenderers(Scene scene, in ScreenView view)
@@ -61,10 +72,10 @@ internal sealed class WorldRenderer : IDisposable
 
             int end = i + 1;
             while (end < order.Count && MathF.Abs(RendererPainter.ReachPixels(order[end], view) - reach) < SameReachPixels) end++;
-            if (glow.Begin(reach, canvas))
+            if (glow.Begin(reach))
             {
                 for (int k = i; k < end; k++) painter.DrawShape(order[k], view, flat: true);
-                glow.End(canvas);
+                glow.End();
             }
             for (int k = i; k < end; k++) painter.DrawShape(order[k], view, flat: false);
             i = end;

@@ -32,6 +32,9 @@ internal sealed class ProgramRun : IDisposable
     /// <summary>The program built next to the tests.</summary>
     public static string ProgramPath => Path.Combine(AppContext.BaseDirectory, "Korvanti.dll");
 
+    /// <summary>The program that draws the game's moments as pictures, built next to the tests.</summary>
+    public static string MomentsPath => Path.Combine(AppContext.BaseDirectory, "Korvanti.Moments.dll");
+
     /// <summary>
     /// Starts the program (or another one built next to the tests, <paramref name="program"/>)
     /// with no display, no data folder from the environment and no way to the desktop
@@ -62,10 +65,10 @@ internal sealed class ProgramRun : IDisposable
         return start;
     }
 
-    /// <summary>Runs the program to its end.</summary>
-    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string>? env = null)
+    /// <summary>Runs the program (or <paramref name="program"/>) to its end.</summary>
+    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string>? env = null, string? program = null)
     {
-        using var run = Start(args, env);
+        using var run = Start(args, env, program);
         return run.Finish();
     }
 

@@ -1,0 +1,62 @@
+using Raylib_cs;
+
+namespace Korvanti.Desktop.Rendering;
+
+/// <summary>
+/// Pictures painted straight onto a multisampled window, read as the twice-as-large canvas
+/// would read them: four reads a quarter pixel from the middle, each as fine as at twice the
+/// size, averaged. Multisampling smooths only the edges of shapes; without this, letters and
+/// sprites would come out softer than on the canvas.
+/// </summary>
+internal static class FineSampling
+{
+    private const string Shader = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec2 dx = dFdx(fragTexCoord) * 0.25, dy = dFdy(fragTexCoord) * 0.25;
+            vec4 sum = texture(texture0, fragTexCoord - dx - dy, -1.0) + texture(texture0, fragTexCoord + dx - dy, -1.0)
+                     + texture(texture0, fragTexCoord - dx + dy, -1.0) + texture(texture0, fragTexCoord + dx + dy, -1.0);
+            finalColor = sum * 0.25 * colDiffuse * fragColor;
+        }
+        """;
+
+    private static Shader shader;
+    private static bool loaded, usable;
+
+    /// <summary>Whether pictures are read finely now: while the world is painted straight onto the window.</summary>
+    public static bool On { get; set; }
+
+    /// <summary>Starts reading pictures finely, when that is on.</summary>
+    public static void Begin()
+    {
+        if (!On) return;
+        if (!loaded) Load();
+        if (usable) Raylib.BeginShaderMode(shader);
+    }
+
+    public static void End()
+    {
+        if (On && usable) Raylib.EndShaderMode();
+    }
+
+    private static void Load()
+    {
+        loaded = true;
+        shader = Raylib.LoadShaderFromMemory(null, Shader);
+        usable = Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault();
+    }
+
+    /// <summary>Lets the shader go with the window it was made for.</summary>
+    public static void Unload()
+    {
+        if (loaded && usable) Raylib.UnloadShader(shader);
+        loaded = usable = false;
+    }
+}
