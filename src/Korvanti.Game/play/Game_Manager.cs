@@ -249,6 +249,8 @@ public sealed partial class Game_Manager : Behaviour
         for (int i = 0; i < enemies.Count; i++) enemies[i].Position = points[enemy_pos[i]];
         player.SetActive(true);
         player_pos = Get_Player_Pos();
+        // The last jump's start belongs to the old track, which may have had more points.
+        player_pos_id_before_jump = player_pos;
         player.Position = points[player_pos];
         Place_Shadows();
         Calculate_Enemy_Trails();
