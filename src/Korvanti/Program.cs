@@ -1,4 +1,5 @@
 using Korvanti.Engine;
+using Korvanti.Game;
 
 namespace Korvanti.Desktop;
 
@@ -24,11 +25,37 @@ public static class Program
             return Ok;
         }
 
+        Replay? replay = null;
+        if (options.Replay != null)
+        {
+            replay = Replay_Files.Load(options.Replay, out var refusal);
+            if (replay == null)
+            {
+                Console.Error.WriteLine(refusal);
+                return BadUsage;
+            }
+            options = Replay_Files.Options(replay, options);
+        }
+
         ulong seed = options.Seed ?? (ulong)DateTime.UtcNow.Ticks;
         string settingsFolder = DataPaths.SettingsFolder(options.DataDir);
         return options.Headless
-            ? HeadlessRun.Run(options, seed, settingsFolder)
-            : WindowHost.Run(options, seed, settingsFolder);
+            ? HeadlessRun.Run(options, seed, settingsFolder, replay)
+            : WindowHost.Run(options, seed, settingsFolder, replay);
+    }
+
+    /// <summary>
+    /// Who plays the run before its scene is built: the replay, the bot or the player; and the
+    /// recorder when the run is to be written down (returned, to be saved at the end).
+    /// </summary>
+    internal static InputRecorder? Start_Feeds(App app, RunOptions options, ulong seed, Replay? replay)
+    {
+        if (replay != null) app.Feed = new ReplayFeed(replay);
+        else if (options.Autoplay) app.Feed = new Autoplay();
+        if (options.Record == null) return null;
+        var recorder = Replay_Files.Recorder(options, seed);
+        app.Record(recorder);
+        return recorder;
     }
 
     /// <summary>The debug log goes to the terminal.</summary>

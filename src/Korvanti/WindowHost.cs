@@ -33,6 +33,9 @@ internal sealed class WindowHost : IDisposable
     private readonly string? screenshot;
     private readonly int? frames;
     private readonly bool traceInput;
+    private readonly Replay? replay;
+    private readonly InputRecorder? recorder;
+    private readonly string? recordTo;
     /// <summary>Set to anything to have the time each frame took to draw printed at the end.</summary>
     public const string DrawTimesVariable = "KORVANTI_DRAW_TIMES";
 
@@ -42,9 +45,12 @@ internal sealed class WindowHost : IDisposable
     private string? captureTo;
     private string? captureError;
 
-    private WindowHost(RunOptions options, App app, DesktopAudio audio)
+    private WindowHost(RunOptions options, App app, DesktopAudio audio, Replay? replay, InputRecorder? recorder)
     {
         this.app = app;
+        this.replay = replay;
+        this.recorder = recorder;
+        recordTo = options.Record;
         this.audio = audio;
         screenshot = options.Screenshot;
         frames = options.Frames;
@@ -58,30 +64,35 @@ internal sealed class WindowHost : IDisposable
     public App App => app;
 
     /// <summary>Opens the window, plays until it is closed (or for the frames asked), and gives the exit code.</summary>
-    public static int Run(RunOptions options, ulong seed, string settingsFolder)
+    public static int Run(RunOptions options, ulong seed, string settingsFolder, Replay? replay = null)
     {
-        using var host = Open(options, seed, settingsFolder, Environment.GetEnvironmentVariable);
+        using var host = Open(options, seed, settingsFolder, Environment.GetEnvironmentVariable, replay);
         if (host == null)
         {
             Console.Error.WriteLine(NoDisplay);
             return 1;
         }
-        return host.Loop();
+        int code = host.Loop();
+        if (replay != null) return code == 0 ? Replay_Files.Verdict(replay, host.app) : code;
+        if (host.recorder != null && !Replay_Files.Save(host.recorder, host.app, host.recordTo!)) return 1;
+        return code;
     }
 
     /// <summary>
     /// Opens the window and starts the game in it, its scene loaded; null when no window can
     /// be opened here. <paramref name="env"/> is where the sound and draw-time switches are read.
+    /// With a <paramref name="replay"/> the window shows the recorded run, at its recorded size,
+    /// and the window's own input and focus go nowhere.
     /// Only one window can be open at a time: dispose of the host to close it.
     /// </summary>
-    public static WindowHost? Open(RunOptions options, ulong seed, string settingsFolder, Func<string, string?> env)
+    public static WindowHost? Open(RunOptions options, ulong seed, string settingsFolder, Func<string, string?> env, Replay? replay = null)
     {
         if (!Display.Available(env, OperatingSystem.IsLinux()) || !Display.Opens()) return null;
 
         // Raylib's own notes stay quiet while the window opens: a machine with no usable
         // display gets the program's one line instead.
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
+        Raylib.SetConfigFlags(replay == null ? ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow : ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady())
         {
@@ -105,14 +116,16 @@ internal sealed class WindowHost : IDisposable
             {
                 Audio = audio,
                 Services = services.Services,
-                Settings = new FileSettings(HostOptions.SettingsPath(settingsFolder), log),
+                // A replay starts from the settings it recorded and stores nothing.
+                Settings = replay != null ? new MemorySettings(replay.Settings) : new FileSettings(HostOptions.SettingsPath(settingsFolder), log),
                 Language = Program.Language(options.Language),
                 ScreenWidth = Raylib.GetScreenWidth(),
                 ScreenHeight = Raylib.GetScreenHeight(),
                 Seed = seed,
                 Log = log,
             });
-            host = new WindowHost(options, app, audio);
+            var recorder = Program.Start_Feeds(app, options, seed, replay);
+            host = new WindowHost(options, app, audio, replay, recorder);
             services.Attach(app);
             app.LoadScene(Korvanti.Game.MainScene.Build);
             return host;
@@ -136,7 +149,7 @@ internal sealed class WindowHost : IDisposable
                 Console.Error.WriteLine($"korvanti: the screenshot could not be saved to {screenshot}: {captureError}");
                 return 1;
             }
-            if (drawn == frames) return 0;
+            if (drawn == frames || (replay != null && app.Clock.Frame >= replay.Frames)) return 0;
 
             due = FramePacing.Next(due, Raylib.GetTime(), FramePacing.Period(app.Clock.TargetFrameRate));
             WaitUntil(due);
@@ -187,7 +200,7 @@ internal sealed class WindowHost : IDisposable
         drawn++;
         if (traceInput) TraceInput(drawn);
         // Drawing the frame polled the events once more.
-        input.Latch();
+        Latch();
     }
 
     private void WaitUntil(double due)
@@ -198,9 +211,15 @@ internal sealed class WindowHost : IDisposable
             if (left <= 0) return;
             Raylib.WaitTime(Math.Min(PollInterval, left));
             Raylib.PollInputEvents();
-            input.Latch();
+            Latch();
             audio.Pump();
         }
+    }
+
+    /// <summary>Takes the window's input for the game; while a replay plays it goes nowhere.</summary>
+    private void Latch()
+    {
+        if (replay == null) input.Latch();
     }
 
     private void DrawFrame()
@@ -218,6 +237,7 @@ internal sealed class WindowHost : IDisposable
     /// <summary>Keeps the game's screen the size of the window and reports the window going to the background.</summary>
     private void FollowWindow()
     {
+        if (replay != null) return;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         if (w > 0 && h > 0 && (w != app.Screen.Width || h != app.Screen.Height)) app.Screen.Resize(w, h);
 

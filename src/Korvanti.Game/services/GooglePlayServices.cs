@@ -7,7 +7,11 @@ public sealed class GooglePlayServices : Behaviour
 {
     private static GooglePlayServices? instance;
 
-    static GooglePlayServices() => ClassState.Register(_ => instance = null);
+    static GooglePlayServices() => ClassState.Register(_ => instance = null, () =>
+    {
+        var kept = instance;
+        return () => instance = kept;
+    });
 
     protected override void Awake()
     {
