@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvanti.Desktop.Rendering;
 using Korvanti.Engine;
+using Korvanti.Game;
 using Raylib_cs;
 
 namespace Korvanti.Desktop;
@@ -36,6 +37,9 @@ internal sealed class WindowHost : IDisposable
     private readonly Replay? replay;
     private readonly InputRecorder? recorder;
     private readonly string? recordTo;
+
+    /// <summary>The demo over an idle start window; none while a replay or the bot plays.</summary>
+    private readonly Attract_Mode? attract;
     /// <summary>Set to anything to have the time each frame took to draw printed at the end.</summary>
     public const string DrawTimesVariable = "KORVANTI_DRAW_TIMES";
 
@@ -51,6 +55,7 @@ internal sealed class WindowHost : IDisposable
         this.replay = replay;
         this.recorder = recorder;
         recordTo = options.Record;
+        if (replay == null && !options.Autoplay) attract = new Attract_Mode(app, MainScene.Build);
         this.audio = audio;
         screenshot = options.Screenshot;
         frames = options.Frames;
@@ -127,7 +132,7 @@ internal sealed class WindowHost : IDisposable
             var recorder = Program.Start_Feeds(app, options, seed, replay);
             host = new WindowHost(options, app, audio, replay, recorder);
             services.Attach(app);
-            app.LoadScene(Korvanti.Game.MainScene.Build);
+            app.LoadScene(MainScene.Build);
             return host;
         }
         catch
@@ -194,7 +199,8 @@ internal sealed class WindowHost : IDisposable
         captureTo = capture;
         captureError = null;
         audio.Pump();
-        app.Frame(drawFrame);
+        if (attract != null) attract.Frame(drawFrame);
+        else app.Frame(drawFrame);
         audio.Pump();
         captureTo = null;
         drawn++;
@@ -227,7 +233,7 @@ internal sealed class WindowHost : IDisposable
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         long allocated = drawTimes != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
         Raylib.BeginDrawing();
-        world.Draw(app.Scene);
+        world.Draw((attract?.Showing ?? app).Scene);
         if (captureTo != null && !Screenshot.Save(captureTo, out var error)) captureError = error;
         Raylib.EndDrawing();
         drawTimes?.Add(System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds,
@@ -240,10 +246,13 @@ internal sealed class WindowHost : IDisposable
         if (replay != null) return;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         if (w > 0 && h > 0 && (w != app.Screen.Width || h != app.Screen.Height)) app.Screen.Resize(w, h);
+        var showing = attract?.Showing ?? app;
+        if (w > 0 && h > 0 && (w != showing.Screen.Width || h != showing.Screen.Height)) showing.Screen.Resize(w, h);
 
         bool background = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
         if (background == inBackground) return;
         inBackground = background;
+        attract?.End();
         // A finger cannot stay on a window that has gone away.
         if (background) input.LiftAll();
         app.ReportAppPause(background);
@@ -269,6 +278,7 @@ internal sealed class WindowHost : IDisposable
         drawTimes?.Report();
         try
         {
+            attract?.Dispose();
             app.Dispose();
             world.Dispose();
             input.Dispose();

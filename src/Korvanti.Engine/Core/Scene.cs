@@ -55,6 +55,9 @@ public sealed class Scene
     }
 
     public IReadOnlyList<SceneObject> Roots => roots;
+
+    /// <summary>Objects in the scene, destroyed ones included until the end of their frame.</summary>
+    public int ObjectCount => objects.Count;
     internal IReadOnlyList<Renderer> Renderers => renderers;
 
     // ---- creating ----------------------------------------------------------------------
