@@ -192,11 +192,8 @@ internal sealed class Chaos_Feed(IInputFeed bot, ulong seed) : IInputFeed
 
     private void Tap_Control(App app, string name)
     {
-        var rect = app.Scene.FindByName(name)?.GetComponent<UiRect>();
-        var cam = app.Scene.MainCamera;
-        if (rect == null || cam == null) return;
-        var at = cam.WorldToScreenPoint(rect.WorldCenter);
-        app.Input.Press(2, new Vector2(at.X, at.Y));
+        if (app.Scene.ScreenPointOf(name) is not { } at) return;
+        app.Input.Press(2, at);
         fingers_down = true;
     }
 }

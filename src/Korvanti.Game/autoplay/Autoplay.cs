@@ -54,7 +54,7 @@ public sealed class Autoplay : IInputFeed
 
         bool played = watch.Look(gm);
         if (Answer_Window(app, frame)) return;
-        if (played && planner.Wants_Tap(watch, frame)) Tap_Play_Field(app);
+        if (played && planner.Wants_Tap(watch)) Tap_Play_Field(app);
     }
 
     /// <summary>
@@ -97,11 +97,8 @@ public sealed class Autoplay : IInputFeed
     /// <summary>A finger down on the centre of the active control so named, lifted in the next frame.</summary>
     private bool Tap_Control(App app, string name)
     {
-        var rect = app.Scene.FindByName(name)?.GetComponent<UiRect>();
-        var cam = app.Scene.MainCamera;
-        if (rect == null || cam == null) return false;
-        var at = cam.WorldToScreenPoint(rect.WorldCenter);
-        Press(app, new Vector2(at.X, at.Y));
+        if (app.Scene.ScreenPointOf(name) is not { } at) return false;
+        Press(app, at);
         return true;
     }
 

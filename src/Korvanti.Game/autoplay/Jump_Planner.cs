@@ -34,7 +34,7 @@ internal sealed class Jump_Planner
 
     public void Forget() => flying = false;
 
-    public bool Wants_Tap(Track_Watch w, long frame)
+    public bool Wants_Tap(Track_Watch w)
     {
         if (w.On_Edge) flying = false;
         if (w.Dir == 0) return false;
@@ -45,17 +45,14 @@ internal sealed class Jump_Planner
     {
         int n = w.Count / 3, horizon = 2 * n;
         var run = new Path(w.Player, w.Dir, Never, default, default, 0, 0);
-        var (run_death, run_gold) = Follow(w, run, horizon, horizon);
-        int best_t = -1, best_gold = run_death > horizon ? run_gold : Never, best_death = run_death;
-        bool best_safe = run_death > horizon;
+        var best = Follow(w, run, horizon, horizon);
+        int best_t = -1;
         for (int t = n; t >= 0; t--)
         {
             var path = Jump_Path(w, t, out int landing);
-            var (death, gold) = Follow(w, path, Math.Min(horizon, landing + Clear_After_Landing), horizon);
-            bool safe = death == Never;
-            bool better = safe ? !best_safe || gold < best_gold : !best_safe && death > best_death;
-            if (!better) continue;
-            (best_t, best_gold, best_death, best_safe) = (t, gold, death, safe);
+            var outcome = Follow(w, path, Math.Min(horizon, landing + Clear_After_Landing), horizon);
+            if (!outcome.Better_Than(best)) continue;
+            (best_t, best) = (t, outcome);
         }
         if (best_t != 0) return false;
         var now = Jump_Path(w, 0, out _);
@@ -102,25 +99,24 @@ internal sealed class Jump_Planner
         int done = Math.Clamp((int)MathF.Round(Vector2.Distance(w.Player_At, flight_from) / flight_step.Length()), 0, flight_frames);
         int left = flight_frames - done;
         var on = new Path(w.Player, w.Dir, 0, w.Player_At, w.Point(flight_target), Math.Max(left, 1), flight_target);
-        var (on_death, _) = Follow(w, on, left + Clear_After_Landing, left + Clear_After_Landing);
+        int on_death = Follow(w, on, left + Clear_After_Landing, left + Clear_After_Landing).Death;
         if (on_death == Never) return false;
         var back = new Path(w.Player, w.Dir, 0, w.Player_At, flight_from, Math.Max(done, 1), flight_start_point);
-        var (back_death, _) = Follow(w, back, done + Clear_After_Landing, done + Clear_After_Landing);
-        if (back_death <= on_death) return false;
+        if (Follow(w, back, done + Clear_After_Landing, done + Clear_After_Landing).Death <= on_death) return false;
         cancelled = true;
         return true;
     }
 
     /// <summary>
     /// Follows a path beside the enemies: the first frame it touches one within
-    /// <paramref name="clear"/> frames (or <see cref="Never"/>), and the first frame it takes
-    /// the gold within <paramref name="horizon"/> frames before that (or <see cref="Never"/>).
+    /// <paramref name="clear"/> frames (or <see cref="Never"/>), and the first frames it takes
+    /// the gold and the bonus piece within <paramref name="horizon"/> frames before that.
     /// </summary>
-    private static (int Death, int Gold) Follow(Track_Watch w, in Path path, int clear, int horizon)
+    private static Outcome Follow(Track_Watch w, in Path path, int clear, int horizon)
     {
         float touch = Touch * w.Piece, take = Take * w.Piece;
         float touch2 = touch * touch, take2 = take * take;
-        int gold = Never;
+        int gold = Never, bonus = Never;
         int frames = Math.Max(clear, horizon);
         for (int k = 0; k < frames; k++)
         {
@@ -130,16 +126,26 @@ internal sealed class Jump_Planner
                 for (int e = 0; e < w.Enemy_Count; e++)
                 {
                     var enemy = w.Point(w.Enemy[e] + w.Enemy_Dir[e] * (k + 1));
-                    if (Vector2.DistanceSquared(p, enemy) < touch2) return (k, gold);
+                    if (Vector2.DistanceSquared(p, enemy) < touch2) return new Outcome(k, gold, bonus);
                 }
             }
-            if (gold == Never && k < horizon && w.Has_Gold && Vector2.DistanceSquared(p, w.Gold) < take2)
-            {
-                gold = k;
-                if (k >= clear) break;
-            }
+            if (k >= horizon) continue;
+            if (gold == Never && w.Has_Gold && Vector2.DistanceSquared(p, w.Gold) < take2) gold = k;
+            if (bonus == Never && w.Has_Bonus && Vector2.DistanceSquared(p, w.Bonus) < take2) bonus = k;
         }
-        return (Never, gold);
+        return new Outcome(Never, gold, bonus);
+    }
+
+    /// <summary>What a path comes to: the frames of the first touch of an enemy, of the gold and of the bonus piece.</summary>
+    private readonly record struct Outcome(int Death, int Gold, int Bonus)
+    {
+        public bool Safe => Death == Never;
+
+        /// <summary>Safe beats unsafe; among safe paths the gold sooner, then the bonus sooner; among unsafe ones the later touch.</summary>
+        public bool Better_Than(Outcome o) =>
+            Safe != o.Safe ? Safe
+            : !Safe ? Death > o.Death
+            : Gold != o.Gold ? Gold < o.Gold : Bonus < o.Bonus;
     }
 
     /// <summary>
