@@ -11,6 +11,9 @@ public sealed record RunOptions
     public int Width { get; init; } = DefaultWidth;
     public int Height { get; init; } = DefaultHeight;
 
+    /// <summary>Whether the size came from the command line; otherwise the window opens as large as it was left.</summary>
+    public bool SizeGiven { get; init; }
+
     /// <summary>The device language for this run only; null: the desktop session's.</summary>
     public string? Language { get; init; }
 
@@ -43,6 +46,14 @@ public sealed record RunOptions
     /// <summary>The game plays itself.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>Start in borderless fullscreen on the current monitor.</summary>
+    public bool Fullscreen { get; init; }
+
+    /// <summary>Write the debug log to the terminal as well as to its file.</summary>
+    public bool Verbose { get; init; }
+
+    public bool Version { get; init; }
+
     public bool Help { get; init; }
 }
 
@@ -63,11 +74,15 @@ public static class CommandLine
           --headless         run with no window (needs --frames, or --replay); ends by printing
                              level L, coins C, deaths D, frames F, state DIGEST
           --screenshot FILE  with --frames: save the last drawn frame as a PNG image
+          --fullscreen       start in fullscreen (F11 or Alt+Enter switches it in the window)
           --no-ads           no sponsor clip: the second chance is then for coins only
           --record FILE      write the run down as a replay in FILE
           --replay FILE      play back a replay, in the window or --headless, and say whether it matched
           --autoplay         the game plays itself
+          --verbose          write the debug log to the terminal too (it always goes to
+                             korvanti.log in $XDG_STATE_HOME/korvanti, or in DIR with --data-dir)
           --trace-input      print each finger press, move and release the game takes, by frame
+          --version          print the game's version
           --help             show this text
 
         In the window: the left mouse button is a finger, Space is a finger on the play field,
@@ -109,8 +124,8 @@ public static class CommandLine
 
             switch (name)
             {
-                case "--width": o = o with { Width = Positive(name, Value(), ref error) }; break;
-                case "--height": o = o with { Height = Positive(name, Value(), ref error) }; break;
+                case "--width": o = o with { Width = Positive(name, Value(), ref error), SizeGiven = true }; break;
+                case "--height": o = o with { Height = Positive(name, Value(), ref error), SizeGiven = true }; break;
                 case "--frames": o = o with { Frames = Positive(name, Value(), ref error) }; break;
                 case "--seed": o = o with { Seed = Seed(name, Value(), ref error) }; break;
                 case "--lang": o = o with { Language = NonEmpty(name, Value(), ref error) }; break;
@@ -122,6 +137,9 @@ public static class CommandLine
                 case "--headless": o = o with { Headless = Flag() }; break;
                 case "--trace-input": o = o with { TraceInput = Flag() }; break;
                 case "--no-ads": o = o with { NoAds = Flag() }; break;
+                case "--fullscreen": o = o with { Fullscreen = Flag() }; break;
+                case "--verbose": o = o with { Verbose = Flag() }; break;
+                case "--version": o = o with { Version = Flag() }; break;
                 case "--help" or "-h": o = o with { Help = Flag() }; break;
                 default:
                     error = arg.StartsWith('-') ? $"unknown option {name}" : $"unexpected argument '{arg}'";
@@ -130,7 +148,7 @@ public static class CommandLine
             if (error != null) return new Result(null, error);
         }
 
-        if (o.Help) return new Result(o, null);
+        if (o.Help || o.Version) return new Result(o, null);
         if (o.Replay != null && (o.Record != null || o.Autoplay || o.Frames != null))
             return new Result(null, "--replay plays the recorded run as it was: leave out --record, --autoplay and --frames");
         if (o.Headless && o.Frames == null && o.Replay == null) return new Result(null, "--headless needs --frames N");

@@ -24,6 +24,7 @@ internal static class HeadlessRun
         services.Attach(host.App);
         var recorder = Program.Start_Feeds(host.App, options, seed, replay);
         host.LoadScene(MainScene.Build);
+        TestFault.Add_If_Asked(host.App, Environment.GetEnvironmentVariable);
         long frames = replay?.Frames ?? options.Frames ?? 0;
         while (host.App.Clock.Frame < frames) host.Step();
         Console.WriteLine(Run_Summary.Line(host.App));

@@ -24,6 +24,11 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return Ok;
         }
+        if (options.Version)
+        {
+            Console.WriteLine(GameVersion.Line);
+            return Ok;
+        }
 
         Replay? replay = null;
         if (options.Replay != null)
@@ -39,9 +44,12 @@ public static class Program
 
         ulong seed = options.Seed ?? (ulong)DateTime.UtcNow.Ticks;
         string settingsFolder = DataPaths.SettingsFolder(options.DataDir);
-        return options.Headless
+        string stateFolder = DataPaths.StateFolder(options.DataDir);
+        logFile = new LogFile(stateFolder);
+        verbose = options.Verbose;
+        return CrashReport.Guard(stateFolder, seed, args, () => options.Headless
             ? HeadlessRun.Run(options, seed, settingsFolder, replay)
-            : WindowHost.Run(options, seed, settingsFolder, replay);
+            : WindowHost.Run(options, seed, settingsFolder, replay));
     }
 
     /// <summary>
@@ -58,8 +66,19 @@ public static class Program
         return recorder;
     }
 
-    /// <summary>The debug log goes to the terminal.</summary>
-    internal static void WriteLogLine(string line) => Console.Error.WriteLine("korvanti: " + line);
+    private static readonly object logGate = new();
+    private static LogFile? logFile;
+    private static bool verbose;
+
+    /// <summary>The debug log goes to its file in the state folder, and with --verbose to the terminal too.</summary>
+    internal static void WriteLogLine(string line)
+    {
+        lock (logGate)
+        {
+            if (verbose || logFile == null) Console.Error.WriteLine("korvanti: " + line);
+            logFile?.Write(line);
+        }
+    }
 
     /// <summary>The device language: the one given for this run, else the desktop session's.</summary>
     internal static DeviceLanguage Language(string? given) =>

@@ -4,19 +4,19 @@ using Korvanti.Game;
 
 namespace Korvanti.Desktop;
 
-/// <summary>The program's replays: what a recording notes about the run, reading one back, and the verdict of a playback.</summary>
+/// <summary>
+/// The program's replays: what a recording notes about the run, reading one back (only in the
+/// version that recorded it), and the verdict of a playback.
+/// </summary>
 internal static class Replay_Files
 {
-    /// <summary>The game's version: a replay plays back only in the version that recorded it.</summary>
-    public const string Game_Version = "0.1.0";
-
     private const string Language_Note = "lang";
     private const string Ads_Note = "ads";
 
     /// <summary>A recorder for a run started with these options.</summary>
     public static InputRecorder Recorder(RunOptions options, ulong seed) => new(new Replay
     {
-        Version = Game_Version,
+        Version = GameVersion.Text,
         Seed = seed,
         Notes =
         {
@@ -31,7 +31,7 @@ internal static class Replay_Files
         refusal = null;
         try
         {
-            var replay = Replay.Parse(File.ReadAllText(path, new UTF8Encoding(false, throwOnInvalidBytes: true)), Game_Version);
+            var replay = Replay.Parse(File.ReadAllText(path, new UTF8Encoding(false, throwOnInvalidBytes: true)), GameVersion.Text);
             if (!replay.Notes.ContainsKey(Language_Note) || !replay.Notes.ContainsKey(Ads_Note))
                 throw new ReplayException(ReplayProblem.Damaged, "it does not say how the run was started");
             return replay;
@@ -59,6 +59,8 @@ internal static class Replay_Files
         NoAds = replay.Notes[Ads_Note] == "off",
         Width = replay.Width,
         Height = replay.Height,
+        SizeGiven = true,
+        Fullscreen = false,
     };
 
     /// <summary>Writes the record of the run so far; false, having said why, when it cannot be written.</summary>

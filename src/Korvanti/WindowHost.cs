@@ -20,9 +20,6 @@ internal sealed class WindowHost : IDisposable
     /// <summary>The key name the interface's pause and close controls answer to.</summary>
     public const string PauseKey = Keys.Escape;
 
-    private const int MinWidth = 180;
-    private const int MinHeight = 320;
-
     /// <summary>Seconds between two polls of input while waiting for the next frame.</summary>
     private const double PollInterval = 0.001;
 
@@ -30,6 +27,8 @@ internal sealed class WindowHost : IDisposable
     private readonly DesktopAudio audio;
     private readonly WorldRenderer world;
     private readonly WindowInput input;
+    private readonly WindowFrame frame;
+    private readonly PointerCursor cursor = new();
     private readonly Action drawFrame;
     private readonly string? screenshot;
     private readonly int? frames;
@@ -45,11 +44,12 @@ internal sealed class WindowHost : IDisposable
 
     private readonly DrawTimes? drawTimes = DrawTimes.FromEnvironment(DrawTimesVariable);
     private bool inBackground;
+    private int tracedWidth, tracedHeight;
     private int drawn;
     private string? captureTo;
     private string? captureError;
 
-    private WindowHost(RunOptions options, App app, DesktopAudio audio, Replay? replay, InputRecorder? recorder)
+    private WindowHost(RunOptions options, App app, DesktopAudio audio, WindowFrame frame, Replay? replay, InputRecorder? recorder)
     {
         this.app = app;
         this.replay = replay;
@@ -57,11 +57,12 @@ internal sealed class WindowHost : IDisposable
         recordTo = options.Record;
         if (replay == null && !options.Autoplay) attract = new Attract_Mode(app, MainScene.Build);
         this.audio = audio;
+        this.frame = frame;
         screenshot = options.Screenshot;
         frames = options.Frames;
         traceInput = options.TraceInput;
         world = new WorldRenderer(app.Log, FontLibrary.DefaultFolder);
-        input = new WindowInput(app, PauseControl);
+        input = new WindowInput(app, PauseControl, frame.ToggleFullscreen);
         drawFrame = DrawFrame;
     }
 
@@ -98,14 +99,17 @@ internal sealed class WindowHost : IDisposable
         // display gets the program's one line instead.
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
         Raylib.SetConfigFlags(replay == null ? ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow : ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(options.Width, options.Height, Title);
+        var frame = new WindowFrame(options, DataPaths.StateFolder(options.DataDir));
+        Raylib.InitWindow(frame.Width, frame.Height, Title);
         if (!Raylib.IsWindowReady())
         {
             Raylib.CloseWindow();
             return null;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        frame.Place();
+        WindowIcon.Set();
         // The host waits for frames itself; Escape belongs to the game.
         Raylib.SetTargetFPS(0);
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -130,9 +134,10 @@ internal sealed class WindowHost : IDisposable
                 Log = log,
             });
             var recorder = Program.Start_Feeds(app, options, seed, replay);
-            host = new WindowHost(options, app, audio, replay, recorder);
+            host = new WindowHost(options, app, audio, frame, replay, recorder);
             services.Attach(app);
             app.LoadScene(MainScene.Build);
+            TestFault.Add_If_Asked(app, env);
             return host;
         }
         catch
@@ -181,12 +186,8 @@ internal sealed class WindowHost : IDisposable
     /// </summary>
     public void Tap(string controlName)
     {
-        var scene = app.Scene;
-        var control = scene.FindByName(controlName) ?? throw new InvalidOperationException($"no active control named '{controlName}'");
-        var rect = control.GetComponent<UiRect>() ?? throw new InvalidOperationException($"'{controlName}' is not an interface element");
-        var cam = scene.MainCamera ?? throw new InvalidOperationException("the scene has no main camera");
-        var at = cam.WorldToScreenPoint(rect.WorldCenter);
-        app.Input.Press(WindowInput.MouseFinger, new Vector2(at.X, at.Y));
+        var at = app.Scene.ScreenPointOf(controlName) ?? throw new InvalidOperationException($"no active control named '{controlName}' on the screen");
+        app.Input.Press(WindowInput.MouseFinger, at);
         Step();
         app.Input.Release(WindowInput.MouseFinger);
         Step();
@@ -202,6 +203,8 @@ internal sealed class WindowHost : IDisposable
         if (attract != null) attract.Frame(drawFrame);
         else app.Frame(drawFrame);
         audio.Pump();
+        var mouse = Raylib.GetMousePosition();
+        cursor.Follow(app.Scene, new Vector2(mouse.X, app.Screen.Height - mouse.Y), Raylib.GetTime());
         captureTo = null;
         drawn++;
         if (traceInput) TraceInput(drawn);
@@ -243,7 +246,9 @@ internal sealed class WindowHost : IDisposable
     /// <summary>Keeps the game's screen the size of the window and reports the window going to the background.</summary>
     private void FollowWindow()
     {
+        // A replay keeps the window at its recorded size, and the window's focus goes nowhere.
         if (replay != null) return;
+        frame.Follow();
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         if (w > 0 && h > 0 && (w != app.Screen.Width || h != app.Screen.Height)) app.Screen.Resize(w, h);
         var showing = attract?.Showing ?? app;
@@ -268,14 +273,22 @@ internal sealed class WindowHost : IDisposable
             var at = Raylib.GetWindowPosition();
             Console.Error.WriteLine($"input: ready, window at {at.X:0},{at.Y:0} size {app.Screen.Width}x{app.Screen.Height}");
         }
+        if (app.Screen.Width != tracedWidth || app.Screen.Height != tracedHeight)
+        {
+            (tracedWidth, tracedHeight) = (app.Screen.Width, app.Screen.Height);
+            Console.Error.WriteLine($"input: frame {frame} size {tracedWidth}x{tracedHeight}");
+        }
         foreach (var e in app.Input.Events)
             Console.Error.WriteLine($"input: frame {frame} finger {e.Finger} {e.Kind.ToString().ToLowerInvariant()} at {e.Position.X:0},{e.Position.Y:0}");
+        foreach (var key in app.Input.KeysTapped)
+            Console.Error.WriteLine($"input: frame {frame} key {key}");
     }
 
     /// <summary>Ends the run and closes the window.</summary>
     public void Dispose()
     {
         drawTimes?.Report();
+        if (replay == null) frame.Save();
         try
         {
             attract?.Dispose();

@@ -24,16 +24,18 @@ internal sealed class WindowInput : IDisposable
 
     private readonly App app;
     private readonly Action pauseControl;
+    private readonly Action toggleFullscreen;
     private readonly X11Buttons? rawButtons = X11Buttons.TryOpen();
     private readonly List<bool> buttonChanges = new();
     private bool mouseDown;
     private bool spaceDown;
     private Vector2 mouseAt;
 
-    public WindowInput(App app, Action pauseControl)
+    public WindowInput(App app, Action pauseControl, Action toggleFullscreen)
     {
         this.app = app;
         this.pauseControl = pauseControl;
+        this.toggleFullscreen = toggleFullscreen;
     }
 
     /// <summary>The point Space touches, in screen pixels with y up.</summary>
@@ -94,17 +96,27 @@ internal sealed class WindowInput : IDisposable
 
     private void LatchKeys()
     {
-        // The key queue keeps a tap even when its press and release came in the same poll.
+        // The key queue keeps a tap even when its press and release came in the same poll;
+        // an Alt pressed earlier in the queue holds for the keys after it, as in a quick chord.
+        bool alt = AltDown();
         for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {
             switch ((KeyboardKey)key)
             {
+                case KeyboardKey.LeftAlt or KeyboardKey.RightAlt:
+                    alt = true;
+                    break;
                 case KeyboardKey.Space when !spaceDown:
                     app.Input.Press(SpaceFinger, PlayFieldPoint(app.Screen.Width, app.Screen.Height));
                     spaceDown = true;
                     break;
                 case KeyboardKey.Escape:
                     pauseControl();
+                    break;
+                // Alt+Enter belongs to the window, never to the game.
+                case KeyboardKey.Enter or KeyboardKey.KpEnter when alt:
+                case KeyboardKey.F11:
+                    toggleFullscreen();
                     break;
                 case KeyboardKey.Enter or KeyboardKey.KpEnter:
                     app.Input.TapKey(Keys.Enter);
@@ -126,6 +138,8 @@ internal sealed class WindowInput : IDisposable
             spaceDown = false;
         }
     }
+
+    private static bool AltDown() => Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
 
     public void Dispose() => rawButtons?.Dispose();
 }

@@ -70,14 +70,42 @@ public sealed class App : IDisposable
     /// <summary>Asks for the scene to be rebuilt at the end of this frame; objects kept across reloads stay.</summary>
     public void ReloadScene() => reloadRequested = true;
 
-    /// <summary>Runs one game frame; <paramref name="draw"/> draws it (the window host) or is null (headless).</summary>
+    /// <summary>The key under which a fault thrown out of a frame carries that frame's number in its <see cref="Exception.Data"/>.</summary>
+    public const string FaultFrameKey = "korvanti.frame";
+
+    /// <summary>
+    /// Runs one game frame; <paramref name="draw"/> draws it (the window host) or is null (headless).
+    /// A fault thrown in the frame goes on to the caller, carrying the frame's number.
+    /// </summary>
     public void Frame(Action? draw = null)
+    {
+        try
+        {
+            RunFrame(draw);
+        }
+        // A filter that only notes the frame: the fault is not caught, and its stack stays as it was.
+        catch (Exception e) when (NoteFrame(e))
+        {
+            throw;
+        }
+    }
+
+    private bool NoteFrame(Exception e)
+    {
+        e.Data[FaultFrameKey] = Clock.Frame;
+        return false;
+    }
+
+    private void RunFrame(Action? draw)
     {
         // 0. a replay or a bot hands in this frame's input, as a player would between frames
         Feed?.Feed(this, Clock.Frame + 1);
         Clock.BeginFrame();
-        // 1. outside services' callbacks, then input (written down when recording) and pointer events to the interface
+        // 1. outside services' callbacks, then input (written down when recording) and pointer
+        //    events to the interface; what was built since the last frame has started before it
+        //    hears of any finger or key
         MainThread.Drain();
+        Scene.RunStarts();
         Input.BeginFrame();
         Recorder?.Take(this);
         Scene.Pointer.Dispatch(Input);

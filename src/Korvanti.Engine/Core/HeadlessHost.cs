@@ -49,15 +49,15 @@ public sealed class HeadlessHost : IDisposable
     /// </summary>
     public void Tap(string controlName)
     {
-        var control = Scene.FindByName(controlName) ?? throw new InvalidOperationException($"no active control named '{controlName}'");
-        var rect = control.GetComponent<UiRect>() ?? throw new InvalidOperationException($"'{controlName}' is not an interface element");
-        var cam = Scene.MainCamera ?? throw new InvalidOperationException("the scene has no main camera");
-        var at = cam.WorldToScreenPoint(rect.WorldCenter);
+        var at = Scene.ScreenPointOf(controlName) ?? throw new InvalidOperationException($"no active control named '{controlName}' on the screen");
         PointerDown(at.X, App.Screen.Height - at.Y);
         Step();
         PointerUp();
         Step();
     }
+
+    /// <summary>The screen takes a new size, as a window does when the player resizes it.</summary>
+    public void Resize(int width, int height) => App.Screen.Resize(width, height);
 
     /// <summary>The application goes to the background (true) or comes back (false).</summary>
     public void AppPause(bool paused) => App.ReportAppPause(paused);

@@ -38,6 +38,9 @@ public sealed class Scene
     internal RoutineScheduler Routines { get; }
     internal PointerDispatcher Pointer { get; }
 
+    /// <summary>The control a finger at a screen point (pixels, y up) would press now, or null.</summary>
+    public UiButton? ControlAt(Vector2 screen) => Pointer.HitTest(screen)?.GetComponent<UiButton>();
+
     private Camera? mainCamera;
 
     /// <summary>The camera on the living object tagged "MainCamera", or null.</summary>
@@ -271,16 +274,16 @@ public sealed class Scene
     {
         if (unstarted.Count == 0) return;
         int count = unstarted.Count;
-        for (int i = 0; i < count; i++)
-        {
-            var b = unstarted[i];
-            if (!b.Started && b.IsActiveAndEnabled)
-            {
-                b.Started = true;
-                b.CallStart();
-            }
-        }
+        for (int i = 0; i < count; i++) StartNow(unstarted[i]);
         unstarted.RemoveAll(b => b.Started || !b.IsAlive);
+    }
+
+    /// <summary>Starts a behaviour that is due to start, at once: one that is about to hear an event hears it after its start.</summary>
+    internal static void StartNow(Behaviour b)
+    {
+        if (b.Started || !b.IsActiveAndEnabled) return;
+        b.Started = true;
+        b.CallStart();
     }
 
     internal void RunUpdates()

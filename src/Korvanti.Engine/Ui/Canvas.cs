@@ -29,10 +29,18 @@ public sealed class Canvas : Behaviour
     /// <summary>Canvas units per screen pixel.</summary>
     public float UnitsPerPixel { get; private set; } = 1f;
 
+    private int fittedWidth, fittedHeight;
+
     protected override void Awake() => Fit();
 
+    /// <summary>
+    /// Follows the window: a new screen size refits the canvas, and its elements keep to what
+    /// they are anchored to; a screen canvas also follows the camera.
+    /// </summary>
     protected override void LateUpdate()
     {
+        var screen = Scene.App.Screen;
+        if (screen.Width != fittedWidth || screen.Height != fittedHeight) Refit();
         if (FollowsCamera) Follow_Camera();
     }
 
@@ -46,21 +54,47 @@ public sealed class Canvas : Behaviour
     /// <summary>Sizes the canvas for the current screen and places it in front of the camera.</summary>
     public void Fit()
     {
+        Resize();
+        Follow_Camera();
+    }
+
+    /// <summary>A new screen size: a canvas that stays in the world keeps its elements where they stand in it.</summary>
+    private void Refit()
+    {
+        float before = Owner.LocalScale.X;
+        Resize();
+        float after = Owner.LocalScale.X;
+        if (FollowsCamera || before == after || after == 0) return;
+        var k = new Vector3(before / after, before / after, 1);
+        foreach (var child in Owner.Children) child.LocalPosition *= k;
+    }
+
+    private void Resize()
+    {
         var screen = Scene.App.Screen;
+        (fittedWidth, fittedHeight) = (screen.Width, screen.Height);
         UnitsPerPixel = MathF.Max(Reference_Width / screen.Width, Reference_Height / screen.Height);
         Size = new Vector2(screen.Width * UnitsPerPixel, screen.Height * UnitsPerPixel);
         Owner.GetComponent<UiRect>()?.SetSize(Size);
-        Follow_Camera();
+        Scale_To_Camera();
     }
 
     private void Follow_Camera()
     {
         var cam = Scene.MainCamera;
         if (cam == null) return;
+        Scale_To_Camera();
+        var at = new Vector3(cam.Owner.Position.X, cam.Owner.Position.Y, 0);
+        if (Owner.Position != at) Owner.Position = at;
+    }
+
+    // A canvas unit stays the same share of the screen whatever its size.
+    private void Scale_To_Camera()
+    {
+        var cam = Scene.MainCamera;
+        if (cam == null) return;
         float k = cam.UnitsPerPixel / UnitsPerPixel;
         var scale = new Vector3(k, k, 1);
         if (Owner.LocalScale != scale) Owner.LocalScale = scale;
-        var at = new Vector3(cam.Owner.Position.X, cam.Owner.Position.Y, 0);
-        if (Owner.Position != at) Owner.Position = at;
     }
 }

@@ -44,7 +44,9 @@ internal sealed class PointerDispatcher
             if (!canvas.IsActiveAndEnabled) continue;
             if (ShortcutTree(canvas.Owner, key) is { } button)
             {
-                button.Click();
+                // The key clicks as a finger on the control would, so every handler on it hears the click.
+                var click = new PointerEvent(0, PointerEvent.Kinds.Up, Centre(button));
+                Send<IPointerClickHandler>(button.Owner, h => h.OnPointerClick(click));
                 return;
             }
         }
@@ -59,12 +61,14 @@ internal sealed class PointerDispatcher
         return null;
     }
 
-    private bool Reachable(UiButton button)
+    private bool Reachable(UiButton button) =>
+        scene.MainCamera != null && button.Owner.GetComponent<UiRect>() != null && HitTest(Centre(button)) == button.Owner;
+
+    /// <summary>The screen point at the centre of a control.</summary>
+    private Vector2 Centre(UiButton button)
     {
-        var cam = scene.MainCamera;
-        if (cam == null || button.Owner.GetComponent<UiRect>() is not { } rect) return false;
-        var at = cam.WorldToScreenPoint(rect.WorldCenter);
-        return HitTest(new Vector2(at.X, at.Y)) == button.Owner;
+        var at = scene.MainCamera!.WorldToScreenPoint(button.Owner.GetComponent<UiRect>()!.WorldCenter);
+        return new Vector2(at.X, at.Y);
     }
 
     private void Down(PointerEvent e)
@@ -148,10 +152,17 @@ internal sealed class PointerDispatcher
         return hit;
     }
 
+    /// <summary>
+    /// Every active handler on the object hears the event, even when an earlier one hides the
+    /// object (a control that closes its own window); one not started yet starts first.
+    /// </summary>
     private static void Send<T>(SceneObject target, Action<T> call) where T : class
     {
+        if (!target.ActiveInHierarchy) return;
         var components = target.Components;
         for (int i = 0; i < components.Count; i++)
-            if (components[i] is T handler && components[i] is Behaviour { IsActiveAndEnabled: true }) call(handler);
+            if (components[i] is T && components[i] is Behaviour b) Scene.StartNow(b);
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is T handler && components[i] is Behaviour { Enabled: true, IsAlive: true }) call(handler);
     }
 }

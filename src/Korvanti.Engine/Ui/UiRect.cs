@@ -8,13 +8,47 @@ namespace Korvanti.Engine;
 /// </summary>
 public sealed class UiRect : Component
 {
-    public Vector2 Size { get; set; } = new(100, 100);
+    private Vector2 size = new(100, 100);
+
+    /// <summary>The size in canvas units. A new size carries the children that hold on to this rectangle with it.</summary>
+    public Vector2 Size
+    {
+        get => size;
+        set
+        {
+            var old = size;
+            size = value;
+            if (old != value && Owner != null) Resize_Children(old);
+        }
+    }
+
     public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+
+    /// <summary>
+    /// The point of the parent's rectangle (0 to 1 from its bottom-left) this element keeps its
+    /// distance to when the parent changes size, as the window is resized: (0, 1) holds it to
+    /// the top-left corner. Null: it keeps its place relative to the parent's pivot.
+    /// </summary>
+    public Vector2? Anchor { get; set; }
+
+    /// <summary>When set, the element's size is always its parent's times this: a veil over the whole screen.</summary>
+    public Vector2? Stretch { get; set; }
 
     public float Width => Size.X;
     public float Height => Size.Y;
 
     internal void SetSize(Vector2 size) => Size = size;
+
+    private void Resize_Children(Vector2 old)
+    {
+        var grown = size - old;
+        foreach (var child in Owner.Children)
+        {
+            if (child.GetComponent<UiRect>() is not { } r) continue;
+            if (r.Anchor is { } a) child.LocalPosition += new Vector3((a - Pivot) * grown, 0);
+            if (r.Stretch is { } k) r.Size = size * k;
+        }
+    }
 
     /// <summary>The rectangle in the object's local units: bottom-left corner and size.</summary>
     public (Vector2 Min, Vector2 Size) Local => (-Pivot * Size, Size);

@@ -60,11 +60,18 @@ public sealed class Bonus_Timer : Behaviour
         float fill_step = 1f / steps;
         int off_step = steps - Off_Lead;
         int i = 0;
+        // Each step is due a whole number of waits after the start, in game time, so that the
+        // steps shorter than two frames do not each round up to two; frames spent paused do not count.
+        long start = App.Clock.Frame, held = 0;
         while (true)
         {
             timer_image.FillAmount -= fill_step;
-            yield return Wait.Seconds(wait);
-            while (Game_Manager.pause) yield return Wait.Frame;
+            long due = start + App.Clock.FramesFor(wait * (i + 1));
+            do
+            {
+                yield return Wait.Frame;
+                if (Game_Manager.pause) held++;
+            } while (App.Clock.Frame < due + held || Game_Manager.pause);
             if (i == off_step - Sound_Lead) bonus_controller.Play_Off_Effect_Sound(this);
             if (i == off_step) bonus_controller.Start_Off_Bonus_Effect(this);
             i++;

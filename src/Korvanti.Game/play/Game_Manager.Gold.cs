@@ -180,7 +180,8 @@ public sealed partial class Game_Manager
         var b = banner.Owner;
         float canvas_width = canvas_ui_tr.Width;
         float width = banner.Width;
-        b.LocalPosition = new Vector3(-canvas_width * 0.5f - width * 0.5f, b.LocalPosition.Y, b.LocalPosition.Z);
+        var parked = new Vector3(-canvas_width * 0.5f - width * 0.5f, b.LocalPosition.Y, b.LocalPosition.Z);
+        b.LocalPosition = parked;
         float target = canvas_width * 0.5f + width * 0.5f;
         float step = 0;
         while (b.IsAlive && b.LocalPosition.X < target)
@@ -190,6 +191,9 @@ public sealed partial class Game_Manager
             b.LocalPosition += new Vector3(step, 0, 0);
             yield return Wait.Frame;
         }
+        // Back beyond the left edge, where the banner is held as the window is resized: a wider
+        // window must not bring it into view.
+        if (b.IsAlive) b.LocalPosition = parked;
     }
 
     /// <summary>Moves an object towards a target in equal steps, one per frame, without a final snap.</summary>

@@ -76,6 +76,8 @@ public sealed partial class Game_Manager
     {
         player_moving = true;
         player_moving_trail.SetActive(false);
+        // The beam hides from the frame of the tap on, not only from the flight's second frame.
+        Aim_Laser();
         var from = player.Position;
         int frames = (int)(Vector2.Distance(new Vector2(from.X, from.Y), new Vector2(target.X, target.Y)) * Flight_Frames_Per_Unit);
         if (frames == 0) frames = 1;
@@ -151,6 +153,18 @@ public sealed partial class Game_Manager
         if (!game_over) player_moving_trail.SetActive(true);
         Calculate_Player_Moving_Trail();
         move_player_to_target = null;
+        jump_reverse = false;
+    }
+
+    /// <summary>
+    /// Ends a flight that the in-place reset cuts short (its trail may already have faded), so
+    /// that on the new layout the pause works and the gold is judged from where the player stands.
+    /// </summary>
+    private void End_Flight()
+    {
+        StopRoutine(move_player_to_target);
+        move_player_to_target = null;
+        player_moving = false;
         jump_reverse = false;
     }
 

@@ -252,8 +252,9 @@ public sealed partial class Game_Manager : Behaviour
         foreach (var _ in enemies) enemy_pos.Add(Get_Free_Pos());
         for (int i = 0; i < enemies.Count; i++) enemies[i].Position = points[enemy_pos[i]];
         player.SetActive(true);
+        End_Flight();
         player_pos = Get_Player_Pos();
-        // The last jump's start belongs to the old track, which may have had more points.
+        // A take-off point of the old layout may lie beyond the end of a shorter new one.
         player_pos_id_before_jump = player_pos;
         player.Position = points[player_pos];
         Place_Shadows();

@@ -27,15 +27,18 @@ internal static class Hud_Layout
         float hx = size.X / 2, hy = size.Y / 2, top_y = hy - 110;
         var track = new Track_Frame(canvas);
         var hud_go = kit.Rect("hud", canvas_go, Vector2.Zero, size);
+        hud_go.GetComponent<UiRect>()!.Stretch = Vector2.One;
         var hud = hud_go.AddComponent<User_UI>();
 
         var level_row = kit.Rect("level_row", hud_go, new Vector2(0, top_y), new Vector2(700, 100));
+        Ui_Kit.Pin(level_row, Anchors.Top);
         hud.level_text = kit.Text("level_text", level_row, new Vector2(-160, 0), new Vector2(420, 100), 54, Palette.Text_Dim, TextAlign.Right);
         hud.levelN_text = kit.Text("levelN_text", level_row, new Vector2(66, 0), new Vector2(300, 100), 76, Palette.Text, TextAlign.Left, "1");
         // The number grows from its left edge when it pulses, clear of the label.
         hud.levelN_text.Rect.Pivot = new Vector2(0, 0.5f);
 
         var purse = kit.Rect("purse", hud_go, new Vector2(-hx + 170, top_y), new Vector2(260, 100));
+        Ui_Kit.Pin(purse, Anchors.TopLeft);
         kit.Image("purse_coin", purse, new Vector2(-80, 0), new Vector2(72, 72), Color.White, sprite: Sprites.Coin_Icon.Value).RaycastTarget = false;
         hud.money_text = kit.Text("money_text", purse, new Vector2(50, 4), new Vector2(170, 100), 58, Palette.Coin, TextAlign.Left, "0");
         hud.coins_text = kit.Label("coins_text", purse, new Vector2(50, -52), new Vector2(170, 40), 26, Palette.Text_Dim,
@@ -43,28 +46,32 @@ internal static class Hud_Layout
 
         var pause = kit.Icon_Button("pause_btn", hud_go, new Vector2(hx - 100, top_y), 124, Sprites.Pause_Icon.Value);
         pause.Shortcut = Keys.Escape;
+        Ui_Kit.Pin(pause, Anchors.TopRight);
 
         // The gold count stands on the board, at the track's centre.
         hud.scores_text = kit.Text("scores_text", board_canvas_go, new Vector2(0, track.Centroid - track.Middle), new Vector2(420, 240), 180, Palette.Gold);
         hud.scores_text.Glow = Palette.Gold.WithAlpha(0.45f);
 
         // The hint is a control over the whole screen, as it says: a tap anywhere restarts.
-        var tap_to_restart = kit.Image("tap_to_restart", hud_go, Vector2.Zero, size * 2, Color.Clear);
+        var tap_to_restart = Ui_Kit.Cover(kit.Image("tap_to_restart", hud_go, Vector2.Zero, size, Color.Clear));
         var tap_to_restart_button = tap_to_restart.Owner.AddComponent<UiButton>();
         tap_to_restart_button.Shortcut = Keys.Enter;
         var hint = kit.Label("tap_to_restart_text", tap_to_restart.Owner, new Vector2(0, -hy + 260), new Vector2(900, 90), 52, Palette.Text,
             "TAP TO RESTART", "НАЖМИ, ЧТОБЫ НАЧАТЬ ЗАНОВО", "点击重新开始");
         hint.Owner.AddComponent<Text_Pulse_Transp>();
+        Ui_Kit.Pin(hint, Anchors.Bottom);
         tap_to_restart.Owner.SetActive(false);
 
         var restart = kit.Icon_Button("restart_btn", hud_go, new Vector2(0, track.Bottom - 110), 170, Sprites.Restart_Icon.Value);
         restart.Owner.GetComponent<UiImage>()!.Color = Palette.Button;
         restart.Owner.Children[0].GetComponent<UiImage>()!.Color = Palette.Button_Text;
-        restart.Owner.SetActive(false);
-
-        hud.second_chance_text = kit.Text("second_chance_text", hud_go, new Vector2(0, track.Bottom - 110), new Vector2(1000, 90), 56, Palette.Coin);
+        // The restart button is placed at start halfway between the track and the play button,
+        // so it keeps to both.
+        Ui_Kit.Pin(restart, Vector2.Lerp(track.Anchor(track.Bottom), Anchors.Bottom, 0.5f)).Owner.SetActive(false);
 
         var offer = Build_Offer(kit, hud_go, track, size.Y);
+        // The countdown belongs to the offer and leaves the screen with it; the HUD moves it over the restart button.
+        hud.second_chance_text = kit.Text("second_chance_text", offer.Panel, Vector2.Zero, new Vector2(1000, 90), 56, Palette.Coin);
         hud.continue_btn = offer.Video.Owner.GetComponent<UiRect>()!;
         hud.video_icon = offer.Video.Owner.FindChild("video_icon")!.GetComponent<UiRect>()!;
         hud.center_btn = center_button;
@@ -73,6 +80,7 @@ internal static class Hud_Layout
         hud.canvas_ui = canvas_go.GetComponent<UiRect>()!;
 
         var timers_go = kit.Rect("timers_grid", hud_go, new Vector2(hx - 100, top_y - 190), new Vector2(150, 150));
+        Ui_Kit.Pin(timers_go, Anchors.TopRight);
         var timers = timers_go.AddComponent<TimersGrid>();
         timers.timers_grid = timers_go;
         timers.y_spacing = 170;
@@ -102,6 +110,7 @@ internal static class Hud_Layout
         // Both buttons as tall as the HUD makes the video button: a fifth of the canvas.
         var cell = new Vector2(390, canvas_height / 5);
         var panel = kit.Rect("continue_go", hud_go, new Vector2(0, track.Centroid), new Vector2(900, cell.Y + 40));
+        Ui_Kit.Pin(panel, track.Anchor(track.Centroid));
         // A card behind the two buttons covers the gold count at the track's centre while the offer is open.
         kit.Image("continue_card", panel, Vector2.Zero, new Vector2(880, cell.Y + 40), Palette.Card, corner: 70).RaycastTarget = false;
 
@@ -126,6 +135,8 @@ internal static class Hud_Layout
         var width = 980f;
         var banner = kit.Image(name, hud_go, new Vector2(-canvas.X / 2 - width / 2, canvas.Y / 2 - 420), new Vector2(width, 180), Palette.Card, corner: 90);
         banner.RaycastTarget = false;
+        // Parked beyond the left edge between its crossings.
+        Ui_Kit.Pin(banner, Anchors.TopLeft);
         var text = kit.Label(name + "_text", banner.Owner, Vector2.Zero, new Vector2(width, 180), 74, Palette.Gold, eng, rus, china);
         text.Glow = Palette.Gold.WithAlpha(0.35f);
         return banner.Rect;

@@ -77,7 +77,27 @@ internal sealed class Ui_Kit
 
     /// <summary>A full-screen window with a dim veil that takes every touch behind it.</summary>
     public UiImage Window(string name, SceneObject canvas, Vector2 canvas_size, Color veil) =>
-        Image(name, canvas, Vector2.Zero, canvas_size * 2, veil);
+        Cover(Image(name, canvas, Vector2.Zero, canvas_size, veil));
+
+    /// <summary>Keeps an element as large as its parent, whatever size the window takes: a veil or a control over the whole screen.</summary>
+    public static T Cover<T>(T element) where T : UiGraphic
+    {
+        element.Rect.Stretch = Vector2.One;
+        return element;
+    }
+
+    /// <summary>Keeps an element at its distance from a point of its parent (<see cref="Anchors"/>) as the window is resized.</summary>
+    public static T Pin<T>(T element, Vector2 anchor) where T : Component
+    {
+        Pin(element.Owner, anchor);
+        return element;
+    }
+
+    public static SceneObject Pin(SceneObject element, Vector2 anchor)
+    {
+        element.GetComponent<UiRect>()!.Anchor = anchor;
+        return element;
+    }
 
     /// <summary>A rounded card in the middle of a window.</summary>
     public SceneObject Card(string name, SceneObject parent, Vector2 at, Vector2 size)

@@ -27,21 +27,27 @@ internal static class Window_Layout
         var track = new Track_Frame(canvas);
 
         // The play field takes every touch that no control takes: the jump.
-        var field = kit.Image("play_field", canvas_go, Vector2.Zero, size * 2, Color.Clear);
+        var field = Ui_Kit.Cover(kit.Image("play_field", canvas_go, Vector2.Zero, size, Color.Clear));
         field.Owner.AddComponent<UiButton>();
 
         // Start window: the game's name, play, settings, leaderboard and share.
         var start = kit.Window("start_ui", canvas_go, size, Color.Clear);
         var title = kit.Text("title", start.Owner, new Vector2(0, track.Top + 210), new Vector2(1000, 220), 150, Palette.Track_Outline, text: "KORVANTI");
         title.Glow = Palette.Track_Outline.WithAlpha(0.55f);
-        kit.Label("tagline", start.Owner, new Vector2(0, track.Top + 80), new Vector2(1000, 80), 40, Palette.Text_Dim,
+        Ui_Kit.Pin(title, track.Anchor(track.Top));
+        var tagline = kit.Label("tagline", start.Owner, new Vector2(0, track.Top + 80), new Vector2(1000, 80), 40, Palette.Text_Dim,
             "TAP TO JUMP · TAP AGAIN TO UNDO", "НАЖМИ — ПРЫЖОК · ЕЩЁ РАЗ — НАЗАД", "点击跳跃 · 再点返回");
+        Ui_Kit.Pin(tagline, track.Anchor(track.Top));
         var play = kit.Button("play_btn", start.Owner, new Vector2(0, -hy + 360), new Vector2(560, 170), Palette.Button,
             "PLAY", "ИГРАТЬ", "开始", 76);
         play.Shortcut = Keys.Enter;
+        Ui_Kit.Pin(play, Anchors.Bottom);
         var settings_btn = kit.Icon_Button("settings_btn", start.Owner, new Vector2(-hx + 140, -hy + 150), 130, Sprites.Gear_Icon.Value);
         var share_btn = kit.Icon_Button("start_share_btn", start.Owner, new Vector2(0, -hy + 150), 130, Sprites.Share_Icon.Value);
         var leaderboard_btn = kit.Icon_Button("leaderboard_btn", start.Owner, new Vector2(hx - 140, -hy + 150), 130, Sprites.Trophy_Icon.Value);
+        Ui_Kit.Pin(settings_btn, Anchors.BottomLeft);
+        Ui_Kit.Pin(share_btn, Anchors.Bottom);
+        Ui_Kit.Pin(leaderboard_btn, Anchors.BottomRight);
 
         // Tap-to-start: a touch anywhere starts play.
         var tap = kit.Window("tap_to_start_ui", canvas_go, size, Color.Clear);
@@ -50,11 +56,12 @@ internal static class Window_Layout
         var hint = kit.Label("tap_to_start_text", tap.Owner, new Vector2(0, -hy + 330), new Vector2(1000, 100), 60, Palette.Text,
             "TAP TO START", "НАЖМИ, ЧТОБЫ НАЧАТЬ", "点击开始");
         hint.Owner.AddComponent<Text_Pulse_Transp>();
+        Ui_Kit.Pin(hint, Anchors.Bottom);
 
         var back = kit.Icon_Button("back_btn", canvas_go, new Vector2(-hx + 100, hy - 110), 124, Sprites.Play_Icon.Value);
-        back.Owner.SetActive(false);
+        Ui_Kit.Pin(back, Anchors.TopLeft).Owner.SetActive(false);
         var share = kit.Icon_Button("share_btn", canvas_go, new Vector2(hx - 100, hy - 110), 124, Sprites.Share_Icon.Value);
-        share.Owner.SetActive(false);
+        Ui_Kit.Pin(share, Anchors.TopRight).Owner.SetActive(false);
 
         // Pause.
         var pause = kit.Window("pause_ui", canvas_go, size, Palette.Veil);
@@ -111,6 +118,7 @@ internal static class Window_Layout
         grid.CellSize = new Vector2(200, 150);
         grid.Spacing = new Vector2(30, 24);
         grid.Columns = 3;
+        keypad.AddComponent<OffGridDelay>();
         var age_check = age.Owner.AddComponent<Age_Check>();
         var keys = new List<Age_Btn>();
         for (int i = 0; i < 11; i++)

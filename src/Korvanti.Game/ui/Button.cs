@@ -14,12 +14,21 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
     public Sprite? downSprite;
     public Sprite? origSprite;
 
+    /// <summary>A finger holds the button down.</summary>
+    private bool pressed;
+
     protected override void Start()
     {
         myImage = Owner.GetComponent<UiImage>();
         origSprite = myImage?.Sprite;
         size = new Vector2(Owner.LocalScale.X, Owner.LocalScale.Y);
         downSize = size * Pressed_Scale;
+    }
+
+    /// <summary>A window closed under a finger leaves its button at its size for the next time it opens.</summary>
+    protected override void OnDisable()
+    {
+        if (pressed) Up();
     }
 
     public void OnPointerDown(PointerEvent e) => Down();
@@ -34,12 +43,14 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
 
     private void Down()
     {
+        pressed = true;
         Owner.LocalScale = new Vector3(downSize, 0);
         Show(downSprite);
     }
 
     private void Up()
     {
+        pressed = false;
         Owner.LocalScale = new Vector3(size, 0);
         Show(origSprite);
     }

@@ -195,4 +195,25 @@ public sealed class SceneTests : IDisposable
     {
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
     }
+
+    private sealed class Faulty : Behaviour
+    {
+        public long At;
+        protected override void Update()
+        {
+            if (App.Clock.Frame == At) throw new InvalidOperationException("fault");
+        }
+    }
+
+    [Fact]
+    public void A_fault_in_a_frame_reaches_the_caller_with_the_frame_number_and_the_next_frames_run()
+    {
+        host.LoadScene(scene => scene.Create("faulty").AddComponent<Faulty>().At = 3);
+        host.Step(2);
+        var fault = Assert.Throws<InvalidOperationException>(() => host.Step());
+        Assert.Equal(3L, fault.Data[App.FaultFrameKey]);
+        Assert.Contains(nameof(Faulty), fault.StackTrace);
+        host.Step(2);
+        Assert.Equal(5, host.App.Clock.Frame);
+    }
 }

@@ -111,6 +111,22 @@ public sealed class DeathTests
         Assert.True(gm.restart_btn.ActiveSelf);
     }
 
+    [Fact]
+    public void The_countdown_is_shown_with_the_offer_over_the_restart_button_and_leaves_with_it()
+    {
+        var (host, gm, _) = Dying(5, 1);
+        using var _ = host;
+        var countdown = host.Find<User_UI>()!.second_chance_text;
+        Assert.False(countdown.IsVisible && countdown.Text.Length > 0);
+        gm.Player_Dead();
+        Assert.True(countdown.IsVisible);
+        Assert.Equal(gm.restart_btn.Position.X, countdown.Owner.Position.X, 3);
+        Assert.Equal(gm.restart_btn.Position.Y, countdown.Owner.Position.Y, 3);
+        host.Step(150);
+        Assert.True(gm.restart_btn.ActiveSelf);
+        Assert.False(countdown.IsVisible, $"\"{countdown.Text}\" is left on screen");
+    }
+
     [Theory]
     [InlineData(99, false)]
     [InlineData(100, true)]

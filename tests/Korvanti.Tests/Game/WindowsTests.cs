@@ -175,4 +175,25 @@ public sealed class WindowsTests
         Key(Keys.Enter);
         Assert.True(gm.game);
     }
+
+    [Fact]
+    public void The_age_keypad_is_laid_out_once_and_then_lets_its_keys_move()
+    {
+        using var host = Game_Host.Start(answered: false, settings: s => s.SetInt("npa", 1));
+        var keypad = host.Scene.FindByName("keypad")!;
+        var grid = keypad.GetComponent<GridLayout>()!;
+        var first = keypad.Children[0];
+        var laid_out = first.LocalPosition;
+        Assert.NotEqual(keypad.Children[1].LocalPosition, laid_out);
+        host.Step(2);
+        Assert.False(grid.Enabled);
+
+        first.LocalPosition = laid_out + new System.Numerics.Vector3(0, 40, 0);
+        host.Step(5);
+        Assert.Equal(laid_out + new System.Numerics.Vector3(0, 40, 0), first.LocalPosition);
+        // The keys still type: the second one is 2.
+        host.Tap("age_key_1");
+        host.Tap("ok_btn");
+        Assert.Equal(2, host.Settings.GetInt("Age"));
+    }
 }

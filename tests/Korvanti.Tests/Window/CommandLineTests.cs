@@ -8,14 +8,14 @@ public sealed class CommandLineTests
     public static TheoryData<string, RunOptions> Accepted => new()
     {
         { "", new RunOptions() },
-        { "--width 720 --height 1280", new RunOptions { Width = 720, Height = 1280 } },
-        { "--width=720 --height=1280", new RunOptions { Width = 720, Height = 1280 } },
+        { "--width 720 --height 1280", new RunOptions { Width = 720, Height = 1280, SizeGiven = true } },
+        { "--width=720 --height=1280", new RunOptions { Width = 720, Height = 1280, SizeGiven = true } },
         { "--lang ru_RU.UTF-8 --seed 18446744073709551615", new RunOptions { Language = "ru_RU.UTF-8", Seed = ulong.MaxValue } },
         { "--seed 0 --data-dir /tmp/k", new RunOptions { Seed = 0, DataDir = "/tmp/k" } },
         { "--headless --frames 5", new RunOptions { Headless = true, Frames = 5 } },
         { "--frames 30 --screenshot out/shot.png", new RunOptions { Frames = 30, Screenshot = "out/shot.png" } },
         { "--trace-input", new RunOptions { TraceInput = true } },
-        { "--width 300 --width 400", new RunOptions { Width = 400 } },
+        { "--width 300 --width 400", new RunOptions { Width = 400, SizeGiven = true } },
         { "--help", new RunOptions { Help = true } },
         { "-h --frames 2", new RunOptions { Help = true, Frames = 2 } },
     };
@@ -30,8 +30,9 @@ public sealed class CommandLineTests
     }
 
     [Theory]
-    [InlineData("--fullscreen", "unknown option --fullscreen")]
-    [InlineData("--help --fullscreen", "unknown option --fullscreen")]
+    [InlineData("--fly", "unknown option --fly")]
+    [InlineData("--help --fly", "unknown option --fly")]
+    [InlineData("--fullscreen=yes", "--fullscreen takes no value")]
     [InlineData("play", "unexpected argument 'play'")]
     [InlineData("--width", "--width needs a value")]
     [InlineData("--width --height 5", "--width needs a value")]
@@ -56,8 +57,32 @@ public sealed class CommandLineTests
     [Fact]
     public void The_usage_names_every_option()
     {
-        foreach (var option in new[] { "--width", "--height", "--lang", "--seed", "--data-dir", "--frames", "--headless", "--screenshot", "--trace-input", "--help" })
+        foreach (var option in new[] { "--width", "--height", "--lang", "--seed", "--data-dir", "--frames", "--headless", "--screenshot",
+                     "--fullscreen", "--verbose", "--trace-input", "--version", "--help" })
             Assert.Contains(option + " ", CommandLine.Usage);
+    }
+
+    [Theory]
+    [InlineData(new string[0], false, false, false)]
+    [InlineData(new[] { "--fullscreen", "--verbose" }, true, true, false)]
+    [InlineData(new[] { "--width", "800" }, false, false, true)]
+    [InlineData(new[] { "--height=600" }, false, false, true)]
+    public void Fullscreen_verbose_and_a_given_size_are_read(string[] args, bool fullscreen, bool verbose, bool sizeGiven)
+    {
+        var o = CommandLine.Parse(args).Options!;
+        Assert.Equal((fullscreen, verbose, sizeGiven), (o.Fullscreen, o.Verbose, o.SizeGiven));
+    }
+
+    [Theory]
+    [InlineData("/given", "/env", "/xdg", "/given")]
+    [InlineData(null, "/env", "/xdg", "/env")]
+    [InlineData(null, null, "/xdg", "/xdg/korvanti")]
+    [InlineData(null, null, "relative", "/home/p/.local/state/korvanti")]
+    [InlineData(null, null, null, "/home/p/.local/state/korvanti")]
+    public void The_log_and_the_window_place_live_in_the_data_folder_else_in_the_state_folder(string? given, string? env, string? xdg, string expected)
+    {
+        var vars = new Dictionary<string, string?> { [DataPaths.DataDirVariable] = env, ["XDG_STATE_HOME"] = xdg };
+        Assert.Equal(expected, DataPaths.StateFolder(given, n => vars.GetValueOrDefault(n), "/home/p"));
     }
 
     [Theory]
@@ -70,6 +95,18 @@ public sealed class CommandLineTests
     {
         var vars = new Dictionary<string, string?> { [DataPaths.DataDirVariable] = env, ["XDG_CONFIG_HOME"] = xdg };
         Assert.Equal(expected, DataPaths.SettingsFolder(given, n => vars.GetValueOrDefault(n), "/home/p"));
+    }
+
+    [Theory]
+    [InlineData("/given", "/env", "/xdg", "/given")]
+    [InlineData(null, "/env", "/xdg", "/env")]
+    [InlineData(null, null, "/xdg", "/xdg/korvanti")]
+    [InlineData(null, null, "relative/xdg", "/home/p/.local/state/korvanti")]
+    [InlineData(null, null, "", "/home/p/.local/state/korvanti")]
+    public void Crash_reports_live_in_the_data_folder_else_in_the_state_folder(string? given, string? env, string? xdg, string expected)
+    {
+        var vars = new Dictionary<string, string?> { [DataPaths.DataDirVariable] = env, ["XDG_STATE_HOME"] = xdg };
+        Assert.Equal(expected, DataPaths.StateFolder(given, n => vars.GetValueOrDefault(n), "/home/p"));
     }
 
     [Theory]

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text;
+using System.Text.RegularExpressions;
 using Xunit;
 
 namespace Korvanti.Tests.Window;
@@ -70,7 +71,12 @@ internal sealed class ProgramRun : IDisposable
     }
 
     /// <summary>The first line the program writes to stderr that starts with <paramref name="prefix"/>.</summary>
-    public string WaitForLine(string prefix)
+    public string WaitForLine(string prefix) => WaitForLine(l => l.StartsWith(prefix, StringComparison.Ordinal), $"starting '{prefix}'");
+
+    /// <summary>The first line the program writes to stderr that matches <paramref name="pattern"/>.</summary>
+    public string WaitForMatch(string pattern) => WaitForLine(l => Regex.IsMatch(l, pattern), $"matching '{pattern}'");
+
+    private string WaitForLine(Func<string, bool> wanted, string what)
     {
         var until = DateTime.UtcNow + Limit;
         lock (stderr)
@@ -78,10 +84,10 @@ internal sealed class ProgramRun : IDisposable
             while (true)
             {
                 foreach (var line in stderr.ToString().Split('\n'))
-                    if (line.StartsWith(prefix, StringComparison.Ordinal)) return line;
+                    if (wanted(line)) return line;
                 var left = until - DateTime.UtcNow;
                 if (process.HasExited || left <= TimeSpan.Zero)
-                    Assert.Fail($"the program wrote no line starting '{prefix}':\n{stderr}");
+                    Assert.Fail($"the program wrote no line {what}:\n{stderr}");
                 Monitor.Wait(stderr, TimeSpan.FromMilliseconds(Math.Min(200, left.TotalMilliseconds)));
             }
         }

@@ -50,11 +50,16 @@ internal sealed class XTest : IDisposable
     }
 
     /// <summary>A tap of Space whose press and release leave together.</summary>
-    public void TapSpace()
+    public void TapSpace() => TapKeys(SpaceKeysym);
+
+    /// <summary>
+    /// Presses the keys given by their X keysyms in order, then releases them in reverse, as a
+    /// player types a chord such as Alt+Enter (0xFFE9, 0xFF0D); F11 is 0xFFC8.
+    /// </summary>
+    public void TapKeys(params ulong[] keysyms)
     {
-        uint code = XKeysymToKeycode(display, SpaceKeysym);
-        XTestFakeKeyEvent(display, code, true, 0);
-        XTestFakeKeyEvent(display, code, false, 0);
+        foreach (var k in keysyms) XTestFakeKeyEvent(display, XKeysymToKeycode(display, k), true, 0);
+        for (int i = keysyms.Length - 1; i >= 0; i--) XTestFakeKeyEvent(display, XKeysymToKeycode(display, keysyms[i]), false, 0);
         XSync(display, false);
     }
 

@@ -1,0 +1,68 @@
+using Raylib_cs;
+
+namespace Korvanti.Desktop;
+
+/// <summary>
+/// The window as the desktop sees it: it opens where and as large as the player left it
+/// (unless the command line says otherwise), switches between a window and borderless
+/// fullscreen on its monitor, and remembers all that for the next run.
+/// </summary>
+internal sealed class WindowFrame
+{
+    private readonly string stateFolder;
+    private readonly WindowPlacement? remembered;
+    private readonly bool startFullscreen;
+    private int x, y, width, height;
+
+    public WindowFrame(RunOptions options, string stateFolder)
+    {
+        this.stateFolder = stateFolder;
+        remembered = WindowPlacement.Load(stateFolder);
+        bool useRemembered = remembered != null && !options.SizeGiven;
+        width = useRemembered ? remembered!.Width : options.Width;
+        height = useRemembered ? remembered!.Height : options.Height;
+        startFullscreen = options.Fullscreen || remembered?.Fullscreen == true;
+    }
+
+    /// <summary>The size the window opens at.</summary>
+    public int Width => width;
+    public int Height => height;
+
+    public static bool Fullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Puts the just-opened window where it was last time, and in fullscreen when asked.</summary>
+    public void Place()
+    {
+        if (remembered != null && remembered.OnAnyMonitor(Monitors())) Raylib.SetWindowPosition(remembered.X, remembered.Y);
+        Follow();
+        if (startFullscreen) ToggleFullscreen();
+    }
+
+    /// <summary>Notes the window's place and size while it is a window, for the next run.</summary>
+    public void Follow()
+    {
+        if (Fullscreen || Raylib.IsWindowMinimized()) return;
+        var at = Raylib.GetWindowPosition();
+        (x, y) = ((int)at.X, (int)at.Y);
+        (width, height) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    /// <summary>F11 and Alt+Enter: from a window to fullscreen on its monitor and back.</summary>
+    public void ToggleFullscreen()
+    {
+        Follow();
+        Raylib.ToggleBorderlessWindowed();
+        Save();
+    }
+
+    public void Save() => new WindowPlacement(x, y, width, height, Fullscreen).Save(stateFolder);
+
+    private static IEnumerable<(int, int, int, int)> Monitors()
+    {
+        for (int i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var p = Raylib.GetMonitorPosition(i);
+            yield return ((int)p.X, (int)p.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i));
+        }
+    }
+}

@@ -1,0 +1,68 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Korvanti.Desktop;
+
+/// <summary>
+/// Where the window was and how large, and whether it was fullscreen, as the player left it:
+/// kept in window.json in the state folder and given back at the next start.
+/// </summary>
+public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool Fullscreen)
+{
+    public const string FileName = "window.json";
+
+    /// <summary>The smallest window the game lays out in, either way up.</summary>
+    public const int MinWidth = 320, MinHeight = 320;
+
+    /// <summary>The placement kept in <paramref name="folder"/>, or null when there is none or it makes no sense.</summary>
+    public static WindowPlacement? Load(string folder)
+    {
+        try
+        {
+            var path = Path.Combine(folder, FileName);
+            var info = new FileInfo(path);
+            // A placement is a few dozen bytes; anything else there is not ours.
+            if (!info.Exists || info.Length > 4096) return null;
+            var p = JsonSerializer.Deserialize(File.ReadAllText(path), PlacementJson.Default.WindowPlacement);
+            return p is { Width: >= MinWidth and <= 16384, Height: >= MinHeight and <= 16384 } ? p : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Keeps the placement in <paramref name="folder"/>; a folder that cannot be written just forgets it.</summary>
+    public void Save(string folder)
+    {
+        string? temp = null;
+        try
+        {
+            Directory.CreateDirectory(folder);
+            var path = Path.Combine(folder, FileName);
+            temp = $"{path}.{Environment.ProcessId}.tmp";
+            File.WriteAllText(temp, JsonSerializer.Serialize(this, PlacementJson.Default.WindowPlacement));
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (temp != null) File.Delete(temp);
+        }
+    }
+
+    /// <summary>
+    /// Whether the window's title bar would land on one of <paramref name="monitors"/>
+    /// (x, y, width, height): a place on a monitor that is no longer there is not used.
+    /// </summary>
+    public bool OnAnyMonitor(IEnumerable<(int X, int Y, int Width, int Height)> monitors)
+    {
+        // The middle of the window's top edge is where the player grabs it.
+        int cx = X + Width / 2, cy = Y;
+        foreach (var m in monitors)
+            if (cx >= m.X && cx < m.X + m.Width && cy >= m.Y && cy < m.Y + m.Height) return true;
+        return false;
+    }
+}
+
+[JsonSerializable(typeof(WindowPlacement))]
+internal sealed partial class PlacementJson : JsonSerializerContext;

@@ -1,0 +1,74 @@
+using System.Text.RegularExpressions;
+using Korvanti.Desktop;
+using Xunit;
+
+namespace Korvanti.Tests.Window;
+
+/// <summary>The window as a desktop player handles it: fullscreen, and its place and size remembered between runs.</summary>
+[Collection(HostCollection.Name)]
+public sealed class WindowFrameTests : IClassFixture<VirtualScreen>, IDisposable
+{
+    // The virtual screen's size.
+    private const int ScreenW = 1280, ScreenH = 1024;
+    private const ulong F11 = 0xFFC8, Alt = 0xFFE9, Enter = 0xFF0D;
+
+    private readonly VirtualScreen screen;
+    private readonly string dir = Directory.CreateTempSubdirectory("korvanti-frame-").FullName;
+
+    public WindowFrameTests(VirtualScreen screen)
+    {
+        this.screen = screen;
+        File.WriteAllText(Path.Combine(dir, "settings.json"), """{"Age": 20, "npa": 1, "learn": 1}""");
+    }
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    [WindowFact]
+    public void Fullscreen_fills_the_monitor_and_the_next_run_starts_in_it_again()
+    {
+        Assert.Equal((ScreenW, ScreenH), Shot("--fullscreen"));
+        Assert.True(WindowPlacement.Load(dir)!.Fullscreen);
+        Assert.Equal((ScreenW, ScreenH), Shot());
+    }
+
+    [WindowFact]
+    public void The_window_opens_as_large_as_it_was_left_unless_the_command_line_gives_a_size()
+    {
+        new WindowPlacement(40, 30, 800, 600, Fullscreen: false).Save(dir);
+        Assert.Equal((800, 600), Shot());
+        Assert.Equal((540, 960), Shot("--width", "540", "--height", "960"));
+        Assert.Equal(new WindowPlacement(40, 30, 540, 960, false) with { X = 0, Y = 0 }, WindowPlacement.Load(dir)! with { X = 0, Y = 0 });
+    }
+
+    [SyntheticInputFact]
+    public void F11_and_alt_enter_switch_fullscreen_and_alt_enter_never_reaches_the_game_as_enter()
+    {
+        using var run = ProgramRun.Start(["--frames", "150", "--trace-input", "--data-dir", dir, "--width", "540", "--height", "960"], Env());
+        run.WaitForLine("input: ready");
+        using (var x = XTest.Open(screen.Display!))
+        {
+            x.TapKeys(F11);
+            WaitForSize(run, $"{ScreenW}x{ScreenH}");
+            x.TapKeys(Alt, Enter);
+            WaitForSize(run, "540x960");
+        }
+        var result = run.Finish();
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Stderr}");
+        Assert.DoesNotContain(result.StderrLines, l => Regex.IsMatch(l, "^input: frame \\d+ key Enter$"));
+        Assert.False(WindowPlacement.Load(dir)!.Fullscreen);
+    }
+
+    private static void WaitForSize(ProgramRun run, string size) => run.WaitForMatch($"^input: frame \\d+ size {size}$");
+
+    private (int, int) Shot(params string[] extra)
+    {
+        var png = Path.Combine(dir, "shot.png");
+        var run = ProgramRun.Run(["--frames", "20", "--screenshot", png, "--data-dir", dir, .. extra], Env());
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
+        var image = Png.Read(png);
+        return (image.Width, image.Height);
+    }
+
+    private Dictionary<string, string> Env() =>
+        new() { ["DISPLAY"] = screen.Display!, ["LIBGL_ALWAYS_SOFTWARE"] = "1", ["KORVANTI_NO_AUDIO"] = "1" };
+}
