@@ -236,7 +236,9 @@ internal sealed class WindowHost : IDisposable
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         long allocated = drawTimes != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
         Raylib.BeginDrawing();
-        world.Draw((attract?.Showing ?? app).Scene);
+        var scene = (attract?.Showing ?? app).Scene;
+        world.Draw(scene);
+        FocusRing.Draw(scene);
         if (captureTo != null && !Screenshot.Save(captureTo, out var error)) captureError = error;
         Raylib.EndDrawing();
         drawTimes?.Add(System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds,

@@ -19,6 +19,9 @@ internal sealed class WindowInput : IDisposable
     /// <summary>Space: a finger on the play field.</summary>
     public const int SpaceFinger = 1;
 
+    /// <summary>A pad's A (or Cross) button: a finger on the play field, as Space is.</summary>
+    public const int PadFinger = 2;
+
     /// <summary>Where Space touches: the middle of the screen, this share of its height down from the top.</summary>
     public const float PlayFieldFromTop = 0.4f;
 
@@ -29,6 +32,7 @@ internal sealed class WindowInput : IDisposable
     private readonly List<bool> buttonChanges = new();
     private bool mouseDown;
     private bool spaceDown;
+    private bool padDown;
     private Vector2 mouseAt;
 
     public WindowInput(App app, Action pauseControl, Action toggleFullscreen)
@@ -46,13 +50,14 @@ internal sealed class WindowInput : IDisposable
     {
         LatchMouse();
         LatchKeys();
+        LatchPads();
     }
 
     /// <summary>Lifts every finger, as when the window goes to the background.</summary>
     public void LiftAll()
     {
         app.Input.ReleaseAll();
-        mouseDown = spaceDown = false;
+        mouseDown = spaceDown = padDown = false;
     }
 
     private void LatchMouse()
@@ -107,9 +112,15 @@ internal sealed class WindowInput : IDisposable
                     alt = true;
                     break;
                 case KeyboardKey.Space when !spaceDown:
-                    app.Input.Press(SpaceFinger, PlayFieldPoint(app.Screen.Width, app.Screen.Height));
-                    spaceDown = true;
+                    spaceDown = Accept(SpaceFinger, showFocus: false);
                     break;
+                case KeyboardKey.Tab:
+                    app.Input.TapKey(ShiftDown() ? Keys.BackTab : Keys.Tab);
+                    break;
+                case KeyboardKey.Up: app.Input.TapKey(Keys.Up); break;
+                case KeyboardKey.Down: app.Input.TapKey(Keys.Down); break;
+                case KeyboardKey.Left: app.Input.TapKey(Keys.Left); break;
+                case KeyboardKey.Right: app.Input.TapKey(Keys.Right); break;
                 case KeyboardKey.Escape:
                     pauseControl();
                     break;
@@ -138,6 +149,61 @@ internal sealed class WindowInput : IDisposable
             spaceDown = false;
         }
     }
+
+    /// <summary>
+    /// Space and a pad's A press the control in focus; with none, they are a finger on the play
+    /// field. Over a window of controls, where that finger would touch nothing, a pad's A first
+    /// shows the focus instead. True when a finger went down.
+    /// </summary>
+    private bool Accept(int finger, bool showFocus)
+    {
+        var at = PlayFieldPoint(app.Screen.Width, app.Screen.Height);
+        if (app.Scene.FocusedControl != null)
+        {
+            app.Input.TapKey(Keys.Enter);
+            return false;
+        }
+        bool field = app.Scene.ControlAt(at) is { } c && (!c.Clickable || c.Owner.GetComponent<UiRect>() is { Stretch: not null });
+        if (showFocus && !field)
+        {
+            app.Input.TapKey(Keys.Tab);
+            return false;
+        }
+        app.Input.Press(finger, at);
+        return true;
+    }
+
+    /// <summary>Every pad plugged in, now or later: A taps and presses, B and Start go back and pause, the d-pad moves the focus.</summary>
+    private void LatchPads()
+    {
+        bool aHeld = false;
+        for (int pad = 0; pad < MaxPads; pad++)
+        {
+            if (!Raylib.IsGamepadAvailable(pad)) continue;
+            aHeld |= Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceDown);
+            foreach (var (button, action, key) in PadMap.Buttons)
+                if (Raylib.IsGamepadButtonPressed(pad, button)) PadPressed(action, key);
+        }
+        if (padDown && !aHeld)
+        {
+            app.Input.Release(PadFinger);
+            padDown = false;
+        }
+    }
+
+    private void PadPressed(PadMap.Action action, string? key)
+    {
+        switch (action)
+        {
+            case PadMap.Action.Accept when !padDown: padDown = Accept(PadFinger, showFocus: true); break;
+            case PadMap.Action.Back: pauseControl(); break;
+            case PadMap.Action.Move: app.Input.TapKey(key!); break;
+        }
+    }
+
+    private const int MaxPads = 4;
+
+    private static bool ShiftDown() => Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
 
     private static bool AltDown() => Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
 

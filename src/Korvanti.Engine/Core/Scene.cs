@@ -41,6 +41,9 @@ public sealed class Scene
     /// <summary>The control a finger at a screen point (pixels, y up) would press now, or null.</summary>
     public UiButton? ControlAt(Vector2 screen) => Pointer.HitTest(screen)?.GetComponent<UiButton>();
 
+    /// <summary>The control the keyboard's focus is on, to be drawn with a ring; null while the focus is hidden.</summary>
+    public UiButton? FocusedControl => Pointer.Focus.Focused;
+
     private Camera? mainCamera;
 
     /// <summary>The camera on the living object tagged "MainCamera", or null.</summary>

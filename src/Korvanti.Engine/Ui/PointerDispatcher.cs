@@ -13,12 +13,20 @@ internal sealed class PointerDispatcher
     private readonly SceneObject?[] pressed = new SceneObject?[Input.MaxFingers];
     private readonly bool[] left = new bool[Input.MaxFingers];
 
-    public PointerDispatcher(Scene scene) => this.scene = scene;
+    public PointerDispatcher(Scene scene)
+    {
+        this.scene = scene;
+        Focus = new KeyboardFocus(scene, this);
+    }
+
+    /// <summary>The focus the keyboard and a pad move over the controls.</summary>
+    public KeyboardFocus Focus { get; }
 
     public void Dispatch(Input input)
     {
         var keys = input.KeysTapped;
-        for (int i = 0; i < keys.Count; i++) Shortcut(keys[i]);
+        for (int i = 0; i < keys.Count; i++)
+            if (!Focus.Key(keys[i])) Shortcut(keys[i]);
 
         var events = input.Events;
         for (int i = 0; i < events.Count; i++)
@@ -44,9 +52,7 @@ internal sealed class PointerDispatcher
             if (!canvas.IsActiveAndEnabled) continue;
             if (ShortcutTree(canvas.Owner, key) is { } button)
             {
-                // The key clicks as a finger on the control would, so every handler on it hears the click.
-                var click = new PointerEvent(0, PointerEvent.Kinds.Up, Centre(button));
-                Send<IPointerClickHandler>(button.Owner, h => h.OnPointerClick(click));
+                Press(button);
                 return;
             }
         }
@@ -61,11 +67,19 @@ internal sealed class PointerDispatcher
         return null;
     }
 
-    private bool Reachable(UiButton button) =>
+    /// <summary>Clicks a control as a finger on it would, so every handler on it hears the click.</summary>
+    public void Press(UiButton button)
+    {
+        var click = new PointerEvent(0, PointerEvent.Kinds.Up, Centre(button));
+        Send<IPointerClickHandler>(button.Owner, h => h.OnPointerClick(click));
+    }
+
+    /// <summary>Whether a finger on the control's centre would reach it now.</summary>
+    public bool Reachable(UiButton button) =>
         scene.MainCamera != null && button.Owner.GetComponent<UiRect>() != null && HitTest(Centre(button)) == button.Owner;
 
     /// <summary>The screen point at the centre of a control.</summary>
-    private Vector2 Centre(UiButton button)
+    public Vector2 Centre(UiButton button)
     {
         var at = scene.MainCamera!.WorldToScreenPoint(button.Owner.GetComponent<UiRect>()!.WorldCenter);
         return new Vector2(at.X, at.Y);
@@ -73,6 +87,7 @@ internal sealed class PointerDispatcher
 
     private void Down(PointerEvent e)
     {
+        Focus.Clear();
         var target = HitTest(e.Position);
         pressed[e.Finger] = target;
         left[e.Finger] = false;
@@ -131,15 +146,17 @@ internal sealed class PointerDispatcher
     private static SceneObject? HitTree(SceneObject o, Vector2 world, SceneObject? best)
     {
         if (!o.ActiveInHierarchy) return best;
-        foreach (var c in o.Components)
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (c is UiGraphic { IsVisible: true, RaycastTarget: true } g && g.Rect.Contains(world))
+            if (components[i] is UiGraphic { IsVisible: true, RaycastTarget: true } g && g.Rect.Contains(world))
             {
                 best = o;
                 break;
             }
         }
-        foreach (var child in o.Children) best = HitTree(child, world, best);
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) best = HitTree(children[i], world, best);
         return best;
     }
 

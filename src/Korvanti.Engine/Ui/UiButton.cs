@@ -14,8 +14,8 @@ public sealed class UiButton : Behaviour, IPointerDownHandler, IPointerUpHandler
     /// <summary>A key that clicks this control while it is shown ("Escape" for the pause control); null: none.</summary>
     public string? Shortcut { get; set; }
 
-    /// <summary>Whether a click here does something now: not so for the play field, which acts on the press.</summary>
-    public bool Clickable => Interactable && onClick.Count > 0;
+    /// <summary>Whether this is a control a click presses now: not so for the play field, which acts on the press alone.</summary>
+    public bool Clickable => Interactable && (onClick.Count > 0 || onDown.Count == 0);
 
     /// <summary>Binds an operation to a click.</summary>
     public void OnClick(Action action) => onClick.Add(action);

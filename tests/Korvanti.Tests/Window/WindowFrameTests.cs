@@ -65,6 +65,8 @@ public sealed class WindowFrameTests : IClassFixture<VirtualScreen>, IDisposable
         var png = Path.Combine(dir, "shot.png");
         var run = ProgramRun.Run(["--frames", "20", "--screenshot", png, "--data-dir", dir, .. extra], Env());
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
+        // A normal run of the window keeps the terminal quiet: the debug log has its own file.
+        Assert.Equal("", run.Stdout + run.Stderr);
         var image = Png.Read(png);
         return (image.Width, image.Height);
     }

@@ -1,0 +1,110 @@
+using Korvanti.Engine;
+using Korvanti.Game;
+using Xunit;
+
+namespace Korvanti.Tests.Game;
+
+/// <summary>The keyboard's focus: every control of every window reached and pressed with Tab, the arrows and Enter.</summary>
+[Collection(HostCollection.Name)]
+public sealed class FocusTests
+{
+    private static string? Focused(HeadlessHost host) => host.Scene.FocusedControl?.Owner.Name;
+
+    private static void Key(HeadlessHost host, string key)
+    {
+        host.App.Input.TapKey(key);
+        host.Step();
+    }
+
+    [Fact]
+    public void Tab_goes_through_the_start_window_in_reading_order_and_shift_tab_goes_back()
+    {
+        using var host = Game_Host.Start();
+        host.Step(3);
+        Assert.Null(Focused(host));
+        var seen = new List<string?>();
+        for (int i = 0; i < 5; i++)
+        {
+            Key(host, Keys.Tab);
+            seen.Add(Focused(host));
+        }
+        Assert.Equal(["play_btn", "settings_btn", "start_share_btn", "leaderboard_btn", "play_btn"], seen);
+        Key(host, Keys.BackTab);
+        Assert.Equal("leaderboard_btn", Focused(host));
+    }
+
+    [Theory]
+    [InlineData(Keys.Down, "start_share_btn")]
+    [InlineData(Keys.Up, "play_btn")]
+    [InlineData(Keys.Right, "leaderboard_btn")]
+    public void The_arrows_move_to_the_nearest_control_their_way(string key, string expected)
+    {
+        using var host = Game_Host.Start();
+        host.Step(3);
+        Key(host, Keys.Tab);
+        Key(host, key);
+        Assert.Equal(expected, Focused(host));
+    }
+
+    [Fact]
+    public void Enter_presses_the_control_in_focus_with_its_click_and_the_next_window_is_reached_the_same_way()
+    {
+        using var host = Game_Host.Start();
+        host.Step(3);
+        var s = host.Find<Windows_Switcher>()!;
+        Key(host, Keys.Tab);
+        Key(host, Keys.Tab);
+        long sounds = host.App.Mixer.StartCount;
+        Key(host, Keys.Enter);
+        Assert.True(s.settings_ui_go.ActiveSelf);
+        Assert.Equal(sounds + 1, host.App.Mixer.StartCount);
+        Assert.False(host.Find<Game_Manager>()!.game);
+
+        // The settings button is covered now: the focus left it, and Tab finds the settings' own controls.
+        Assert.Null(Focused(host));
+        var seen = new List<string?>();
+        for (int i = 0; i < 4; i++)
+        {
+            Key(host, Keys.Tab);
+            seen.Add(Focused(host));
+        }
+        Assert.Equal(["sound_btn", "ads_tracking_btn", "rate_btn", "close_settings_btn"], seen);
+        Key(host, Keys.Enter);
+        Assert.False(s.settings_ui_go.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_first_run_is_answered_from_the_keyboard_alone()
+    {
+        using var host = Game_Host.Start(answered: false);
+        host.Step(3);
+        var s = host.Find<Windows_Switcher>()!;
+        Key(host, Keys.Digit(2));
+        Key(host, Keys.Digit(5));
+        Key(host, Keys.Enter);
+        Assert.Equal(25, host.Settings.GetInt("Age"));
+        Assert.True(s.gdpr_0_go.ActiveSelf);
+
+        Key(host, Keys.Tab);
+        Assert.Equal("consent_yes", Focused(host));
+        Key(host, Keys.Down);
+        Assert.Equal("consent_no", Focused(host));
+        Key(host, Keys.Enter);
+        Assert.False(s.gdpr_0_go.ActiveSelf);
+        Assert.Equal(1, host.Settings.GetInt("npa"));
+    }
+
+    [Fact]
+    public void A_finger_hides_the_focus()
+    {
+        using var host = Game_Host.Start();
+        host.Step(3);
+        Key(host, Keys.Tab);
+        Assert.NotNull(Focused(host));
+        host.PointerDown(540, 200);
+        host.Step();
+        host.PointerUp();
+        host.Step();
+        Assert.Null(Focused(host));
+    }
+}
