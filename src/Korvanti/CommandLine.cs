@@ -34,6 +34,9 @@ public sealed record RunOptions
     /// <summary>Print every finger change the game takes, by frame, to the terminal.</summary>
     public bool TraceInput { get; init; }
 
+    /// <summary>Print a line whenever what the player sees of the tutorial and play changes.</summary>
+    public bool TraceState { get; init; }
+
     /// <summary>Run without the sponsor clip: the second chance by video is then off.</summary>
     public bool NoAds { get; init; }
 
@@ -82,6 +85,7 @@ public static class CommandLine
           --verbose          write the debug log to the terminal too (it always goes to
                              korvanti.log in $XDG_STATE_HOME/korvanti, or in DIR with --data-dir)
           --trace-input      print each finger press, move and release the game takes, by frame
+          --trace-state      print a line whenever the question, tutorial stage or play state changes
           --version          print the game's version
           --help             show this text
 
@@ -136,6 +140,7 @@ public static class CommandLine
                 case "--autoplay": o = o with { Autoplay = Flag() }; break;
                 case "--headless": o = o with { Headless = Flag() }; break;
                 case "--trace-input": o = o with { TraceInput = Flag() }; break;
+                case "--trace-state": o = o with { TraceState = Flag() }; break;
                 case "--no-ads": o = o with { NoAds = Flag() }; break;
                 case "--fullscreen": o = o with { Fullscreen = Flag() }; break;
                 case "--verbose": o = o with { Verbose = Flag() }; break;

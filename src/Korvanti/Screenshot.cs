@@ -12,7 +12,17 @@ internal static class Screenshot
     public static unsafe bool Save(string path, out string? error)
     {
         Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
+        // Every pixel of the window as it is drawn: raylib's own reading of the screen takes
+        // points times the desktop's scale, which in fullscreen on a 2× screen is twice too large.
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        var image = new Image
+        {
+            Data = Rlgl.ReadScreenPixels(w, h),
+            Width = w,
+            Height = h,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
         try
         {
             int size = 0;

@@ -30,6 +30,18 @@ internal sealed class WindowFrame
 
     public static bool Fullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
+    /// <summary>
+    /// The window's size in points, the screen the game lays out on: its pixels over the
+    /// desktop's scale, so that on a 2× screen the game keeps its size and raylib draws it with
+    /// every pixel. (Raylib's own screen size is in pixels, not points, in fullscreen.)
+    /// </summary>
+    public static (int Width, int Height) Points()
+    {
+        var scale = Raylib.GetWindowScaleDPI();
+        float sx = scale.X > 0 ? scale.X : 1, sy = scale.Y > 0 ? scale.Y : 1;
+        return ((int)MathF.Round(Raylib.GetRenderWidth() / sx), (int)MathF.Round(Raylib.GetRenderHeight() / sy));
+    }
+
     /// <summary>Puts the just-opened window where it was last time, and in fullscreen when asked.</summary>
     public void Place()
     {
@@ -44,7 +56,7 @@ internal sealed class WindowFrame
         if (Fullscreen || Raylib.IsWindowMinimized()) return;
         var at = Raylib.GetWindowPosition();
         (x, y) = ((int)at.X, (int)at.Y);
-        (width, height) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        (width, height) = Points();
     }
 
     /// <summary>F11 and Alt+Enter: from a window to fullscreen on its monitor and back.</summary>

@@ -20,6 +20,9 @@ internal sealed class WindowHost : IDisposable
     /// <summary>The key name the interface's pause and close controls answer to.</summary>
     public const string PauseKey = Keys.Escape;
 
+    /// <summary>In the background the game is paused and still: one frame in this many is drawn.</summary>
+    private const int BackgroundDrawEvery = 10;
+
     /// <summary>Seconds between two polls of input while waiting for the next frame.</summary>
     private const double PollInterval = 0.001;
 
@@ -39,12 +42,14 @@ internal sealed class WindowHost : IDisposable
 
     /// <summary>The demo over an idle start window; none while a replay or the bot plays.</summary>
     private readonly Attract_Mode? attract;
+    private readonly StateTrace? stateTrace;
     /// <summary>Set to anything to have the time each frame took to draw printed at the end.</summary>
     public const string DrawTimesVariable = "KORVANTI_DRAW_TIMES";
 
     private readonly DrawTimes? drawTimes = DrawTimes.FromEnvironment(DrawTimesVariable);
     private bool inBackground;
     private int tracedWidth, tracedHeight;
+    private bool? tracedBackground;
     private int drawn;
     private string? captureTo;
     private string? captureError;
@@ -61,6 +66,7 @@ internal sealed class WindowHost : IDisposable
         screenshot = options.Screenshot;
         frames = options.Frames;
         traceInput = options.TraceInput;
+        if (options.TraceState) stateTrace = new StateTrace();
         world = new WorldRenderer(app.Log, FontLibrary.DefaultFolder);
         input = new WindowInput(app, PauseControl, frame.ToggleFullscreen);
         drawFrame = DrawFrame;
@@ -98,7 +104,8 @@ internal sealed class WindowHost : IDisposable
         // Raylib's own notes stay quiet while the window opens: a machine with no usable
         // display gets the program's one line instead.
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
-        Raylib.SetConfigFlags(replay == null ? ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow : ConfigFlags.Msaa4xHint);
+        var flags = ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow;
+        Raylib.SetConfigFlags(replay == null ? flags | ConfigFlags.ResizableWindow : flags);
         var frame = new WindowFrame(options, DataPaths.StateFolder(options.DataDir));
         Raylib.InitWindow(frame.Width, frame.Height, Title);
         if (!Raylib.IsWindowReady())
@@ -128,8 +135,8 @@ internal sealed class WindowHost : IDisposable
                 // A replay starts from the settings it recorded and stores nothing.
                 Settings = replay != null ? new MemorySettings(replay.Settings) : new FileSettings(HostOptions.SettingsPath(settingsFolder), log),
                 Language = Program.Language(options.Language),
-                ScreenWidth = Raylib.GetScreenWidth(),
-                ScreenHeight = Raylib.GetScreenHeight(),
+                ScreenWidth = WindowFrame.Points().Width,
+                ScreenHeight = WindowFrame.Points().Height,
                 Seed = seed,
                 Log = log,
             });
@@ -200,14 +207,18 @@ internal sealed class WindowHost : IDisposable
         captureTo = capture;
         captureError = null;
         audio.Pump();
-        if (attract != null) attract.Frame(drawFrame);
-        else app.Frame(drawFrame);
+        // Nothing moves while the game is in the background: a few pictures a second keep the
+        // window fresh at a tenth of the cost.
+        bool draw = capture != null || !inBackground || drawn % BackgroundDrawEvery == 0;
+        if (attract != null) attract.Frame(draw ? drawFrame : null);
+        else app.Frame(draw ? drawFrame : null);
         audio.Pump();
         var mouse = Raylib.GetMousePosition();
         cursor.Follow(app.Scene, new Vector2(mouse.X, app.Screen.Height - mouse.Y), Raylib.GetTime());
         captureTo = null;
         drawn++;
         if (traceInput) TraceInput(drawn);
+        stateTrace?.After(drawn, app.Scene);
         // Drawing the frame polled the events once more.
         Latch();
     }
@@ -251,7 +262,7 @@ internal sealed class WindowHost : IDisposable
         // A replay keeps the window at its recorded size, and the window's focus goes nowhere.
         if (replay != null) return;
         frame.Follow();
-        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        var (w, h) = WindowFrame.Points();
         if (w > 0 && h > 0 && (w != app.Screen.Width || h != app.Screen.Height)) app.Screen.Resize(w, h);
         var showing = attract?.Showing ?? app;
         if (w > 0 && h > 0 && (w != showing.Screen.Width || h != showing.Screen.Height)) showing.Screen.Resize(w, h);
@@ -274,6 +285,11 @@ internal sealed class WindowHost : IDisposable
         {
             var at = Raylib.GetWindowPosition();
             Console.Error.WriteLine($"input: ready, window at {at.X:0},{at.Y:0} size {app.Screen.Width}x{app.Screen.Height}");
+        }
+        if (inBackground != tracedBackground)
+        {
+            tracedBackground = inBackground;
+            Console.Error.WriteLine($"input: frame {frame} to the {(inBackground ? "background" : "foreground")}");
         }
         if (app.Screen.Width != tracedWidth || app.Screen.Height != tracedHeight)
         {

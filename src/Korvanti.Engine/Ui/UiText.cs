@@ -3,7 +3,7 @@ namespace Korvanti.Engine;
 /// <summary>Where a text sits in its rectangle.</summary>
 public enum TextAlign : byte { Left, Center, Right }
 
-/// <summary>A line (or lines, split at '\n') of text in its rectangle.</summary>
+/// <summary>A line (or lines, split at '\n', and where it wraps) of text in its rectangle.</summary>
 public sealed class UiText : UiGraphic
 {
     public UiText() => RaycastTarget = false;
@@ -15,6 +15,9 @@ public sealed class UiText : UiGraphic
     public float FontSize { get; set; } = 60f;
 
     public TextAlign Align { get; set; } = TextAlign.Center;
+
+    /// <summary>Lines too wide for the rectangle break at a space, or before a Chinese character.</summary>
+    public bool Wrap { get; set; }
 
     /// <summary>A soft glow of this colour behind the letters; none when its alpha is 0.</summary>
     public Color Glow { get; set; } = Color.Clear;

@@ -54,7 +54,7 @@ public sealed class Autoplay : IInputFeed
 
         bool played = watch.Look(gm);
         if (Answer_Window(app, frame)) return;
-        if (played && planner.Wants_Tap(watch)) Tap_Play_Field(app);
+        if (In_Tutorial_Stage(app.Scene, played) || (played && planner.Wants_Tap(watch))) Tap_Play_Field(app);
     }
 
     /// <summary>
@@ -85,14 +85,22 @@ public sealed class Autoplay : IInputFeed
         }
         _ = Tap_Control(app, "consent_no") || Tap_Control(app, "details_back") || Tap_Control(app, "restart_btn")
             || Tap_Control(app, "resume_btn") || Tap_Control(app, "close_settings_btn")
-            || Tap_Control(app, "play_btn") || Tap_Control(app, "tap_to_start_ui");
+            || Tap_Control(app, "learning_ok_btn") || Tap_Control(app, "play_btn") || Tap_Control(app, "tap_to_start_ui");
         return true;
     }
+
+    /// <summary>
+    /// A tutorial stage waits for a tap: the player stands until it jumps, or flies a jump the
+    /// stage asked for and waits to cancel it.
+    /// </summary>
+    private bool In_Tutorial_Stage(Scene scene, bool played) =>
+        scene.FindByName("learning") != null && watch.Player_Alive && !planner.Flying && (!played || !watch.On_Edge);
 
     private static bool Any_Window(Scene scene) =>
         scene.FindByName("age_check") != null || scene.FindByName("gdpr_0") != null || scene.FindByName("continue_go") != null
         || scene.FindByName("restart_btn") != null || scene.FindByName("pause_ui") != null || scene.FindByName("settings_ui") != null
-        || scene.FindByName("start_ui") != null || scene.FindByName("tap_to_start_ui") != null;
+        || scene.FindByName("start_ui") != null || scene.FindByName("tap_to_start_ui") != null
+        || scene.FindByName("learning_ok_btn") != null;
 
     /// <summary>A finger down on the centre of the active control so named, lifted in the next frame.</summary>
     private bool Tap_Control(App app, string name)

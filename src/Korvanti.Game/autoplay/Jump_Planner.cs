@@ -34,6 +34,9 @@ internal sealed class Jump_Planner
 
     public void Forget() => flying = false;
 
+    /// <summary>A flight the planner started is under way.</summary>
+    public bool Flying => flying;
+
     public bool Wants_Tap(Track_Watch w)
     {
         if (w.On_Edge) flying = false;

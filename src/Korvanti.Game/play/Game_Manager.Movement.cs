@@ -217,7 +217,7 @@ public sealed partial class Game_Manager
         }
     }
 
-    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
+    internal static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 
     public int Get_Current_Player_Pos_Id() => player_pos;
 

@@ -46,7 +46,8 @@ public static class MainScene
         board_canvas.SortOrder = -1;
         var windows = Window_Layout.Build(scene, kit, canvas, canvas_go);
         var hud = Hud_Layout.Build(scene, kit, canvas, canvas_go, board_canvas_go, windows.Play_Button.Owner.GetComponent<UiRect>()!);
-        Order_Layers(canvas_go, windows, hud);
+        var tutorial = Tutorial_Layout.Build(kit, canvas, canvas_go);
+        Order_Layers(canvas_go, windows, hud, tutorial);
 
         var localization = camera.AddComponent<Localization_Data>();
         localization.china_font = Fonts.Chinese;
@@ -55,6 +56,7 @@ public static class MainScene
         var manager = camera.AddComponent<Game_Manager>();
         var money = camera.AddComponent<Money>();
         var bonuses = camera.AddComponent<Bonus_Controller>();
+        var learning = camera.AddComponent<Learning>();
         var switcher = canvas_go.AddComponent<Windows_Switcher>();
 
         Wire_Drawer(drawer, manager, outline, fill, player, player_filter);
@@ -62,7 +64,8 @@ public static class MainScene
         money.user_UI = hud.Hud;
         Wire_Bonuses(scene, kit, bonuses, manager, hud, canvas_go);
         Wire_Switcher(switcher, windows, hud);
-        Bind_Controls(manager, switcher, windows, hud);
+        Wire_Learning(learning, tutorial, canvas, manager, drawer, switcher, player, hud);
+        Bind_Controls(manager, switcher, windows, hud, learning, tutorial);
     }
 
     private static SceneObject Build_Camera(Scene scene)
@@ -140,14 +143,14 @@ public static class MainScene
         return m;
     }
 
-    /// <summary>Later children draw over earlier ones: the HUD over the play field, the windows over the HUD.</summary>
-    private static void Order_Layers(SceneObject canvas_go, Window_Layout.Parts windows, Hud_Layout.Parts hud)
+    /// <summary>
+    /// Later children draw over earlier ones: the HUD over the play field, the tutorial over
+    /// the HUD, the windows over the tutorial.
+    /// </summary>
+    private static void Order_Layers(SceneObject canvas_go, Window_Layout.Parts windows, Hud_Layout.Parts hud, Tutorial_Layout.Parts tutorial)
     {
-        var hud_go = hud.Hud.Owner;
-        hud_go.SetParent(null, keepWorld: false);
-        hud_go.SetParent(canvas_go, keepWorld: false);
-        var order = new[] { windows.Start, windows.Tap_To_Start, windows.Back_Button, windows.Share_Button,
-            windows.Pause, windows.Settings, windows.Gdpr_0, windows.Gdpr_1, windows.Age };
+        var order = new[] { hud.Hud.Owner }.Concat(tutorial.Layers).Concat([windows.Start, windows.Tap_To_Start, windows.Back_Button, windows.Share_Button,
+            windows.Pause, windows.Settings, windows.Gdpr_0, windows.Gdpr_1, windows.Age]);
         foreach (var w in order)
         {
             w.SetParent(null, keepWorld: false);
@@ -257,9 +260,35 @@ public static class MainScene
         w.Age_Check.windows_switcher = s;
     }
 
-    /// <summary>What each control of the scene does.</summary>
-    private static void Bind_Controls(Game_Manager gm, Windows_Switcher s, Window_Layout.Parts w, Hud_Layout.Parts hud)
+    private static void Wire_Learning(Learning l, Tutorial_Layout.Parts t, Canvas canvas, Game_Manager manager, Drawer drawer,
+        Windows_Switcher switcher, SceneObject player, Hud_Layout.Parts hud)
     {
+        l.background = t.Background;
+        l.game_manager = manager;
+        l.drawer = drawer;
+        l.windows_Switcher = switcher;
+        l.learning = t.Learning;
+        l.level_n_go = hud.Top_Row[0];
+        l.coins_go = hud.Top_Row[1];
+        l.learning_image = t.Learning_Image;
+        l.duplicate_pref = Tutorial_Layout.Highlight(canvas, () => drawer.player_width);
+        l.player_sprite = Tutorial_Sprites.Player_Highlight.Value;
+        l.gold_sprite = Tutorial_Sprites.Gold_Highlight.Value;
+        l.enemy_sprite = Tutorial_Sprites.Enemy_Highlight.Value;
+        l.player_orig = player;
+        l.ok_btn = t.Ok_Btn;
+        l.scores_go = hud.Hud.scores_text.Owner;
+        l.ok_btn_text = t.Ok_Btn_Text;
+        l.finger = t.Finger;
+    }
+
+    /// <summary>What each control of the scene does.</summary>
+    private static void Bind_Controls(Game_Manager gm, Windows_Switcher s, Window_Layout.Parts w, Hud_Layout.Parts hud,
+        Learning learning, Tutorial_Layout.Parts tutorial)
+    {
+        tutorial.Background_Button.OnDown(learning.Click_Background);
+        tutorial.Ok_Button.OnClick(learning.Ok_Click);
+        tutorial.Help_Button.OnClick(learning.Click_Help);
         w.Play_Field.GetComponent<UiButton>()!.OnDown(() => gm.Jump(true));
         w.Play_Button.OnClick(s.Close_Start_UI);
         w.Play_Button.OnClick(gm.Start_Game);

@@ -104,7 +104,7 @@ public static class Sprites
         }
     }
 
-    private static Sprite Icon(string name, Action<Art_Canvas> paint)
+    internal static Sprite Icon(string name, Action<Art_Canvas> paint)
     {
         var c = new Art_Canvas(Size);
         paint(c);

@@ -97,6 +97,8 @@ internal static class Window_Layout
             "YES, PERSONALISE", "ДА", "是", 52);
         var refuse = kit.Button("consent_no", consent_card, new Vector2(0, -320), new Vector2(620, 140), Palette.Icon_Button,
             "NO, THANKS", "НЕТ", "否", 52, Palette.Text);
+        // Escape closes the question the way that shares nothing.
+        refuse.Shortcut = Keys.Escape;
         var more = kit.Button("consent_more", consent_card, new Vector2(0, -450), new Vector2(360, 90), Color.Clear,
             "LEARN MORE", "ПОДРОБНЕЕ", "了解更多", 38, Palette.Track_Outline);
 

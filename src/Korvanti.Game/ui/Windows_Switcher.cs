@@ -5,8 +5,8 @@ namespace Korvanti.Game;
 /// <summary>
 /// Opens and closes the screens over the play field: start, tap-to-start, settings, consent,
 /// age, pause, and the share, back and restart controls. On a fresh start it opens the start
-/// window (with the consent and age questions when they are due); after a restart, the
-/// tap-to-start window alone.
+/// window (with the consent and age questions when they are due), and a frame later asks the
+/// tutorial to begin; after a restart, the tap-to-start window alone.
 /// </summary>
 public sealed class Windows_Switcher : Behaviour
 {
@@ -32,6 +32,15 @@ public sealed class Windows_Switcher : Behaviour
         pause_btn.SetActive(false);
         if (gdpr.Is_Need_Show_GDPR()) Show_GDPR();
         if (!App.Settings.HasKey("Age")) Open_Age_Check();
+    }
+
+    protected override void Start() => StartRoutine(Start_Learning_Next_Frame());
+
+    /// <summary>One frame after the scene starts, the tutorial decides whether it runs.</summary>
+    private IEnumerator<Wait> Start_Learning_Next_Frame()
+    {
+        yield return Wait.Frame;
+        MainCamera?.Owner.GetComponent<Learning>()?.Start_learning();
     }
 
     public void Show_GDPR() => gdpr_0_go.SetActive(true);

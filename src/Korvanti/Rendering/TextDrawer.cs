@@ -4,8 +4,9 @@ using Korvanti.Engine;
 namespace Korvanti.Desktop.Rendering;
 
 /// <summary>
-/// Lays out and draws texts in an object's plane: lines split at '\n', each aligned in its
-/// rectangle, the block centred on the middle of its letters, an optional soft halo behind.
+/// Lays out and draws texts in an object's plane: lines split at '\n' (and, for a wrapping
+/// text, where a line would grow wider than its rectangle: at a space, or before a Chinese
+/// character), each aligned in its rectangle, the block centred on the middle of its letters, an optional soft halo behind.
 /// A letter the text's font lacks is taken from the game's main font. Letters are drawn as
 /// pictures from an atlas at the nearest larger pixel size, so they stay crisp as the text
 /// pulses, turns or the window grows.
@@ -37,7 +38,7 @@ internal sealed class TextDrawer
     /// of the plane <paramref name="place"/>, <paramref name="lineHeight"/> local units per line.
     /// </summary>
     public void Draw(Font? font, string text, in Affine place, Vector2 min, Vector2 size, float lineHeight,
-        TextAlign align, Korvanti.Engine.Color color, Korvanti.Engine.Color halo)
+        TextAlign align, Korvanti.Engine.Color color, Korvanti.Engine.Color halo, bool wrap = false)
     {
         if (text.Length == 0 || lineHeight <= 0 || (color.A <= 0 && halo.A <= 0)) return;
         float pixels = lineHeight * place.YScale * canvas.Scale;
@@ -49,7 +50,7 @@ internal sealed class TextDrawer
         var spare = face.File != FontLibrary.Fallback.File && Lacks(main, text)
             ? fonts.Atlas(FontLibrary.Fallback, sizeIndex, text)
             : null;
-        var layout = new Layout(main, spare, text, min, size, lineHeight, align);
+        var layout = new Layout(main, spare, text, min, size, lineHeight, align, wrap);
 
         if (halo.A > 0 && glow.Begin(HaloReach * lineHeight * place.YScale, canvas))
         {
@@ -84,9 +85,14 @@ internal sealed class TextDrawer
         private readonly Vector2 min, size;
         private readonly float lineHeight;
         private readonly TextAlign align;
+        private readonly bool wrap;
 
-        public Layout(FontAtlas main, FontAtlas? spare, string text, Vector2 min, Vector2 size, float lineHeight, TextAlign align)
+        /// <summary>How wide a line may grow, in atlas pixels.</summary>
+        private readonly float limit;
+
+        public Layout(FontAtlas main, FontAtlas? spare, string text, Vector2 min, Vector2 size, float lineHeight, TextAlign align, bool wrap)
         {
+            this.wrap = wrap;
             Main = main;
             Spare = spare;
             this.text = text;
@@ -94,13 +100,42 @@ internal sealed class TextDrawer
             this.size = size;
             this.lineHeight = lineHeight;
             this.align = align;
+            limit = size.X * main.PixelSize / lineHeight;
+            if (wrap) limit = BalancedLimit(limit);
+        }
+
+        /// <summary>
+        /// The narrowest width that breaks the text into no more lines than the rectangle's full
+        /// width does: the lines come out even, with no lone word (or character) on the last.
+        /// </summary>
+        private float BalancedLimit(float full)
+        {
+            float best = full;
+            int lines = LineCount(full);
+            for (float share = 0.95f; share >= 0.5f; share -= 0.05f)
+            {
+                if (LineCount(full * share) > lines) break;
+                best = full * share;
+            }
+            return best;
+        }
+
+        private int LineCount(float widthLimit)
+        {
+            int lines = 0;
+            var left = text.AsSpan();
+            do
+            {
+                Line(left, widthLimit, out int next);
+                left = left[next..];
+                lines++;
+            } while (!left.IsEmpty);
+            return lines;
         }
 
         public void Draw(FontAtlas only, in Affine place, Raylib_cs.Color tint)
         {
-            int lines = 1;
-            foreach (char c in text)
-                if (c == '\n') lines++;
+            int lines = LineCount(limit);
             float scale = lineHeight / Main.PixelSize;
             float step = lineHeight * LineSpacing;
             float firstMiddle = min.Y + size.Y * 0.5f + (lines - 1) * step * 0.5f;
@@ -110,9 +145,8 @@ internal sealed class TextDrawer
             var rest = text.AsSpan();
             for (int line = 0; line < lines; line++)
             {
-                int end = rest.IndexOf('\n');
-                var part = end < 0 ? rest : rest[..end];
-                rest = end < 0 ? ReadOnlySpan<char>.Empty : rest[(end + 1)..];
+                var part = Line(rest, limit, out int next);
+                rest = next >= rest.Length ? ReadOnlySpan<char>.Empty : rest[next..];
 
                 float width = Width(part) * scale;
                 float x = align switch
@@ -144,6 +178,37 @@ internal sealed class TextDrawer
                 }
             }
             Triangles.EndTextured();
+        }
+
+        /// <summary>
+        /// The first line of <paramref name="rest"/>, and where the line after it starts: at
+        /// the next '\n' or, for a wrapping text, at the last break before the line would grow
+        /// wider than <paramref name="limit"/> atlas pixels (a space is dropped there; a Chinese character starts the next line).
+        /// </summary>
+        private ReadOnlySpan<char> Line(ReadOnlySpan<char> rest, float limit, out int next)
+        {
+            int newline = rest.IndexOf('\n');
+            int end = newline < 0 ? rest.Length : newline;
+            next = newline < 0 ? rest.Length : newline + 1;
+            if (!wrap) return rest[..end];
+            float width = 0;
+            int cut = -1, resume = 0;
+            for (int i = 0; i < end;)
+            {
+                System.Text.Rune.DecodeFromUtf16(rest[i..end], out var rune, out int length);
+                bool space = rune.Value == ' ';
+                if (space) (cut, resume) = (i, i + 1);
+                else if (i > 0 && rune.Value is >= 0x3400 and <= 0x9FFF) (cut, resume) = (i, i);
+                float advance = Find(rune.Value, out var g) != null ? g.Advance : UnknownAdvance * Main.PixelSize;
+                if (!space && cut > 0 && width + advance > limit)
+                {
+                    next = resume;
+                    return rest[..cut];
+                }
+                width += advance;
+                i += length;
+            }
+            return rest[..end];
         }
 
         /// <summary>A line's width in atlas pixels.</summary>

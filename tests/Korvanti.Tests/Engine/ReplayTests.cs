@@ -14,7 +14,7 @@ public sealed class ReplayTests
     /// <summary>A run played by hand: taps on the controls and the field, keys, the background and back, a resize.</summary>
     private static (Replay Replay, string Digest) Record(ulong seed)
     {
-        using var host = Game_Host.Start(level: 5, seed: seed, answered: false);
+        using var host = Game_Host.Start(level: 5, seed: seed, answered: false, settings: s => s.SetInt("learn", 1));
         var recorder = new InputRecorder(new Replay { Version = Version, Seed = seed });
         host.App.Record(recorder);
         host.Step(10);

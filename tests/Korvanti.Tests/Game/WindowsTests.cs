@@ -7,7 +7,9 @@ namespace Korvanti.Tests.Game;
 [Collection(HostCollection.Name)]
 public sealed class WindowsTests
 {
-    private static HeadlessHost Fresh(string language) => Game_Host.Start(language: language, answered: false);
+    /// <summary>No questions answered yet; the tutorial done, so the start window stays open.</summary>
+    private static HeadlessHost Fresh(string language) =>
+        Game_Host.Start(language: language, answered: false, settings: s => s.SetInt("learn", 1));
 
     [Theory]
     [InlineData("en", true)]

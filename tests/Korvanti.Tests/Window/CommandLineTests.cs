@@ -15,6 +15,7 @@ public sealed class CommandLineTests
         { "--headless --frames 5", new RunOptions { Headless = true, Frames = 5 } },
         { "--frames 30 --screenshot out/shot.png", new RunOptions { Frames = 30, Screenshot = "out/shot.png" } },
         { "--trace-input", new RunOptions { TraceInput = true } },
+        { "--trace-state", new RunOptions { TraceState = true } },
         { "--width 300 --width 400", new RunOptions { Width = 400, SizeGiven = true } },
         { "--help", new RunOptions { Help = true } },
         { "-h --frames 2", new RunOptions { Help = true, Frames = 2 } },
@@ -58,7 +59,7 @@ public sealed class CommandLineTests
     public void The_usage_names_every_option()
     {
         foreach (var option in new[] { "--width", "--height", "--lang", "--seed", "--data-dir", "--frames", "--headless", "--screenshot",
-                     "--fullscreen", "--verbose", "--trace-input", "--version", "--help" })
+                     "--fullscreen", "--verbose", "--trace-input", "--trace-state", "--version", "--help" })
             Assert.Contains(option + " ", CommandLine.Usage);
     }
 

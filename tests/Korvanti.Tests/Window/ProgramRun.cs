@@ -93,6 +93,45 @@ internal sealed class ProgramRun : IDisposable
         }
     }
 
+    /// <summary>Waits until the last line starting with <paramref name="prefix"/> satisfies <paramref name="done"/>, and gives that line.</summary>
+    public string WaitForLast(string prefix, Func<string, bool> done, string what) =>
+        WaitUntil(lines => lines.LastOrDefault(l => l.StartsWith(prefix, StringComparison.Ordinal)) is { } last && done(last) ? last : null, what);
+
+    /// <summary>Waits until the program has written <paramref name="count"/> lines containing <paramref name="text"/>.</summary>
+    public void WaitForCount(string text, int count, string what) =>
+        WaitUntil(lines => lines.Count(l => l.Contains(text, StringComparison.Ordinal)) >= count ? text : null, what);
+
+    /// <summary>The lines written so far that start with <paramref name="prefix"/>.</summary>
+    public string[] LinesStarting(string prefix)
+    {
+        lock (stderr) return Lines().Where(l => l.StartsWith(prefix, StringComparison.Ordinal)).ToArray();
+    }
+
+    /// <summary>The number of lines written so far that contain <paramref name="text"/>.</summary>
+    public int Count(string text)
+    {
+        lock (stderr) return Lines().Count(l => l.Contains(text, StringComparison.Ordinal));
+    }
+
+    /// <summary>Waits until <paramref name="pick"/> finds a line in what the program has written so far.</summary>
+    private string WaitUntil(Func<string[], string?> pick, string what)
+    {
+        var until = DateTime.UtcNow + Limit;
+        lock (stderr)
+        {
+            while (true)
+            {
+                if (pick(Lines()) is { } found) return found;
+                var left = until - DateTime.UtcNow;
+                if (process.HasExited || left <= TimeSpan.Zero)
+                    Assert.Fail($"{what}: the program never got there\n{stderr}");
+                Monitor.Wait(stderr, TimeSpan.FromMilliseconds(Math.Min(200, left.TotalMilliseconds)));
+            }
+        }
+    }
+
+    private string[] Lines() => stderr.ToString().Split('\n');
+
     /// <summary>Waits for the program to end and gives what it printed.</summary>
     public Result Finish()
     {

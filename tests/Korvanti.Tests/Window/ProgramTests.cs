@@ -70,7 +70,7 @@ public sealed class ProgramTests : IDisposable
     {
         var run = ProgramRun.Run(["--help"]);
         Assert.Equal(0, run.ExitCode);
-        foreach (var option in new[] { "--width", "--height", "--lang", "--seed", "--data-dir", "--headless", "--frames", "--screenshot", "--trace-input", "--record", "--replay", "--autoplay", "--help" })
+        foreach (var option in new[] { "--width", "--height", "--lang", "--seed", "--data-dir", "--headless", "--frames", "--screenshot", "--trace-input", "--trace-state", "--record", "--replay", "--autoplay", "--help" })
             Assert.Contains(option, run.Stdout);
         Assert.Empty(run.Stderr);
     }

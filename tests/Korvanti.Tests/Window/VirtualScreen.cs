@@ -6,15 +6,18 @@ namespace Korvanti.Tests.Window;
 /// The display window tests draw on: the desktop's own when DISPLAY is set, otherwise an
 /// Xvfb server started on a free display number for the tests and stopped after them.
 /// </summary>
-public sealed class VirtualScreen : IDisposable
+public class VirtualScreen : IDisposable
 {
     private static readonly TimeSpan StartLimit = TimeSpan.FromSeconds(30);
     private readonly Process? xvfb;
 
-    public VirtualScreen()
+    public VirtualScreen() : this(own: false) { }
+
+    /// <param name="own">true: a screen of its own even where there is a display (when Xvfb is installed), so that synthetic input on it reaches no other test.</param>
+    protected VirtualScreen(bool own)
     {
         var existing = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(existing))
+        if ((!own || FindXvfb() == null) && !string.IsNullOrEmpty(existing))
         {
             Display = existing;
             return;
@@ -56,6 +59,7 @@ public sealed class VirtualScreen : IDisposable
 
     public void Dispose()
     {
+        GC.SuppressFinalize(this);
         if (xvfb == null) return;
         if (!xvfb.HasExited)
         {
@@ -64,4 +68,10 @@ public sealed class VirtualScreen : IDisposable
         }
         xvfb.Dispose();
     }
+}
+
+/// <summary>A virtual screen that one test class has to itself.</summary>
+public sealed class OwnVirtualScreen : VirtualScreen
+{
+    public OwnVirtualScreen() : base(own: true) { }
 }

@@ -28,6 +28,12 @@ public sealed class SyntheticInputFactAttribute : FactAttribute
     public SyntheticInputFactAttribute() => Skip = WindowFactAttribute.WhyNot() ?? XTest.Unavailable();
 }
 
+/// <summary>A table of window tests with synthetic input, skipped as <see cref="SyntheticInputFactAttribute"/> is.</summary>
+public sealed class SyntheticInputTheoryAttribute : TheoryAttribute
+{
+    public SyntheticInputTheoryAttribute() => Skip = WindowFactAttribute.WhyNot() ?? XTest.Unavailable();
+}
+
 /// <summary>A test of how the program behaves on Linux without a display.</summary>
 public sealed class LinuxFactAttribute : FactAttribute
 {

@@ -40,6 +40,27 @@ public sealed class WindowFrameTests : IClassFixture<VirtualScreen>, IDisposable
         Assert.Equal(new WindowPlacement(40, 30, 540, 960, false) with { X = 0, Y = 0 }, WindowPlacement.Load(dir)! with { X = 0, Y = 0 });
     }
 
+    [WindowTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void On_a_2x_screen_the_window_keeps_its_size_in_points_and_draws_every_pixel(bool fullscreen)
+    {
+        using var dpi = XWindows.ScreenDpi(screen.Display!, 192);
+        var png = Path.Combine(dir, "shot.png");
+        string[] size = fullscreen ? ["--fullscreen"] : ["--width", "540", "--height", "960"];
+        var run = ProgramRun.Run(["--frames", "20", "--screenshot", png, "--data-dir", dir, .. size], Env());
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
+        var image = Png.Read(png);
+        var (w, h) = fullscreen ? (ScreenW, ScreenH) : (1080, 1920);
+        Assert.Equal((w, h), (image.Width, image.Height));
+        // The play button's middle stands 360 canvas units above the bottom; the canvas fits the
+        // window's size in points, which is half its pixels.
+        float unitsPerPoint = MathF.Max(1080f / (w / 2), 1920f / (h / 2));
+        var play = image[w / 2, h - (int)(2 * 360 / unitsPerPoint)];
+        Assert.True(Math.Abs(play.R - Korvanti.Game.Palette.Button.R * 255) < 40 && Math.Abs(play.B - Korvanti.Game.Palette.Button.B * 255) < 40,
+            $"the play button's middle is {play}");
+    }
+
     [SyntheticInputFact]
     public void F11_and_alt_enter_switch_fullscreen_and_alt_enter_never_reaches_the_game_as_enter()
     {
@@ -56,6 +77,23 @@ public sealed class WindowFrameTests : IClassFixture<VirtualScreen>, IDisposable
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Stderr}");
         Assert.DoesNotContain(result.StderrLines, l => Regex.IsMatch(l, "^input: frame \\d+ key Enter$"));
         Assert.False(WindowPlacement.Load(dir)!.Fullscreen);
+    }
+
+    [SyntheticInputFact]
+    public void In_the_background_the_game_draws_only_a_few_pictures_a_second()
+    {
+        var env = Env();
+        env["KORVANTI_DRAW_TIMES"] = "1";
+        using var run = ProgramRun.Start(["--frames", "200", "--trace-input", "--data-dir", dir, "--width", "540", "--height", "960"], env);
+        run.WaitForMatch(@"^input: frame \d+ to the foreground$");
+        XWindows.Unfocus(screen.Display!);
+        run.WaitForMatch(@"^input: frame \d+ to the background$");
+        var result = run.Finish();
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Stderr}");
+        var report = System.Text.RegularExpressions.Regex.Match(result.Stderr, @"draw: (\d+) frames");
+        Assert.True(report.Success, result.Stderr);
+        // 200 frames, a few dozen in the foreground at most, then one in ten.
+        Assert.InRange(int.Parse(report.Groups[1].Value), 1, 110);
     }
 
     private static void WaitForSize(ProgramRun run, string size) => run.WaitForMatch($"^input: frame \\d+ size {size}$");

@@ -31,10 +31,13 @@ public sealed class WindowsDrawnTests(VirtualScreen screen) : GameWindowTest(scr
         foreach (var key in new[] { "age_key_1", "age_key_9", "ok_btn" }) window.Tap(key);
     }
 
+    /// <summary>No questions answered yet, the tutorial done (as a leaderboard restore leaves it): the start window stays open.</summary>
+    private static readonly Dictionary<string, int> Tutorial_Done = new() { ["learn"] = 1 };
+
     [WindowFact]
     public void A_first_run_in_english_goes_through_the_questions_the_start_settings_pause_and_tap_to_start_windows()
     {
-        using var window = GameWindow.Open(Screen, Path.Combine(Dir, "en"), new Dictionary<string, int>());
+        using var window = GameWindow.Open(Screen, Path.Combine(Dir, "en"), Tutorial_Done);
         var s = window.Find<Windows_Switcher>();
         Shows(window, "en-age", s.age_check_go, "age_title", frames: 30);
         Answer_Age(window);
@@ -63,7 +66,7 @@ public sealed class WindowsDrawnTests(VirtualScreen screen) : GameWindowTest(scr
     [WindowFact]
     public void A_first_run_in_chinese_asks_the_age_alone_then_opens_the_start_window()
     {
-        using var window = GameWindow.Open(Screen, Path.Combine(Dir, "zh"), new Dictionary<string, int>(), lang: "zh-Hans");
+        using var window = GameWindow.Open(Screen, Path.Combine(Dir, "zh"), Tutorial_Done, lang: "zh-Hans");
         var s = window.Find<Windows_Switcher>();
         Shows(window, "zh-age", s.age_check_go, "age_title", frames: 30);
         Assert.False(s.gdpr_0_go.ActiveSelf);

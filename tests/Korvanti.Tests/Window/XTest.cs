@@ -10,7 +10,10 @@ internal sealed class XTest : IDisposable
 {
     private const string X11 = "libX11.so.6";
     private const string Xtst = "libXtst.so.6";
-    private const ulong SpaceKeysym = 0x20;
+    public const ulong Space = 0x20, Enter = 0xff0d, Escape = 0xff1b;
+
+    /// <summary>The keysym of a digit key.</summary>
+    public static ulong Digit(int digit) => (ulong)('0' + digit);
 
     private readonly nint display;
 
@@ -50,7 +53,7 @@ internal sealed class XTest : IDisposable
     }
 
     /// <summary>A tap of Space whose press and release leave together.</summary>
-    public void TapSpace() => TapKeys(SpaceKeysym);
+    public void TapSpace() => TapKeys(Space);
 
     /// <summary>
     /// Presses the keys given by their X keysyms in order, then releases them in reverse, as a

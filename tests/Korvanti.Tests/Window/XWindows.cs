@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 
 namespace Korvanti.Tests.Window;
 
-/// <summary>Resizes a top-level window on an X display from outside, as a player dragging its corner does.</summary>
+/// <summary>The desktop around the game's window, from outside: its size as a player drags its corner, the screen's scale.</summary>
 internal static class XWindows
 {
     private const string X11 = "libX11.so.6";
@@ -41,7 +41,48 @@ internal static class XWindows
         }
     }
 
+    /// <summary>
+    /// Tells the desktop's programs that the screen is <paramref name="dpi"/> dots per inch, as a
+    /// 2× screen does (192), through the X resources they read at start. Holds a connection
+    /// open while the returned value lives, since the X server forgets its resources when its
+    /// last client leaves; disposing it takes the setting away again.
+    /// </summary>
+    public static IDisposable ScreenDpi(string displayName, int dpi)
+    {
+        var display = XOpenDisplay(displayName);
+        if (display == 0) throw new InvalidOperationException($"cannot open display {displayName}");
+        var resources = XInternAtom(display, "RESOURCE_MANAGER", false);
+        var text = System.Text.Encoding.ASCII.GetBytes($"Xft.dpi:\t{dpi}\n");
+        XChangeProperty(display, XDefaultRootWindow(display), resources, XInternAtom(display, "STRING", false), 8, 0, text, text.Length);
+        XSync(display, false);
+        return new Held(display, resources);
+    }
+
+    /// <summary>Takes the keyboard's focus from every window, as a player clicking another program does.</summary>
+    public static void Unfocus(string displayName)
+    {
+        var display = XOpenDisplay(displayName);
+        if (display == 0) throw new InvalidOperationException($"cannot open display {displayName}");
+        // To no window at all (None, reverting to None), at the current time.
+        XSetInputFocus(display, 0, 0, 0);
+        XSync(display, false);
+        XCloseDisplay(display);
+    }
+
+    private sealed class Held(nint display, nint resources) : IDisposable
+    {
+        public void Dispose()
+        {
+            XDeleteProperty(display, XDefaultRootWindow(display), resources);
+            XCloseDisplay(display);
+        }
+    }
+
     [DllImport(X11, CharSet = CharSet.Ansi, BestFitMapping = false)] private static extern nint XOpenDisplay(string name);
+    [DllImport(X11, CharSet = CharSet.Ansi, BestFitMapping = false)] private static extern nint XInternAtom(nint display, string name, bool onlyIfExists);
+    [DllImport(X11)] private static extern int XChangeProperty(nint display, nint window, nint property, nint type, int format, int mode, byte[] data, int count);
+    [DllImport(X11)] private static extern int XSetInputFocus(nint display, nint focus, int revertTo, ulong time);
+    [DllImport(X11)] private static extern int XDeleteProperty(nint display, nint window, nint property);
     [DllImport(X11)] private static extern int XCloseDisplay(nint display);
     [DllImport(X11)] private static extern nint XDefaultRootWindow(nint display);
     [DllImport(X11)] private static extern int XQueryTree(nint display, nint window, out nint root, out nint parent, out nint children, out uint count);
