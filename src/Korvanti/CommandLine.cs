@@ -43,6 +43,15 @@ public sealed record RunOptions
     /// <summary>A shared leaderboard server; null: the leaderboard file in the data folder.</summary>
     public Leaderboard_Address? Leaderboard { get; init; }
 
+    /// <summary>Where the run is written down as a replay; null: it is not.</summary>
+    public string? Record { get; init; }
+
+    /// <summary>The replay to play back instead of a player; null: none.</summary>
+    public string? Replay { get; init; }
+
+    /// <summary>The game plays itself.</summary>
+    public bool Autoplay { get; init; }
+
     /// <summary>Start in borderless fullscreen on the current monitor.</summary>
     public bool Fullscreen { get; init; }
 
@@ -68,13 +77,17 @@ public static class CommandLine
           --data-dir DIR     keep stored settings under DIR (default: KORVANTI_DATA_DIR,
                              else $XDG_CONFIG_HOME/korvanti or ~/.config/korvanti)
           --frames N         run N frames, then exit
-          --headless         run with no window (needs --frames)
+          --headless         run with no window (needs --frames, or --replay); ends by printing
+                             level L, coins C, deaths D, frames F, state DIGEST
           --screenshot FILE  with --frames: save the last drawn frame as a PNG image
           --fullscreen       start in fullscreen (F11 or Alt+Enter switches it in the window)
           --no-ads           no sponsor clip: the second chance is then for coins only
           --leaderboard URL  a shared leaderboard on a Redis server, redis://[user:password@]host:port
                              or rediss://… for TLS (default: KORVANTI_LEADERBOARD, else a
                              leaderboard file in $XDG_DATA_HOME/korvanti or the data folder)
+          --record FILE      write the run down as a replay in FILE
+          --replay FILE      play back a replay, in the window or --headless, and say whether it matched
+          --autoplay         the game plays itself
           --verbose          write the debug log to the terminal too (it always goes to
                              korvanti.log in $XDG_STATE_HOME/korvanti, or in DIR with --data-dir)
           --trace-input      print each finger press, move and release the game takes, by frame
@@ -129,6 +142,9 @@ public static class CommandLine
                 case "--data-dir": o = o with { DataDir = NonEmpty(name, Value(), ref error) }; break;
                 case "--screenshot": o = o with { Screenshot = NonEmpty(name, Value(), ref error) }; break;
                 case "--leaderboard": o = o with { Leaderboard = Address(name, Value(), ref error) }; break;
+                case "--record": o = o with { Record = NonEmpty(name, Value(), ref error) }; break;
+                case "--replay": o = o with { Replay = NonEmpty(name, Value(), ref error) }; break;
+                case "--autoplay": o = o with { Autoplay = Flag() }; break;
                 case "--headless": o = o with { Headless = Flag() }; break;
                 case "--trace-input": o = o with { TraceInput = Flag() }; break;
                 case "--trace-state": o = o with { TraceState = Flag() }; break;
@@ -145,7 +161,9 @@ public static class CommandLine
         }
 
         if (o.Help || o.Version) return new Result(o, null);
-        if (o.Headless && o.Frames == null) return new Result(null, "--headless needs --frames N");
+        if (o.Replay != null && (o.Record != null || o.Autoplay || o.Frames != null))
+            return new Result(null, "--replay plays the recorded run as it was: leave out --record, --autoplay and --frames");
+        if (o.Headless && o.Frames == null && o.Replay == null) return new Result(null, "--headless needs --frames N");
         if (o.Screenshot != null && o.Frames == null) return new Result(null, "--screenshot needs --frames N");
         if (o.Screenshot != null && o.Headless) return new Result(null, "--screenshot needs the window; leave out --headless");
         return new Result(o, null);

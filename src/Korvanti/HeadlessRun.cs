@@ -1,27 +1,36 @@
 using Korvanti.Engine;
+using Korvanti.Game;
 
 namespace Korvanti.Desktop;
 
-/// <summary>The game with no window: the given number of frames as fast as they run.</summary>
+/// <summary>The game with no window: the given number of frames (or a replay's) as fast as they run, then one line on how the run stands.</summary>
 internal static class HeadlessRun
 {
-    public static int Run(RunOptions options, ulong seed, string settingsFolder, Desktop_Services services)
+    public static int Run(RunOptions options, ulong seed, string settingsFolder, Desktop_Services services, Replay? replay)
     {
         using var host = new HeadlessHost(new HostOptions
         {
             Services = services.Services,
             Seed = seed,
             Language = options.Language,
-            DataDir = settingsFolder,
+            // A replay starts from the settings it recorded and stores nothing.
+            DataDir = replay == null ? settingsFolder : null,
+            Settings = replay?.Settings,
             CacheDir = services.Cache_Folder,
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
             LogSink = Program.WriteLogLine,
         });
         services.Attach(host.App);
-        host.LoadScene(Korvanti.Game.MainScene.Build);
+        var recorder = Program.Start_Feeds(host.App, options, seed, replay);
+        host.LoadScene(MainScene.Build);
         TestFault.Add_If_Asked(host.App, Environment.GetEnvironmentVariable);
-        host.Step(options.Frames ?? 0);
-        return 0;
+        long frames = replay?.Frames ?? options.Frames ?? 0;
+        while (host.App.Clock.Frame < frames) host.Step();
+        Console.WriteLine(Run_Summary.Line(host.App));
+
+        if (replay != null) return Replay_Files.Verdict(replay, host.App);
+        if (recorder != null && !Replay_Files.Save(recorder, host.App, options.Record!)) return Program.Failed;
+        return Program.Ok;
     }
 }

@@ -1,4 +1,5 @@
 using Korvanti.Engine;
+using Korvanti.Game;
 
 namespace Korvanti.Desktop;
 
@@ -40,6 +41,18 @@ public static class Program
             options = options with { Leaderboard = address };
         }
 
+        Replay? replay = null;
+        if (options.Replay != null)
+        {
+            replay = Replay_Files.Load(options.Replay, out var refusal);
+            if (replay == null)
+            {
+                Console.Error.WriteLine(refusal);
+                return BadUsage;
+            }
+            options = Replay_Files.Options(replay, options);
+        }
+
         ulong seed = options.Seed ?? (ulong)DateTime.UtcNow.Ticks;
         string settingsFolder = DataPaths.SettingsFolder(options.DataDir);
         string stateFolder = DataPaths.StateFolder(options.DataDir);
@@ -55,8 +68,22 @@ public static class Program
         // Made before any window opens: some of them ask the system's programs whether they run.
         using var services = new Desktop_Services(options, DataPaths.DataFolder(options.DataDir), window: !options.Headless);
         return CrashReport.Guard(stateFolder, seed, args, () => options.Headless
-            ? HeadlessRun.Run(options, seed, settingsFolder, services)
-            : WindowHost.Run(options, seed, settingsFolder, services));
+            ? HeadlessRun.Run(options, seed, settingsFolder, services, replay)
+            : WindowHost.Run(options, seed, settingsFolder, services, replay));
+    }
+
+    /// <summary>
+    /// Who plays the run before its scene is built: the replay, the bot or the player; and the
+    /// recorder when the run is to be written down (returned, to be saved at the end).
+    /// </summary>
+    internal static InputRecorder? Start_Feeds(App app, RunOptions options, ulong seed, Replay? replay)
+    {
+        if (replay != null) app.Feed = new ReplayFeed(replay);
+        else if (options.Autoplay) app.Feed = new Autoplay();
+        if (options.Record == null) return null;
+        var recorder = Replay_Files.Recorder(options, seed);
+        app.Record(recorder);
+        return recorder;
     }
 
     private static readonly object logGate = new();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvanti.Desktop.Rendering;
 using Korvanti.Engine;
+using Korvanti.Game;
 using Raylib_cs;
 
 namespace Korvanti.Desktop;
@@ -36,6 +37,12 @@ internal sealed class WindowHost : IDisposable
     private readonly string? screenshot;
     private readonly int? frames;
     private readonly bool traceInput;
+    private readonly Replay? replay;
+    private readonly InputRecorder? recorder;
+    private readonly string? recordTo;
+
+    /// <summary>The demo over an idle start window; none while a replay or the bot plays.</summary>
+    private readonly Attract_Mode? attract;
     private readonly StateTrace? stateTrace;
     /// <summary>Set to anything to have the time each frame took to draw printed at the end.</summary>
     public const string DrawTimesVariable = "KORVANTI_DRAW_TIMES";
@@ -49,9 +56,13 @@ internal sealed class WindowHost : IDisposable
     private string? captureTo;
     private string? captureError;
 
-    private WindowHost(RunOptions options, App app, DesktopAudio audio, WindowFrame frame, Desktop_Services services)
+    private WindowHost(RunOptions options, App app, DesktopAudio audio, WindowFrame frame, Desktop_Services services, Replay? replay, InputRecorder? recorder)
     {
         this.app = app;
+        this.replay = replay;
+        this.recorder = recorder;
+        recordTo = options.Record;
+        if (replay == null && !options.Autoplay) attract = new Attract_Mode(app, MainScene.Build);
         this.audio = audio;
         this.frame = frame;
         this.services = services;
@@ -68,23 +79,29 @@ internal sealed class WindowHost : IDisposable
     public App App => app;
 
     /// <summary>Opens the window, plays until it is closed (or for the frames asked), and gives the exit code.</summary>
-    public static int Run(RunOptions options, ulong seed, string settingsFolder, Desktop_Services services)
+    public static int Run(RunOptions options, ulong seed, string settingsFolder, Desktop_Services services, Replay? replay = null)
     {
-        using var host = Open(options, seed, settingsFolder, services, Environment.GetEnvironmentVariable);
+        using var host = Open(options, seed, settingsFolder, services, Environment.GetEnvironmentVariable, replay);
         if (host == null)
         {
             Console.Error.WriteLine(NoDisplay);
             return 1;
         }
-        return host.Loop();
+        int code = host.Loop();
+        if (replay != null) return code == 0 ? Replay_Files.Verdict(replay, host.app) : code;
+        if (host.recorder != null && !Replay_Files.Save(host.recorder, host.app, host.recordTo!)) return 1;
+        return code;
     }
 
     /// <summary>
     /// Opens the window and starts the game in it, its scene loaded; null when no window can
     /// be opened here. <paramref name="env"/> is where the sound and draw-time switches are read.
+    /// With a <paramref name="replay"/> the window shows the recorded run, at its recorded size,
+    /// and the window's own input and focus go nowhere.
     /// Only one window can be open at a time: dispose of the host to close it.
     /// </summary>
-    public static WindowHost? Open(RunOptions options, ulong seed, string settingsFolder, Desktop_Services services, Func<string, string?> env)
+    public static WindowHost? Open(RunOptions options, ulong seed, string settingsFolder, Desktop_Services services, Func<string, string?> env,
+        Replay? replay = null)
     {
         if (!Display.Available(env, OperatingSystem.IsLinux())) return null;
         using var display = Display.Connect();
@@ -93,7 +110,8 @@ internal sealed class WindowHost : IDisposable
         // Raylib's own notes stay quiet while the window opens: a machine with no usable
         // display gets the program's one line instead.
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
+        var flags = ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow;
+        Raylib.SetConfigFlags(replay == null ? flags | ConfigFlags.ResizableWindow : flags);
         var frame = new WindowFrame(options, DataPaths.StateFolder(options.DataDir));
         Raylib.InitWindow(frame.Width, frame.Height, Title);
         if (!Raylib.IsWindowReady())
@@ -120,16 +138,18 @@ internal sealed class WindowHost : IDisposable
                 Audio = audio,
                 Services = services.Services,
                 CacheFolder = services.Cache_Folder,
-                Settings = new FileSettings(HostOptions.SettingsPath(settingsFolder), log),
+                // A replay starts from the settings it recorded and stores nothing.
+                Settings = replay != null ? new MemorySettings(replay.Settings) : new FileSettings(HostOptions.SettingsPath(settingsFolder), log),
                 Language = Program.Language(options.Language),
                 ScreenWidth = WindowFrame.Points().Width,
                 ScreenHeight = WindowFrame.Points().Height,
                 Seed = seed,
                 Log = log,
             });
-            host = new WindowHost(options, app, audio, frame, services);
+            var recorder = Program.Start_Feeds(app, options, seed, replay);
+            host = new WindowHost(options, app, audio, frame, services, replay, recorder);
             services.Attach(app);
-            app.LoadScene(Korvanti.Game.MainScene.Build);
+            app.LoadScene(MainScene.Build);
             TestFault.Add_If_Asked(app, env);
             return host;
         }
@@ -152,7 +172,7 @@ internal sealed class WindowHost : IDisposable
                 Console.Error.WriteLine($"korvanti: the screenshot could not be saved to {screenshot}: {captureError}");
                 return 1;
             }
-            if (drawn == frames) return 0;
+            if (drawn == frames || (replay != null && app.Clock.Frame >= replay.Frames)) return 0;
 
             due = FramePacing.Next(due, Raylib.GetTime(), FramePacing.Period(app.Clock.TargetFrameRate));
             WaitUntil(due);
@@ -179,12 +199,8 @@ internal sealed class WindowHost : IDisposable
     /// </summary>
     public void Tap(string controlName)
     {
-        var scene = app.Scene;
-        var control = scene.FindByName(controlName) ?? throw new InvalidOperationException($"no active control named '{controlName}'");
-        var rect = control.GetComponent<UiRect>() ?? throw new InvalidOperationException($"'{controlName}' is not an interface element");
-        var cam = scene.MainCamera ?? throw new InvalidOperationException("the scene has no main camera");
-        var at = cam.WorldToScreenPoint(rect.WorldCenter);
-        app.Input.Press(WindowInput.MouseFinger, new Vector2(at.X, at.Y));
+        var at = app.Scene.ScreenPointOf(controlName) ?? throw new InvalidOperationException($"no active control named '{controlName}' on the screen");
+        app.Input.Press(WindowInput.MouseFinger, at);
         Step();
         app.Input.Release(WindowInput.MouseFinger);
         Step();
@@ -200,7 +216,8 @@ internal sealed class WindowHost : IDisposable
         // Nothing moves while the game is in the background: a few pictures a second keep the
         // window fresh at a tenth of the cost.
         bool draw = capture != null || !inBackground || drawn % BackgroundDrawEvery == 0;
-        app.Frame(draw ? drawFrame : null);
+        if (attract != null) attract.Frame(draw ? drawFrame : null);
+        else app.Frame(draw ? drawFrame : null);
         audio.Pump();
         var mouse = Raylib.GetMousePosition();
         cursor.Follow(app.Scene, new Vector2(mouse.X, app.Screen.Height - mouse.Y), Raylib.GetTime());
@@ -209,7 +226,7 @@ internal sealed class WindowHost : IDisposable
         if (traceInput) TraceInput(drawn);
         stateTrace?.After(drawn, app.Scene);
         // Drawing the frame polled the events once more.
-        input.Latch();
+        Latch();
     }
 
     private void WaitUntil(double due)
@@ -220,9 +237,15 @@ internal sealed class WindowHost : IDisposable
             if (left <= 0) return;
             Raylib.WaitTime(Math.Min(PollInterval, left));
             Raylib.PollInputEvents();
-            input.Latch();
+            Latch();
             audio.Pump();
         }
+    }
+
+    /// <summary>Takes the window's input for the game; while a replay plays it goes nowhere.</summary>
+    private void Latch()
+    {
+        if (replay == null) input.Latch();
     }
 
     private void DrawFrame()
@@ -230,8 +253,9 @@ internal sealed class WindowHost : IDisposable
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         long allocated = drawTimes != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
         Raylib.BeginDrawing();
-        world.Draw(app.Scene);
-        FocusRing.Draw(app.Scene);
+        var scene = (attract?.Showing ?? app).Scene;
+        world.Draw(scene);
+        FocusRing.Draw(scene);
         if (captureTo != null && !Screenshot.Save(captureTo, out var error)) captureError = error;
         services.Capture?.Serve();
         Raylib.EndDrawing();
@@ -242,13 +266,18 @@ internal sealed class WindowHost : IDisposable
     /// <summary>Keeps the game's screen the size of the window and reports the window going to the background.</summary>
     private void FollowWindow()
     {
+        // A replay keeps the window at its recorded size, and the window's focus goes nowhere.
+        if (replay != null) return;
         frame.Follow();
         var (w, h) = WindowFrame.Points();
         if (w > 0 && h > 0 && (w != app.Screen.Width || h != app.Screen.Height)) app.Screen.Resize(w, h);
+        var showing = attract?.Showing ?? app;
+        if (w > 0 && h > 0 && (w != showing.Screen.Width || h != showing.Screen.Height)) showing.Screen.Resize(w, h);
 
         bool background = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
         if (background == inBackground) return;
         inBackground = background;
+        attract?.End();
         // A finger cannot stay on a window that has gone away.
         if (background) input.LiftAll();
         app.ReportAppPause(background);
@@ -294,9 +323,10 @@ internal sealed class WindowHost : IDisposable
     public void Dispose()
     {
         drawTimes?.Report();
-        frame.Save();
+        if (replay == null) frame.Save();
         try
         {
+            attract?.Dispose();
             app.Dispose();
             world.Dispose();
             input.Dispose();

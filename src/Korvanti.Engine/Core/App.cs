@@ -17,6 +17,7 @@ public sealed class App : IDisposable
         Settings = parts.Settings;
         Screen = new Screen(parts.ScreenWidth, parts.ScreenHeight);
         Language = parts.Language;
+        Seed = parts.Seed;
         Random = new GameRandom(parts.Seed);
         Mixer = new AudioMixer(Clock);
         Audio = parts.Audio ?? new SilentAudio();
@@ -30,6 +31,9 @@ public sealed class App : IDisposable
     }
 
     public GameClock Clock { get; } = new();
+
+    /// <summary>The seed the random source started from.</summary>
+    public ulong Seed { get; }
     public GameRandom Random { get; }
     public Settings Settings { get; }
     public Screen Screen { get; }
@@ -50,6 +54,19 @@ public sealed class App : IDisposable
     /// <summary>The date and time of day where the player is, for what is scheduled outside the game.</summary>
     public TimeProvider WallClock { get; }
     public Scene Scene { get; }
+
+    /// <summary>Hands in each frame's input in place of a player (a replay, a bot); null: only what the host reports.</summary>
+    public IInputFeed? Feed { get; set; }
+
+    /// <summary>Writes down every input of the run; null: nothing is written down.</summary>
+    public InputRecorder? Recorder { get; private set; }
+
+    /// <summary>Starts writing down the run, from its stored settings and screen as they are now.</summary>
+    public void Record(InputRecorder recorder)
+    {
+        Recorder = recorder;
+        recorder.Begin(this);
+    }
 
     /// <summary>Builds the scene with <paramref name="build"/>, as the application does at start.</summary>
     public void LoadScene(Action<Scene> build)
@@ -89,12 +106,16 @@ public sealed class App : IDisposable
 
     private void RunFrame(Action? draw)
     {
+        // 0. a replay or a bot hands in this frame's input, as a player would between frames
+        Feed?.Feed(this, Clock.Frame + 1);
         Clock.BeginFrame();
-        // 1. outside services' callbacks, then input and pointer events to the interface; what
-        //    was built since the last frame has started before it hears of any finger or key
+        // 1. outside services' callbacks, then input (written down when recording) and pointer
+        //    events to the interface; what was built since the last frame has started before it
+        //    hears of any finger or key
         MainThread.Drain();
         Scene.RunStarts();
         Input.BeginFrame();
+        Recorder?.Take(this);
         Scene.Pointer.Dispatch(Input);
         // 2. the physics step and its trigger events
         Physics.Step(GameClock.DeltaTime);
@@ -125,7 +146,11 @@ public sealed class App : IDisposable
     }
 
     /// <summary>Reports the application going to the background (true) or coming back (false).</summary>
-    public void ReportAppPause(bool paused) => Scene.SendAppPause(paused);
+    public void ReportAppPause(bool paused)
+    {
+        Recorder?.Background(Clock.Frame + 1, paused);
+        Scene.SendAppPause(paused);
+    }
 
     public void Dispose()
     {

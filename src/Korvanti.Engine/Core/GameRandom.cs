@@ -54,6 +54,9 @@ public sealed class GameRandom
     /// <summary>A float in [min, max].</summary>
     public float Range(float min, float max) => min + (max - min) * Value;
 
+    /// <summary>Where the source stands: two runs that drew the same numbers stand at the same place.</summary>
+    public UInt128 State => new((ulong)s0 << 32 | s1, (ulong)s2 << 32 | s3);
+
     /// <summary>A float in [0, 1].</summary>
     public float Value => Next() / (float)uint.MaxValue;
 }

@@ -51,10 +51,7 @@ public sealed class HeadlessHost : IDisposable
     /// </summary>
     public void Tap(string controlName)
     {
-        var control = Scene.FindByName(controlName) ?? throw new InvalidOperationException($"no active control named '{controlName}'");
-        var rect = control.GetComponent<UiRect>() ?? throw new InvalidOperationException($"'{controlName}' is not an interface element");
-        var cam = Scene.MainCamera ?? throw new InvalidOperationException("the scene has no main camera");
-        var at = cam.WorldToScreenPoint(rect.WorldCenter);
+        var at = Scene.ScreenPointOf(controlName) ?? throw new InvalidOperationException($"no active control named '{controlName}' on the screen");
         PointerDown(at.X, App.Screen.Height - at.Y);
         Step();
         PointerUp();

@@ -12,6 +12,9 @@ public sealed class HostOptions
     /// <summary>Folder of the stored settings (DataDir/settings.json); null: settings in memory only.</summary>
     public string? DataDir { get; init; }
 
+    /// <summary>With no <see cref="DataDir"/>: the values the settings in memory start from.</summary>
+    public IReadOnlyDictionary<string, int>? Settings { get; init; }
+
     public int ScreenWidth { get; init; } = 1080;
     public int ScreenHeight { get; init; } = 1920;
 
@@ -31,7 +34,8 @@ public sealed class HostOptions
     public static string SettingsPath(string dataDir) => Path.Combine(dataDir, "settings.json");
 
     internal Settings CreateSettings(Log log) =>
-        DataDir == null ? new MemorySettings() : new FileSettings(SettingsPath(DataDir), log);
+        DataDir != null ? new FileSettings(SettingsPath(DataDir), log)
+        : Settings != null ? new MemorySettings(Settings) : new MemorySettings();
 
     internal DeviceLanguage CreateLanguage()
     {

@@ -61,6 +61,9 @@ public sealed class Scene
     }
 
     public IReadOnlyList<SceneObject> Roots => roots;
+
+    /// <summary>Objects in the scene, destroyed ones included until the end of their frame.</summary>
+    public int ObjectCount => objects.Count;
     internal IReadOnlyList<Renderer> Renderers => renderers;
 
     // ---- creating ----------------------------------------------------------------------
@@ -359,6 +362,16 @@ public sealed class Scene
         results.Clear();
         foreach (var o in objects)
             if (o.IsAlive && o.ActiveInHierarchy && o.Tag == tag) results.Add(o);
+    }
+
+    /// <summary>Where the centre of the active interface element named <paramref name="name"/> is on the screen (pixels, y up), or null.</summary>
+    public Vector2? ScreenPointOf(string name)
+    {
+        var rect = FindByName(name)?.GetComponent<UiRect>();
+        var cam = MainCamera;
+        if (rect == null || cam == null) return null;
+        var at = cam.WorldToScreenPoint(rect.WorldCenter);
+        return new Vector2(at.X, at.Y);
     }
 
     /// <summary>The first living, active object named <paramref name="name"/>, or null.</summary>

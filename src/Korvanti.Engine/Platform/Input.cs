@@ -78,6 +78,25 @@ public sealed class Input
         }
     }
 
+    /// <summary>Some report waits to be taken by the next frame.</summary>
+    public bool HasPending
+    {
+        get
+        {
+            lock (incoming) return incoming.Count > 0 || incomingKeys.Count > 0;
+        }
+    }
+
+    /// <summary>Drops every report not yet taken: the input was for something else than the game.</summary>
+    public void DropPending()
+    {
+        lock (incoming)
+        {
+            incoming.Clear();
+            incomingKeys.Clear();
+        }
+    }
+
     private void Queue(PointerEvent e)
     {
         if ((uint)e.Finger >= MaxFingers) throw new ArgumentOutOfRangeException(nameof(e), "finger out of range");

@@ -36,5 +36,13 @@ public abstract class Settings
 /// <summary>Settings kept in memory only (tests and headless runs without a data folder).</summary>
 public sealed class MemorySettings : Settings
 {
+    public MemorySettings() { }
+
+    /// <summary>Settings in memory that start as a copy of <paramref name="values"/>.</summary>
+    public MemorySettings(IEnumerable<KeyValuePair<string, int>> values)
+    {
+        foreach (var (key, value) in values) Values[key] = value;
+    }
+
     protected override void Save() { }
 }

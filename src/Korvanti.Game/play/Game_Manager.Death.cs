@@ -19,6 +19,7 @@ public sealed partial class Game_Manager
     public void Player_Dead()
     {
         if (game_over) return;
+        Run_Summary.Count_Death();
         Sound_Player.Play_One_Shot(game_over_clip);
         user_UI.Game_Over();
         Stop_Game(true);

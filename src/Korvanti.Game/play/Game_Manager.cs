@@ -88,6 +88,10 @@ public sealed partial class Game_Manager : Behaviour
         coins_to_next_level = 1;
         continue_game = false;
         was_coninued_game = false;
+    }, () =>
+    {
+        var (p, c, g, w) = (pause, coins_to_next_level, continue_game, was_coninued_game);
+        return () => (pause, coins_to_next_level, continue_game, was_coninued_game) = (p, c, g, w);
     });
 
     private readonly List<SceneObject> tagged = new();

@@ -28,7 +28,13 @@ public static class Global_Data
     /// <summary>Direction of travel of the player and the first enemy: true for increasing move point index.</summary>
     public static bool on_clock_arrow;
 
-    static Global_Data() => ClassState.Register(Reset);
+    static Global_Data() => ClassState.Register(Reset, Keep);
+
+    private static Action Keep()
+    {
+        var (s, level, coins, r, first, learn, clock) = (settings, current_level, current_coins, restart, first_run, learning, on_clock_arrow);
+        return () => (settings, current_level, current_coins, restart, first_run, learning, on_clock_arrow) = (s, level, coins, r, first, learn, clock);
+    }
 
     private static void Reset(App app)
     {

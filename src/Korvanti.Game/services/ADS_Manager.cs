@@ -29,7 +29,13 @@ public sealed class ADS_Manager : Behaviour
         age = 0;
         ageRating = "G";
         child = "true";
-    });
+    }, Keep);
+
+    private static Action Keep()
+    {
+        var (i, ad, del, n, a, rating, c) = (instance, rewardedAd, videoAdViwedDelegate, npa, age, ageRating, child);
+        return () => (instance, rewardedAd, videoAdViwedDelegate, npa, age, ageRating, child) = (i, ad, del, n, a, rating, c);
+    }
 
     private IAd_Service? service;
 

@@ -27,6 +27,10 @@ public sealed class GooglePlayServices : Behaviour
         service = null;
         authenticated = false;
         leaderboard_screen = null;
+    }, () =>
+    {
+        var (kept, kept_service, kept_authenticated, kept_screen) = (instance, service, authenticated, leaderboard_screen);
+        return () => (instance, service, authenticated, leaderboard_screen) = (kept, kept_service, kept_authenticated, kept_screen);
     });
 
     protected override void Awake()

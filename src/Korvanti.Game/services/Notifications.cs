@@ -21,7 +21,11 @@ public sealed class Notifications : Behaviour
 
     private static Notifications? instance;
 
-    static Notifications() => ClassState.Register(_ => instance = null);
+    static Notifications() => ClassState.Register(_ => instance = null, () =>
+    {
+        var kept = instance;
+        return () => instance = kept;
+    });
 
     public readonly string[] russianTexts =
     [

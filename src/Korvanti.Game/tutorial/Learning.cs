@@ -51,7 +51,11 @@ public sealed class Learning : Behaviour
     /// <summary>The current stage, 0 to 3; kept across reloads of the scene.</summary>
     public static int stage;
 
-    static Learning() => ClassState.Register(_ => stage = 0);
+    static Learning() => ClassState.Register(_ => stage = 0, () =>
+    {
+        var kept = stage;
+        return () => stage = kept;
+    });
 
     /// <summary>The wait for a landing that is still to act; a new set-up drops it.</summary>
     private Routine? landing_wait;

@@ -20,7 +20,11 @@ public sealed class Sound_Player : Behaviour
     /// <summary>The click of the game's own buttons, set in the scene.</summary>
     public AudioClip? btn_click_sound;
 
-    static Sound_Player() => ClassState.Register(Reset);
+    static Sound_Player() => ClassState.Register(Reset, () =>
+    {
+        var (i, source) = (instance, audio_source);
+        return () => (instance, audio_source) = (i, source);
+    });
 
     private static void Reset(App app)
     {

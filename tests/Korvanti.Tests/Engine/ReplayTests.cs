@@ -1,0 +1,107 @@
+using System.Numerics;
+using Korvanti.Engine;
+using Korvanti.Game;
+using Korvanti.Tests.Game;
+using Xunit;
+
+namespace Korvanti.Tests.Engine;
+
+[Collection(HostCollection.Name)]
+public sealed class ReplayTests
+{
+    private const string Version = "9.9.9";
+
+    /// <summary>A run played by hand: taps on the controls and the field, keys, the background and back, a resize.</summary>
+    private static (Replay Replay, string Digest) Record(ulong seed)
+    {
+        using var host = Game_Host.Start(level: 5, seed: seed, answered: false, settings: s => s.SetInt("learn", 1));
+        var recorder = new InputRecorder(new Replay { Version = Version, Seed = seed });
+        host.App.Record(recorder);
+        host.Step(10);
+        host.App.Input.TapKey("3");
+        host.App.Input.TapKey("0");
+        host.Step(2);
+        host.App.Input.TapKey(Keys.Enter);
+        host.Step(2);
+        host.Tap("consent_yes");
+        host.Tap("play_btn");
+        host.Step(20);
+        host.AppPause(true);
+        host.Step(5);
+        host.AppPause(false);
+        host.App.Screen.Resize(900, 1600);
+        host.Tap("resume_btn");
+        for (int i = 0; i < 12; i++)
+        {
+            host.Step(23 + i);
+            host.PointerDown(500 + i, 900);
+            host.Step();
+            if (i % 3 == 0) host.App.Input.Move(0, new Vector2(510.25f, 1000.5f));
+            host.PointerUp();
+        }
+        host.Step(100);
+        return (recorder.Finish(host.App, Run_Summary.Digest(host.App)), Run_Summary.Digest(host.App));
+    }
+
+    [Fact]
+    public void A_recorded_run_played_back_from_its_file_ends_in_the_same_state_with_the_same_inputs()
+    {
+        var (recorded, digest) = Record(seed: 11);
+        Assert.Contains(recorded.Entries, e => e.Kind == ReplayEntry.Kinds.Background);
+        Assert.Contains(recorded.Entries, e => e.Kind == ReplayEntry.Kinds.Screen);
+        Assert.Contains(recorded.Entries, e => e.Kind == ReplayEntry.Kinds.Move);
+        var text = recorded.ToText();
+        var replay = Replay.Parse(text, Version);
+        Assert.Equal(text, replay.ToText());
+
+        using var host = new HeadlessHost(new HostOptions { Seed = replay.Seed, Language = "en", Settings = replay.Settings });
+        var again = new InputRecorder(new Replay { Version = Version, Seed = replay.Seed });
+        host.App.Record(again);
+        var feed = new ReplayFeed(replay);
+        host.App.Feed = feed;
+        host.LoadScene(MainScene.Build);
+        while (!feed.Done(host.App)) host.Step();
+        Assert.Equal(digest, Run_Summary.Digest(host.App));
+        Assert.Equal(replay.Entries, again.Finish(host.App, digest).Entries);
+        Assert.Equal(5, Global_Data.Current_Level);
+    }
+
+    [Fact]
+    public void Two_seeds_end_in_different_states()
+    {
+        Assert.NotEqual(Record(seed: 11).Digest, Record(seed: 12).Digest);
+    }
+
+    public static TheoryData<string, ReplayProblem> Refused()
+    {
+        var good = new Replay { Version = Version, Seed = 3, Width = 10, Height = 20, Frames = 9, Digest = "ab" };
+        good.Entries.Add(new ReplayEntry(2, ReplayEntry.Kinds.Down, 1, new Vector2(1, 2)));
+        string text = good.ToText();
+        string Sealed(string body) => body + "check " + Replay.Checksum(body) + "\n";
+        string Body(string t) => t[..t.IndexOf("check ", StringComparison.Ordinal)];
+        return new()
+        {
+            { "", ReplayProblem.NotAReplay },
+            { "{\"level\": 3}", ReplayProblem.NotAReplay },
+            { text.Replace("korvanti-replay 1", "korvanti-replay 2"), ReplayProblem.OtherVersion },
+            { text.Replace(Version, "1.0.0"), ReplayProblem.OtherVersion },
+            { text.Replace("2 down 1", "3 down 1"), ReplayProblem.Damaged },
+            { text[..(text.Length / 2)], ReplayProblem.Damaged },
+            { Body(text), ReplayProblem.Damaged },
+            { Sealed(Body(text).Replace("2 down 1 1 2", "2 down 99 1 2")), ReplayProblem.Damaged },
+            { Sealed(Body(text).Replace("2 down 1 1 2", "2 fly 1")), ReplayProblem.Damaged },
+            { Sealed(Body(text).Replace("end 9", "end 1")), ReplayProblem.Damaged },
+            { Sealed(Body(text).Replace("screen 10 20", "screen 0 20")), ReplayProblem.Damaged },
+            { Sealed(Body(text).Replace("seed 3", "seed -3")), ReplayProblem.Damaged },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(Refused))]
+    public void A_file_that_is_not_a_replay_of_this_version_or_is_damaged_is_refused_saying_which(string text, ReplayProblem problem)
+    {
+        var e = Assert.Throws<ReplayException>(() => Replay.Parse(text, Version));
+        Assert.Equal(problem, e.Problem);
+        Assert.DoesNotContain('\n', e.Message);
+    }
+}

@@ -1,0 +1,56 @@
+using Korvanti.Engine;
+using Korvanti.Game;
+using Xunit;
+
+namespace Korvanti.Tests.Game;
+
+[Collection(HostCollection.Name)]
+public sealed class AttractModeTests
+{
+    [Fact]
+    public void After_twenty_quiet_seconds_on_the_start_window_the_bot_plays_a_demo_that_any_input_ends_leaving_the_start_window_as_it_was()
+    {
+        using var host = Game_Host.Start(level: 6, seed: 3, width: 540, height: 960, settings: s => s.SetInt("money", 12));
+        using var attract = new Attract_Mode(host.App, MainScene.Build);
+        var gm = host.Manager();
+        var stored = host.Settings.All.ToDictionary();
+        var sound = Sound_Player.instance;
+        bool direction = Global_Data.on_clock_arrow;
+        long frame = 0;
+        void Run(int frames)
+        {
+            for (int i = 0; i < frames; i++) attract.Frame();
+        }
+
+        Run(999);
+        Assert.False(attract.Playing);
+        frame = host.App.Clock.Frame;
+        Run(1);
+        Assert.True(attract.Playing);
+        var demo = attract.Showing;
+        Assert.NotSame(host.App, demo);
+        Run(400);
+        Assert.Equal("DEMO", demo.Scene.FindByName("demo_label")?.GetComponent<UiText>()?.Text);
+        Assert.Null(demo.Scene.FindByName("start_ui"));
+        var demo_gm = demo.Scene.Find<Game_Manager>()!;
+        Assert.True(demo_gm.game || demo_gm.game_over, "the bot started the demo level");
+        Assert.Equal(frame + 1, host.App.Clock.Frame);
+
+        host.PointerDown(540, 1500);
+        Run(1);
+        Assert.False(attract.Playing);
+        Assert.Same(host.App, attract.Showing);
+        Run(30);
+        host.PointerUp();
+        Run(5);
+        Assert.NotNull(host.Scene.FindByName("start_ui"));
+        Assert.Same(gm, host.Manager());
+        Assert.False(gm.game);
+        Assert.Equal(stored, host.Settings.All.ToDictionary());
+        Assert.Equal(6, Global_Data.Current_Level);
+        Assert.Equal(direction, Global_Data.on_clock_arrow);
+        Assert.Same(sound, Sound_Player.instance);
+        host.Tap("play_btn");
+        Assert.True(gm.game);
+    }
+}
