@@ -15,7 +15,7 @@ public sealed class Attract_Mode : IDisposable
     public const float Idle_Seconds = 20f;
 
     /// <summary>Windows that ask something of the player: while one is open the start window is not idle.</summary>
-    private static readonly string[] Questions = ["gdpr_0", "gdpr_1", "age_check", "settings_ui"];
+    private static readonly string[] Questions = ["gdpr_0", "gdpr_1", "age_check", "settings_ui", "rate_ui", "leaderboard_ui"];
 
     private readonly App game;
     private readonly Action<Scene> build;

@@ -83,7 +83,8 @@ public sealed class Autoplay : IInputFeed
             if (scene.FindByName("continue_for_money")?.GetComponent<UiButton>() is { Interactable: true }) Tap_Control(app, "continue_for_money");
             return true;
         }
-        _ = Tap_Control(app, "consent_no") || Tap_Control(app, "details_back") || Tap_Control(app, "restart_btn")
+        _ = Tap_Control(app, "rate_later_btn") || Tap_Control(app, "close_leaderboard_btn")
+            || Tap_Control(app, "consent_no") || Tap_Control(app, "details_back") || Tap_Control(app, "restart_btn")
             || Tap_Control(app, "resume_btn") || Tap_Control(app, "close_settings_btn")
             || Tap_Control(app, "learning_ok_btn") || Tap_Control(app, "play_btn") || Tap_Control(app, "tap_to_start_ui");
         return true;
@@ -100,7 +101,7 @@ public sealed class Autoplay : IInputFeed
         scene.FindByName("age_check") != null || scene.FindByName("gdpr_0") != null || scene.FindByName("continue_go") != null
         || scene.FindByName("restart_btn") != null || scene.FindByName("pause_ui") != null || scene.FindByName("settings_ui") != null
         || scene.FindByName("start_ui") != null || scene.FindByName("tap_to_start_ui") != null
-        || scene.FindByName("learning_ok_btn") != null;
+        || scene.FindByName("learning_ok_btn") != null || scene.FindByName("rate_ui") != null || scene.FindByName("leaderboard_ui") != null;
 
     /// <summary>A finger down on the centre of the active control so named, lifted in the next frame.</summary>
     private bool Tap_Control(App app, string name)

@@ -14,6 +14,7 @@ internal sealed class Desktop_Services : IDisposable
     private readonly Sponsor_Ads? ads;
     private readonly string dataFolder;
     private readonly Leaderboard_Address? leaderboard;
+    private readonly bool leaderboardOff;
     private readonly System_Opener opener;
     private readonly Desktop_Reminders? reminders;
     private readonly Desktop_Share? share;
@@ -25,6 +26,9 @@ internal sealed class Desktop_Services : IDisposable
     {
         this.dataFolder = dataFolder;
         leaderboard = options.Leaderboard;
+        // A run written down or played back, or played by the bot, keeps off the leaderboard: its
+        // answers come at moments a replay cannot repeat, and the bot's levels are not the player's.
+        leaderboardOff = options.Record != null || options.Replay != null || options.Autoplay;
         if (!options.NoAds)
         {
             ads = new Sponsor_Ads();
@@ -62,6 +66,7 @@ internal sealed class Desktop_Services : IDisposable
         opener.Attach(app.Log);
         reminders?.Attach(app);
         share?.Attach(app);
+        if (leaderboardOff) return;
         ILeaderboard_Backend backend = leaderboard != null
             ? new Redis_Leaderboard(leaderboard)
             : new Sqlite_Leaderboard(Path.Combine(dataFolder, Sqlite_Leaderboard.File_Name));

@@ -14,9 +14,13 @@ public sealed class ReplayTests
     /// <summary>A run played by hand: taps on the controls and the field, keys, the background and back, a resize.</summary>
     private static (Replay Replay, string Digest) Record(ulong seed)
     {
-        using var host = Game_Host.Start(level: 5, seed: seed, answered: false, settings: s => s.SetInt("learn", 1));
+        // The recorder takes the settings as they are before the scene is built, as the program does.
+        using var host = new HeadlessHost(new HostOptions { Seed = seed, Language = "en" });
+        host.Settings.SetInt("level", 5);
+        host.Settings.SetInt("learn", 1);
         var recorder = new InputRecorder(new Replay { Version = Version, Seed = seed });
         host.App.Record(recorder);
+        host.LoadScene(MainScene.Build);
         host.Step(10);
         host.App.Input.TapKey("3");
         host.App.Input.TapKey("0");

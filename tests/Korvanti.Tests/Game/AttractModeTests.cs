@@ -29,11 +29,17 @@ public sealed class AttractModeTests
         Assert.True(attract.Playing);
         var demo = attract.Showing;
         Assert.NotSame(host.App, demo);
-        Run(400);
+        // The bot answers what the demo's start shows (the rate window on a second run among
+        // them), then plays: at some frame of the demo a level is under way.
+        bool played = false;
+        for (int k = 0; k < 400; k++)
+        {
+            Run(1);
+            played |= demo.Scene.Find<Game_Manager>()?.game == true;
+        }
+        Assert.True(played, "the bot started the demo level");
         Assert.Equal("DEMO", demo.Scene.FindByName("demo_label")?.GetComponent<UiText>()?.Text);
         Assert.Null(demo.Scene.FindByName("start_ui"));
-        var demo_gm = demo.Scene.Find<Game_Manager>()!;
-        Assert.True(demo_gm.game || demo_gm.game_over, "the bot started the demo level");
         Assert.Equal(frame + 1, host.App.Clock.Frame);
 
         host.PointerDown(540, 1500);
