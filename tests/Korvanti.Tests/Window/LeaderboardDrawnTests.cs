@@ -19,7 +19,6 @@ public sealed class LeaderboardDrawnTests : IClassFixture<VirtualScreen>, IDispo
     private const int W = 540, H = 960;
     private const string Board = "korvanti-level-reached";
     private const string Ada = "0000000000000000000000000000a0da";
-    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(90);
 
     private readonly VirtualScreen screen;
     private readonly string dir = Directory.CreateTempSubdirectory("korvanti-leaderboard-window-").FullName;
@@ -67,11 +66,14 @@ public sealed class LeaderboardDrawnTests : IClassFixture<VirtualScreen>, IDispo
     {
         var png = Path.Combine(dir, name + ".png");
         using var run = ProgramRun.Start(
-            ["--frames", "150", "--screenshot", png, "--trace-input", "--data-dir", data, "--width", $"{W}", "--height", $"{H}", .. extra],
+            ["--frames", "150", "--screenshot", png, "--trace-input", "--trace-state", "--data-dir", data, "--width", $"{W}", "--height", $"{H}", .. extra],
             new Dictionary<string, string> { ["DISPLAY"] = screen.Display!, ["LIBGL_ALWAYS_SOFTWARE"] = "1", ["KORVANTI_NO_AUDIO"] = "1" });
         var corner = Regex.Match(run.WaitForLine("input: ready"), @"window at (-?\d+),(-?\d+)");
         Assert.True(corner.Success);
-        Wait_For_Level(data, 12);
+        // The restore stores the level and reloads the scene: the click waits for the new scene
+        // to show level 12, since a click while the old one goes would be lost with it.
+        run.WaitForMatch(@"^state: frame \d+ .* level 12 gold ");
+        Assert.Contains("\"level\": 12", File.ReadAllText(Path.Combine(data, "settings.json")));
         using (var x = XTest.Open(screen.Display!))
         {
             x.MoveTo(int.Parse(corner.Groups[1].Value) + W - 70, int.Parse(corner.Groups[2].Value) + H - 75);
@@ -85,17 +87,6 @@ public sealed class LeaderboardDrawnTests : IClassFixture<VirtualScreen>, IDispo
         Directory.CreateDirectory(GameWindow.Shots);
         File.Copy(png, Path.Combine(GameWindow.Shots, $"leaderboard-{name}.png"), overwrite: true);
         return Png.Read(png);
-    }
-
-    private static void Wait_For_Level(string data, int level)
-    {
-        var until = DateTime.UtcNow + Limit;
-        var path = Path.Combine(data, "settings.json");
-        while (!File.ReadAllText(path).Contains($"\"level\": {level}"))
-        {
-            Assert.True(DateTime.UtcNow < until, $"the level was not restored to {level}: {File.ReadAllText(path)}");
-            Thread.Sleep(50);
-        }
     }
 
     /// <summary>Rows 40 pixels high from y = 300, 46 apart; the player's line near the card's foot.</summary>
