@@ -58,8 +58,10 @@ public static class Program
         string stateFolder = DataPaths.StateFolder(options.DataDir);
         logFile = new LogFile(stateFolder);
         verbose = options.Verbose;
-        using var hold = DataFolderLock.Take(settingsFolder, out var cannotWrite);
-        if (hold == null)
+        // A replay plays from the settings it recorded and stores nothing: it holds no data folder.
+        string? cannotWrite = null;
+        using var hold = replay != null ? null : DataFolderLock.Take(settingsFolder, out cannotWrite);
+        if (hold == null && replay == null)
         {
             Console.Error.WriteLine(DataFolderLock.InUse(settingsFolder));
             return Failed;

@@ -127,7 +127,7 @@ public sealed class ProgramTests : IDisposable
         Assert.Matches(@"^level \d+, coins \d+, deaths \d+, frames 1500, state [0-9a-f]{16}$", summary);
         var stored = File.ReadAllText(HostOptions.SettingsPath(data));
 
-        var replay = ProgramRun.Run(["--headless", "--replay", file]);
+        var replay = ProgramRun.Run(["--headless", "--replay", file, "--data-dir", Path.Combine(dir, "replayed")]);
         Assert.True(replay.ExitCode == 0, $"exit {replay.ExitCode}: {replay.Stdout}{replay.Stderr}");
         Assert.Equal([summary, $"replay matched: 1500 frames, state {summary[^16..]}"], replay.StdoutLines);
         Assert.Equal(stored, File.ReadAllText(HostOptions.SettingsPath(data)));

@@ -48,11 +48,11 @@ public sealed class ReplayWindowTests : IClassFixture<VirtualScreen>, IDisposabl
         Assert.True(Regex.Matches(text, @"^\d+ down 0 ", RegexOptions.Multiline).Count >= 5, text);
         Assert.Contains("setting level 5\n", text);
 
-        var headless = ProgramRun.Run(["--headless", "--replay", file]);
+        var headless = ProgramRun.Run(["--headless", "--replay", file, "--data-dir", Path.Combine(dir, "replayed")]);
         Assert.True(headless.ExitCode == 0, $"exit {headless.ExitCode}: {headless.Stdout}{headless.Stderr}");
         Assert.Matches(@"^replay matched: 450 frames, state [0-9a-f]{16}$", headless.StdoutLines[^1]);
 
-        var watched = ProgramRun.Run(["--replay", file], display);
+        var watched = ProgramRun.Run(["--replay", file, "--data-dir", Path.Combine(dir, "watched")], display);
         Assert.True(watched.ExitCode == 0, $"exit {watched.ExitCode}: {watched.Stdout}{watched.Stderr}");
         Assert.Equal(headless.StdoutLines[^1], watched.StdoutLines[^1]);
     }
