@@ -1,3 +1,4 @@
+using Korvanti.Engine;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
@@ -35,18 +36,12 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
     /// <summary>Keeps the placement in <paramref name="folder"/>; a folder that cannot be written just forgets it.</summary>
     public void Save(string folder)
     {
-        string? temp = null;
         try
         {
-            Directory.CreateDirectory(folder);
-            var path = Path.Combine(folder, FileName);
-            temp = $"{path}.{Environment.ProcessId}.tmp";
-            File.WriteAllText(temp, JsonSerializer.Serialize(this, PlacementJson.Default.WindowPlacement));
-            File.Move(temp, path, overwrite: true);
+            AtomicFile.Write(Path.Combine(folder, FileName), stream => JsonSerializer.Serialize(stream, this, PlacementJson.Default.WindowPlacement));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (temp != null) File.Delete(temp);
         }
     }
 

@@ -1,3 +1,4 @@
+using Korvanti.Engine;
 using System.Security.Cryptography;
 using System.Text.Json;
 
@@ -96,16 +97,9 @@ internal sealed class Player_Account
     /// <summary>Writes the account beside its file, then renames it over: a crash leaves the old file or the new one.</summary>
     private void Save()
     {
-        string temp = path + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                JsonSerializer.Serialize(stream, new Dictionary<string, string> { ["id"] = Id, ["name"] = Name });
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
+            AtomicFile.Write(path, stream => JsonSerializer.Serialize(stream, new Dictionary<string, string> { ["id"] = Id, ["name"] = Name }));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
