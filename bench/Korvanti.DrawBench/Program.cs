@@ -7,10 +7,11 @@ using Korvanti.Moments;
 // machine is doing weighs on both alike. For each moment of the tour and each window size it
 // prints the median and 95th percentile of both (a game frame: the game's step and its
 // drawing, as the window runs it), their ratio, and the bytes a game frame allocated.
-// Run by hand on a display: dotnet run -c Release --project bench/Korvanti.DrawBench [-- frames [WxH]]
+// Run by hand on a display: dotnet run -c Release --project bench/Korvanti.DrawBench [-- frames [WxH [session]]]
 
 int frames = args.Length > 0 ? int.Parse(args[0]) : 120;
 (int W, int H)[] sizes = args.Length > 1 ? [Size(args[1])] : [(540, 960), (1920, 1080)];
+string? only = args.Length > 2 ? args[2] : null;
 string dir = Directory.CreateTempSubdirectory("korvanti-drawbench-").FullName;
 
 Console.WriteLine($"{frames} frames of each in turn per moment; load average before: {Load()}");
@@ -19,7 +20,7 @@ try
 {
     foreach (var (w, h) in sizes)
         foreach (var session in Tour.Sessions)
-            Measure(session, w, h);
+            if (only == null || session.Name == only) Measure(session, w, h);
 }
 finally
 {

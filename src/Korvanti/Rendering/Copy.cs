@@ -10,6 +10,7 @@ internal static class Copy
 {
     public static void Begin()
     {
+        Blend.Reset();
         Rlgl.SetBlendFactors(Rlgl.ONE, Rlgl.ZERO, Rlgl.FUNC_ADD);
         Raylib.BeginBlendMode(BlendMode.Custom);
     }

@@ -33,17 +33,27 @@ internal static class FineSampling
     /// <summary>Whether pictures are read finely now: while the world is painted straight onto the window.</summary>
     public static bool On { get; set; }
 
-    /// <summary>Starts reading pictures finely, when that is on.</summary>
+    private static bool active;
+
+    /// <summary>
+    /// Starts reading pictures finely, when that is on. It stays on until the painting ends:
+    /// a plain shape reads raylib's one white texel four times over, exactly as before, and
+    /// every change of shader would draw the batch so far.
+    /// </summary>
     public static void Begin()
     {
-        if (!On) return;
+        if (!On || active) return;
         if (!loaded) Load();
-        if (usable) Raylib.BeginShaderMode(shader);
+        if (!usable) return;
+        Raylib.BeginShaderMode(shader);
+        active = true;
     }
 
     public static void End()
     {
-        if (On && usable) Raylib.EndShaderMode();
+        if (!active) return;
+        Raylib.EndShaderMode();
+        active = false;
     }
 
     private static void Load()
@@ -57,6 +67,6 @@ internal static class FineSampling
     public static void Unload()
     {
         if (loaded && usable) Raylib.UnloadShader(shader);
-        loaded = usable = false;
+        loaded = usable = active = false;
     }
 }

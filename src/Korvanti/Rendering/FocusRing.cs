@@ -26,6 +26,7 @@ internal static class FocusRing
         float pixelsPerUnit = MathF.Abs(b.X - a.X) / MathF.Max(size.X, 1e-3f);
         float corner = (control.Owner.GetComponent<UiImage>()?.CornerRadius ?? 0) * pixelsPerUnit + Gap;
         float roundness = Math.Clamp(corner / (MathF.Min(box.Width, box.Height) * 0.5f), 0f, 1f);
+        Blend.Reset();
         Raylib.DrawRectangleRoundedLinesEx(box, roundness, 24, Width, Ring);
     }
 }

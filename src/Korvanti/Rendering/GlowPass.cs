@@ -266,10 +266,11 @@ internal sealed class GlowPass : IDisposable
         float sw = (slot.High.X - slot.Low.X) / BlurDownscale, sh = (slot.High.Y - slot.Low.Y) / BlurDownscale;
         // The picture is stored upside down: its rows are read from the bottom.
         var source = new Rectangle(sx, store.Texture.Height - (sy + sh), sw, -sh);
-        Raylib.BeginBlendMode(BlendMode.Additive);
+        Blend.Add();
+        Blend.Apply();
         Raylib.DrawTexturePro(store.Texture, source, new Rectangle(slot.Low.X, slot.Low.Y, slot.High.X - slot.Low.X, slot.High.Y - slot.Low.Y),
             Vector2.Zero, 0, RlColor.White);
-        Raylib.EndBlendMode();
+        Blend.End();
     }
 
     private void Load()

@@ -84,6 +84,7 @@ internal sealed class ShapeRecording
         {
             int end = r + 1 < runCount ? runs[r + 1].Start : count;
             Blend.Begin(runs[r].Blend);
+            Blend.Apply();
             Rlgl.SetTexture(runs[r].Texture);
             Rlgl.Begin((int)DrawMode.Triangles);
             Rlgl.SetTexture(runs[r].Texture);

@@ -35,6 +35,7 @@ internal static class Triangles
     {
         recording?.Use(texture);
         if (!Drawing) return;
+        Blend.Apply();
         Rlgl.SetTexture(texture);
         Rlgl.Begin((int)DrawMode.Triangles);
         Rlgl.SetTexture(texture);
@@ -47,7 +48,6 @@ internal static class Triangles
         if (!Drawing) return;
         Rlgl.End();
         Rlgl.SetTexture(0);
-        FineSampling.End();
     }
 
     /// <summary>A triangle of a picture: each corner with its point of the picture (0 to 1, v down), one tint.</summary>

@@ -48,6 +48,7 @@ internal sealed class WorldCanvas : IDisposable
     /// <summary>Ends the frame's painting and puts the picture on the window.</summary>
     public void Present()
     {
+        FineSampling.End();
         FineSampling.On = false;
         if (direct == true) return;
         Rlgl.PopMatrix();

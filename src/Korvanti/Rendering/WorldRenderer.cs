@@ -34,6 +34,8 @@ internal sealed class WorldRenderer : IDisposable
     {
         var screen = scene.App.Screen;
         var camera = scene.MainCamera;
+        // Whatever was drawn in the window before this frame may have left raylib's blending set otherwise.
+        Blend.Reset();
         canvas.Fit(screen.Width, screen.Height);
         var view = camera != null ? new ScreenView(camera, screen.Height) : default;
         if (camera != null)
