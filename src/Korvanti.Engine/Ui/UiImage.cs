@@ -19,6 +19,12 @@ public sealed class UiImage : UiGraphic
     /// <summary>A line around the shape instead of a filled one, this many canvas units wide; 0: filled.</summary>
     public float Outline { get; set; }
 
+    /// <summary>
+    /// An opaque image drawn over this one, such as a window's card over its veil: where it
+    /// hides this image for certain, this image need not be drawn at all.
+    /// </summary>
+    public UiImage? Hole { get; set; }
+
     /// <summary>Draw with additive blending, for glows.</summary>
     public bool Additive { get; set; }
 

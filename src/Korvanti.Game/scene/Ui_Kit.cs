@@ -104,9 +104,13 @@ internal sealed class Ui_Kit
     {
         var glow = Image(name + "_glow", parent, at, size + new Vector2(36, 36), Palette.Card_Edge, corner: 76);
         glow.RaycastTarget = false;
+        // Only the edge shows round the card: a band reaching well under it, not a filled plate.
+        glow.Outline = 30;
         glow.Owner.AddComponent<Screen_Reduce_Size>();
-        var card = Image(name, parent, at, size, Palette.Card, corner: 60).Owner;
-        card.AddComponent<Screen_Reduce_Size>();
-        return card;
+        var card = Image(name, parent, at, size, Palette.Card, corner: 60);
+        card.Owner.AddComponent<Screen_Reduce_Size>();
+        // The window's veil is not drawn where the card hides it.
+        if (parent.GetComponent<UiImage>() is { } veil) veil.Hole = card;
+        return card.Owner;
     }
 }

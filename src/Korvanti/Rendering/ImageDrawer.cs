@@ -48,11 +48,62 @@ internal sealed class ImageDrawer
         {
             Picture.Wedge(textures.White, place, min, size, fill, tint);
         }
+        else if (Square(image, place) && image.Hole is { } hole && Hides(hole, view, out var low, out var high))
+        {
+            Around(place, min, size, low, high, tint);
+        }
         else
         {
             Plain(image, place, min, size, fill, tint);
         }
         Blend.End();
+    }
+
+    /// <summary>A filled rectangle with square corners standing square on the window.</summary>
+    private static bool Square(UiImage image, in Affine place) =>
+        image.CornerRadius <= 0 && image.Outline <= 0 && image.FillAmount >= 1f && place.X.Y == 0 && place.Y.X == 0;
+
+    /// <summary>
+    /// The part of the window an opaque plain image hides for certain, in window pixels: its
+    /// rectangle less its rounded corners, and a pixel more all round, so that every sample
+    /// of an edge pixel it only partly covers is still drawn under it.
+    /// </summary>
+    private static bool Hides(UiImage hole, in ScreenView view, out Vector2 low, out Vector2 high)
+    {
+        low = high = default;
+        if (!hole.IsVisible || hole.Color.A < 1f || hole.Sprite != null || hole.Additive || hole.Outline > 0 || hole.FillAmount < 1f) return false;
+        var place = Affine.Of(hole.Owner, view);
+        if (place.X.Y != 0 || place.Y.X != 0) return false;
+        var (min, size) = hole.Rect.Local;
+        float radius = Math.Clamp(hole.CornerRadius, 0f, MathF.Min(size.X, size.Y) * 0.5f);
+        // The corner of the largest rectangle inside a rounded one lies on the rounding's arc.
+        var inset = new Vector2(radius * (1f - MathF.Sqrt(0.5f)));
+        Vector2 a = place.Apply(min + inset), b = place.Apply(min + size - inset);
+        low = Vector2.Min(a, b) + Vector2.One;
+        high = Vector2.Max(a, b) - Vector2.One;
+        return high.X > low.X && high.Y > low.Y;
+    }
+
+    /// <summary>A square rectangle drawn around the hole (<paramref name="low"/>, <paramref name="high"/>): four bands.</summary>
+    private static void Around(in Affine place, Vector2 min, Vector2 size, Vector2 low, Vector2 high, RlColor tint)
+    {
+        Vector2 a = place.Apply(min), b = place.Apply(min + size);
+        Vector2 outerLow = Vector2.Min(a, b), outerHigh = Vector2.Max(a, b);
+        low = Vector2.Clamp(low, outerLow, outerHigh);
+        high = Vector2.Clamp(high, outerLow, outerHigh);
+        Triangles.Begin();
+        Band(outerLow, new Vector2(outerHigh.X, low.Y), tint);
+        Band(new Vector2(outerLow.X, high.Y), outerHigh, tint);
+        Band(new Vector2(outerLow.X, low.Y), new Vector2(low.X, high.Y), tint);
+        Band(new Vector2(high.X, low.Y), new Vector2(outerHigh.X, high.Y), tint);
+        Triangles.End();
+    }
+
+    private static void Band(Vector2 low, Vector2 high, RlColor tint)
+    {
+        if (high.X <= low.X || high.Y <= low.Y) return;
+        Triangles.Add(low, new Vector2(high.X, low.Y), high, tint);
+        Triangles.Add(low, high, new Vector2(low.X, high.Y), tint);
     }
 
     private void Plain(UiImage image, in Affine place, Vector2 min, Vector2 size, float fill, RlColor tint)
