@@ -1,10 +1,12 @@
 namespace Korvanti.Engine;
 
 /// <summary>
-/// A one-line text the player types. A click on it gives it the focus; typed characters go
-/// in, Backspace erases the last one, Enter keeps the text and Escape brings back what it held
-/// before. While it has the focus it takes every key, so no shortcut fires; a finger going down
-/// anywhere, or the field being hidden, keeps what was typed.
+/// A one-line text the player types. A click on it gives it the focus, and so does Enter or a
+/// typed character while the keyboard's ring is on it (with a <see cref="UiButton"/> on its
+/// object, the ring reaches it as any control); typed characters go in, Backspace erases the
+/// last one, Enter keeps the text and Escape brings back what it held before. While it has the
+/// focus it takes every key, so no shortcut fires; a finger going down anywhere, or the field
+/// being hidden, keeps what was typed.
 /// </summary>
 public sealed class UiTextField : Behaviour, IPointerClickHandler
 {
@@ -12,6 +14,9 @@ public sealed class UiTextField : Behaviour, IPointerClickHandler
     public const char Caret = '_';
 
     private string before = "";
+
+    /// <summary>The frame a press gave the field the focus: that press's own keys are not typing.</summary>
+    private long focusedAt = -1;
 
     /// <summary>The text element that shows the value.</summary>
     public UiText Label { get; set; } = null!;
@@ -58,12 +63,17 @@ public sealed class UiTextField : Behaviour, IPointerClickHandler
         Blur();
     }
 
-    void IPointerClickHandler.OnPointerClick(PointerEvent e) => Focus();
+    void IPointerClickHandler.OnPointerClick(PointerEvent e)
+    {
+        Focus();
+        focusedAt = App.Clock.Frame;
+    }
 
     protected override void Update()
     {
-        if (!Focused) return;
         var input = App.Input;
+        if (!Focused && Ringed() && Typed_Character(input.TextTyped)) Focus();
+        if (!Focused || focusedAt == App.Clock.Frame) return;
         for (int i = 0; i < input.Events.Count; i++)
             if (input.Events[i].Kind == PointerEvent.Kinds.Down)
             {
@@ -83,6 +93,15 @@ public sealed class UiTextField : Behaviour, IPointerClickHandler
     }
 
     protected override void OnDisable() => Submit();
+
+    private bool Ringed() => Scene.FocusedControl is { } control && control.Owner == Owner;
+
+    private static bool Typed_Character(IReadOnlyList<char> typed)
+    {
+        for (int i = 0; i < typed.Count; i++)
+            if (!char.IsControl(typed[i]) && typed[i] != ' ') return true;
+        return false;
+    }
 
     /// <summary>Enter, Escape and Backspace; true when typing has ended.</summary>
     private bool Take_Keys(IReadOnlyList<string> keys)

@@ -95,6 +95,66 @@ public sealed class FocusTests
     }
 
     [Fact]
+    public void The_ring_reaches_the_name_field_typing_edits_it_enter_keeps_it_and_escape_leaves_it_without_closing_settings()
+    {
+        using var host = Fake_Game_Services.Signed_In(out var fake);
+        var settings = host.Find<Windows_Switcher>()!.settings_ui_go;
+        var field = host.Find<UiTextField>()!;
+        Key(host, Keys.Tab);
+        Key(host, Keys.Tab);
+        Key(host, Keys.Enter);
+        Assert.True(settings.ActiveSelf);
+
+        // The name's row is the card's first: Tab reaches it, and the arrows leave it and come back.
+        Key(host, Keys.Tab);
+        Assert.Equal("player_name_field", Focused(host));
+        Key(host, Keys.Down);
+        Assert.Equal("sound_btn", Focused(host));
+        Key(host, Keys.Up);
+        Assert.Equal("player_name_field", Focused(host));
+
+        // Enter opens it for typing, and is not itself taken as the end of the typing.
+        Key(host, Keys.Enter);
+        Assert.True(field.Focused);
+        Assert.Equal("Ada" + UiTextField.Caret, field.Label.Text);
+        Key(host, Keys.Backspace);
+        Type(host, "ela");
+        Key(host, Keys.Enter);
+        Assert.False(field.Focused);
+        Assert.Equal(["Adela"], fake.Renames);
+        Assert.Equal("player_name_field", Focused(host));
+
+        // Space presses the ringed field as Enter does, typing no space; Escape then undoes only the typing.
+        host.App.Input.TapKey(Keys.Enter);
+        host.App.Input.TypeChar(' ');
+        host.Step();
+        Assert.True(field.Focused);
+        Assert.Equal("Adela", field.Value);
+        Key(host, Keys.Escape);
+        Assert.False(field.Focused);
+        Assert.True(settings.ActiveSelf);
+
+        // A letter typed with the ring on the field goes straight in; Escape brings the name back.
+        Type(host, "x");
+        Assert.True(field.Focused);
+        Assert.Equal("Adelax" + UiTextField.Caret, field.Label.Text);
+        Key(host, Keys.Escape);
+        Assert.Equal("Adela", field.Label.Text);
+        Assert.True(settings.ActiveSelf);
+        Assert.Single(fake.Renames);
+
+        // Out of the field, Escape goes back as ever: Settings closes.
+        Key(host, Keys.Escape);
+        Assert.False(settings.ActiveSelf);
+    }
+
+    private static void Type(HeadlessHost host, string text)
+    {
+        foreach (char c in text) host.App.Input.TypeChar(c);
+        host.Step();
+    }
+
+    [Fact]
     public void A_finger_hides_the_focus()
     {
         using var host = Game_Host.Start();

@@ -107,12 +107,7 @@ public sealed class IdleDrawingTests
     public void The_leaderboard_answering_behind_a_still_window_is_drawn_at_once_with_no_input()
     {
         var idle = new IdleDrawing();
-        using var host = Game_Host.Start(services: Fake_Game_Services.In_Services(out var fake));
-        for (int answer = 0; answer < 2; answer++)
-        {
-            fake.Deliver(host);
-            host.Step();
-        }
+        using var host = Fake_Game_Services.Signed_In(out var fake);
         fake.Scores = new LeaderboardScores(LeaderboardStatus.Success, [new LeaderboardEntry(1, "Mira", 14, "14", false)], null);
         host.Tap("leaderboard_btn");
         var screen = host.Find<Leaderboard_Screen>()!;

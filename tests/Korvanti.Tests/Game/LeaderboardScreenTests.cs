@@ -15,16 +15,7 @@ public sealed class LeaderboardScreenTests
         new LeaderboardEntry(2, "Li Wei", 9, "9", false),
     ], new LeaderboardEntry(2, "Ada", 9, "9", true));
 
-    private static HeadlessHost Signed_In(out Fake_Game_Services fake, string language = "en")
-    {
-        var host = Game_Host.Start(language: language, services: Fake_Game_Services.In_Services(out fake));
-        for (int answer = 0; answer < 2; answer++)
-        {
-            fake.Deliver(host);
-            host.Step();
-        }
-        return host;
-    }
+    private static HeadlessHost Signed_In(out Fake_Game_Services fake, string language = "en") => Fake_Game_Services.Signed_In(out fake, language);
 
     [Theory]
     [InlineData("en", "LOADING…", "YOU: #2 · LEVEL 9", "The leaderboard can't be reached\nright now")]
