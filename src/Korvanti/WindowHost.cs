@@ -7,10 +7,10 @@ using Raylib_cs;
 namespace Korvanti.Desktop;
 
 /// <summary>
-/// Runs the game in a raylib window: one game frame per drawn frame, at the rate the game
-/// asks for. The host paces frames itself, polling input about every millisecond between
-/// two frames (raylib would otherwise look at the mouse once a frame), so a click shorter
-/// than a frame still reaches the game.
+/// Runs the game in a raylib window: one game frame per beat, at the rate the game asks for,
+/// drawn when its picture changed (<see cref="IdleDrawing"/>). The host paces frames itself,
+/// polling input about every millisecond between two frames (raylib would otherwise look at
+/// the mouse once a frame), so a click shorter than a frame still reaches the game.
 /// </summary>
 internal sealed class WindowHost : IDisposable
 {
@@ -181,6 +181,9 @@ internal sealed class WindowHost : IDisposable
     /// <summary>The frames drawn so far; a frame that changed nothing leaves the last picture on the screen.</summary>
     public int Drawn { get; private set; }
 
+    /// <summary>Draws every frame, changed or not, as a measure of what drawing costs needs.</summary>
+    public bool DrawEveryFrame { get; set; }
+
     /// <summary>
     /// Runs <paramref name="count"/> game frames back to back, each shown in the window as the
     /// player would see it; the last of them is drawn and saved as PNG to <paramref name="screenshot"/> when given.
@@ -253,7 +256,7 @@ internal sealed class WindowHost : IDisposable
     private void DrawIfDue()
     {
         var scene = (attract?.Showing ?? app).Scene;
-        if (!idle.Due(scene, inBackground, asked: captureTo != null || services.Capture is { Waiting: true })) return;
+        if (!idle.Due(scene, inBackground, asked: DrawEveryFrame || captureTo != null || services.Capture is { Waiting: true })) return;
         DrawFrame(scene);
         Drawn++;
     }
