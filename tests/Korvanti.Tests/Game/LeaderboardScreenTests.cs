@@ -72,18 +72,6 @@ public sealed class LeaderboardScreenTests
         Assert.All(screen.rows, r => Assert.False(r.Owner.ActiveSelf));
     }
 
-    private static void Type(HeadlessHost host, string text)
-    {
-        foreach (char c in text) host.App.Input.TypeChar(c);
-        host.Step();
-    }
-
-    private static void Key(HeadlessHost host, string key)
-    {
-        host.App.Input.TapKey(key);
-        host.Step();
-    }
-
     [Fact]
     public void The_player_types_a_new_name_in_settings_and_keys_while_typing_are_the_fields_alone()
     {
@@ -96,22 +84,22 @@ public sealed class LeaderboardScreenTests
         host.Tap("player_name_field");
         Assert.True(field.Focused);
         Assert.Equal("Ada" + UiTextField.Caret, field.Label.Text);
-        for (int i = 0; i < 3; i++) Key(host, Keys.Backspace);
-        Key(host, Keys.Tab);
+        for (int i = 0; i < 3; i++) host.Key(Keys.Backspace);
+        host.Key(Keys.Tab);
         Assert.Null(host.Scene.FocusedControl);
-        Type(host, "Zoë 1\t");
-        Key(host, Keys.Enter);
+        host.Type("Zoë 1\t");
+        host.Key(Keys.Enter);
         Assert.False(field.Focused);
         Assert.Equal(["Zoë 1"], fake.Renames);
         Assert.Equal("Zoë 1", field.Label.Text);
 
         host.Tap("player_name_field");
-        Type(host, "xyz");
-        Key(host, Keys.Escape);
+        host.Type("xyz");
+        host.Key(Keys.Escape);
         Assert.True(settings.ActiveSelf);
         Assert.Equal("Zoë 1", field.Value);
         Assert.Single(fake.Renames);
-        Key(host, Keys.Escape);
+        host.Key(Keys.Escape);
         Assert.False(settings.ActiveSelf);
     }
 
