@@ -15,7 +15,7 @@ public sealed class UiTextField : Behaviour, IPointerClickHandler
 
     private string before = "";
 
-    /// <summary>The frame a press gave the field the focus: that press's own keys are not typing.</summary>
+    /// <summary>The frame a press gave the field the focus, whose keys up to the press are not typing.</summary>
     private long focusedAt = -1;
 
     /// <summary>The text element that shows the value.</summary>
@@ -73,14 +73,21 @@ public sealed class UiTextField : Behaviour, IPointerClickHandler
     {
         var input = App.Input;
         if (!Focused && Ringed() && Typed_Character(input.TextTyped)) Focus();
-        if (!Focused || focusedAt == App.Clock.Frame) return;
+        if (!Focused) return;
+        // The press that opened the field in this frame (Enter, or Space standing for it) is
+        // not typing, nor is what came before it; the keys after it are.
+        if (focusedAt == App.Clock.Frame)
+        {
+            Take_Keys(input.KeysTapped, After_Enter(input.KeysTapped));
+            return;
+        }
         for (int i = 0; i < input.Events.Count; i++)
             if (input.Events[i].Kind == PointerEvent.Kinds.Down)
             {
                 Submit();
                 return;
             }
-        if (Take_Keys(input.KeysTapped)) return;
+        if (Take_Keys(input.KeysTapped, 0)) return;
         bool changed = false;
         for (int i = 0; i < input.TextTyped.Count; i++)
         {
@@ -103,10 +110,17 @@ public sealed class UiTextField : Behaviour, IPointerClickHandler
         return false;
     }
 
-    /// <summary>Enter, Escape and Backspace; true when typing has ended.</summary>
-    private bool Take_Keys(IReadOnlyList<string> keys)
+    private static int After_Enter(IReadOnlyList<string> keys)
     {
         for (int i = 0; i < keys.Count; i++)
+            if (keys[i] == Keys.Enter) return i + 1;
+        return 0;
+    }
+
+    /// <summary>Enter, Escape and Backspace, from the key at <paramref name="from"/> on; true when typing has ended.</summary>
+    private bool Take_Keys(IReadOnlyList<string> keys, int from)
+    {
+        for (int i = from; i < keys.Count; i++)
         {
             switch (keys[i])
             {

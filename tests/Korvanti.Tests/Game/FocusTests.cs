@@ -107,11 +107,12 @@ public sealed class FocusTests
         host.Key(Keys.Up);
         Assert.Equal("player_name_field", Focused(host));
 
-        // Enter opens it for typing, and is not itself taken as the end of the typing.
-        host.Key(Keys.Enter);
+        // Enter opens it for typing and is not itself taken as the end of it; a key after it in the same frame is typing already.
+        host.App.Input.TapKey(Keys.Enter);
+        host.App.Input.TapKey(Keys.Backspace);
+        host.Step();
         Assert.True(field.Focused);
-        Assert.Equal("Ada" + UiTextField.Caret, field.Label.Text);
-        host.Key(Keys.Backspace);
+        Assert.Equal("Ad" + UiTextField.Caret, field.Label.Text);
         host.Type("ela");
         host.Key(Keys.Enter);
         Assert.False(field.Focused);
