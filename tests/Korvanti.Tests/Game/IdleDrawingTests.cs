@@ -1,4 +1,3 @@
-using System.Numerics;
 using Korvanti.Engine;
 using Korvanti.Game;
 using Xunit;
