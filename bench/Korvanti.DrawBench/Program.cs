@@ -31,6 +31,8 @@ Console.WriteLine($"load average after: {Load()}");
 void Measure(Session session, int w, int h)
 {
     using var host = session.Open(w, h, dir) ?? throw new InvalidOperationException("no window could be opened here");
+    // What a picture costs: a still moment is drawn every frame here, as the game would not.
+    host.DrawEveryFrame = true;
     using var bare = new BareFrame(Path.Combine(FontLibrary.DefaultFolder, Korvanti.Game.Fonts.Main.File));
     var game = new double[frames];
     var yardstick = new double[frames];

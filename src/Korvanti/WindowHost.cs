@@ -7,10 +7,10 @@ using Raylib_cs;
 namespace Korvanti.Desktop;
 
 /// <summary>
-/// Runs the game in a raylib window: one game frame per drawn frame, at the rate the game
-/// asks for. The host paces frames itself, polling input about every millisecond between
-/// two frames (raylib would otherwise look at the mouse once a frame), so a click shorter
-/// than a frame still reaches the game.
+/// Runs the game in a raylib window: one game frame per beat, at the rate the game asks for,
+/// drawn when its picture changed (<see cref="IdleDrawing"/>). The host paces frames itself,
+/// polling input about every millisecond between two frames (raylib would otherwise look at
+/// the mouse once a frame), so a click shorter than a frame still reaches the game.
 /// </summary>
 internal sealed class WindowHost : IDisposable
 {
@@ -19,9 +19,6 @@ internal sealed class WindowHost : IDisposable
 
     /// <summary>The key name the interface's pause and close controls answer to.</summary>
     public const string PauseKey = Keys.Escape;
-
-    /// <summary>In the background the game is paused and still: one frame in this many is drawn.</summary>
-    private const int BackgroundDrawEvery = 10;
 
     /// <summary>Seconds between two polls of input while waiting for the next frame.</summary>
     private const double PollInterval = 0.001;
@@ -33,6 +30,7 @@ internal sealed class WindowHost : IDisposable
     private readonly WindowInput input;
     private readonly WindowFrame frame;
     private readonly PointerCursor cursor = new();
+    private readonly IdleDrawing idle = new();
     private readonly Action drawFrame;
     private readonly string? screenshot;
     private readonly int? frames;
@@ -52,7 +50,7 @@ internal sealed class WindowHost : IDisposable
     private bool? tracedPointerOver;
     private int tracedWidth, tracedHeight;
     private bool? tracedBackground;
-    private int drawn;
+    private int played;
     private string? captureTo;
     private string? captureError;
 
@@ -72,7 +70,7 @@ internal sealed class WindowHost : IDisposable
         if (options.TraceState) stateTrace = new StateTrace();
         world = new WorldRenderer(app.Log, FontLibrary.DefaultFolder);
         input = new WindowInput(app, PauseControl, frame.ToggleFullscreen);
-        drawFrame = DrawFrame;
+        drawFrame = DrawIfDue;
     }
 
     /// <summary>The run of the game playing in the window.</summary>
@@ -166,13 +164,13 @@ internal sealed class WindowHost : IDisposable
         double due = Raylib.GetTime();
         while (!Raylib.WindowShouldClose())
         {
-            Frame(screenshot != null && drawn + 1 == frames ? screenshot : null);
+            Frame(screenshot != null && played + 1 == frames ? screenshot : null);
             if (captureError != null)
             {
                 Console.Error.WriteLine($"korvanti: the screenshot could not be saved to {screenshot}: {captureError}");
                 return 1;
             }
-            if (drawn == frames || (replay != null && app.Clock.Frame >= replay.Frames)) return 0;
+            if (played == frames || (replay != null && app.Clock.Frame >= replay.Frames)) return 0;
 
             due = FramePacing.Next(due, Raylib.GetTime(), FramePacing.Period(app.Clock.TargetFrameRate));
             WaitUntil(due);
@@ -180,9 +178,15 @@ internal sealed class WindowHost : IDisposable
         return 0;
     }
 
+    /// <summary>The frames drawn so far; a frame that changed nothing leaves the last picture on the screen.</summary>
+    public int Drawn { get; private set; }
+
+    /// <summary>Draws every frame, changed or not, as a measure of what drawing costs needs.</summary>
+    public bool DrawEveryFrame { get; set; }
+
     /// <summary>
-    /// Runs <paramref name="count"/> game frames back to back, each drawn in the window as the
-    /// player would see it; the last of them is saved as PNG to <paramref name="screenshot"/> when given.
+    /// Runs <paramref name="count"/> game frames back to back, each shown in the window as the
+    /// player would see it; the last of them is drawn and saved as PNG to <paramref name="screenshot"/> when given.
     /// </summary>
     public void Step(int count = 1, string? screenshot = null)
     {
@@ -206,25 +210,22 @@ internal sealed class WindowHost : IDisposable
         Step();
     }
 
-    /// <summary>One game frame, drawn, with the window's input taken after it; saved to <paramref name="capture"/> when given.</summary>
+    /// <summary>One game frame, drawn when its picture changed, with the window's input taken after it; drawn and saved to <paramref name="capture"/> when given.</summary>
     private void Frame(string? capture)
     {
         FollowWindow();
         captureTo = capture;
         captureError = null;
         audio.Pump();
-        // Nothing moves while the game is in the background: a few pictures a second keep the
-        // window fresh at a tenth of the cost.
-        bool draw = capture != null || !inBackground || drawn % BackgroundDrawEvery == 0;
-        if (attract != null) attract.Frame(draw ? drawFrame : null);
-        else app.Frame(draw ? drawFrame : null);
+        if (attract != null) attract.Frame(drawFrame);
+        else app.Frame(drawFrame);
         audio.Pump();
         var mouse = Raylib.GetMousePosition();
         cursor.Follow(app.Scene, new Vector2(mouse.X, app.Screen.Height - mouse.Y), Raylib.GetTime());
         captureTo = null;
-        drawn++;
-        if (traceInput) TraceInput(drawn);
-        stateTrace?.After(drawn, app.Scene);
+        played++;
+        if (traceInput) TraceInput(played);
+        stateTrace?.After(played, app.Scene);
         // Drawing the frame polled the events once more.
         Latch();
     }
@@ -248,12 +249,23 @@ internal sealed class WindowHost : IDisposable
         if (replay == null) input.Latch();
     }
 
-    private void DrawFrame()
+    /// <summary>
+    /// Draws the frame when its picture differs from the one on the screen. A frame left undrawn
+    /// is not presented either, so the window keeps showing the last picture drawn.
+    /// </summary>
+    private void DrawIfDue()
+    {
+        var scene = (attract?.Showing ?? app).Scene;
+        if (!idle.Due(scene, inBackground, asked: DrawEveryFrame || captureTo != null || services.Capture is { Waiting: true })) return;
+        DrawFrame(scene);
+        Drawn++;
+    }
+
+    private void DrawFrame(Scene scene)
     {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         long allocated = drawTimes != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
         Raylib.BeginDrawing();
-        var scene = (attract?.Showing ?? app).Scene;
         world.Draw(scene);
         FocusRing.Draw(scene);
         if (captureTo != null && !Screenshot.Save(captureTo, out var error)) captureError = error;

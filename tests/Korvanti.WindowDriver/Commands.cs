@@ -20,8 +20,10 @@ internal sealed class Commands
         var game = new GameMoves(look);
         table = new()
         {
-            // Game frames, each drawn; shot saves the last of them as PNG to the path that ends the line.
+            // Game frames, each drawn when its picture changed; shot draws the last of them and saves it as PNG to the path that ends the line.
             ["step"] = a => Done(() => host.Step(Look.Whole(a[0]))),
+            // How many frames the window has drawn so far.
+            ["drawn"] = _ => host.Drawn.ToString(System.Globalization.CultureInfo.InvariantCulture),
             ["shot"] = a => Done(() => host.Step(Look.Whole(a[0]), string.Join(' ', a[1..]))),
             // A finger down at a point (it reaches the game in the next frame), and lifted.
             ["press"] = a => Done(() => input.Press(WindowInput.MouseFinger, look.FromTop(Look.Number(a[0]), Look.Number(a[1])))),

@@ -29,4 +29,12 @@ public abstract class Component
     /// <summary>Called at once when the component's object is destroyed.</summary>
     internal virtual void OnRemoved() { }
     internal void MarkDestroyed() => destroyed = true;
+
+    /// <summary>Sets a value the window draws; a different one marks the scene's picture as changed.</summary>
+    protected void SetDrawn<T>(ref T slot, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(slot, value)) return;
+        slot = value;
+        owner?.MarkLookChanged();
+    }
 }

@@ -13,6 +13,7 @@ public sealed class Scene
     private static readonly Predicate<Behaviour> BehaviourGone = b => !b.IsAlive;
     private static readonly Predicate<Renderer> RendererGone = r => !r.IsAlive;
     private static readonly Predicate<SceneObject> ObjectGone = o => !o.IsAlive;
+    private static readonly Predicate<UiImage> VeilGone = v => !v.IsAlive;
 
     private readonly List<SceneObject> roots = new();
     private readonly List<SceneObject> objects = new();
@@ -22,9 +23,11 @@ public sealed class Scene
     private readonly List<Renderer> renderers = new();
     private readonly List<ParticleSystem> particleSystems = new();
     private readonly List<Canvas> canvases = new();
+    private readonly List<UiImage> veils = new();
     private readonly List<SceneObject> destroyed = new();
     private readonly Action<SceneObject, bool> activeChanged;
     private int buildDepth;
+    private long shownAt, worldAt;
 
     internal Scene(App app)
     {
@@ -66,6 +69,45 @@ public sealed class Scene
     public int ObjectCount => objects.Count;
     internal IReadOnlyList<Renderer> Renderers => renderers;
 
+    /// <summary>
+    /// Where the scene's picture stands. Its numbers stay the same while nothing drawn changes,
+    /// so a window can leave a still picture on the screen instead of drawing it again.
+    /// </summary>
+    public PictureStamp Picture
+    {
+        get
+        {
+            long world = worldAt;
+            for (int i = 0; i < renderers.Count; i++)
+            {
+                var r = renderers[i];
+                if (!r.IsVisible) continue;
+                if (r.Material is { } material) world = Math.Max(world, material.Stamp);
+                if (r is MeshRenderer { Filter.Mesh: { } mesh }) world = Math.Max(world, mesh.Stamp);
+            }
+            return new PictureStamp(shownAt, world);
+        }
+    }
+
+    /// <summary>Something appeared, went or changed in the interface.</summary>
+    internal void MarkChanged() => shownAt = ChangeClock.Next();
+
+    /// <summary>Something moved or changed its look in the world.</summary>
+    internal void MarkWorldChanged() => worldAt = ChangeClock.Next();
+
+    /// <summary>Whether a window's veil (<see cref="UiImage.Covers"/>) now hides the world.</summary>
+    public bool WorldCovered
+    {
+        get
+        {
+            for (int i = 0; i < veils.Count; i++)
+                if (veils[i].IsVisible && veils[i].Color.A >= UiImage.CoveringAlpha) return true;
+            return false;
+        }
+    }
+
+    internal void AddVeil(UiImage veil) => veils.Add(veil);
+
     // ---- creating ----------------------------------------------------------------------
 
     /// <summary>A new empty object at the origin, under <paramref name="parent"/> when given.</summary>
@@ -73,6 +115,7 @@ public sealed class Scene
     {
         var o = new SceneObject(this, name);
         objects.Add(o);
+        MarkChanged();
         roots.Add(o);
         if (parent != null) o.SetParent(parent, keepWorld: false);
         return o;
@@ -120,6 +163,7 @@ public sealed class Scene
     internal void OnComponentAdded(Component c)
     {
         c.OnAdded();
+        MarkChanged();
         if (c is not Behaviour b) return;
         behaviours.Add(b);
         if (buildDepth > 0) pendingAwake.Add(b);
@@ -216,6 +260,7 @@ public sealed class Scene
         if (o is not { IsAlive: true }) return;
         bool wasActive = o.ActiveInHierarchy;
         o.MarkDestroyed();
+        MarkChanged();
         StopTree(o, wasActive);
         destroyed.Add(o);
     }
@@ -247,6 +292,7 @@ public sealed class Scene
         renderers.RemoveAll(RendererGone);
         particleSystems.RemoveAll(RendererGone);
         canvases.RemoveAll(BehaviourGone);
+        veils.RemoveAll(VeilGone);
     }
 
     private void FinishTree(SceneObject o)
@@ -382,3 +428,11 @@ public sealed class Scene
         return null;
     }
 }
+
+/// <summary>
+/// The numbers of a scene's last changes: <see cref="Shown"/> when anything appeared, went, or
+/// changed in the interface (a window, a button's press, a text, the keyboard's focus),
+/// <see cref="World"/> when anything moved or changed its look in the world (the runners, a
+/// colour, a material, particles alive).
+/// </summary>
+public readonly record struct PictureStamp(long Shown, long World);

@@ -19,6 +19,9 @@ public sealed class SceneObject
     private bool worldDirty = true;
     private int layer;
 
+    /// <summary>An element of an interface (it has a rectangle): its changes are the interface's.</summary>
+    internal bool InInterface { get; set; }
+
     internal SceneObject(Scene scene, string name)
     {
         Scene = scene;
@@ -62,19 +65,37 @@ public sealed class SceneObject
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set { localPosition = value; MarkWorldDirty(); }
+        set
+        {
+            if (localPosition == value) return;
+            localPosition = value;
+            MarkWorldDirty();
+            MarkLookChanged();
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set { localRotation = value; MarkWorldDirty(); }
+        set
+        {
+            if (localRotation == value) return;
+            localRotation = value;
+            MarkWorldDirty();
+            MarkLookChanged();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set { localScale = value; MarkWorldDirty(); }
+        set
+        {
+            if (localScale == value) return;
+            localScale = value;
+            MarkWorldDirty();
+            MarkLookChanged();
+        }
     }
 
     /// <summary>Sets the local rotation from Euler angles in degrees (z first, then x, then y).</summary>
@@ -123,6 +144,13 @@ public sealed class SceneObject
     /// <summary>A direction of local space turned into world space (rotation only).</summary>
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
 
+    /// <summary>Something drawn of this object changed: the interface's picture or the world's.</summary>
+    internal void MarkLookChanged()
+    {
+        if (InInterface) Scene.MarkChanged();
+        else Scene.MarkWorldChanged();
+    }
+
     private void MarkWorldDirty()
     {
         if (!worldDirty)
@@ -165,6 +193,7 @@ public sealed class SceneObject
         }
         MarkWorldDirtyTree();
         Scene.RefreshActive(this);
+        Scene.MarkChanged();
     }
 
     private void MarkWorldDirtyTree()
@@ -190,6 +219,7 @@ public sealed class SceneObject
         if (ActiveSelf == active || !IsAlive) return;
         ActiveSelf = active;
         Scene.RefreshActive(this);
+        Scene.MarkChanged();
     }
 
     /// <summary>Recomputes the hierarchy flag; returns the objects whose flag changed through the callback.</summary>

@@ -8,8 +8,8 @@ namespace Korvanti.Engine;
 /// </summary>
 public sealed class Camera : Component
 {
-    public float OrthographicSize { get; set; } = 5f;
-    public Color Background { get; set; } = Color.Black;
+    public float OrthographicSize { get; set => SetDrawn(ref field, value); } = 5f;
+    public Color Background { get; set => SetDrawn(ref field, value); } = Color.Black;
 
     private Screen Screen => Scene.App.Screen;
 

@@ -8,25 +8,32 @@ public sealed class LineRenderer : Renderer
 {
     private Vector3[] points = [];
 
-    public float StartWidth { get; set; } = 0.1f;
-    public float EndWidth { get; set; } = 0.1f;
+    public float StartWidth { get; set => SetDrawn(ref field, value); } = 0.1f;
+    public float EndWidth { get; set => SetDrawn(ref field, value); } = 0.1f;
 
     /// <summary>true: the points are world positions; false: positions in the object's space.</summary>
-    public bool UseWorldSpace { get; set; } = true;
+    public bool UseWorldSpace { get; set => SetDrawn(ref field, value); } = true;
 
     public int PositionCount
     {
         get => points.Length;
-        set => Array.Resize(ref points, Math.Max(0, value));
+        set
+        {
+            if (points.Length == Math.Max(0, value)) return;
+            Array.Resize(ref points, Math.Max(0, value));
+            Owner.MarkLookChanged();
+        }
     }
 
     public Vector3 GetPosition(int index) => points[index];
-    public void SetPosition(int index, Vector3 value) => points[index] = value;
+    public void SetPosition(int index, Vector3 value) => SetDrawn(ref points[index], value);
 
     public void SetPositions(ReadOnlySpan<Vector3> values)
     {
         PositionCount = values.Length;
+        if (values.SequenceEqual(points)) return;
         values.CopyTo(points);
+        Owner.MarkLookChanged();
     }
 
     /// <summary>Point <paramref name="index"/> in world space.</summary>

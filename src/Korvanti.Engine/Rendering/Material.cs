@@ -38,21 +38,44 @@ public sealed class Material
     public Color Color
     {
         get => colors[ColorName];
-        set => colors[ColorName] = value;
+        set => SetColor(ColorName, value);
     }
 
-    public Vector2 TextureOffset { get; set; }
-    public Vector2 TextureScale { get; set; } = Vector2.One;
+    public Vector2 TextureOffset { get; set => Change(ref field, value); }
+    public Vector2 TextureScale { get; set => Change(ref field, value); } = Vector2.One;
 
     /// <summary>How the window paints this material: the plain colour, or one of the drawn looks.</summary>
-    public MaterialLook Look { get; set; }
+    public MaterialLook Look { get; set => Change(ref field, value); }
+
+    /// <summary>When the material last changed (see <see cref="Scene.Picture"/>).</summary>
+    internal long Stamp { get; private set; } = ChangeClock.Next();
 
     public Color GetColor(string name) => colors.TryGetValue(name, out var c) ? c : Color.Clear;
-    public void SetColor(string name, Color value) => colors[name] = value;
+
+    public void SetColor(string name, Color value)
+    {
+        if (colors.TryGetValue(name, out var old) && old == value) return;
+        colors[name] = value;
+        Stamp = ChangeClock.Next();
+    }
+
     public bool HasColor(string name) => colors.ContainsKey(name);
 
     public float GetFloat(string name) => floats.TryGetValue(name, out var f) ? f : 0f;
-    public void SetFloat(string name, float value) => floats[name] = value;
+
+    public void SetFloat(string name, float value)
+    {
+        if (floats.TryGetValue(name, out var old) && old == value) return;
+        floats[name] = value;
+        Stamp = ChangeClock.Next();
+    }
+
+    private void Change<T>(ref T slot, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(slot, value)) return;
+        slot = value;
+        Stamp = ChangeClock.Next();
+    }
 
     public override string ToString() => $"material {Name} {Color}";
 }

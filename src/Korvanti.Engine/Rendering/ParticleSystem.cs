@@ -99,6 +99,7 @@ public sealed class ParticleSystem : Renderer
 
     public void Clear()
     {
+        if (ParticleCount > 0) Scene.MarkWorldChanged();
         ParticleCount = 0;
         emitDebt = 0;
     }
@@ -131,6 +132,8 @@ public sealed class ParticleSystem : Renderer
         }
         if (IsPaused) return;
         var origin = Origin;
+        // Particles out move and fade every frame: the picture changes while any is alive.
+        if (ParticleCount > 0) Scene.MarkWorldChanged();
         AgeParticles(dt, origin);
         if (!IsPlaying) return;
         if (hasLastPosition && Vector2.Distance(origin, lastPosition) > TeleportDistance) lastPosition = origin;
@@ -175,6 +178,7 @@ public sealed class ParticleSystem : Renderer
         dir = new Vector2(dir.X * cos - dir.Y * sin, dir.X * sin + dir.Y * cos);
         float a = rnd.Range(0f, MathF.PI * 2);
         var offset = Radius > 0 ? new Vector2(MathF.Cos(a), MathF.Sin(a)) * rnd.Range(0f, Radius) : Vector2.Zero;
+        Scene.MarkWorldChanged();
         particles[ParticleCount++] = new Particle
         {
             Position = at + offset,

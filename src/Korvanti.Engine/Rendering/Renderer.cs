@@ -6,12 +6,12 @@ namespace Korvanti.Engine;
 /// </summary>
 public abstract class Renderer : Component
 {
-    public bool Enabled { get; set; } = true;
+    public bool Enabled { get; set => SetDrawn(ref field, value); } = true;
 
     /// <summary>The material painted with; shared unless the caller gives each renderer its own.</summary>
-    public Material? Material { get; set; }
+    public Material? Material { get; set => SetDrawn(ref field, value); }
 
-    public int SortingOrder { get; set; }
+    public int SortingOrder { get; set => SetDrawn(ref field, value); }
 
     /// <summary>Drawn this frame: enabled, alive and on an active object.</summary>
     public bool IsVisible => Enabled && IsAlive && Owner.ActiveInHierarchy;

@@ -34,9 +34,9 @@ public sealed class Sprite
 /// <summary>Draws a sprite on its object, tinted by <see cref="Color"/>.</summary>
 public sealed class SpriteRenderer : Renderer
 {
-    public Sprite? Sprite { get; set; }
-    public Color Color { get; set; } = Color.White;
+    public Sprite? Sprite { get; set => SetDrawn(ref field, value); }
+    public Color Color { get; set => SetDrawn(ref field, value); } = Color.White;
 
     /// <summary>Draw with additive blending, for glows and sparkles.</summary>
-    public bool Additive { get; set; }
+    public bool Additive { get; set => SetDrawn(ref field, value); }
 }

@@ -47,6 +47,7 @@ public sealed class Canvas : Behaviour
     internal override void OnAdded()
     {
         base.OnAdded();
+        Owner.InInterface = true;
         Owner.Scene.AddCanvas(this);
         Fit();
     }

@@ -31,7 +31,13 @@ internal sealed class KeyboardFocus
             if (focused != null && !Takes(focused)) focused = null;
             return focused;
         }
-        private set => focused = value;
+        private set
+        {
+            if (focused == value) return;
+            focused = value;
+            // The ring round the focused control is part of the picture.
+            scene.MarkChanged();
+        }
     }
 
     /// <summary>Takes a key that moves or uses the focus; false for any other.</summary>

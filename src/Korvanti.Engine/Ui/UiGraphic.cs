@@ -5,8 +5,8 @@ public abstract class UiGraphic : Component
 {
     private UiRect? rect;
 
-    public bool Enabled { get; set; } = true;
-    public Color Color { get; set; } = Color.White;
+    public bool Enabled { get; set => SetDrawn(ref field, value); } = true;
+    public Color Color { get; set => SetDrawn(ref field, value); } = Color.White;
     public bool RaycastTarget { get; set; } = true;
 
     /// <summary>The rectangle on the same object (one is added with the graphic when missing).</summary>

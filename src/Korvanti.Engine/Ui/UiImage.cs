@@ -6,18 +6,35 @@ public enum FillMethod : byte { Horizontal, Vertical, Radial }
 /// <summary>A picture (or a plain rounded rectangle when there is no sprite) filling its rectangle.</summary>
 public sealed class UiImage : UiGraphic
 {
-    public Sprite? Sprite { get; set; }
+    public Sprite? Sprite { get; set => SetDrawn(ref field, value); }
 
     /// <summary>How much of the image is shown, 0 to 1.</summary>
-    public float FillAmount { get; set; } = 1f;
+    public float FillAmount { get; set => SetDrawn(ref field, value); } = 1f;
 
-    public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
+    public FillMethod FillMethod { get; set => SetDrawn(ref field, value); } = FillMethod.Horizontal;
 
     /// <summary>Corner radius in canvas units, for plain rectangles.</summary>
-    public float CornerRadius { get; set; }
+    public float CornerRadius { get; set => SetDrawn(ref field, value); }
 
     /// <summary>A line around the shape instead of a filled one, this many canvas units wide; 0: filled.</summary>
-    public float Outline { get; set; }
+    public float Outline { get; set => SetDrawn(ref field, value); }
+
+    /// <summary>The least opacity at which a veil hides the world behind it.</summary>
+    public const float CoveringAlpha = 0.5f;
+
+    /// <summary>
+    /// A window's veil over the whole screen: while it shows at least half opaque, the world
+    /// behind it is dimmed out of sight, and a window draws the world's motion at a low rate.
+    /// </summary>
+    public bool Covers
+    {
+        get;
+        set
+        {
+            if (value && !field) Scene.AddVeil(this);
+            field = value;
+        }
+    }
 
     /// <summary>
     /// An opaque image drawn over this one, such as a window's card over its veil: where it
@@ -26,7 +43,7 @@ public sealed class UiImage : UiGraphic
     public UiImage? Hole { get; set; }
 
     /// <summary>Draw with additive blending, for glows.</summary>
-    public bool Additive { get; set; }
+    public bool Additive { get; set => SetDrawn(ref field, value); }
 
     /// <summary>Sizes the rectangle to the sprite's natural size in canvas units (1 pixel = 1 unit).</summary>
     public void SetNativeSize()

@@ -18,26 +18,30 @@ public sealed class UiRect : Component
         {
             var old = size;
             size = value;
-            if (old != value && Owner != null) Resize_Children(old);
+            if (old == value) return;
+            Resize_Children(old);
+            Owner.MarkLookChanged();
         }
     }
 
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 Pivot { get; set => SetDrawn(ref field, value); } = new(0.5f, 0.5f);
 
     /// <summary>
     /// The point of the parent's rectangle (0 to 1 from its bottom-left) this element keeps its
     /// distance to when the parent changes size, as the window is resized: (0, 1) holds it to
     /// the top-left corner. Null: it keeps its place relative to the parent's pivot.
     /// </summary>
-    public Vector2? Anchor { get; set; }
+    public Vector2? Anchor { get; set => SetDrawn(ref field, value); }
 
     /// <summary>When set, the element's size is always its parent's times this: a veil over the whole screen.</summary>
-    public Vector2? Stretch { get; set; }
+    public Vector2? Stretch { get; set => SetDrawn(ref field, value); }
 
     public float Width => Size.X;
     public float Height => Size.Y;
 
     internal void SetSize(Vector2 size) => Size = size;
+
+    internal override void OnAdded() => Owner.InInterface = true;
 
     private void Resize_Children(Vector2 old)
     {

@@ -8,17 +8,17 @@ public sealed class UiText : UiGraphic
 {
     public UiText() => RaycastTarget = false;
 
-    public string Text { get; set; } = "";
-    public Font? Font { get; set; }
+    public string Text { get; set => SetDrawn(ref field, value); } = "";
+    public Font? Font { get; set => SetDrawn(ref field, value); }
 
     /// <summary>Letter height in canvas units.</summary>
-    public float FontSize { get; set; } = 60f;
+    public float FontSize { get; set => SetDrawn(ref field, value); } = 60f;
 
-    public TextAlign Align { get; set; } = TextAlign.Center;
+    public TextAlign Align { get; set => SetDrawn(ref field, value); } = TextAlign.Center;
 
     /// <summary>Lines too wide for the rectangle break at a space, or before a Chinese character.</summary>
-    public bool Wrap { get; set; }
+    public bool Wrap { get; set => SetDrawn(ref field, value); }
 
     /// <summary>A soft glow of this colour behind the letters; none when its alpha is 0.</summary>
-    public Color Glow { get; set; } = Color.Clear;
+    public Color Glow { get; set => SetDrawn(ref field, value); } = Color.Clear;
 }

@@ -1,10 +1,12 @@
 namespace Korvanti.Engine;
 
 /// <summary>
-/// A one-line text the player types. A click on it gives it the focus; typed characters go
-/// in, Backspace erases the last one, Enter keeps the text and Escape brings back what it held
-/// before. While it has the focus it takes every key, so no shortcut fires; a finger going down
-/// anywhere, or the field being hidden, keeps what was typed.
+/// A one-line text the player types. A click on it gives it the focus, and so does Enter or a
+/// typed character while the keyboard's ring is on it (with a <see cref="UiButton"/> on its
+/// object, the ring reaches it as any control); typed characters go in, Backspace erases the
+/// last one, Enter keeps the text and Escape brings back what it held before. While it has the
+/// focus it takes every key, so no shortcut fires; a finger going down anywhere, or the field
+/// being hidden, keeps what was typed.
 /// </summary>
 public sealed class UiTextField : Behaviour, IPointerClickHandler
 {
@@ -12,6 +14,9 @@ public sealed class UiTextField : Behaviour, IPointerClickHandler
     public const char Caret = '_';
 
     private string before = "";
+
+    /// <summary>The frame a press gave the field the focus, whose keys up to the press are not typing.</summary>
+    private long focusedAt = -1;
 
     /// <summary>The text element that shows the value.</summary>
     public UiText Label { get; set; } = null!;
@@ -58,19 +63,31 @@ public sealed class UiTextField : Behaviour, IPointerClickHandler
         Blur();
     }
 
-    void IPointerClickHandler.OnPointerClick(PointerEvent e) => Focus();
+    void IPointerClickHandler.OnPointerClick(PointerEvent e)
+    {
+        Focus();
+        focusedAt = App.Clock.Frame;
+    }
 
     protected override void Update()
     {
-        if (!Focused) return;
         var input = App.Input;
+        if (!Focused && Ringed() && Typed_Character(input.TextTyped)) Focus();
+        if (!Focused) return;
+        // The press that opened the field in this frame (Enter, or Space standing for it) is
+        // not typing, nor is what came before it; the keys after it are.
+        if (focusedAt == App.Clock.Frame)
+        {
+            Take_Keys(input.KeysTapped, After_Enter(input.KeysTapped));
+            return;
+        }
         for (int i = 0; i < input.Events.Count; i++)
             if (input.Events[i].Kind == PointerEvent.Kinds.Down)
             {
                 Submit();
                 return;
             }
-        if (Take_Keys(input.KeysTapped)) return;
+        if (Take_Keys(input.KeysTapped, 0)) return;
         bool changed = false;
         for (int i = 0; i < input.TextTyped.Count; i++)
         {
@@ -84,10 +101,26 @@ public sealed class UiTextField : Behaviour, IPointerClickHandler
 
     protected override void OnDisable() => Submit();
 
-    /// <summary>Enter, Escape and Backspace; true when typing has ended.</summary>
-    private bool Take_Keys(IReadOnlyList<string> keys)
+    private bool Ringed() => Scene.FocusedControl is { } control && control.Owner == Owner;
+
+    private static bool Typed_Character(IReadOnlyList<char> typed)
+    {
+        for (int i = 0; i < typed.Count; i++)
+            if (!char.IsControl(typed[i]) && typed[i] != ' ') return true;
+        return false;
+    }
+
+    private static int After_Enter(IReadOnlyList<string> keys)
     {
         for (int i = 0; i < keys.Count; i++)
+            if (keys[i] == Keys.Enter) return i + 1;
+        return 0;
+    }
+
+    /// <summary>Enter, Escape and Backspace, from the key at <paramref name="from"/> on; true when typing has ended.</summary>
+    private bool Take_Keys(IReadOnlyList<string> keys, int from)
+    {
+        for (int i = from; i < keys.Count; i++)
         {
             switch (keys[i])
             {

@@ -75,9 +75,13 @@ internal sealed class Ui_Kit
         return button;
     }
 
-    /// <summary>A full-screen window with a dim veil that takes every touch behind it.</summary>
-    public UiImage Window(string name, SceneObject canvas, Vector2 canvas_size, Color veil) =>
-        Cover(Image(name, canvas, Vector2.Zero, canvas_size, veil));
+    /// <summary>A full-screen window with a dim veil that takes every touch behind it; a dark veil hides the game behind it.</summary>
+    public UiImage Window(string name, SceneObject canvas, Vector2 canvas_size, Color veil)
+    {
+        var window = Cover(Image(name, canvas, Vector2.Zero, canvas_size, veil));
+        window.Covers = true;
+        return window;
+    }
 
     /// <summary>Keeps an element as large as its parent, whatever size the window takes: a veil or a control over the whole screen.</summary>
     public static T Cover<T>(T element) where T : UiGraphic

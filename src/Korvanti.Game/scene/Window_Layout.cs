@@ -77,17 +77,21 @@ internal static class Window_Layout
         var settings = kit.Window("settings_ui", canvas_go, size, Palette.Veil);
         var settings_card = kit.Card("settings_card", settings.Owner, Vector2.Zero, new Vector2(820, 1240));
         kit.Label("settings_title", settings_card, new Vector2(0, 520), new Vector2(760, 120), 80, Palette.Text, "SETTINGS", "НАСТРОЙКИ", "设置");
-        Leaderboard_Layout.Name_Row(kit, settings.Owner, settings_card, new Vector2(0, 385));
-        var sound = kit.Button("sound_btn", settings_card, new Vector2(0, 230), new Vector2(580, 150), Palette.Button, "", "", "");
+        // The rows between the title and CLOSE: one that is not offered here (the name without an
+        // account, the reminders without a desktop that reminds) leaves no gap.
+        var rows = kit.Rect("settings_rows", settings_card, new Vector2(0, 35), new Vector2(700, 790));
+        rows.AddComponent<ColumnLayout>().Spacing = 20;
+        Leaderboard_Layout.Name_Row(kit, settings.Owner, rows, Vector2.Zero);
+        var sound = kit.Button("sound_btn", rows, Vector2.Zero, new Vector2(580, 150), Palette.Button, "", "", "");
         var sound_text = kit.Text("sound_text", sound.Owner, Vector2.Zero, new Vector2(580, 150), 62, Palette.Button_Text, text: "SFX: ON");
         var sound_switch = sound.Owner.AddComponent<SwitchSoundBtn>();
         sound_switch.btnText = sound_text;
-        var reminder = kit.Button("reminder_btn", settings_card, new Vector2(0, 65), new Vector2(580, 150), Palette.Button, "", "", "");
+        var reminder = kit.Button("reminder_btn", rows, Vector2.Zero, new Vector2(580, 150), Palette.Button, "", "", "");
         var reminder_switch = reminder.Owner.AddComponent<SwitchReminderBtn>();
         reminder_switch.btnText = kit.Text("reminder_text", reminder.Owner, Vector2.Zero, new Vector2(580, 150), 52, Palette.Button_Text);
-        var ads = kit.Button("ads_tracking_btn", settings_card, new Vector2(0, -100), new Vector2(580, 150), Palette.Icon_Button,
+        var ads = kit.Button("ads_tracking_btn", rows, Vector2.Zero, new Vector2(580, 150), Palette.Icon_Button,
             "AD TRACKING", "РЕКЛАМА", "广告追踪", 56, Palette.Text);
-        var rate = kit.Button("rate_btn", settings_card, new Vector2(0, -265), new Vector2(580, 150), Palette.Button_Warm,
+        var rate = kit.Button("rate_btn", rows, Vector2.Zero, new Vector2(580, 150), Palette.Button_Warm,
             "RATE THE GAME", "ОЦЕНИТЬ ИГРУ", "给游戏评分", 56);
         var close = kit.Button("close_settings_btn", settings_card, new Vector2(0, -445), new Vector2(300, 110), Palette.Icon_Button,
             "CLOSE", "ЗАКРЫТЬ", "关闭", 48, Palette.Text);

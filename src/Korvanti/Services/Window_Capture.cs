@@ -9,6 +9,9 @@ internal sealed class Window_Capture : IScreenCapture
 
     public void Capture(Action<byte[]?> done) => waiting.Add(done);
 
+    /// <summary>Someone waits for a picture: the next frame must be drawn.</summary>
+    public bool Waiting => waiting.Count > 0;
+
     /// <summary>Called while a frame is drawn, before it is shown: hands the picture to everyone waiting.</summary>
     public void Serve()
     {

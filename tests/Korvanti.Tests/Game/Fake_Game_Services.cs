@@ -30,6 +30,18 @@ internal sealed class Fake_Game_Services : IGameServices
         return services;
     }
 
+    /// <summary>The game started on these services, signed in and its first report answered.</summary>
+    public static HeadlessHost Signed_In(out Fake_Game_Services fake, string language = "en")
+    {
+        var host = Game_Host.Start(language: language, services: In_Services(out fake));
+        for (int answer = 0; answer < 2; answer++)
+        {
+            fake.Deliver(host);
+            host.Step();
+        }
+        return host;
+    }
+
     /// <summary>The player's own score on the account, as the service writes it.</summary>
     public static LeaderboardScores Own(string formatted, LeaderboardStatus status = LeaderboardStatus.Success)
     {

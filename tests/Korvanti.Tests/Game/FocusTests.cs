@@ -10,12 +10,6 @@ public sealed class FocusTests
 {
     private static string? Focused(HeadlessHost host) => host.Scene.FocusedControl?.Owner.Name;
 
-    private static void Key(HeadlessHost host, string key)
-    {
-        host.App.Input.TapKey(key);
-        host.Step();
-    }
-
     [Fact]
     public void Tab_goes_through_the_start_window_in_reading_order_and_shift_tab_goes_back()
     {
@@ -25,11 +19,11 @@ public sealed class FocusTests
         var seen = new List<string?>();
         for (int i = 0; i < 5; i++)
         {
-            Key(host, Keys.Tab);
+            host.Key(Keys.Tab);
             seen.Add(Focused(host));
         }
         Assert.Equal(["play_btn", "settings_btn", "start_share_btn", "leaderboard_btn", "play_btn"], seen);
-        Key(host, Keys.BackTab);
+        host.Key(Keys.BackTab);
         Assert.Equal("leaderboard_btn", Focused(host));
     }
 
@@ -41,8 +35,8 @@ public sealed class FocusTests
     {
         using var host = Game_Host.Start();
         host.Step(3);
-        Key(host, Keys.Tab);
-        Key(host, key);
+        host.Key(Keys.Tab);
+        host.Key(key);
         Assert.Equal(expected, Focused(host));
     }
 
@@ -52,10 +46,10 @@ public sealed class FocusTests
         using var host = Game_Host.Start();
         host.Step(3);
         var s = host.Find<Windows_Switcher>()!;
-        Key(host, Keys.Tab);
-        Key(host, Keys.Tab);
+        host.Key(Keys.Tab);
+        host.Key(Keys.Tab);
         long sounds = host.App.Mixer.StartCount;
-        Key(host, Keys.Enter);
+        host.Key(Keys.Enter);
         Assert.True(s.settings_ui_go.ActiveSelf);
         Assert.Equal(sounds + 1, host.App.Mixer.StartCount);
         Assert.False(host.Find<Game_Manager>()!.game);
@@ -65,11 +59,11 @@ public sealed class FocusTests
         var seen = new List<string?>();
         for (int i = 0; i < 4; i++)
         {
-            Key(host, Keys.Tab);
+            host.Key(Keys.Tab);
             seen.Add(Focused(host));
         }
         Assert.Equal(["sound_btn", "ads_tracking_btn", "rate_btn", "close_settings_btn"], seen);
-        Key(host, Keys.Enter);
+        host.Key(Keys.Enter);
         Assert.False(s.settings_ui_go.ActiveSelf);
     }
 
@@ -79,19 +73,74 @@ public sealed class FocusTests
         using var host = Game_Host.Start(answered: false);
         host.Step(3);
         var s = host.Find<Windows_Switcher>()!;
-        Key(host, Keys.Digit(2));
-        Key(host, Keys.Digit(5));
-        Key(host, Keys.Enter);
+        host.Key(Keys.Digit(2));
+        host.Key(Keys.Digit(5));
+        host.Key(Keys.Enter);
         Assert.Equal(25, host.Settings.GetInt("Age"));
         Assert.True(s.gdpr_0_go.ActiveSelf);
 
-        Key(host, Keys.Tab);
+        host.Key(Keys.Tab);
         Assert.Equal("consent_yes", Focused(host));
-        Key(host, Keys.Down);
+        host.Key(Keys.Down);
         Assert.Equal("consent_no", Focused(host));
-        Key(host, Keys.Enter);
+        host.Key(Keys.Enter);
         Assert.False(s.gdpr_0_go.ActiveSelf);
         Assert.Equal(1, host.Settings.GetInt("npa"));
+    }
+
+    [Fact]
+    public void The_ring_reaches_the_name_field_typing_edits_it_enter_keeps_it_and_escape_leaves_it_without_closing_settings()
+    {
+        using var host = Fake_Game_Services.Signed_In(out var fake);
+        var settings = host.Find<Windows_Switcher>()!.settings_ui_go;
+        var field = host.Find<UiTextField>()!;
+        host.Key(Keys.Tab);
+        host.Key(Keys.Tab);
+        host.Key(Keys.Enter);
+        Assert.True(settings.ActiveSelf);
+
+        // The name's row is the card's first: Tab reaches it, and the arrows leave it and come back.
+        host.Key(Keys.Tab);
+        Assert.Equal("player_name_field", Focused(host));
+        host.Key(Keys.Down);
+        Assert.Equal("sound_btn", Focused(host));
+        host.Key(Keys.Up);
+        Assert.Equal("player_name_field", Focused(host));
+
+        // Enter opens it for typing and is not itself taken as the end of it; a key after it in the same frame is typing already.
+        host.App.Input.TapKey(Keys.Enter);
+        host.App.Input.TapKey(Keys.Backspace);
+        host.Step();
+        Assert.True(field.Focused);
+        Assert.Equal("Ad" + UiTextField.Caret, field.Label.Text);
+        host.Type("ela");
+        host.Key(Keys.Enter);
+        Assert.False(field.Focused);
+        Assert.Equal(["Adela"], fake.Renames);
+        Assert.Equal("player_name_field", Focused(host));
+
+        // Space presses the ringed field as Enter does, typing no space; Escape then undoes only the typing.
+        host.App.Input.TapKey(Keys.Enter);
+        host.App.Input.TypeChar(' ');
+        host.Step();
+        Assert.True(field.Focused);
+        Assert.Equal("Adela", field.Value);
+        host.Key(Keys.Escape);
+        Assert.False(field.Focused);
+        Assert.True(settings.ActiveSelf);
+
+        // A letter typed with the ring on the field goes straight in; Escape brings the name back.
+        host.Type("x");
+        Assert.True(field.Focused);
+        Assert.Equal("Adelax" + UiTextField.Caret, field.Label.Text);
+        host.Key(Keys.Escape);
+        Assert.Equal("Adela", field.Label.Text);
+        Assert.True(settings.ActiveSelf);
+        Assert.Single(fake.Renames);
+
+        // Out of the field, Escape goes back as ever: Settings closes.
+        host.Key(Keys.Escape);
+        Assert.False(settings.ActiveSelf);
     }
 
     [Fact]
@@ -99,7 +148,7 @@ public sealed class FocusTests
     {
         using var host = Game_Host.Start();
         host.Step(3);
-        Key(host, Keys.Tab);
+        host.Key(Keys.Tab);
         Assert.NotNull(Focused(host));
         host.PointerDown(540, 200);
         host.Step();

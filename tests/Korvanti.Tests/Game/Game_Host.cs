@@ -29,4 +29,18 @@ internal static class Game_Host
 
     public static Game_Manager Manager(this HeadlessHost host) => host.Find<Game_Manager>()!;
     public static Drawer Drawer(this HeadlessHost host) => host.Find<Drawer>()!;
+
+    /// <summary>A key tapped, and the frame it counts in.</summary>
+    public static void Key(this HeadlessHost host, string key)
+    {
+        host.App.Input.TapKey(key);
+        host.Step();
+    }
+
+    /// <summary>Characters typed, and the frame they count in.</summary>
+    public static void Type(this HeadlessHost host, string text)
+    {
+        foreach (char c in text) host.App.Input.TypeChar(c);
+        host.Step();
+    }
 }

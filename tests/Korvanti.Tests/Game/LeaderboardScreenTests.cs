@@ -15,16 +15,7 @@ public sealed class LeaderboardScreenTests
         new LeaderboardEntry(2, "Li Wei", 9, "9", false),
     ], new LeaderboardEntry(2, "Ada", 9, "9", true));
 
-    private static HeadlessHost Signed_In(out Fake_Game_Services fake, string language = "en")
-    {
-        var host = Game_Host.Start(language: language, services: Fake_Game_Services.In_Services(out fake));
-        for (int answer = 0; answer < 2; answer++)
-        {
-            fake.Deliver(host);
-            host.Step();
-        }
-        return host;
-    }
+    private static HeadlessHost Signed_In(out Fake_Game_Services fake, string language = "en") => Fake_Game_Services.Signed_In(out fake, language);
 
     [Theory]
     [InlineData("en", "LOADING…", "YOU: #2 · LEVEL 9", "The leaderboard can't be reached\nright now")]
@@ -81,18 +72,6 @@ public sealed class LeaderboardScreenTests
         Assert.All(screen.rows, r => Assert.False(r.Owner.ActiveSelf));
     }
 
-    private static void Type(HeadlessHost host, string text)
-    {
-        foreach (char c in text) host.App.Input.TypeChar(c);
-        host.Step();
-    }
-
-    private static void Key(HeadlessHost host, string key)
-    {
-        host.App.Input.TapKey(key);
-        host.Step();
-    }
-
     [Fact]
     public void The_player_types_a_new_name_in_settings_and_keys_while_typing_are_the_fields_alone()
     {
@@ -105,22 +84,22 @@ public sealed class LeaderboardScreenTests
         host.Tap("player_name_field");
         Assert.True(field.Focused);
         Assert.Equal("Ada" + UiTextField.Caret, field.Label.Text);
-        for (int i = 0; i < 3; i++) Key(host, Keys.Backspace);
-        Key(host, Keys.Tab);
+        for (int i = 0; i < 3; i++) host.Key(Keys.Backspace);
+        host.Key(Keys.Tab);
         Assert.Null(host.Scene.FocusedControl);
-        Type(host, "Zoë 1\t");
-        Key(host, Keys.Enter);
+        host.Type("Zoë 1\t");
+        host.Key(Keys.Enter);
         Assert.False(field.Focused);
         Assert.Equal(["Zoë 1"], fake.Renames);
         Assert.Equal("Zoë 1", field.Label.Text);
 
         host.Tap("player_name_field");
-        Type(host, "xyz");
-        Key(host, Keys.Escape);
+        host.Type("xyz");
+        host.Key(Keys.Escape);
         Assert.True(settings.ActiveSelf);
         Assert.Equal("Zoë 1", field.Value);
         Assert.Single(fake.Renames);
-        Key(host, Keys.Escape);
+        host.Key(Keys.Escape);
         Assert.False(settings.ActiveSelf);
     }
 

@@ -1,5 +1,7 @@
 using Korvanti.Engine;
 using Korvanti.Game;
+using Korvanti.Tests.Fakes;
+using Korvanti.Tests.Window;
 using Xunit;
 
 namespace Korvanti.Tests.Game;
@@ -197,5 +199,29 @@ public sealed class WindowsTests
         host.Tap("age_key_1");
         host.Tap("ok_btn");
         Assert.Equal(2, host.Settings.GetInt("Age"));
+    }
+
+    [Theory]
+    [InlineData(false, false, "sound_btn ads_tracking_btn rate_btn")]
+    [InlineData(true, false, "player_name_row sound_btn ads_tracking_btn rate_btn")]
+    [InlineData(false, true, "sound_btn reminder_btn ads_tracking_btn rate_btn")]
+    [InlineData(true, true, "player_name_row sound_btn reminder_btn ads_tracking_btn rate_btn")]
+    public void Settings_shows_its_rows_evenly_spaced_with_no_gap_where_a_row_is_not_offered(bool account, bool reminders, string rows)
+    {
+        var services = new Services();
+        if (account) services.Set<IGameServices>(new Fake_Game_Services());
+        if (reminders) services.Set<INotificationService>(new Fake_Notifications());
+        using var host = Game_Host.Start(services: services);
+        host.Tap("settings_btn");
+
+        var shown = host.Scene.FindByName("settings_rows")!.Children.Where(r => r.ActiveInHierarchy).Select(r => r.Name).ToArray();
+        Assert.Equal(rows, string.Join(' ', shown));
+        var boxes = shown.Select(name => Screen_Box.Of(host.Scene, name)).ToArray();
+        // Top to bottom, each 20 canvas units (a pixel each at this size) under the one before.
+        for (int i = 1; i < boxes.Length; i++) Assert.InRange(boxes[i].Y0 - boxes[i - 1].Y1, 19, 21);
+        // Centred between the title and CLOSE, whatever rows there are.
+        int above = boxes[0].Y0 - Screen_Box.Of(host.Scene, "settings_title").Y1;
+        int below = Screen_Box.Of(host.Scene, "close_settings_btn").Y0 - boxes[^1].Y1;
+        Assert.InRange(above - below, -2, 2);
     }
 }

@@ -7,8 +7,9 @@ namespace Korvanti.Tests.Window;
 
 /// <summary>
 /// A new player's first start of the real program in an empty data folder: the age and consent
-/// questions, the whole tutorial, then level 1. The player follows the program's state trace as
-/// it would follow the screen. Each way of playing has a screen of its own, so the two run side
+/// questions, the whole tutorial, then level 1; on the keyboard, play goes on until the game is
+/// over. The player follows the program's state trace as it would follow the screen, and never
+/// waits for time to pass. Each way of playing has a screen of its own, so the two run side
 /// by side; the window is small, so that software drawing keeps up with the game's pace.
 /// </summary>
 public abstract class First_Run : IDisposable
@@ -59,7 +60,10 @@ public abstract class First_Run : IDisposable
         Press("age_key_9", XTest.Digit(0));
         Press("ok_btn", XTest.Enter);
         Wait(s => s.Ask == "consent", "the consent question");
-        Press("consent_no", XTest.Escape);
+        // On the keyboard the ring goes to the first answer and down to the second.
+        if (keyboard) x.TapKeys(XTest.Tab);
+        if (keyboard) x.TapKeys(XTest.Down);
+        Press("consent_no", XTest.Enter);
         Wait(s => s.Ask == "none" && s.Learning && s.Stage == 0, "stage 0");
 
         for (int stage = 0; stage < 4; stage++)
@@ -99,10 +103,45 @@ public abstract class First_Run : IDisposable
 
         var settings = new FileSettings(HostOptions.SettingsPath(data), new Log());
         Assert.Equal((1, 1, 20, 1), (settings.GetInt("learn"), settings.GetInt("level"), settings.GetInt("Age"), settings.GetInt("npa")));
+        if (!keyboard) return;
+        Play_Until_Over(run, x, Wait);
+        // Not one press of the pointer from start to end.
+        Assert.Equal(0, run.Count(" finger 0 "));
     }
 
+    /// <summary>
+    /// Space to jump whenever the runner stands on the track, Enter on the tap-to-start window
+    /// after a level: jumping on and on, the runner catches up with the enemy on the track, and
+    /// the game ends with the restart control shown.
+    /// </summary>
+    private static void Play_Until_Over(ProgramRun run, XTest x, Func<Func<State, bool>, string, State> wait)
+    {
+        for (int taps = 0; ; taps++)
+        {
+            Assert.True(taps < MaxTaps, $"the game still goes on after {MaxTaps} jumps");
+            var now = wait(s => s.Over || s.Tap_To_Start || (s.Game && !s.Fly), "a moment to jump");
+            if (now.Over) break;
+            if (now.Tap_To_Start)
+            {
+                x.TapKeys(XTest.Enter);
+                wait(s => s.Game, $"level {now.Level} playing");
+                continue;
+            }
+            // The jump starts in the frame the Space finger goes down; once it is lifted, the trace shows whether it flew.
+            int lifted = run.Count(" finger 1 up ");
+            x.TapKeys(XTest.Space);
+            run.WaitForCount(" finger 1 up ", lifted + 1, "the jump's Space lifted");
+        }
+        var over = wait(s => s.Over, "the game over");
+        Assert.False(over.Game);
+        Assert.True(over.Level >= 1);
+    }
+
+    /// <summary>More jumps than a game at the first levels lasts.</summary>
+    private const int MaxTaps = 400;
+
     /// <summary>One line of the program's state trace.</summary>
-    private sealed record State(string Ask, bool Learning, int Stage, bool Ok, bool Act, bool Fly, bool Game, bool Tap_To_Start, int Level, int Gold)
+    private sealed record State(string Ask, bool Learning, int Stage, bool Ok, bool Act, bool Fly, bool Game, bool Tap_To_Start, int Level, int Gold, bool Over)
     {
         public static State Of(string line)
         {
@@ -110,7 +149,7 @@ public abstract class First_Run : IDisposable
             foreach (Match m in Regex.Matches(line, @"([a-z-]+) (\S+)")) v[m.Groups[1].Value] = m.Groups[2].Value;
             bool B(string k) => v[k] == "1";
             int I(string k) => int.Parse(v[k]);
-            return new State(v["ask"], B("learning"), I("stage"), B("ok"), B("act"), B("fly"), B("game"), B("tap-to-start"), I("level"), I("gold"));
+            return new State(v["ask"], B("learning"), I("stage"), B("ok"), B("act"), B("fly"), B("game"), B("tap-to-start"), I("level"), I("gold"), B("over"));
         }
     }
 

@@ -80,6 +80,9 @@ internal sealed class GameWindow : IDisposable
 
     public void Step(int frames = 1) => Send($"step {frames}");
 
+    /// <summary>The frames drawn so far: a frame that changed nothing leaves the picture on the screen as it was.</summary>
+    public int Drawn() => int.Parse(Send("drawn"), System.Globalization.CultureInfo.InvariantCulture);
+
     /// <summary>Taps the active control named <paramref name="control"/>: down for one frame, up in the next.</summary>
     public void Tap(string control) => Send($"tap {control}");
 

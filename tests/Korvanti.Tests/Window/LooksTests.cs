@@ -27,7 +27,8 @@ public sealed class LooksTests(VirtualScreen screen) : IClassFixture<VirtualScre
     [WindowFact]
     public void Every_moment_looks_as_it_did_within_the_blur_of_an_edge()
     {
-        var dir = Path.Combine(GameWindow.Shots, "looks");
+        // A folder of this run's own: another test run on the machine clears its own, not this one.
+        var dir = Path.Combine(GameWindow.Shots, $"looks-{Environment.ProcessId}");
         if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
         // One program a session: each opens its window once.
         foreach (var session in Korvanti.Moments.Tour.Sessions)

@@ -39,6 +39,9 @@ internal sealed class Png
 
     public static Png Read(string path) => Decode(File.ReadAllBytes(path));
 
+    /// <summary>A picture of 8-bit red, green and blue, row by row from the top.</summary>
+    public static Png Of(int width, int height, byte[] rgb) => new(width, height, 3, rgb);
+
     public static Png Decode(ReadOnlySpan<byte> file)
     {
         if (file.Length < Signature.Length || !file[..Signature.Length].SequenceEqual(Signature))

@@ -10,7 +10,7 @@ internal sealed class XTest : IDisposable
 {
     private const string X11 = "libX11.so.6";
     private const string Xtst = "libXtst.so.6";
-    public const ulong Space = 0x20, Enter = 0xff0d, Escape = 0xff1b;
+    public const ulong Space = 0x20, Enter = 0xff0d, Escape = 0xff1b, Tab = 0xff09, Down = 0xff54;
 
     /// <summary>The keysym of a digit key.</summary>
     public static ulong Digit(int digit) => (ulong)('0' + digit);

@@ -8,7 +8,42 @@ internal static class XWindows
     private const string X11 = "libX11.so.6";
 
     /// <summary>Gives the top-level window named <paramref name="title"/> a new size; false when there is none.</summary>
-    public static bool Resize(string displayName, string title, int width, int height)
+    public static bool Resize(string displayName, string title, int width, int height) => With_Window(displayName, title, (display, w) =>
+    {
+        XResizeWindow(display, w, (uint)width, (uint)height);
+        XSync(display, false);
+        return true;
+    });
+
+    /// <summary>
+    /// What the top-level window named <paramref name="title"/> shows on the screen now, its
+    /// top-left <paramref name="width"/> by <paramref name="height"/> pixels, read from the X
+    /// server as the player sees it (no frame is drawn for it); null when there is no such window.
+    /// </summary>
+    public static Png? Grab(string displayName, string title, int width, int height) => With_Window(displayName, title, (display, w) =>
+    {
+        // All planes, as pixels (ZPixmap).
+        var image = XGetImage(display, w, 0, 0, (uint)width, (uint)height, ulong.MaxValue, 2);
+        if (image == 0) return null;
+        try
+        {
+            var rgb = new byte[width * height * 3];
+            for (int y = 0; y < height; y++)
+                for (int x = 0; x < width; x++)
+                {
+                    ulong p = XGetPixel(image, x, y);
+                    int i = (y * width + x) * 3;
+                    (rgb[i], rgb[i + 1], rgb[i + 2]) = ((byte)(p >> 16), (byte)(p >> 8), (byte)p);
+                }
+            return Png.Of(width, height, rgb);
+        }
+        finally
+        {
+            XDestroyImage(image);
+        }
+    });
+
+    private static T? With_Window<T>(string displayName, string title, Func<nint, nint, T?> use)
     {
         var display = XOpenDisplay(displayName);
         if (display == 0) throw new InvalidOperationException($"cannot open display {displayName}");
@@ -23,12 +58,9 @@ internal static class XWindows
                     if (XFetchName(display, w, out var name) == 0 || name == 0) continue;
                     bool match = Marshal.PtrToStringUTF8(name) == title;
                     XFree(name);
-                    if (!match) continue;
-                    XResizeWindow(display, w, (uint)width, (uint)height);
-                    XSync(display, false);
-                    return true;
+                    if (match) return use(display, w);
                 }
-                return false;
+                return default;
             }
             finally
             {
@@ -90,4 +122,7 @@ internal static class XWindows
     [DllImport(X11)] private static extern int XResizeWindow(nint display, nint window, uint width, uint height);
     [DllImport(X11)] private static extern int XSync(nint display, bool discard);
     [DllImport(X11)] private static extern int XFree(nint data);
+    [DllImport(X11)] private static extern nint XGetImage(nint display, nint drawable, int x, int y, uint width, uint height, ulong planeMask, int format);
+    [DllImport(X11)] private static extern ulong XGetPixel(nint image, int x, int y);
+    [DllImport(X11)] private static extern int XDestroyImage(nint image);
 }

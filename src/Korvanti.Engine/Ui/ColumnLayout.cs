@@ -1,0 +1,32 @@
+using System.Numerics;
+
+namespace Korvanti.Engine;
+
+/// <summary>
+/// Stacks the active children of its object from the top, each as tall as its own rectangle
+/// and <see cref="Spacing"/> from the next, the stack centred in its rectangle, every frame
+/// while it is enabled: a child switched off leaves no gap.
+/// </summary>
+public sealed class ColumnLayout : Behaviour
+{
+    public float Spacing { get; set; }
+
+    protected override void OnEnable() => Arrange();
+    protected override void LateUpdate() => Arrange();
+
+    /// <summary>Puts every active child in its place in the column now.</summary>
+    public void Arrange()
+    {
+        float height = -Spacing;
+        foreach (var child in Owner.Children)
+            if (child.ActiveSelf && child.GetComponent<UiRect>() is { } r) height += r.Height + Spacing;
+        float top = height * 0.5f;
+        foreach (var child in Owner.Children)
+        {
+            if (!child.ActiveSelf || child.GetComponent<UiRect>() is not { } r) continue;
+            var local = new Vector3(child.LocalPosition.X, top - (1 - r.Pivot.Y) * r.Height, child.LocalPosition.Z);
+            if (child.LocalPosition != local) child.LocalPosition = local;
+            top -= r.Height + Spacing;
+        }
+    }
+}
