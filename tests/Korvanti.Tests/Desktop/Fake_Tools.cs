@@ -6,7 +6,8 @@ namespace Korvanti.Tests.Desktop;
 /// <summary>
 /// A folder of stand-ins for the system's programs (xdg-open, systemd-run, …), for a search
 /// path. Each one records the arguments it was given, exactly as it received them, and exits
-/// with the code it was told.
+/// with the code it was told; stand-ins that run at once write their records one after the
+/// other, each whole, under a lock of their own.
 /// </summary>
 internal sealed class Fake_Tools : IDisposable
 {
@@ -34,7 +35,7 @@ internal sealed class Fake_Tools : IDisposable
         var file = Path.Combine(Folder, name);
         var script = $"""
             #!/bin/sh
-            {"{"} printf '%s\0' "$(basename "$0")"; for a in "$@"; do printf '%s\0' "$a"; done; printf '\036'; {"}"} >> '{Calls_File}'
+            {"{"} flock 9; printf '%s\0' "$(basename "$0")"; for a in "$@"; do printf '%s\0' "$a"; done; printf '\036'; {"}"} 9>> '{Calls_File}.lock' >> '{Calls_File}'
             printf '%s' '{stdout}'
             printf '%s' '{stderr}' >&2
             exit {exit}
@@ -60,11 +61,13 @@ internal sealed class Fake_Tools : IDisposable
         if (writer.ExitCode != 0) throw new IOException($"the stand-in {file} could not be written: {error}");
     }
 
-    /// <summary>Every call so far: the program's name, then its arguments.</summary>
+    /// <summary>Every call recorded whole so far: the program's name, then its arguments.</summary>
     public List<string[]> Calls()
     {
         if (!File.Exists(Calls_File)) return [];
-        return File.ReadAllText(Calls_File, Encoding.UTF8)
+        var text = File.ReadAllText(Calls_File, Encoding.UTF8);
+        // A record still being written has no end mark yet.
+        return text[..(text.LastIndexOf(Record_End) + 1)]
             .Split(Record_End, StringSplitOptions.RemoveEmptyEntries)
             .Select(r => r.TrimEnd('\0').Split('\0'))
             .ToList();
