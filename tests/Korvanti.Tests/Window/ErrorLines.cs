@@ -62,7 +62,7 @@ internal sealed class ErrorLines
             }
         }
         // Out of the lock, so that the rest of what the program wrote can still come in.
-        string why = process.WaitForExit(TimeSpan.FromSeconds(10))
+        string why = process.HasExited && process.WaitForExit(TimeSpan.FromSeconds(10))
             ? $"the program ended (exit {process.ExitCode}) before it got there"
             : $"the program did not get there within {limit.TotalSeconds} s";
         Assert.Fail($"{what}: {why}; it wrote to stderr:\n{Text}");
