@@ -68,9 +68,18 @@ internal sealed class WindowInput : IDisposable
         {
             buttonChanges.Clear();
             rawButtons.Drain(buttonChanges);
+            // The raw events come on a connection of their own, which may be ahead of the
+            // window's: raylib may not have seen the move before a press yet, so a press is
+            // placed where the pointer is asked to be now.
+            bool over = Raylib.IsCursorOnScreen();
+            if (buttonChanges.Contains(true) && Pointer_Now() is { } now)
+            {
+                at = now;
+                over = at.X >= 0 && at.Y >= 0 && at.X < app.Screen.Width && at.Y < app.Screen.Height;
+            }
             // Raw events come from the whole screen: a press counts only over the window.
             foreach (bool pressed in buttonChanges)
-                if (!pressed || Raylib.IsCursorOnScreen()) SetMouse(pressed, at);
+                if (!pressed || over) SetMouse(pressed, at);
         }
         else
         {
@@ -82,6 +91,16 @@ internal sealed class WindowInput : IDisposable
             app.Input.Move(MouseFinger, at);
             mouseAt = at;
         }
+    }
+
+    /// <summary>The pointer's place now, in screen points with y up, from the raw events' connection.</summary>
+    private Vector2? Pointer_Now()
+    {
+        if (!rawButtons!.Pointer(out int x, out int y)) return null;
+        var window = Raylib.GetWindowPosition();
+        var scale = Raylib.GetWindowScaleDPI();
+        float sx = scale.X > 0 ? scale.X : 1, sy = scale.Y > 0 ? scale.Y : 1;
+        return new Vector2((x - window.X) / sx, app.Screen.Height - (y - window.Y) / sy);
     }
 
     private void SetMouse(bool down, Vector2 at)

@@ -99,6 +99,15 @@ internal sealed unsafe class X11Buttons : IDisposable
         }
     }
 
+    /// <summary>
+    /// Where the pointer is now on the screen, in pixels from the top-left, asked on this
+    /// connection: the answer comes after every event this connection has read, so a press
+    /// just drained is placed where it was made, even when the window's own connection has
+    /// not yet seen the move before it.
+    /// </summary>
+    public bool Pointer(out int x, out int y) =>
+        XQueryPointer(display, XDefaultRootWindow(display), out _, out _, out x, out y, out _, out _, out _) != 0;
+
     public void Dispose() => XCloseDisplay(display);
 
     [StructLayout(LayoutKind.Sequential)]
@@ -116,6 +125,9 @@ internal sealed unsafe class X11Buttons : IDisposable
     [DllImport(X11)] private static extern int XPending(nint display);
     [DllImport(X11)] private static extern int XNextEvent(nint display, byte* ev);
     [DllImport(X11)] private static extern int XGetEventData(nint display, byte* cookie);
+    [DllImport(X11)]
+    private static extern int XQueryPointer(nint display, nuint window, out nuint root, out nuint child,
+        out int rootX, out int rootY, out int windowX, out int windowY, out uint mask);
     [DllImport(X11)] private static extern void XFreeEventData(nint display, byte* cookie);
 
     [DllImport(X11, CharSet = CharSet.Ansi, BestFitMapping = false)]

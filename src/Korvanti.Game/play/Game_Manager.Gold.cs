@@ -51,6 +51,17 @@ public sealed partial class Game_Manager
         StartRoutine(Spawn_Anim(current_gold));
     }
 
+    /// <summary>
+    /// Lays the gold piece out anew when it lies within the player's reach: a piece put back
+    /// on the track there would be taken in the frame it shows.
+    /// </summary>
+    public void Keep_Gold_Clear_Of_Player()
+    {
+        if (!SceneObject.Exists(current_gold) || Vector2.Distance(Flat(current_gold!.Position), Flat(player.Position)) >= Gold_Clearance) return;
+        Scene.Destroy(current_gold);
+        Spawn_Gold();
+    }
+
     /// <summary>The player touched the gold piece.</summary>
     public void Take_Gold()
     {

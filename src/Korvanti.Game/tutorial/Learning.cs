@@ -141,6 +141,8 @@ public sealed class Learning : Behaviour
     {
         StartRoutine(Show_Learning(0));
         Spawn_Player_Duplicate();
+        // The player may have run on to where the hidden gold lies.
+        game_manager.Keep_Gold_Clear_Of_Player();
         var gold = game_manager.Get_Current_Gold()!;
         gold.SetActive(true);
         Spawn_Duplicate(gold_sprite, gold.Position);

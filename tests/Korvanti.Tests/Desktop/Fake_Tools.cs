@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text;
 
 namespace Korvanti.Tests.Desktop;
@@ -5,7 +6,8 @@ namespace Korvanti.Tests.Desktop;
 /// <summary>
 /// A folder of stand-ins for the system's programs (xdg-open, systemd-run, …), for a search
 /// path. Each one records the arguments it was given, exactly as it received them, and exits
-/// with the code it was told.
+/// with the code it was told; stand-ins that run at once write their records one after the
+/// other, each whole, under a lock of their own.
 /// </summary>
 internal sealed class Fake_Tools : IDisposable
 {
@@ -31,22 +33,41 @@ internal sealed class Fake_Tools : IDisposable
     public void Add(string name, int exit = 0, string stderr = "", string stdout = "")
     {
         var file = Path.Combine(Folder, name);
-        File.WriteAllText(file, $"""
+        var script = $"""
             #!/bin/sh
-            {"{"} printf '%s\0' "$(basename "$0")"; for a in "$@"; do printf '%s\0' "$a"; done; printf '\036'; {"}"} >> '{Calls_File}'
+            {"{"} flock 9; printf '%s\0' "$(basename "$0")"; for a in "$@"; do printf '%s\0' "$a"; done; printf '\036'; {"}"} 9>> '{Calls_File}.lock' >> '{Calls_File}'
             printf '%s' '{stdout}'
             printf '%s' '{stderr}' >&2
             exit {exit}
 
-            """);
-        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(file, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            """;
+        if (OperatingSystem.IsWindows()) File.WriteAllText(file, script);
+        else Write_Executable(file, script);
     }
 
-    /// <summary>Every call so far: the program's name, then its arguments.</summary>
+    /// <summary>
+    /// Writes a program through a shell of its own. Written here, its open file would be copied
+    /// into every child another test starts in that instant, until that child runs its own
+    /// program; starting the stand-in then fails with "Text file busy". The shell forks nothing
+    /// while it writes, so its file is closed for good once it ends.
+    /// </summary>
+    private static void Write_Executable(string file, string script)
+    {
+        var start = new ProcessStartInfo("/bin/sh") { UseShellExecute = false, RedirectStandardError = true };
+        foreach (var a in new[] { "-c", "printf '%s' \"$1\" > \"$2\" && chmod 700 \"$2\"", "sh", script, file }) start.ArgumentList.Add(a);
+        using var writer = Process.Start(start) ?? throw new InvalidOperationException("no shell to write the stand-ins");
+        var error = writer.StandardError.ReadToEnd();
+        writer.WaitForExit();
+        if (writer.ExitCode != 0) throw new IOException($"the stand-in {file} could not be written: {error}");
+    }
+
+    /// <summary>Every call recorded whole so far: the program's name, then its arguments.</summary>
     public List<string[]> Calls()
     {
         if (!File.Exists(Calls_File)) return [];
-        return File.ReadAllText(Calls_File, Encoding.UTF8)
+        var text = File.ReadAllText(Calls_File, Encoding.UTF8);
+        // A record still being written has no end mark yet.
+        return text[..(text.LastIndexOf(Record_End) + 1)]
             .Split(Record_End, StringSplitOptions.RemoveEmptyEntries)
             .Select(r => r.TrimEnd('\0').Split('\0'))
             .ToList();

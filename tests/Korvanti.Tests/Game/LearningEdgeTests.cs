@@ -57,6 +57,31 @@ public sealed class LearningEdgeTests
     }
 
     [Fact]
+    public void A_stage_1_flight_cancelled_where_the_gold_lies_still_gets_the_gold_lesson_with_the_gold_clear_of_the_player()
+    {
+        using var run = new Tutorial_Run();
+        run.To_Stage(1);
+        run.Ok();
+        var gold = Game_Manager.Flat(run.Gm.Get_Current_Gold()!.Position);
+        run.Until(() => Vector2.Distance(Game_Manager.Flat(run.Gm.player.Position), gold) < 0.1f, 3000, "the player over the hidden gold");
+        run.Cancel_Jump();
+        run.Land();
+        run.Until(() => run.Set_Up(2), 2, "stage 2");
+
+        run.Until(() => run.L.ok_btn.ActiveSelf || Learning.stage != 2, 200, "the gold lesson's OK");
+        Assert.Equal(2, Learning.stage);
+        Assert.Equal(1, run.Gm.Get_Scores_To_Next_Level());
+        var shown = run.Gm.Get_Current_Gold()!;
+        Assert.True(shown.ActiveSelf);
+        float apart = Vector2.Distance(Game_Manager.Flat(run.Gm.player.Position), Game_Manager.Flat(shown.Position));
+        Assert.True(apart >= 0.7f, $"the gold lies {apart:0.00} from the player");
+        Assert.Single(run.L.duplicates, d => Game_Manager.Flat(d.Position) == Game_Manager.Flat(shown.Position));
+        run.Ok();
+        run.Take_Gold();
+        run.Until(() => run.Set_Up(3), 200, "stage 3");
+    }
+
+    [Fact]
     public void Help_shows_the_stage_again_only_when_taps_count_and_in_stage_3_puts_the_gold_to_go_back_to_3_leaving_the_enemy()
     {
         using var run = new Tutorial_Run();

@@ -57,11 +57,16 @@ internal sealed class ErrorLines
             {
                 if (pick(Lines()) is { } found) return found;
                 var left = until - DateTime.UtcNow;
-                if (process.HasExited || left <= TimeSpan.Zero)
-                    Assert.Fail($"{what}: the program never got there\n{text}");
+                if (process.HasExited || left <= TimeSpan.Zero) break;
                 Monitor.Wait(text, TimeSpan.FromMilliseconds(Math.Min(200, left.TotalMilliseconds)));
             }
         }
+        // Out of the lock, so that the rest of what the program wrote can still come in.
+        string why = process.HasExited && process.WaitForExit(TimeSpan.FromSeconds(10))
+            ? $"the program ended (exit {process.ExitCode}) before it got there"
+            : $"the program did not get there within {limit.TotalSeconds} s";
+        Assert.Fail($"{what}: {why}; it wrote to stderr:\n{Text}");
+        return "";
     }
 
     /// <summary>The lines written so far.</summary>

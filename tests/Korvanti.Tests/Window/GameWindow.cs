@@ -34,11 +34,11 @@ internal sealed class GameWindow : IDisposable
     }
 
     /// <summary>
-    /// Where copies of the pictures the window tests took last are kept, to be looked at. A
-    /// test reads its own picture from its own folder: runs of other worktrees on the same
-    /// machine write here too.
+    /// Where copies of the pictures the window tests took last are kept, to be looked at: next
+    /// to the built tests, so that test runs of other worktrees and clones on the same machine
+    /// neither lock nor delete them. A test still reads its own picture from its own folder.
     /// </summary>
-    public static string Shots => Path.Combine(Path.GetTempPath(), "korvanti-window-shots");
+    public static string Shots => Path.Combine(AppContext.BaseDirectory, "window-shots");
 
     /// <summary>The driver program built next to the tests.</summary>
     public static string DriverPath => Path.Combine(AppContext.BaseDirectory, "Korvanti.WindowDriver.dll");

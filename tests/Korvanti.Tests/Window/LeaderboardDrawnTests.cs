@@ -17,6 +17,9 @@ namespace Korvanti.Tests.Window;
 public sealed class LeaderboardDrawnTests : IClassFixture<VirtualScreen>, IDisposable
 {
     private const int W = 540, H = 960;
+
+    /// <summary>The frames the program runs; the picture is the last of them.</summary>
+    private const int Frames = 150;
     private const string Board = "korvanti-level-reached";
     private const string Ada = "0000000000000000000000000000a0da";
 
@@ -66,13 +69,14 @@ public sealed class LeaderboardDrawnTests : IClassFixture<VirtualScreen>, IDispo
     {
         var png = Path.Combine(dir, name + ".png");
         using var run = ProgramRun.Start(
-            ["--frames", "150", "--screenshot", png, "--trace-input", "--trace-state", "--data-dir", data, "--width", $"{W}", "--height", $"{H}", .. extra],
+            ["--frames", $"{Frames}", "--screenshot", png, "--trace-input", "--trace-state", "--data-dir", data, "--width", $"{W}", "--height", $"{H}", .. extra],
             new Dictionary<string, string> { ["DISPLAY"] = screen.Display!, ["LIBGL_ALWAYS_SOFTWARE"] = "1", ["KORVANTI_NO_AUDIO"] = "1" });
         var corner = Regex.Match(run.WaitForLine("input: ready"), @"window at (-?\d+),(-?\d+)");
         Assert.True(corner.Success);
-        // The restore stores the level and reloads the scene: the click waits for the new scene
-        // to show level 12, since a click while the old one goes would be lost with it.
-        run.WaitForMatch(@"^state: frame \d+ .* level 12 gold ");
+        // The restore stores the level and reloads the scene in the frame after: the click waits
+        // for the new scene, the one with level 12's twelve gold to go, since a click while the
+        // old one (already at level 12, its gold still level 3's) goes would be lost with it.
+        run.WaitForMatch(@"^state: frame \d+ .* level 12 gold 12$");
         Assert.Contains("\"level\": 12", File.ReadAllText(Path.Combine(data, "settings.json")));
         using (var x = XTest.Open(screen.Display!))
         {
@@ -81,6 +85,8 @@ public sealed class LeaderboardDrawnTests : IClassFixture<VirtualScreen>, IDispo
         }
         var result = run.Finish();
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Stderr}");
+        Assert.True(result.StderrLines.Any(l => Regex.IsMatch(l, @"^input: frame \d+ finger 0 down ")),
+            $"the click on the trophy never reached the program in its {Frames} frames:\n{result.Stderr}");
         var log = File.ReadAllText(Path.Combine(data, LogFile.FileName));
         Assert.Contains("sponsor clip requested", log);
         Assert.DoesNotContain("s3cret", result.Stderr + log);

@@ -27,9 +27,19 @@ public sealed class LooksTests(VirtualScreen screen) : IClassFixture<VirtualScre
     [WindowFact]
     public void Every_moment_looks_as_it_did_within_the_blur_of_an_edge()
     {
-        // A folder of this run's own: another test run on the machine clears its own, not this one.
-        var dir = Path.Combine(GameWindow.Shots, $"looks-{Environment.ProcessId}");
-        if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        var dir = Directory.CreateTempSubdirectory("korvanti-looks-").FullName;
+        try
+        {
+            Compare_Moments(dir);
+        }
+        finally
+        {
+            Keep(dir);
+        }
+    }
+
+    private void Compare_Moments(string dir)
+    {
         // One program a session: each opens its window once.
         foreach (var session in Korvanti.Moments.Tour.Sessions)
         {
@@ -50,6 +60,16 @@ public sealed class LooksTests(VirtualScreen screen) : IClassFixture<VirtualScre
                 unlike.Add($"{name}: channels differ by {mean:0.00} on average, {share:P2} of the pixels by more than {PixelTolerance}");
         }
         Assert.True(unlike.Count == 0, string.Join("\n", unlike));
+    }
+
+    /// <summary>Keeps the pictures just drawn in place of those of the run before, and drops the folder they were drawn in.</summary>
+    private static void Keep(string dir)
+    {
+        var kept = Path.Combine(GameWindow.Shots, "looks");
+        if (Directory.Exists(kept)) Directory.Delete(kept, recursive: true);
+        Directory.CreateDirectory(kept);
+        foreach (var png in Directory.GetFiles(dir, "*.png")) File.Copy(png, Path.Combine(kept, Path.GetFileName(png)));
+        Directory.Delete(dir, recursive: true);
     }
 
     /// <summary>How far apart two pictures of one size are: the mean channel difference, and the share of pixels that differ.</summary>

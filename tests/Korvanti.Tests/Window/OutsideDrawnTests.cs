@@ -61,7 +61,10 @@ public sealed class OutsideDrawnTests : IClassFixture<VirtualScreen>, IDisposabl
         return image;
     }
 
-    /// <summary>Clicks the controls one after another, each where the game lays it out on this window, as a player would.</summary>
+    /// <summary>
+    /// Clicks the controls one after another, each where the game lays it out on this window, as
+    /// a player would: the next click once the program has taken the last one, however slowly its frames come.
+    /// </summary>
     private void Click(ProgramRun run, params (int X, int Y)[] points)
     {
         var corner = Regex.Match(run.WaitForLine("input: ready"), @"window at (-?\d+),(-?\d+)");
@@ -70,10 +73,11 @@ public sealed class OutsideDrawnTests : IClassFixture<VirtualScreen>, IDisposabl
         using var x = XTest.Open(screen.Display!);
         foreach (var (px, py) in points)
         {
+            int taken = run.Count(" finger 0 up ");
             x.MoveTo(wx + px, wy + py);
             Thread.Sleep(150);
             x.Click();
-            Thread.Sleep(350);
+            run.WaitForCount(" finger 0 up ", taken + 1, $"the click at {px},{py}");
         }
     }
 

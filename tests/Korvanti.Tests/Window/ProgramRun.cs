@@ -101,7 +101,8 @@ internal sealed class ProgramRun : IDisposable
         if (!process.WaitForExit(Limit))
         {
             process.Kill(entireProcessTree: true);
-            Assert.Fail($"the program ran longer than {Limit.TotalSeconds} s");
+            process.WaitForExit();
+            Assert.Fail($"the program ran longer than {Limit.TotalSeconds} s and was ended; it wrote to stderr:\n{stderr.Text}");
         }
         process.WaitForExit();
         return new Result(process.ExitCode, stdout.Result, stderr.Text);

@@ -76,6 +76,34 @@ public sealed class SyntheticInputTests : IClassFixture<VirtualScreen>, IDisposa
         }
     }
 
+    [SyntheticInputFact]
+    public void A_click_made_the_moment_the_pointer_arrives_lands_where_it_was_made()
+    {
+        const int Clicks = 8;
+        using var run = ProgramRun.Start(
+            ["--frames", "300", "--trace-input", "--data-dir", Path.Combine(dir, "data"), "--width", $"{W}", "--height", $"{H}"],
+            new Dictionary<string, string> { ["DISPLAY"] = screen.Display!, ["LIBGL_ALWAYS_SOFTWARE"] = "1" });
+        var corner = Regex.Match(run.WaitForLine("input: ready"), @"window at (-?\d+),(-?\d+)");
+        int wx = int.Parse(corner.Groups[1].Value), wy = int.Parse(corner.Groups[2].Value);
+        // Two points far apart, in turn: each click comes at once after the move, as a quick hand's does.
+        var points = new[] { (X: 100, Y: 100), (X: 420, Y: 700) };
+        using (var x = XTest.Open(screen.Display!))
+        {
+            for (int i = 1; i <= Clicks; i++)
+            {
+                var (px, py) = points[i % 2];
+                x.MoveTo(wx + px, wy + py);
+                x.Click();
+                run.WaitForLines(Traced("finger 0 up "), i);
+            }
+        }
+        var result = run.Finish();
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Stderr}");
+        var downs = result.StderrLines.Select(l => Regex.Match(l, @"^input: frame \d+ finger 0 down at (-?\d+),(-?\d+)$"))
+            .Where(m => m.Success).Select(m => (int.Parse(m.Groups[1].Value), int.Parse(m.Groups[2].Value))).ToList();
+        Assert.Equal(Enumerable.Range(1, Clicks).Select(i => (points[i % 2].X, H - points[i % 2].Y)), downs);
+    }
+
     /// <summary>A line of the program's input trace: what it saw in some frame.</summary>
     private static Regex Traced(string what) => new($"^input: frame \\d+ {what}");
 }
