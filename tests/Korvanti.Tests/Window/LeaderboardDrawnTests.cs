@@ -76,7 +76,7 @@ public sealed class LeaderboardDrawnTests : IClassFixture<VirtualScreen>, IDispo
         // The restore stores the level and reloads the scene in the frame after: the click waits
         // for the new scene, the one with level 12's twelve gold to go, since a click while the
         // old one (already at level 12, its gold still level 3's) goes would be lost with it.
-        run.WaitForMatch(@"^state: frame \d+ .* level 12 gold 12$");
+        run.WaitForMatch(@"^state: frame \d+ .* level 12 gold 12 over 0$");
         Assert.Contains("\"level\": 12", File.ReadAllText(Path.Combine(data, "settings.json")));
         using (var x = XTest.Open(screen.Display!))
         {
