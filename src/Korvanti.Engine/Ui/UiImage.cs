@@ -36,12 +36,6 @@ public sealed class UiImage : UiGraphic
         }
     }
 
-    /// <summary>
-    /// An opaque image drawn over this one, such as a window's card over its veil: where it
-    /// hides this image for certain, this image need not be drawn at all.
-    /// </summary>
-    public UiImage? Hole { get; set; }
-
     /// <summary>Draw with additive blending, for glows.</summary>
     public bool Additive { get; set => SetDrawn(ref field, value); }
 

@@ -113,8 +113,6 @@ internal sealed class Ui_Kit
         glow.Owner.AddComponent<Screen_Reduce_Size>();
         var card = Image(name, parent, at, size, Palette.Card, corner: 60);
         card.Owner.AddComponent<Screen_Reduce_Size>();
-        // The window's veil is not drawn where the card hides it.
-        if (parent.GetComponent<UiImage>() is { } veil) veil.Hole = card;
         return card.Owner;
     }
 }

@@ -20,16 +20,47 @@ internal sealed class ImageDrawer
     private readonly Vector2[] outer = new Vector2[4 * (MaxCornerSteps + 1)];
     private readonly Vector2[] inner = new Vector2[4 * (MaxCornerSteps + 1)];
     private readonly Vector2[] clipped = new Vector2[4 * (MaxCornerSteps + 1) * 2];
+    private readonly Vector2[] onScreen = new Vector2[4 * (MaxCornerSteps + 1) * 2];
+    private readonly Vector2[] band = new Vector2[4 * (MaxCornerSteps + 1) * 2];
+    private readonly Vector2[] piece = new Vector2[4 * (MaxCornerSteps + 1) * 2];
+
+    /// <summary>Where an opaque plain image hides everything painted before it, in window pixels.</summary>
+    private readonly record struct Cover(int Order, Vector2 Low, Vector2 High);
+
+    private readonly List<Cover> covers = new();
+    private int order;
+    private bool noting;
 
     public ImageDrawer(SpriteTextures textures) => this.textures = textures;
 
+    /// <summary>
+    /// Starts a walk over the interfaces. The frame's first walk only notes the opaque plain
+    /// images (a window's card) and where they stand; the second paints, and leaves out what
+    /// a later one of them hides: a veil's middle, a window under another window's card.
+    /// </summary>
+    public void BeginWalk(bool note)
+    {
+        order = 0;
+        noting = note;
+        if (note) covers.Clear();
+    }
+
     public void Draw(UiImage image, in ScreenView view)
     {
+        int at = order++;
         var color = image.Color;
         if (color.A <= 0 || image.FillAmount <= 0) return;
         var (min, size) = image.Rect.Local;
         if (size.X <= 0 || size.Y <= 0) return;
         var place = Affine.Of(image.Owner, view);
+        if (noting)
+        {
+            if (Hides(image, place, out var coverLow, out var coverHigh)) covers.Add(new Cover(at, coverLow, coverHigh));
+            return;
+        }
+        var (low, high) = Bounds(place, min, size);
+        int cover = CoverOver(at, low, high);
+        if (cover >= 0 && Inside(low, high, covers[cover])) return;
         var tint = Paint.ToRaylib(color);
         float fill = Math.Clamp(image.FillAmount, 0f, 1f);
 
@@ -48,34 +79,52 @@ internal sealed class ImageDrawer
         {
             Picture.Wedge(textures.White, place, min, size, fill, tint);
         }
-        else if (Square(image, place) && image.Hole is { } hole && Hides(hole, view, out var low, out var high))
-        {
-            Around(place, min, size, low, high, tint);
-        }
         else
         {
-            Plain(image, place, min, size, fill, tint);
+            Plain(image, place, min, size, fill, tint, cover);
         }
         Blend.End();
     }
 
-    /// <summary>A filled rectangle with square corners standing square on the window.</summary>
-    private static bool Square(UiImage image, in Affine place) =>
-        image.CornerRadius <= 0 && image.Outline <= 0 && image.FillAmount >= 1f && place.X.Y == 0 && place.Y.X == 0;
+    /// <summary>The window rectangle an image's rectangle covers.</summary>
+    private static (Vector2 Low, Vector2 High) Bounds(in Affine place, Vector2 min, Vector2 size)
+    {
+        Vector2 a = place.Apply(min), b = place.Apply(min + size), c = place.Apply(min.X, min.Y + size.Y), d = place.Apply(min.X + size.X, min.Y);
+        return (Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
+    }
+
+    /// <summary>Of the covers painted after the image numbered <paramref name="at"/>, the one that hides most of it, or −1.</summary>
+    private int CoverOver(int at, Vector2 low, Vector2 high)
+    {
+        int best = -1;
+        float most = 0;
+        for (int i = 0; i < covers.Count; i++)
+        {
+            var c = covers[i];
+            if (c.Order <= at) continue;
+            var overlap = Vector2.Min(high, c.High) - Vector2.Max(low, c.Low);
+            if (overlap.X <= 0 || overlap.Y <= 0 || overlap.X * overlap.Y <= most) continue;
+            most = overlap.X * overlap.Y;
+            best = i;
+        }
+        return best;
+    }
+
+    private static bool Inside(Vector2 low, Vector2 high, in Cover c) =>
+        low.X >= c.Low.X && low.Y >= c.Low.Y && high.X <= c.High.X && high.Y <= c.High.Y;
 
     /// <summary>
-    /// The part of the window an opaque plain image hides for certain, in window pixels: its
-    /// rectangle less its rounded corners, and a pixel more all round, so that every sample
-    /// of an edge pixel it only partly covers is still drawn under it.
+    /// The part of the window an opaque plain image hides for certain, in window pixels, when
+    /// it stands square on the window: its rectangle less its rounded corners, and a pixel more
+    /// all round, so that every sample of an edge pixel it only partly covers is still painted.
     /// </summary>
-    private static bool Hides(UiImage hole, in ScreenView view, out Vector2 low, out Vector2 high)
+    private static bool Hides(UiImage image, in Affine place, out Vector2 low, out Vector2 high)
     {
         low = high = default;
-        if (!hole.IsVisible || hole.Color.A < 1f || hole.Sprite != null || hole.Additive || hole.Outline > 0 || hole.FillAmount < 1f) return false;
-        var place = Affine.Of(hole.Owner, view);
+        if (image.Color.A < 1f || image.Sprite != null || image.Additive || image.Outline > 0 || image.FillAmount < 1f) return false;
         if (place.X.Y != 0 || place.Y.X != 0) return false;
-        var (min, size) = hole.Rect.Local;
-        float radius = Math.Clamp(hole.CornerRadius, 0f, MathF.Min(size.X, size.Y) * 0.5f);
+        var (min, size) = image.Rect.Local;
+        float radius = Math.Clamp(image.CornerRadius, 0f, MathF.Min(size.X, size.Y) * 0.5f);
         // The corner of the largest rectangle inside a rounded one lies on the rounding's arc.
         var inset = new Vector2(radius * (1f - MathF.Sqrt(0.5f)));
         Vector2 a = place.Apply(min + inset), b = place.Apply(min + size - inset);
@@ -84,29 +133,7 @@ internal sealed class ImageDrawer
         return high.X > low.X && high.Y > low.Y;
     }
 
-    /// <summary>A square rectangle drawn around the hole (<paramref name="low"/>, <paramref name="high"/>): four bands.</summary>
-    private static void Around(in Affine place, Vector2 min, Vector2 size, Vector2 low, Vector2 high, RlColor tint)
-    {
-        Vector2 a = place.Apply(min), b = place.Apply(min + size);
-        Vector2 outerLow = Vector2.Min(a, b), outerHigh = Vector2.Max(a, b);
-        low = Vector2.Clamp(low, outerLow, outerHigh);
-        high = Vector2.Clamp(high, outerLow, outerHigh);
-        Triangles.Begin();
-        Band(outerLow, new Vector2(outerHigh.X, low.Y), tint);
-        Band(new Vector2(outerLow.X, high.Y), outerHigh, tint);
-        Band(new Vector2(outerLow.X, low.Y), new Vector2(low.X, high.Y), tint);
-        Band(new Vector2(high.X, low.Y), new Vector2(outerHigh.X, high.Y), tint);
-        Triangles.End();
-    }
-
-    private static void Band(Vector2 low, Vector2 high, RlColor tint)
-    {
-        if (high.X <= low.X || high.Y <= low.Y) return;
-        Triangles.Add(low, new Vector2(high.X, low.Y), high, tint);
-        Triangles.Add(low, high, new Vector2(low.X, high.Y), tint);
-    }
-
-    private void Plain(UiImage image, in Affine place, Vector2 min, Vector2 size, float fill, RlColor tint)
+    private void Plain(UiImage image, in Affine place, Vector2 min, Vector2 size, float fill, RlColor tint, int cover)
     {
         float pixelsPerUnit = MathF.Max(place.X.Length(), place.Y.Length());
         float radius = Math.Clamp(image.CornerRadius, 0f, MathF.Min(size.X, size.Y) * 0.5f);
@@ -138,10 +165,16 @@ internal sealed class ImageDrawer
         if (fill < 1f)
         {
             float cut = image.FillMethod == FillMethod.Vertical ? min.Y + size.Y * fill : min.X + size.X * fill;
-            n = ClipBelow(shape, clipped, cut, image.FillMethod == FillMethod.Vertical);
+            n = Clip(shape, clipped, cut, image.FillMethod == FillMethod.Vertical, keepBelow: true);
             shape = clipped.AsSpan(0, n);
         }
         if (shape.Length < 3) return;
+        if (cover >= 0)
+        {
+            for (int i = 0; i < shape.Length; i++) onScreen[i] = place.Apply(shape[i]);
+            Around(shape.Length, covers[cover], tint);
+            return;
+        }
         Triangles.Begin();
         var first = place.Apply(shape[0]);
         var previous = place.Apply(shape[1]);
@@ -186,18 +219,44 @@ internal sealed class ImageDrawer
         return n;
     }
 
-    /// <summary>The part of a convex polygon left of x = <paramref name="cut"/> (below y = cut when <paramref name="vertical"/>).</summary>
-    private static int ClipBelow(ReadOnlySpan<Vector2> polygon, Vector2[] into, float cut, bool vertical)
+    /// <summary>
+    /// The part of a convex polygon on one side of x = <paramref name="cut"/> (y = cut when
+    /// <paramref name="vertical"/>): below it when <paramref name="keepBelow"/>, above it otherwise.
+    /// </summary>
+    private static int Clip(ReadOnlySpan<Vector2> polygon, Span<Vector2> into, float cut, bool vertical, bool keepBelow)
     {
+        float side = keepBelow ? 1f : -1f;
         int n = 0;
         for (int i = 0; i < polygon.Length; i++)
         {
             var a = polygon[i];
             var b = polygon[(i + 1) % polygon.Length];
-            float da = (vertical ? a.Y : a.X) - cut, db = (vertical ? b.Y : b.X) - cut;
+            float da = side * ((vertical ? a.Y : a.X) - cut), db = side * ((vertical ? b.Y : b.X) - cut);
             if (da <= 0) into[n++] = a;
             if ((da < 0 && db > 0) || (da > 0 && db < 0)) into[n++] = Vector2.Lerp(a, b, da / (da - db));
         }
         return n;
+    }
+
+    /// <summary>
+    /// A convex polygon on the window painted all but where the cover hides it: the band above
+    /// the cover, the band below, and the pieces left and right of it between the two.
+    /// </summary>
+    private void Around(int count, in Cover cover, RlColor tint)
+    {
+        var polygon = onScreen.AsSpan(0, count);
+        Triangles.Begin();
+        Fan(piece.AsSpan(0, Clip(polygon, piece, cover.Low.Y, vertical: true, keepBelow: true)), tint);
+        Fan(piece.AsSpan(0, Clip(polygon, piece, cover.High.Y, vertical: true, keepBelow: false)), tint);
+        int n = Clip(polygon, clipped, cover.Low.Y, vertical: true, keepBelow: false);
+        var middle = band.AsSpan(0, Clip(clipped.AsSpan(0, n), band, cover.High.Y, vertical: true, keepBelow: true));
+        Fan(piece.AsSpan(0, Clip(middle, piece, cover.Low.X, vertical: false, keepBelow: true)), tint);
+        Fan(piece.AsSpan(0, Clip(middle, piece, cover.High.X, vertical: false, keepBelow: false)), tint);
+        Triangles.End();
+    }
+
+    private static void Fan(ReadOnlySpan<Vector2> polygon, RlColor tint)
+    {
+        for (int i = 2; i < polygon.Length; i++) Triangles.Add(polygon[0], polygon[i - 1], polygon[i], tint);
     }
 }

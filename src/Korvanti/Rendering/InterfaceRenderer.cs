@@ -24,8 +24,10 @@ internal sealed class InterfaceRenderer
         this.renderers = renderers;
     }
 
-    public void Draw(Scene scene, in ScreenView view)
+    /// <summary>Paints the interfaces; a walk that <paramref name="notes"/> only looks at them first.</summary>
+    public void Draw(Scene scene, in ScreenView view, bool notes)
     {
+        images.BeginWalk(notes);
         canvases.Clear();
         var all = scene.Canvases;
         for (int i = 0; i < all.Count; i++)

@@ -7,7 +7,7 @@ namespace Korvanti.Desktop.Rendering;
 /// Paints the scene each frame: the main camera's background, then every visible renderer
 /// of the world, farther first, then the interfaces over it. A run of glowing renderers next
 /// to each other in that order shares one halo, drawn under their shapes. The scene is
-/// walked twice a frame: once to record the halos, once to paint.
+/// walked twice a frame: once to record the halos and note where opaque cards stand, once to paint.
 /// </summary>
 internal sealed class WorldRenderer : IDisposable
 {
@@ -41,20 +41,20 @@ internal sealed class WorldRenderer : IDisposable
         if (camera != null)
         {
             glow.BeginRecording();
-            Walk(scene, view);
+            Walk(scene, view, notes: true);
             glow.EndRecording(screen.Width, screen.Height);
         }
         canvas.Begin(screen.Width, screen.Height);
         Raylib.ClearBackground(Paint.ToRaylib(camera?.Background ?? Korvanti.Engine.Color.Black));
-        if (camera != null) Walk(scene, view);
+        if (camera != null) Walk(scene, view, notes: false);
         canvas.Present();
     }
 
     /// <summary>Everything the camera sees, farther first, then the interfaces.</summary>
-    private void Walk(Scene scene, in ScreenView view)
+    private void Walk(Scene scene, in ScreenView view, bool notes)
     {
         DrawRenderers(scene, view);
-        ui.Draw(scene, view);
+        ui.Draw(scene, view, notes);
     }
 
     private void DrawRenderers(Scene scene, in ScreenView view)
