@@ -36,9 +36,9 @@ internal static class FineSampling
     private static bool active;
 
     /// <summary>
-    /// Starts reading pictures finely, when that is on. It stays on until the painting ends:
-    /// a plain shape reads raylib's one white texel four times over, exactly as before, and
-    /// every change of shader would draw the batch so far.
+    /// Starts reading pictures finely, when that is on. It stays on from one picture to the
+    /// next and ends only when plain shapes come, which need no fine reading: every change of
+    /// shader draws the batch so far.
     /// </summary>
     public static void Begin()
     {

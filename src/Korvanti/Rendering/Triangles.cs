@@ -12,7 +12,12 @@ namespace Korvanti.Desktop.Rendering;
 /// </summary>
 internal static class Triangles
 {
-    public static void Begin() => Begin(Rlgl.GetTextureIdDefault());
+    /// <summary>Starts plain triangles, read as raylib reads them: one look at its white texel, not four.</summary>
+    public static void Begin()
+    {
+        if (Drawing) FineSampling.End();
+        Begin(Rlgl.GetTextureIdDefault());
+    }
 
     public static void End()
     {
