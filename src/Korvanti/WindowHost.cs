@@ -295,6 +295,13 @@ internal sealed class WindowHost : IDisposable
         app.ReportAppPause(background);
     }
 
+    /// <summary>The game pads the window reads: raylib's unless a test hands it others.</summary>
+    internal IPads Pads
+    {
+        get => input.Pads;
+        set => input.Pads = value;
+    }
+
     /// <summary>Escape: the pause control while playing, and the way back out of a window.</summary>
     private void PauseControl() => app.Input.TapKey(PauseKey);
 

@@ -35,6 +35,9 @@ internal sealed class WindowInput : IDisposable
     private bool padDown;
     private Vector2 mouseAt;
 
+    /// <summary>The pads read at every poll.</summary>
+    public IPads Pads { get; set; } = RaylibPads.Instance;
+
     public WindowInput(App app, Action pauseControl, Action toggleFullscreen)
     {
         this.app = app;
@@ -202,10 +205,10 @@ internal sealed class WindowInput : IDisposable
         bool aHeld = false;
         for (int pad = 0; pad < MaxPads; pad++)
         {
-            if (!Raylib.IsGamepadAvailable(pad)) continue;
-            aHeld |= Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceDown);
+            if (!Pads.Available(pad)) continue;
+            aHeld |= Pads.Down(pad, GamepadButton.RightFaceDown);
             foreach (var (button, action, key) in PadMap.Buttons)
-                if (Raylib.IsGamepadButtonPressed(pad, button)) PadPressed(action, key);
+                if (Pads.Pressed(pad, button)) PadPressed(action, key);
         }
         if (padDown && !aHeld)
         {

@@ -18,6 +18,7 @@ internal sealed class Commands
         var input = host.App.Input;
         var look = new Look(host.App);
         var game = new GameMoves(look);
+        var pad = new ScriptedPad();
         table = new()
         {
             // Game frames, each drawn when its picture changed; shot draws the last of them and saves it as PNG to the path that ends the line.
@@ -32,6 +33,13 @@ internal sealed class Commands
             ["tap"] = a => Done(() => host.Tap(a[0])),
             // A key tapped before the next frame: Escape, Enter, Backspace or a digit.
             ["key"] = a => Done(() => input.TapKey(a[0])),
+            // The one game pad: "pad plug" plugs it in (the window starts with none), "pad down A" and
+            // "pad up A" press and let go of a button (A, B, Start, Up, Down, Left, Right).
+            ["pad"] = a => Done(() =>
+            {
+                host.Pads = pad;
+                pad.Run(a);
+            }),
             // Where an active interface element lies in the window: "x0 y0 x1 y1".
             ["box"] = a => look.Box(a[0]),
             ["text"] = a => look.Named(a[0]).GetComponent<UiText>()?.Text ?? throw new InvalidOperationException($"'{a[0]}' shows no text"),

@@ -26,6 +26,9 @@ internal sealed class GameMoves
             ["video_loaded"] = _ => Look.Words(ADS_Manager.Is_Video_Loaded()),
             ["clip_playing"] = _ => Look.Words(Find<Sponsor_Clip>().Playing),
             ["parts_per_side"] = _ => Look.Words(Manager.parts_per_side_count),
+            ["flying"] = _ => Look.Words(Manager.Player_Fly),
+            // The control the keyboard's (or a pad's) focus is on, or none.
+            ["focused"] = _ => look.Scene.FocusedControl?.Owner.Name ?? "none",
             // Where a runner or piece is drawn: player, enemy N, gold, or what put placed.
             ["where"] = a => look.OnScreen(Piece(a).Position),
         };

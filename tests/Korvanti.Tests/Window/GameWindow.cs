@@ -138,6 +138,9 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Makes the driver crash in native code, as a fault in the graphics driver would.</summary>
     public void Crash() => Send("crash");
 
+    /// <summary>The game pad: "plug", "down A", "up A" (A, B, Start, Up, Down, Left, Right).</summary>
+    public void Pad(string what) => Send($"pad {what}");
+
     /// <summary>Sets up one of the moments the driver's GameMoves names.</summary>
     public void Act(string move) => Send($"act {move}");
 
