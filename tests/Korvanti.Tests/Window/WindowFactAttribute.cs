@@ -28,6 +28,12 @@ public sealed class SyntheticInputFactAttribute : FactAttribute
     public SyntheticInputFactAttribute() => Skip = WindowFactAttribute.WhyNot() ?? XTest.Unavailable();
 }
 
+/// <summary>A window test with synthetic input that reads the cursor the X server shows.</summary>
+public sealed class CursorFactAttribute : FactAttribute
+{
+    public CursorFactAttribute() => Skip = WindowFactAttribute.WhyNot() ?? XTest.Unavailable() ?? XCursor.Unavailable();
+}
+
 /// <summary>A table of window tests with synthetic input, skipped as <see cref="SyntheticInputFactAttribute"/> is.</summary>
 public sealed class SyntheticInputTheoryAttribute : TheoryAttribute
 {
