@@ -17,12 +17,15 @@ public sealed class ColumnLayout : Behaviour
     /// <summary>Puts every active child in its place in the column now.</summary>
     public void Arrange()
     {
+        // Indexed, not foreach: the children come as an interface, whose enumerator would be made anew every frame.
+        var children = Owner.Children;
         float height = -Spacing;
-        foreach (var child in Owner.Children)
-            if (child.ActiveSelf && child.GetComponent<UiRect>() is { } r) height += r.Height + Spacing;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].ActiveSelf && children[i].GetComponent<UiRect>() is { } r) height += r.Height + Spacing;
         float top = height * 0.5f;
-        foreach (var child in Owner.Children)
+        for (int i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (!child.ActiveSelf || child.GetComponent<UiRect>() is not { } r) continue;
             var local = new Vector3(child.LocalPosition.X, top - (1 - r.Pivot.Y) * r.Height, child.LocalPosition.Z);
             if (child.LocalPosition != local) child.LocalPosition = local;
