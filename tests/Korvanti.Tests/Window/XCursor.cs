@@ -13,13 +13,7 @@ internal sealed class XCursor : IDisposable
     private XCursor(nint display) => this.display = display;
 
     /// <summary>Why the cursor cannot be read here, or null when it can.</summary>
-    public static string? Unavailable()
-    {
-        if (!OperatingSystem.IsLinux()) return "reading the X cursor needs Linux";
-        if (!NativeLibrary.TryLoad(Xfixes, out var handle)) return $"{Xfixes} is not installed: cursor tests skipped";
-        NativeLibrary.Free(handle);
-        return null;
-    }
+    public static string? Unavailable() => XLibraries.Missing("cursor", X11, Xfixes);
 
     public static XCursor Open(string displayName)
     {

@@ -20,16 +20,7 @@ internal sealed class XTest : IDisposable
     private XTest(nint display) => this.display = display;
 
     /// <summary>Why synthetic input cannot be sent here, or null when it can.</summary>
-    public static string? Unavailable()
-    {
-        if (!OperatingSystem.IsLinux()) return "synthetic X input needs Linux";
-        foreach (var lib in new[] { X11, Xtst })
-        {
-            if (!NativeLibrary.TryLoad(lib, out var handle)) return $"{lib} is not installed: synthetic input tests skipped";
-            NativeLibrary.Free(handle);
-        }
-        return null;
-    }
+    public static string? Unavailable() => XLibraries.Missing("synthetic input", X11, Xtst);
 
     public static XTest Open(string displayName)
     {
