@@ -132,16 +132,9 @@ public sealed class LeaderboardBackendTests : IDisposable
     /// <summary>The ACL rule the README gives for a player's server user, with its password.</summary>
     internal static string[] Readme_Acl(string password)
     {
-        var readme = File.ReadAllText(Path.Combine(Repo_Root(), "README.md"));
+        var readme = File.ReadAllText(Path.Combine(Repo.Root(), "README.md"));
         var line = readme.Split('\n').Single(l => l.StartsWith("ACL SETUSER korvanti ", StringComparison.Ordinal)).Trim();
         return line["ACL SETUSER ".Length..].Replace(">PASSWORD", ">" + password).Split(' ', StringSplitOptions.RemoveEmptyEntries);
-    }
-
-    private static string Repo_Root()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Korvanti.slnx"))) return d.FullName;
-        throw new InvalidOperationException("the repository's root is not above the tests");
     }
 
     internal static Leaderboard_Address Address(string text) => Leaderboard_Address.Parse(text).Address!;
