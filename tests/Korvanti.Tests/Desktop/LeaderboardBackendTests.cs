@@ -1,4 +1,5 @@
 using Korvanti.Desktop;
+using Korvanti.Tests.Window;
 using Microsoft.Data.Sqlite;
 using StackExchange.Redis;
 using Xunit;
@@ -103,6 +104,34 @@ public sealed class LeaderboardBackendTests : IDisposable
         var top = await board.Top(Board, "alice", 10, cancel);
         Assert.Equal([("bob", "bob", (long)Levels), ("alice", "alice", (long)Levels)], top.Best.Select(Row));
         Assert.Equal(1, top.Own_Rank);
+    }
+
+    [Fact]
+    public async Task Six_games_starting_at_once_on_one_data_folder_make_one_account_and_report_under_it()
+    {
+        var go = Path.Combine(dir, "go");
+        var runs = Enumerable.Range(0, 6).Select(_ => Second_Game_Process.Start_Account(dir, go)).ToArray();
+        var results = new List<ProgramRun.Result>();
+        try
+        {
+            foreach (var run in runs) run.WaitForLine("ready");
+            File.WriteAllText(go, "");
+            results.AddRange(runs.Select(run => run.Finish()));
+        }
+        finally
+        {
+            foreach (var run in runs) run.Dispose();
+        }
+        var ids = results.Select(r => r.StderrLines.LastOrDefault(l => l.StartsWith("account "))?["account ".Length..]).ToList();
+        Assert.True(ids.Distinct().Count() == 1, $"the games used {ids.Distinct().Count()} accounts: {string.Join(", ", ids)}");
+        Assert.All(results, r => Assert.Equal($"0: ready | account {ids[0]}", $"{r.ExitCode}: {string.Join(" | ", r.StderrLines)}"));
+
+        var account = Player_Account.Open(dir, line => Assert.Fail(line));
+        Assert.All(ids, id => Assert.Equal(account.Id, id));
+        using var board = new Sqlite_Leaderboard(Path.Combine(dir, Sqlite_Leaderboard.File_Name));
+        var top = await board.Top(Board, account.Id, 10, cancel);
+        Assert.Equal([(account.Id, account.Name, 1L)], top.Best.Select(Row));
+        Assert.Equal([Path.Combine(dir, Player_Account.File_Name)], Directory.GetFileSystemEntries(dir, Player_Account.File_Name + "*"));
     }
 
     [RedisFact]
