@@ -7,8 +7,8 @@ namespace Korvanti.Desktop;
 /// The leaderboards in an SQLite file in the data folder. Several game processes may use the
 /// file at once: it is in write-ahead-log mode, a writer waits for another instead of failing,
 /// and every change is one statement. Values reach SQL only as parameters. The file is checked
-/// as it is opened: one that fails SQLite's integrity check, or is no database at all, is moved
-/// aside with its log and made anew, said to <paramref name="warn"/>. The player's level is
+/// as it is opened: one that fails SQLite's integrity check, or is no database or no file at
+/// all, is moved aside with its log and made anew, said to <paramref name="warn"/>. The player's level is
 /// kept in the settings, so a new file loses nothing the game plays from.
 /// </summary>
 internal sealed class Sqlite_Leaderboard(string path, Action<string>? warn = null) : ILeaderboard_Backend
@@ -94,9 +94,13 @@ internal sealed class Sqlite_Leaderboard(string path, Action<string>? warn = nul
 
     public void Dispose() { }
 
-    /// <summary>Why the file fails SQLite's integrity check, in one line; null when it passes or is not there yet.</summary>
+    /// <summary>
+    /// Why the file fails SQLite's integrity check, in one line, or why what stands at its path
+    /// is no file (a pipe would hold up SQLite's read); null when it passes or is not there yet.
+    /// </summary>
     private async Task<string?> Damage(CancellationToken cancel)
     {
+        if (KeptFile.NotAFile(path) is { } other) return other;
         if (!File.Exists(path)) return null;
         string verdict;
         try

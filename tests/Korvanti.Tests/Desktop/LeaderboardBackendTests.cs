@@ -1,5 +1,6 @@
 using Korvanti.Desktop;
 using Korvanti.Engine;
+using Korvanti.Tests.Engine;
 using Korvanti.Tests.Window;
 using Microsoft.Data.Sqlite;
 using StackExchange.Redis;
@@ -150,6 +151,22 @@ public sealed class LeaderboardBackendTests : IDisposable
         using var again = new Sqlite_Leaderboard(path, lines.Add);
         await again.Open(cancel);
         Assert.Single(lines);
+    }
+
+    [Theory]
+    [MemberData(nameof(Squatter.Not_Files), MemberType = typeof(Squatter))]
+    public async Task Anything_but_a_file_at_the_leaderboard_files_path_is_kept_aside_with_one_line_and_the_file_made_anew(string what)
+    {
+        var path = Path.Combine(dir, Sqlite_Leaderboard.File_Name);
+        Squatter.Put(what, path, oversized: "");
+        var lines = new List<string>();
+        using var board = new Sqlite_Leaderboard(path, lines.Add);
+        Assert.True(Squatter.Within(() => board.Open(cancel).Wait(TimeSpan.FromSeconds(20)), "opening the leaderboard file"), "opening the leaderboard file hung");
+        await board.Submit(Board, "ada", "Ada", 4, cancel);
+
+        Assert.Equal("ok", Integrity(path));
+        Assert.True(Squatter.Taken(Assert.Single(Directory.GetFileSystemEntries(dir, Sqlite_Leaderboard.File_Name + ".broken-*"))));
+        Assert.Contains($"the leaderboard file {path} is damaged", Assert.Single(lines));
     }
 
     [Fact]
