@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using System.Runtime.InteropServices;
 
 namespace Korvanti.Engine;
@@ -5,7 +7,8 @@ namespace Korvanti.Engine;
 /// <summary>
 /// Writes a file so that a crash at any moment leaves either the old file or the new one whole.
 /// Every write goes through a temporary name of its own, so writers in this process or in
-/// another one never write into each other's file.
+/// another one never write into each other's file; the name holds the writer's process id, so
+/// that a later write can tell the leftovers of a killed writer from a write under way.
 /// </summary>
 public static class AtomicFile
 {
@@ -84,11 +87,45 @@ public static class AtomicFile
         foreach (var temp in Directory.EnumerateFiles(folder, Path.GetFileName(file) + TempMark + "*")) TryDelete(temp);
     }
 
+    /// <summary>Removes the temporary files of <paramref name="file"/> whose writers have ended; another game's write under way keeps its own.</summary>
+    private static void RemoveOrphans(string file)
+    {
+        var prefix = Path.GetFileName(file) + TempMark + "-";
+        try
+        {
+            foreach (var temp in Directory.EnumerateFiles(Path.GetDirectoryName(Path.GetFullPath(file))!, prefix + "*"))
+                if (Writer(Path.GetFileName(temp)[prefix.Length..]) is { } pid && !Running(pid)) TryDelete(temp);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    /// <summary>The process id a temporary name begins with, after its mark.</summary>
+    private static int? Writer(string rest)
+    {
+        int dash = rest.IndexOf('-');
+        return dash > 0 && int.TryParse(rest.AsSpan(0, dash), NumberStyles.None, CultureInfo.InvariantCulture, out int pid) ? pid : null;
+    }
+
+    private static bool Running(int pid)
+    {
+        if (pid == Environment.ProcessId) return true;
+        try
+        {
+            using var process = Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>Writes a new temporary file for <paramref name="path"/>, flushed to disk, and gives its name.</summary>
     private static string WriteTemp(string path, Action<Stream> write)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        RemoveOrphans(path);
         var temp = TempPath(path);
         try
         {

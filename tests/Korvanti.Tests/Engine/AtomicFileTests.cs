@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Korvanti.Engine;
 using Xunit;
 
@@ -57,5 +58,22 @@ public sealed class AtomicFileTests : IDisposable
             Assert.Equal(Content(winner), File.ReadAllBytes(File_Path));
         }
         Assert.Equal([File_Path], Directory.GetFileSystemEntries(dir));
+    }
+
+    [Fact]
+    public void A_write_removes_the_temporary_files_that_ended_writers_left_and_keeps_those_of_a_running_one()
+    {
+        using var ended = Process.Start(new ProcessStartInfo("true") { UseShellExecute = false })!;
+        ended.WaitForExit();
+        // A write of a process killed before its rename, one still under way here, and another file's.
+        var left = $"{File_Path}{AtomicFile.TempMark}-{ended.Id}-0f3c9a7e2b6d4e1f8a5c3b2d1e0f9a8b";
+        var running = AtomicFile.TempPath(File_Path);
+        var other = Path.Combine(dir, $"other.json{AtomicFile.TempMark}-{ended.Id}-0f3c9a7e2b6d4e1f8a5c3b2d1e0f9a8b");
+        foreach (var temp in new[] { left, running, other }) File.WriteAllText(temp, "half");
+
+        AtomicFile.Write(File_Path, s => s.Write("new"u8));
+
+        Assert.Equal([File_Path, running, other], Directory.GetFileSystemEntries(dir).Order(StringComparer.Ordinal));
+        Assert.Equal("new", File.ReadAllText(File_Path));
     }
 }
