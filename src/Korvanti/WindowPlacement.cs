@@ -33,20 +33,8 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
         }
         catch (Exception e) when (e is JsonException or FormatException or IOException or UnauthorizedAccessException)
         {
-            Move_Aside(path, e.Message, warn);
+            KeptFile.PutAside(path, "the window placement", e.Message, warn);
             return null;
-        }
-    }
-
-    private static void Move_Aside(string path, string reason, Action<string> warn)
-    {
-        try
-        {
-            warn($"the window placement could not be read ({reason}); kept as {KeptFile.MoveAside(path)}");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            warn($"the window placement could not be read ({reason}) nor moved aside ({e.Message})");
         }
     }
 

@@ -40,7 +40,7 @@ public sealed class FileSettings : Settings
         RemoveLeftoverTemps();
         if (ReadFile() is not { } fault) return;
         Values.Clear();
-        MoveAside(fault);
+        MovedAside = KeptFile.PutAside(Path, "settings file", fault, log.Warn, "starting afresh");
     }
 
     /// <summary>Reads the file, when there is one, into the values; gives why it is not a settings file, or null.</summary>
@@ -93,19 +93,6 @@ public sealed class FileSettings : Settings
         if (reader.ValueSpan.IndexOfAny(".eE"u8) >= 0) throw new FormatException("a value is not a plain integer");
         if (reader.TryGetInt32(out int value)) return value;
         return reader.ValueSpan[0] == (byte)'-' ? int.MinValue : int.MaxValue;
-    }
-
-    private void MoveAside(string reason)
-    {
-        try
-        {
-            MovedAside = KeptFile.MoveAside(Path);
-            log.Warn($"settings file could not be read ({reason}); kept as {MovedAside}, starting afresh");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warn($"settings file could not be read ({reason}) nor moved aside ({e.Message}); starting afresh");
-        }
     }
 
     /// <summary>Makes sure a new file can be made where saves go; when not, says so once.</summary>

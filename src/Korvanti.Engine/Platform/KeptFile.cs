@@ -71,4 +71,26 @@ public static class KeptFile
         else File.Move(path, target);
         return target;
     }
+
+    /// <summary>
+    /// Moves what stands at <paramref name="path"/> aside and says so in one line to
+    /// <paramref name="warn"/>: <paramref name="what"/> could not be read, for
+    /// <paramref name="reason"/>, kept as the new name, and <paramref name="then"/>, what the
+    /// game does instead. Gives the new name, or null when it could not be moved (said in the line).
+    /// </summary>
+    public static string? PutAside(string path, string what, string reason, Action<string> warn, string? then = null)
+    {
+        var next = then == null ? "" : $", {then}";
+        try
+        {
+            var target = MoveAside(path);
+            warn($"{what} could not be read ({reason}); kept as {target}{next}");
+            return target;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            warn($"{what} could not be read ({reason}) nor moved aside ({e.Message}){next}");
+            return null;
+        }
+    }
 }

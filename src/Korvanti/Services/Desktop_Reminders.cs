@@ -113,15 +113,7 @@ internal sealed class Desktop_Reminders : INotificationService, IDisposable
     /// <summary>Moves aside, with one line, what stands where the record goes and is no file: a folder there would refuse every record.</summary>
     private void Clear_Record_Path()
     {
-        if (KeptFile.NotAFile(record) is not { } reason) return;
-        try
-        {
-            Warn($"the reminder record could not be read ({reason}); kept as {KeptFile.MoveAside(record)}");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Warn($"the reminder record could not be read ({reason}) nor moved aside ({e.Message})");
-        }
+        if (KeptFile.NotAFile(record) is { } reason) KeptFile.PutAside(record, "the reminder record", reason, Warn);
     }
 
     private void Write_Record(Notification n, string channelId)

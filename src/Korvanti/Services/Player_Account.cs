@@ -97,7 +97,7 @@ internal sealed class Player_Account
         }
         catch (Exception e) when (e is JsonException or FormatException or IOException or UnauthorizedAccessException)
         {
-            Move_Aside(path, e.Message, warn);
+            KeptFile.PutAside(path, "the account file", e.Message, warn, "a new account is made");
             return null;
         }
         if (shown != null) return new Player_Account(path, warn, id, shown);
@@ -121,19 +121,6 @@ internal sealed class Player_Account
         if (!account.TryGetProperty(key, out var value) || value.ValueKind != JsonValueKind.String) return null;
         try { return value.GetString(); }
         catch (InvalidOperationException) { return null; }
-    }
-
-    private static void Move_Aside(string path, string reason, Action<string> warn)
-    {
-        try
-        {
-            var aside = KeptFile.MoveAside(path);
-            warn($"the account file could not be read ({reason}); kept as {aside}, a new account is made");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            warn($"the account file could not be read ({reason}) nor moved aside ({e.Message}); a new account is made");
-        }
     }
 
     /// <summary>
