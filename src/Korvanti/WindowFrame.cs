@@ -1,3 +1,4 @@
+using Korvanti.Engine;
 using Raylib_cs;
 
 namespace Korvanti.Desktop;
@@ -14,10 +15,10 @@ internal sealed class WindowFrame
     private readonly bool startFullscreen;
     private int x, y, width, height;
 
-    public WindowFrame(RunOptions options, string stateFolder)
+    public WindowFrame(RunOptions options, string stateFolder, Log log)
     {
         this.stateFolder = stateFolder;
-        remembered = WindowPlacement.Load(stateFolder);
+        remembered = WindowPlacement.Load(stateFolder, log.Warn);
         bool useRemembered = remembered != null && !options.SizeGiven;
         width = useRemembered ? remembered!.Width : options.Width;
         height = useRemembered ? remembered!.Height : options.Height;

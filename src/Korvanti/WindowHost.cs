@@ -110,7 +110,8 @@ internal sealed class WindowHost : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
         var flags = ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow;
         Raylib.SetConfigFlags(replay == null ? flags | ConfigFlags.ResizableWindow : flags);
-        var frame = new WindowFrame(options, DataPaths.StateFolder(options.DataDir));
+        var log = new Log(Program.WriteLogLine);
+        var frame = new WindowFrame(options, DataPaths.StateFolder(options.DataDir), log);
         Raylib.InitWindow(frame.Width, frame.Height, Title);
         if (!Raylib.IsWindowReady())
         {
@@ -128,7 +129,6 @@ internal sealed class WindowHost : IDisposable
         WindowHost? host = null;
         try
         {
-            var log = new Log(Program.WriteLogLine);
             // The app owns the sound output from here on and closes it as it ends.
             var audio = DesktopAudio.Open(env);
             var app = new App(new AppParts

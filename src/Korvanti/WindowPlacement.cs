@@ -15,20 +15,25 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
     /// <summary>The smallest window the game lays out in, either way up.</summary>
     public const int MinWidth = 320, MinHeight = 320;
 
-    /// <summary>The placement kept in <paramref name="folder"/>, or null when there is none or it makes no sense.</summary>
-    public static WindowPlacement? Load(string folder)
+    /// <summary>A placement is a few dozen bytes; anything larger there is not one.</summary>
+    private const int MaxFileBytes = 4096;
+
+    /// <summary>
+    /// The placement kept in <paramref name="folder"/>, or null when there is none or it makes
+    /// no sense. What is not a placement file is moved aside, said to <paramref name="warn"/>.
+    /// </summary>
+    public static WindowPlacement? Load(string folder, Action<string> warn)
     {
+        var path = Path.Combine(folder, FileName);
         try
         {
-            var path = Path.Combine(folder, FileName);
-            var info = new FileInfo(path);
-            // A placement is a few dozen bytes; anything else there is not ours.
-            if (!info.Exists || info.Length > 4096) return null;
-            var p = JsonSerializer.Deserialize(File.ReadAllText(path), PlacementJson.Default.WindowPlacement);
+            if (KeptFile.Read(path, MaxFileBytes) is not { } bytes) return null;
+            var p = JsonSerializer.Deserialize(bytes, PlacementJson.Default.WindowPlacement);
             return p is { Width: >= MinWidth and <= 16384, Height: >= MinHeight and <= 16384 } ? p : null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        catch (Exception e) when (e is JsonException or FormatException or IOException or UnauthorizedAccessException)
         {
+            KeptFile.PutAside(path, "the window placement", e.Message, warn);
             return null;
         }
     }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json;
 
 namespace Korvanti.Engine;
@@ -17,10 +16,6 @@ public sealed class FileSettings : Settings
 {
     /// <summary>No settings file of the game comes near this size: a larger one is not ours.</summary>
     public const int MaxFileBytes = 1 << 20;
-
-    private const string TempMark = ".tmp";
-
-    private static ReadOnlySpan<byte> ByteOrderMark => "\uFEFF"u8;
 
     private readonly Log log;
 
@@ -45,7 +40,7 @@ public sealed class FileSettings : Settings
         RemoveLeftoverTemps();
         if (ReadFile() is not { } fault) return;
         Values.Clear();
-        MoveAside(fault);
+        MovedAside = KeptFile.PutAside(Path, "settings file", fault, log.Warn, "starting afresh");
     }
 
     /// <summary>Reads the file, when there is one, into the values; gives why it is not a settings file, or null.</summary>
@@ -53,29 +48,14 @@ public sealed class FileSettings : Settings
     {
         try
         {
-            var (kind, size) = FileEntry.Of(Path);
-            if (kind == EntryKind.Missing) return null;
-            if (kind != EntryKind.File) return $"it is {FileEntry.Describe(kind)}, not a file";
-            if (size > MaxFileBytes) return TooLarge;
-            foreach (var (key, value) in Parse(ReadAtMost(Path, MaxFileBytes))) Values[key] = value;
+            if (KeptFile.Read(Path, MaxFileBytes) is not { } bytes) return null;
+            foreach (var (key, value) in Parse(bytes)) Values[key] = value;
             return null;
         }
         catch (Exception e) when (e is JsonException or FormatException or IOException or UnauthorizedAccessException)
         {
             return e.Message;
         }
-    }
-
-    private static string TooLarge => $"it is larger than {MaxFileBytes >> 20} MB";
-
-    /// <summary>The file's bytes; a file that has grown past <paramref name="limit"/> since it was measured is refused too.</summary>
-    private static byte[] ReadAtMost(string path, int limit)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 1);
-        var buffer = new byte[limit + 1];
-        int length = stream.ReadAtLeast(buffer, buffer.Length, throwOnEndOfStream: false);
-        if (length > limit) throw new FormatException(TooLarge);
-        return buffer[..length];
     }
 
     /// <summary>
@@ -85,8 +65,7 @@ public sealed class FileSettings : Settings
     /// </summary>
     internal static List<(string, int)> Parse(ReadOnlySpan<byte> utf8)
     {
-        if (utf8.StartsWith(ByteOrderMark)) utf8 = utf8[ByteOrderMark.Length..];
-        var reader = new Utf8JsonReader(utf8);
+        var reader = new Utf8JsonReader(KeptFile.WithoutByteOrderMark(utf8));
         if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
             throw new FormatException("the settings file is not a JSON object");
         var result = new List<(string, int)>();
@@ -116,25 +95,6 @@ public sealed class FileSettings : Settings
         return reader.ValueSpan[0] == (byte)'-' ? int.MinValue : int.MaxValue;
     }
 
-    private void MoveAside(string reason)
-    {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var target = $"{Path}.broken-{stamp}";
-        for (int n = 1; System.IO.Path.Exists(target); n++) target = $"{Path}.broken-{stamp}-{n}";
-        try
-        {
-            // Moves the link itself when the path is one, never what it names.
-            if (Directory.Exists(Path)) Directory.Move(Path, target);
-            else File.Move(Path, target);
-            MovedAside = target;
-            log.Warn($"settings file could not be read ({reason}); kept as {target}, starting afresh");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warn($"settings file could not be read ({reason}) nor moved aside ({e.Message}); starting afresh");
-        }
-    }
-
     /// <summary>Makes sure a new file can be made where saves go; when not, says so once.</summary>
     private bool CanWriteFolder()
     {
@@ -144,7 +104,7 @@ public sealed class FileSettings : Settings
             var target = WriteTarget();
             folder = System.IO.Path.GetDirectoryName(target)!;
             Directory.CreateDirectory(folder);
-            using (new FileStream(NewTempPath(target), FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            using (new FileStream(AtomicFile.TempPath(target), FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -157,18 +117,13 @@ public sealed class FileSettings : Settings
     protected override void Save()
     {
         if (!Saving) return;
-        string? temp = null;
         try
         {
-            var target = WriteTarget();
-            temp = NewTempPath(target);
-            WriteTemp(temp);
-            File.Move(temp, target, overwrite: true);
+            AtomicFile.Write(WriteTarget(), WriteValues);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Play goes on with the values in memory; the next change tries again.
-            if (temp != null) TryDelete(temp);
             log.Warn($"settings could not be saved to {Path}: {e.Message}");
         }
     }
@@ -177,39 +132,18 @@ public sealed class FileSettings : Settings
     private string WriteTarget() =>
         new FileInfo(Path).LinkTarget == null ? Path : File.ResolveLinkTarget(Path, returnFinalTarget: true)!.FullName;
 
-    /// <summary>A name beside <paramref name="file"/> that no other write, in this process or another, uses.</summary>
-    private static string NewTempPath(string file) =>
-        $"{file}{TempMark}-{Environment.ProcessId}-{Guid.NewGuid():N}";
-
-    /// <summary>Writes the current values to a new file and flushes it to disk.</summary>
-    private void WriteTemp(string temp)
+    private void WriteValues(Stream stream)
     {
-        using var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
-        using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-        {
-            writer.WriteStartObject();
-            foreach (var key in Values.Keys.Order(StringComparer.Ordinal)) writer.WriteNumber(key, Values[key]);
-            writer.WriteEndObject();
-        }
-        stream.Flush(flushToDisk: true);
+        using var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+        writer.WriteStartObject();
+        foreach (var key in Values.Keys.Order(StringComparer.Ordinal)) writer.WriteNumber(key, Values[key]);
+        writer.WriteEndObject();
     }
 
-    /// <summary>A temporary file left by a crash before its rename is only half of a write: drop it.</summary>
+    /// <summary>A temporary file left by a crash before its rename is only half of a write: drop it (this game alone holds the folder).</summary>
     private void RemoveLeftoverTemps()
     {
-        try
-        {
-            var target = WriteTarget();
-            var folder = System.IO.Path.GetDirectoryName(target)!;
-            if (!Directory.Exists(folder)) return;
-            foreach (var temp in Directory.EnumerateFiles(folder, System.IO.Path.GetFileName(target) + TempMark + "*")) TryDelete(temp);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try { File.Delete(path); }
+        try { AtomicFile.RemoveLeftovers(WriteTarget()); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 }

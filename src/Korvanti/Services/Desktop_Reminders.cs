@@ -80,6 +80,7 @@ internal sealed class Desktop_Reminders : INotificationService, IDisposable
     {
         try
         {
+            Clear_Record_Path();
             File.Delete(record);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -109,7 +110,15 @@ internal sealed class Desktop_Reminders : INotificationService, IDisposable
         Later(systemd_run, Timer_Arguments(notification), report_failure: true);
     }
 
-    private void Write_Record(Notification n, string channelId) =>
+    /// <summary>Moves aside, with one line, what stands where the record goes and is no file: a folder there would refuse every record.</summary>
+    private void Clear_Record_Path()
+    {
+        if (KeptFile.NotAFile(record) is { } reason) KeptFile.PutAside(record, "the reminder record", reason, Warn);
+    }
+
+    private void Write_Record(Notification n, string channelId)
+    {
+        Clear_Record_Path();
         AtomicFile.Write(record, stream =>
         {
             using var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
@@ -120,6 +129,7 @@ internal sealed class Desktop_Reminders : INotificationService, IDisposable
             json.WriteString("fire_time", n.FireTime);
             json.WriteEndObject();
         });
+    }
 
     /// <summary>A transient user timer that fires once, at the fire time, and shows the notification.</summary>
     internal List<string> Timer_Arguments(Notification n)

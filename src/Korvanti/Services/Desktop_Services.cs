@@ -67,11 +67,12 @@ internal sealed class Desktop_Services : IDisposable
         reminders?.Attach(app);
         share?.Attach(app);
         if (leaderboardOff) return;
+        // The account may be saved, and the leaderboard file checked, from a worker thread: their warnings wait for the main thread.
+        Action<string> warn = line => app.MainThread.Post(() => app.Log.Warn(line));
         ILeaderboard_Backend backend = leaderboard != null
             ? new Redis_Leaderboard(leaderboard)
-            : new Sqlite_Leaderboard(Path.Combine(dataFolder, Sqlite_Leaderboard.File_Name));
-        // The account may be saved from a worker thread: its warnings wait for the main thread.
-        var account = Player_Account.Open(dataFolder, line => app.MainThread.Post(() => app.Log.Warn(line)));
+            : new Sqlite_Leaderboard(Path.Combine(dataFolder, Sqlite_Leaderboard.File_Name), warn);
+        var account = Player_Account.Open(dataFolder, warn);
         var games = new Leaderboard_Service(backend, account, app.Log, Leaderboard_Service.Default_Deadline);
         games.Attach(app);
         Services.Set<IGameServices>(games);

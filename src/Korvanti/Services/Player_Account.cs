@@ -7,7 +7,10 @@ namespace Korvanti.Desktop;
 /// <summary>
 /// The player's account on this machine, kept in the data folder as account.json: a random id
 /// that the leaderboards know the player by, and the name they show, at first the system
-/// user's. A file that cannot be read is moved aside and a new account made. What goes wrong
+/// user's. The file is read with the care of every file the game keeps: what is not such a
+/// file, or holds no id that can be read, is moved aside and a new account made; a name that
+/// cannot be shown gives way to the default name and the id is kept. Games starting at once on
+/// one data folder make one account: the first written is the one they all use. What goes wrong
 /// is told to <c>warn</c>, from whichever thread saves.
 /// </summary>
 internal sealed class Player_Account
@@ -15,6 +18,12 @@ internal sealed class Player_Account
     public const string File_Name = "account.json";
     public const int Max_Name = 24;
     private const string Fallback_Name = "Player";
+
+    /// <summary>No account file the game writes comes near this size.</summary>
+    private const int Max_File_Bytes = 64 << 10;
+
+    /// <summary>The longest id read back; the game makes ids of 32 hexadecimal digits.</summary>
+    private const int Max_Id = 64;
 
     private readonly string path;
     private readonly Action<string> warn;
@@ -36,15 +45,21 @@ internal sealed class Player_Account
         get { lock (gate) return name; }
     }
 
-    /// <summary>The account in <paramref name="folder"/>, made (and saved) when there is none.</summary>
+    /// <summary>The name of a new account: the system user's, when it can be shown.</summary>
+    public static string Default_Name => Clean(Environment.UserName) ?? Fallback_Name;
+
+    /// <summary>
+    /// The account in <paramref name="folder"/>, made (and saved) when there is none. Of games
+    /// making it at once, one writes it and the others read what it wrote.
+    /// </summary>
     public static Player_Account Open(string folder, Action<string> warn)
     {
         var path = Path.Combine(folder, File_Name);
         if (Read(path, warn) is { } kept) return kept;
-        var id = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
-        var account = new Player_Account(path, warn, id, Clean(Environment.UserName) ?? Fallback_Name);
-        account.Save();
-        return account;
+        var fresh = new Player_Account(path, warn, Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16)), Default_Name);
+        if (fresh.Create()) return fresh;
+        // Another game made it first: its account is the one.
+        return Read(path, warn) ?? fresh;
     }
 
     /// <summary>A name fit to show: no control characters, trimmed, at most <see cref="Max_Name"/> characters; null when nothing is left.</summary>
@@ -68,30 +83,61 @@ internal sealed class Player_Account
         return true;
     }
 
+    /// <summary>The account kept at <paramref name="path"/>; null when there is none, or when what is there was moved aside.</summary>
     private static Player_Account? Read(string path, Action<string> warn)
     {
-        if (!File.Exists(path)) return null;
+        string? id, shown;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
-            var id = doc.RootElement.GetProperty("id").GetString();
-            var name = Clean(doc.RootElement.GetProperty("name").GetString());
-            if (id is { Length: > 0 } && name != null) return new Player_Account(path, warn, id, name);
+            if (KeptFile.Read(path, Max_File_Bytes) is not { } bytes) return null;
+            using var doc = JsonDocument.Parse(bytes);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new FormatException("it is not a JSON object");
+            id = Read_Id(doc.RootElement);
+            shown = Clean(Text(doc.RootElement, "name"));
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or KeyNotFoundException or InvalidOperationException)
+        catch (Exception e) when (e is JsonException or FormatException or IOException or UnauthorizedAccessException)
         {
+            KeptFile.PutAside(path, "the account file", e.Message, warn, "a new account is made");
+            return null;
         }
-        var aside = $"{path}.broken-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
+        if (shown != null) return new Player_Account(path, warn, id, shown);
+        var account = new Player_Account(path, warn, id, Default_Name);
+        warn($"the name in the account file {path} cannot be shown; the account is kept under the name {account.Name}");
+        account.Save();
+        return account;
+    }
+
+    private static string Read_Id(JsonElement account)
+    {
+        var id = Text(account, "id");
+        if (id is not { Length: > 0 and <= Max_Id } || !id.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_'))
+            throw new FormatException("it holds no id the game could have made");
+        return id;
+    }
+
+    /// <summary>The string under <paramref name="key"/>; null when it is missing, not a string, or not text (a lone half of a surrogate pair).</summary>
+    private static string? Text(JsonElement account, string key)
+    {
+        if (!account.TryGetProperty(key, out var value) || value.ValueKind != JsonValueKind.String) return null;
+        try { return value.GetString(); }
+        catch (InvalidOperationException) { return null; }
+    }
+
+    /// <summary>
+    /// Writes the account's file when there is none yet; false when another game wrote it
+    /// first. A folder that cannot be written leaves this account in memory, said once.
+    /// </summary>
+    private bool Create()
+    {
         try
         {
-            File.Move(path, aside, overwrite: true);
-            warn($"the account file could not be read; kept as {aside}, a new account is made");
+            return AtomicFile.Create(path, Write);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            warn($"the account file could not be read nor moved aside ({e.Message}); a new account is made");
+            warn($"the account could not be saved to {path}: {e.Message}");
+            return true;
         }
-        return null;
     }
 
     /// <summary>Writes the account beside its file, then renames it over: a crash leaves the old file or the new one.</summary>
@@ -99,11 +145,14 @@ internal sealed class Player_Account
     {
         try
         {
-            AtomicFile.Write(path, stream => JsonSerializer.Serialize(stream, new Dictionary<string, string> { ["id"] = Id, ["name"] = Name }));
+            AtomicFile.Write(path, Write);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             warn($"the account could not be saved to {path}: {e.Message}");
         }
     }
+
+    private void Write(Stream stream) =>
+        JsonSerializer.Serialize(stream, new Dictionary<string, string> { ["id"] = Id, ["name"] = Name });
 }

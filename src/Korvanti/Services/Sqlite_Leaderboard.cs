@@ -1,3 +1,4 @@
+using Korvanti.Engine;
 using Microsoft.Data.Sqlite;
 
 namespace Korvanti.Desktop;
@@ -5,14 +6,26 @@ namespace Korvanti.Desktop;
 /// <summary>
 /// The leaderboards in an SQLite file in the data folder. Several game processes may use the
 /// file at once: it is in write-ahead-log mode, a writer waits for another instead of failing,
-/// and every change is one statement. Values reach SQL only as parameters.
+/// and every change is one statement. Values reach SQL only as parameters. The file is checked
+/// as it is opened: one that fails SQLite's integrity check, or is no database or no file at
+/// all, is moved aside with its log and made anew, said to <paramref name="warn"/>. The player's level is
+/// kept in the settings, so a new file loses nothing the game plays from.
 /// </summary>
-internal sealed class Sqlite_Leaderboard(string path) : ILeaderboard_Backend
+internal sealed class Sqlite_Leaderboard(string path, Action<string>? warn = null) : ILeaderboard_Backend
 {
     public const string File_Name = "leaderboard.db";
 
     /// <summary>How long a statement waits for another process's write to finish.</summary>
     private const int Busy_Milliseconds = 5000;
+
+    // SQLite's result codes for a damaged file and for one that is no database.
+    private const int Corrupt = 11, Not_A_Database = 26;
+
+    /// <summary>What SQLite keeps beside a file in write-ahead-log mode: the log and its index.</summary>
+    private static readonly string[] Companions = ["-wal", "-shm"];
+
+    /// <summary>The most of SQLite's verdict a log line repeats.</summary>
+    private const int Max_Reason = 200;
 
     private const string Schema = """
         CREATE TABLE IF NOT EXISTS scores (
@@ -38,6 +51,7 @@ internal sealed class Sqlite_Leaderboard(string path) : ILeaderboard_Backend
     public async Task Open(CancellationToken cancel)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        if (await Damage(cancel) is { } damage) Move_Aside(damage);
         await using var db = await Connect(cancel);
         await Run(db, "PRAGMA journal_mode = WAL;", cancel);
         await Run(db, Schema, cancel);
@@ -79,6 +93,44 @@ internal sealed class Sqlite_Leaderboard(string path) : ILeaderboard_Backend
     }
 
     public void Dispose() { }
+
+    /// <summary>
+    /// Why the file fails SQLite's integrity check, in one line, or why what stands at its path
+    /// is no file (a pipe would hold up SQLite's read); null when it passes or is not there yet.
+    /// </summary>
+    private async Task<string?> Damage(CancellationToken cancel)
+    {
+        if (KeptFile.NotAFile(path) is { } other) return other;
+        if (!File.Exists(path)) return null;
+        string verdict;
+        try
+        {
+            await using var db = await Connect(cancel);
+            await using var check = Command(db, "PRAGMA integrity_check(1);");
+            verdict = await check.ExecuteScalarAsync(cancel) as string ?? "no verdict";
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is Corrupt or Not_A_Database)
+        {
+            verdict = e.Message;
+        }
+        if (verdict == "ok") return null;
+        var line = string.Join("; ", verdict.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        return line.Length > Max_Reason ? line[..Max_Reason] + "…" : line;
+    }
+
+    /// <summary>
+    /// Moves the damaged file aside, its log and index with it, so that the next connection
+    /// makes a new one; a game that found the same damage at the same moment may have moved it first.
+    /// </summary>
+    private void Move_Aside(string damage)
+    {
+        string aside;
+        try { aside = KeptFile.MoveAside(path); }
+        catch (FileNotFoundException) { return; }
+        foreach (var end in Companions)
+            if (File.Exists(path + end)) File.Move(path + end, aside + end);
+        warn?.Invoke($"the leaderboard file {path} is damaged ({damage}); kept as {aside}, a new one is made");
+    }
 
     private async Task<SqliteConnection> Connect(CancellationToken cancel)
     {

@@ -1,5 +1,6 @@
 using Korvanti.Desktop;
 using Korvanti.Engine;
+using Korvanti.Tests.Engine;
 using Korvanti.Tests.Window;
 using Xunit;
 
@@ -103,5 +104,72 @@ public sealed class LeaderboardAccountTests : IDisposable
         Assert.NotEqual(first.Id, fresh.Id);
         Assert.Single(Directory.GetFiles(dir, Player_Account.File_Name + ".broken-*"));
         Assert.Contains(log.Lines, l => l.Contains("account file could not be read"));
+    }
+
+    private string Account_File => Path.Combine(dir, Player_Account.File_Name);
+
+    private static string Default_Name => Player_Account.Clean(Environment.UserName) ?? "Player";
+
+    private const string Kept_Id = "0f3c9a7e2b6d4e1f8a5c3b2d1e0f9a8b";
+
+    private Player_Account Open_Within(Log log) => Squatter.Within(() => Player_Account.Open(dir, log.Warn), "opening the account");
+
+    [Theory]
+    [MemberData(nameof(Squatter.Kinds), MemberType = typeof(Squatter))]
+    public void Anything_but_an_account_file_at_its_path_is_kept_aside_with_one_line_and_a_new_account_is_made(string what)
+    {
+        Squatter.Put(what, Account_File, $"{{\"id\": \"{Kept_Id}\", \"name\": \"{new string('a', 1 << 20)}\"}}");
+        var log = new Log();
+        var fresh = Open_Within(log);
+
+        Assert.Matches("^[0-9a-f]{32}$", fresh.Id);
+        var kept = Assert.Single(Directory.GetFileSystemEntries(dir, Player_Account.File_Name + ".broken-*"));
+        Assert.True(Squatter.Taken(kept));
+        Assert.Contains("account file could not be read", Assert.Single(log.Lines));
+        Assert.Equal(fresh.Id, Player_Account.Open(dir, log.Warn).Id);
+        Assert.Single(log.Lines);
+    }
+
+    [Theory]
+    [InlineData("\"\\u0007\\u001b\\u0000\"")]
+    [InlineData("\"    \\t  \"")]
+    [InlineData("\"\"")]
+    [InlineData("\"\\ud800\"")]
+    [InlineData("null")]
+    [InlineData("42")]
+    [InlineData("[\"Ann\"]")]
+    [InlineData(null)]
+    public void An_account_whose_name_cannot_be_shown_keeps_its_id_and_takes_the_default_name(string? name)
+    {
+        File.WriteAllText(Account_File, name == null ? $"{{\"id\": \"{Kept_Id}\"}}" : $"{{\"id\": \"{Kept_Id}\", \"name\": {name}}}");
+        var log = new Log();
+        var account = Open_Within(log);
+
+        Assert.Equal(Kept_Id, account.Id);
+        Assert.Equal(Default_Name, account.Name);
+        Assert.Empty(Directory.GetFileSystemEntries(dir, "*.broken-*"));
+        Assert.Contains("name", Assert.Single(log.Lines));
+        var again = Player_Account.Open(dir, log.Warn);
+        Assert.Equal((Kept_Id, Default_Name), (again.Id, again.Name));
+        Assert.Single(log.Lines);
+    }
+
+    [Theory]
+    [InlineData("{\"name\": \"Ann\"}")]
+    [InlineData("{\"id\": 12, \"name\": \"Ann\"}")]
+    [InlineData("{\"id\": \"\", \"name\": \"Ann\"}")]
+    [InlineData("{\"id\": \"a b\\n\", \"name\": \"Ann\"}")]
+    [InlineData("{\"id\": \"\\udc00\", \"name\": \"Ann\"}")]
+    [InlineData("[\"0f3c9a7e2b6d4e1f8a5c3b2d1e0f9a8b\"]")]
+    [InlineData("\u0000\u0001garbage")]
+    public void An_account_whose_id_cannot_be_read_is_kept_aside_and_a_new_one_is_made(string content)
+    {
+        File.WriteAllText(Account_File, content);
+        var log = new Log();
+        var fresh = Open_Within(log);
+
+        Assert.Matches("^[0-9a-f]{32}$", fresh.Id);
+        Assert.Equal(content, File.ReadAllText(Assert.Single(Directory.GetFiles(dir, Player_Account.File_Name + ".broken-*"))));
+        Assert.Contains("account file could not be read", Assert.Single(log.Lines));
     }
 }

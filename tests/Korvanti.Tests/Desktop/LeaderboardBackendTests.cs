@@ -1,4 +1,7 @@
 using Korvanti.Desktop;
+using Korvanti.Engine;
+using Korvanti.Tests.Engine;
+using Korvanti.Tests.Window;
 using Microsoft.Data.Sqlite;
 using StackExchange.Redis;
 using Xunit;
@@ -75,6 +78,125 @@ public sealed class LeaderboardBackendTests : IDisposable
         await Assert.ThrowsAnyAsync<Exception>(() => board.Open(cancel));
     }
 
+    /// <summary>A leaderboard file of 300 players, written and closed, as a game leaves it.</summary>
+    private async Task<string> Filled_File()
+    {
+        var path = Path.Combine(dir, Sqlite_Leaderboard.File_Name);
+        using var board = new Sqlite_Leaderboard(path);
+        await board.Open(cancel);
+        for (int i = 0; i < 300; i++) await board.Submit(Board, $"p{i:000}", $"Player {i}", i, cancel);
+        SqliteConnection.ClearAllPools();
+        Assert.False(File.Exists(path + "-wal") && new FileInfo(path + "-wal").Length > 0, "the log was not written back into the file");
+        return path;
+    }
+
+    /// <summary>What <c>pragma integrity_check</c> says of the file at <paramref name="path"/>, or the error it meets.</summary>
+    private static string Integrity(string path)
+    {
+        try
+        {
+            using var db = new SqliteConnection($"Data Source={path};Mode=ReadOnly;Pooling=False");
+            db.Open();
+            using var check = db.CreateCommand();
+            check.CommandText = "PRAGMA integrity_check;";
+            return (string)check.ExecuteScalar()!;
+        }
+        catch (SqliteException e)
+        {
+            return e.Message;
+        }
+    }
+
+    /// <summary>Damage done to a leaderboard file: bytes overwritten at an offset, or the whole file replaced.</summary>
+    public static TheoryData<string> Damage => ["bytes overwritten in its pages", "its header overwritten", "text instead of a database"];
+
+    private static void Do_Damage(string what, string path)
+    {
+        var bytes = File.ReadAllBytes(path);
+        switch (what)
+        {
+            case "bytes overwritten in its pages":
+                // The middle of every page past the schema's: cells that still open and take writes.
+                for (int page = 3; page < bytes.Length / 4096; page++) bytes.AsSpan(page * 4096 + 2000, 16).Fill(0x55);
+                break;
+            case "its header overwritten": bytes.AsSpan(0, 16).Fill(0x55); break;
+            default: bytes = "level,player\n9,ann\n"u8.ToArray(); break;
+        }
+        File.WriteAllBytes(path, bytes);
+    }
+
+    [Theory]
+    [MemberData(nameof(Damage))]
+    public async Task A_damaged_leaderboard_file_is_kept_aside_with_one_line_when_opened_and_made_anew(string what)
+    {
+        var path = await Filled_File();
+        Do_Damage(what, path);
+        var damaged = File.ReadAllBytes(path);
+        Assert.NotEqual("ok", Integrity(path));
+
+        var lines = new List<string>();
+        using var board = new Sqlite_Leaderboard(path, lines.Add);
+        await board.Open(cancel);
+        await board.Submit(Board, "ada", "Ada", 4, cancel);
+        Assert.Equal([("ada", "Ada", 4L)], (await board.Top(Board, "ada", 10, cancel)).Best.Select(Row));
+        SqliteConnection.ClearAllPools();
+
+        Assert.Equal("ok", Integrity(path));
+        var kept = Assert.Single(Directory.GetFiles(dir, Sqlite_Leaderboard.File_Name + ".broken-*"), f => !f.EndsWith("-wal") && !f.EndsWith("-shm"));
+        Assert.Equal(damaged, File.ReadAllBytes(kept));
+        var line = Assert.Single(lines);
+        Assert.Contains($"the leaderboard file {path} is damaged", line);
+        Assert.Contains($"kept as {kept}", line);
+
+        using var again = new Sqlite_Leaderboard(path, lines.Add);
+        await again.Open(cancel);
+        Assert.Single(lines);
+    }
+
+    [Theory]
+    [MemberData(nameof(Squatter.Not_Files), MemberType = typeof(Squatter))]
+    public async Task Anything_but_a_file_at_the_leaderboard_files_path_is_kept_aside_with_one_line_and_the_file_made_anew(string what)
+    {
+        var path = Path.Combine(dir, Sqlite_Leaderboard.File_Name);
+        Squatter.Put(what, path, oversized: "");
+        var lines = new List<string>();
+        using var board = new Sqlite_Leaderboard(path, lines.Add);
+        Assert.True(Squatter.Within(() => board.Open(cancel).Wait(TimeSpan.FromSeconds(20)), "opening the leaderboard file"), "opening the leaderboard file hung");
+        await board.Submit(Board, "ada", "Ada", 4, cancel);
+
+        Assert.Equal("ok", Integrity(path));
+        Assert.True(Squatter.Taken(Assert.Single(Directory.GetFileSystemEntries(dir, Sqlite_Leaderboard.File_Name + ".broken-*"))));
+        Assert.Contains($"the leaderboard file {path} is damaged", Assert.Single(lines));
+    }
+
+    [Fact]
+    public async Task A_game_started_on_a_damaged_leaderboard_file_says_so_once_and_the_next_plays_on_at_the_level_it_stored()
+    {
+        var path = await Filled_File();
+        Do_Damage("bytes overwritten in its pages", path);
+        var settings = Path.Combine(dir, "settings.json");
+        File.WriteAllText(settings, "{ \"level\": 7, \"learn\": 1, \"Age\": 20, \"npa\": 1 }");
+        string[] Game(long frames, params string[] more) => ["--headless", "--frames", $"{frames}", "--data-dir", dir, "--no-ads", "--seed", "3", .. more];
+
+        using (var first = ProgramRun.Start(Game(100_000_000, "--verbose")))
+        {
+            var line = first.WaitForLine("korvanti: warning: the leaderboard file");
+            Assert.Contains($"{path} is damaged", line);
+            first.Kill();
+        }
+        var kept = Assert.Single(Directory.GetFiles(dir, Sqlite_Leaderboard.File_Name + ".broken-*"), f => !f.EndsWith("-wal") && !f.EndsWith("-shm"));
+        Assert.NotEqual("ok", Integrity(kept));
+        Assert.Equal(7, new FileSettings(settings, new Log()).GetInt("level"));
+
+        var next = ProgramRun.Run(Game(300));
+        Assert.True(next.ExitCode == 0, $"exit {next.ExitCode}: {next.Stderr}");
+        Assert.StartsWith("level 7, ", next.Stdout);
+        Assert.Empty(next.Stderr);
+        Assert.Equal("ok", Integrity(path));
+        Assert.Single(Directory.GetFiles(dir, Sqlite_Leaderboard.File_Name + ".broken-*"), f => !f.EndsWith("-wal") && !f.EndsWith("-shm"));
+        Assert.Equal(7, new FileSettings(settings, new Log()).GetInt("level"));
+    }
+
     [Fact]
     public async Task Two_game_processes_reporting_into_one_file_at_once_both_keep_every_level()
     {
@@ -103,6 +225,34 @@ public sealed class LeaderboardBackendTests : IDisposable
         var top = await board.Top(Board, "alice", 10, cancel);
         Assert.Equal([("bob", "bob", (long)Levels), ("alice", "alice", (long)Levels)], top.Best.Select(Row));
         Assert.Equal(1, top.Own_Rank);
+    }
+
+    [Fact]
+    public async Task Six_games_starting_at_once_on_one_data_folder_make_one_account_and_report_under_it()
+    {
+        var go = Path.Combine(dir, "go");
+        var runs = Enumerable.Range(0, 6).Select(_ => Second_Game_Process.Start_Account(dir, go)).ToArray();
+        var results = new List<ProgramRun.Result>();
+        try
+        {
+            foreach (var run in runs) run.WaitForLine("ready");
+            File.WriteAllText(go, "");
+            results.AddRange(runs.Select(run => run.Finish()));
+        }
+        finally
+        {
+            foreach (var run in runs) run.Dispose();
+        }
+        var ids = results.Select(r => r.StderrLines.LastOrDefault(l => l.StartsWith("account "))?["account ".Length..]).ToList();
+        Assert.True(ids.Distinct().Count() == 1, $"the games used {ids.Distinct().Count()} accounts: {string.Join(", ", ids)}");
+        Assert.All(results, r => Assert.Equal($"0: ready | account {ids[0]}", $"{r.ExitCode}: {string.Join(" | ", r.StderrLines)}"));
+
+        var account = Player_Account.Open(dir, line => Assert.Fail(line));
+        Assert.All(ids, id => Assert.Equal(account.Id, id));
+        using var board = new Sqlite_Leaderboard(Path.Combine(dir, Sqlite_Leaderboard.File_Name));
+        var top = await board.Top(Board, account.Id, 10, cancel);
+        Assert.Equal([(account.Id, account.Name, 1L)], top.Best.Select(Row));
+        Assert.Equal([Path.Combine(dir, Player_Account.File_Name)], Directory.GetFileSystemEntries(dir, Player_Account.File_Name + "*"));
     }
 
     [RedisFact]

@@ -2,6 +2,7 @@ using System.Text.Json;
 using Korvanti.Desktop;
 using Korvanti.Engine;
 using Korvanti.Game;
+using Korvanti.Tests.Engine;
 using Korvanti.Tests.Fakes;
 using Korvanti.Tests.Game;
 using Korvanti.Tests.Window;
@@ -39,8 +40,12 @@ public sealed class RemindersTests : IDisposable
     private string Record => Path.Combine(data, Desktop_Reminders.Record_File);
     private string Unit => Desktop_Reminders.Unit_Name(data);
 
-    /// <summary>A run of the game with the desktop's reminder; the reminder has finished with the system's programs when it returns.</summary>
-    private void Run(Action<HeadlessHost>? play = null, Action<Settings>? settings = null, Func<string, string?>? env = null)
+    /// <summary>
+    /// A run of the game with the desktop's reminder; the reminder has finished with the
+    /// system's programs when it returns. It gives the log's lines about the reminder, which
+    /// must be <paramref name="lines"/> in number.
+    /// </summary>
+    private string[] Run(Action<HeadlessHost>? play = null, Action<Settings>? settings = null, Func<string, string?>? env = null, int lines = 0)
     {
         var reminders = Desktop_Reminders.Open(data, new Tools(tools.Search_Path), env ?? (_ => null))!;
         Assert.NotNull(reminders);
@@ -57,7 +62,9 @@ public sealed class RemindersTests : IDisposable
         play?.Invoke(host);
         reminders.Dispose();
         host.Step();
-        Assert.DoesNotContain(host.App.Log.Lines, l => l.Contains("reminder"));
+        var said = host.App.Log.Lines.Where(l => l.Contains("reminder")).ToArray();
+        Assert.True(said.Length == lines, $"{said.Length} lines about the reminder, not {lines}: {string.Join(" | ", said)}");
+        return said;
     }
 
     private string[] Stop => ["systemctl", "--user", "stop", Unit + ".timer"];
@@ -116,6 +123,18 @@ public sealed class RemindersTests : IDisposable
         Assert.False(File.Exists(Record));
         Assert.Equal(Stop, Handed()[^1]);
         Assert.Single(Handed(), c => c[0] == "systemd-run");
+    }
+
+    [LinuxTheory]
+    [MemberData(nameof(Squatter.Not_Files), MemberType = typeof(Squatter))]
+    public void Anything_but_a_file_at_the_records_path_is_kept_aside_with_one_line_and_the_reminder_is_recorded(string what)
+    {
+        Squatter.Put(what, Record, oversized: "");
+        var said = Squatter.Within(() => Run(lines: 1), "recording the reminder");
+
+        Assert.Equal("Korvanti", Read_Record().GetProperty("title").GetString());
+        Assert.Contains("reminder record could not be read", said[0]);
+        Assert.True(Squatter.Taken(Assert.Single(Directory.GetFileSystemEntries(data, Desktop_Reminders.Record_File + ".broken-*"))));
     }
 
     [LinuxFact]

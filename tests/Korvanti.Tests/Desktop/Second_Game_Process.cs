@@ -4,30 +4,56 @@ using Korvanti.Tests.Window;
 namespace Korvanti.Tests.Desktop;
 
 /// <summary>
-/// The test assembly run as a program, standing for another game process on the same machine:
-/// <c>report FILE PLAYER LEVELS GO</c> signs in to the leaderboard file once GO exists, then
-/// reports every level from 1 to LEVELS and loads the top ten after each, as the game does.
+/// The test assembly run as a program, standing for another game process on the same machine.
+/// Each waits until the file GO exists, so that several start their work at once:
+/// <c>report FILE PLAYER LEVELS GO</c> then signs in to the leaderboard file, reports every
+/// level from 1 to LEVELS and loads the top ten after each, as the game does;
+/// <c>account FOLDER GO</c> opens the account in the data folder FOLDER as the game does at
+/// start, reports level 1 under it to the folder's leaderboard file and says which id it has.
 /// </summary>
 internal static class Second_Game_Process
 {
     private const string Board = "korvanti-level-reached";
     private static readonly TimeSpan Go_Limit = TimeSpan.FromSeconds(60);
 
-    public static ProgramRun Start(string file, string player, int levels, string go) =>
-        ProgramRun.Start(["report", file, player, levels.ToString(), go],
-            program: Path.Combine(AppContext.BaseDirectory, "Korvanti.Tests.dll"));
+    public static ProgramRun Start(string file, string player, int levels, string go) => Start(["report", file, player, levels.ToString(), go]);
+
+    public static ProgramRun Start_Account(string folder, string go) => Start(["account", folder, go]);
+
+    private static ProgramRun Start(string[] args) =>
+        ProgramRun.Start(args, program: Path.Combine(AppContext.BaseDirectory, "Korvanti.Tests.dll"));
 
     public static int Main(string[] args)
     {
-        if (args is not ["report", var file, var player, var count, var go]) return 2;
-        int levels = int.Parse(count);
+        switch (args)
+        {
+            case ["report", var file, var player, var count, var go]:
+                if (!Wait_For(go)) return 3;
+                Report(file, player, int.Parse(count));
+                return 0;
+            case ["account", var folder, var go]:
+                if (!Wait_For(go)) return 3;
+                Open_Account(folder);
+                return 0;
+            default:
+                return 2;
+        }
+    }
+
+    private static bool Wait_For(string go)
+    {
         Console.Error.WriteLine("ready");
         var until = DateTime.UtcNow + Go_Limit;
         while (!File.Exists(go))
         {
-            if (DateTime.UtcNow > until) return 3;
+            if (DateTime.UtcNow > until) return false;
             Thread.Sleep(1);
         }
+        return true;
+    }
+
+    private static void Report(string file, string player, int levels)
+    {
         using var board = new Sqlite_Leaderboard(file);
         board.Open(CancellationToken.None).GetAwaiter().GetResult();
         for (int level = 1; level <= levels; level++)
@@ -36,6 +62,14 @@ internal static class Second_Game_Process
             board.Top(Board, player, 10, CancellationToken.None).GetAwaiter().GetResult();
         }
         Console.Error.WriteLine($"reported {levels}");
-        return 0;
+    }
+
+    private static void Open_Account(string folder)
+    {
+        var account = Player_Account.Open(folder, line => Console.Error.WriteLine("warning: " + line));
+        using var board = new Sqlite_Leaderboard(Path.Combine(folder, Sqlite_Leaderboard.File_Name));
+        board.Open(CancellationToken.None).GetAwaiter().GetResult();
+        board.Submit(Board, account.Id, account.Name, 1, CancellationToken.None).GetAwaiter().GetResult();
+        Console.Error.WriteLine($"account {account.Id}");
     }
 }

@@ -1,4 +1,6 @@
 using Korvanti.Desktop;
+using Korvanti.Engine;
+using Korvanti.Tests.Engine;
 using Xunit;
 
 namespace Korvanti.Tests.Desktop;
@@ -14,7 +16,7 @@ public sealed class WindowPlacementTests : IDisposable
     {
         var p = new WindowPlacement(100, 50, 800, 600, Fullscreen: true);
         p.Save(dir);
-        Assert.Equal(p, WindowPlacement.Load(dir));
+        Assert.Equal(p, WindowPlacement.Load(dir, Assert.Fail));
         Assert.Single(Directory.GetFiles(dir));
     }
 
@@ -26,7 +28,24 @@ public sealed class WindowPlacementTests : IDisposable
     public void A_placement_that_makes_no_sense_is_forgotten(string text)
     {
         File.WriteAllText(Path.Combine(dir, WindowPlacement.FileName), text);
-        Assert.Null(WindowPlacement.Load(dir));
+        Assert.Null(WindowPlacement.Load(dir, new Log().Warn));
+    }
+
+    [Theory]
+    [MemberData(nameof(Squatter.Kinds), MemberType = typeof(Squatter))]
+    public void Anything_but_a_placement_file_at_its_path_is_kept_aside_with_one_line_and_the_next_placement_is_kept(string what)
+    {
+        var file = Path.Combine(dir, WindowPlacement.FileName);
+        Squatter.Put(what, file, "{\"X\":0,\"Y\":0,\"Width\":800,\"Height\":600,\"Fullscreen\":false}" + new string(' ', 1 << 20));
+        var log = new Log();
+        Assert.Null(Squatter.Within(() => WindowPlacement.Load(dir, log.Warn), "reading the placement"));
+        Assert.True(Squatter.Taken(Assert.Single(Directory.GetFileSystemEntries(dir, WindowPlacement.FileName + ".broken-*"))));
+        Assert.Contains("window placement could not be read", Assert.Single(log.Lines));
+
+        var p = new WindowPlacement(10, 20, 640, 480, Fullscreen: false);
+        p.Save(dir);
+        Assert.Equal(p, WindowPlacement.Load(dir, log.Warn));
+        Assert.Single(log.Lines);
     }
 
     [Theory]

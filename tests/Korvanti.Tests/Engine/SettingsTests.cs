@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 using Korvanti.Engine;
 using Xunit;
@@ -125,48 +124,17 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal("a file", File.ReadAllText(blocked));
     }
 
-    /// <summary>Something other than a settings file at the settings path.</summary>
-    public static TheoryData<string> Squatters => ["named pipe", "link to /dev/zero", "folder", "link to a folder", "file over 1 MB", "link loop"];
-
-    private void Squat(string what)
-    {
-        switch (what)
-        {
-            case "named pipe": Run("mkfifo", FilePath); break;
-            case "link to /dev/zero": File.CreateSymbolicLink(FilePath, "/dev/zero"); break;
-            case "folder": Directory.CreateDirectory(FilePath); break;
-            case "link to a folder": File.CreateSymbolicLink(FilePath, Directory.CreateDirectory(Path.Combine(dir, "elsewhere")).FullName); break;
-            case "file over 1 MB": File.WriteAllText(FilePath, "{ \"level\": 3" + new string(' ', FileSettings.MaxFileBytes) + "}"); break;
-            case "link loop": File.CreateSymbolicLink(FilePath, FilePath); break;
-        }
-    }
-
-    private static void Run(string program, params string[] args)
-    {
-        using var p = Process.Start(program, args);
-        p.WaitForExit();
-        Assert.Equal(0, p.ExitCode);
-    }
-
-    /// <summary>Opens the store on a thread of its own, so that a read that hangs fails the test instead of the run.</summary>
-    private FileSettings OpenWithin(TimeSpan limit)
-    {
-        var open = Task.Run(() => new FileSettings(FilePath, log));
-        Assert.True(open.Wait(limit), "opening the settings hung");
-        return open.Result;
-    }
-
     [Theory]
-    [MemberData(nameof(Squatters))]
+    [MemberData(nameof(Squatter.Kinds), MemberType = typeof(Squatter))]
     public void Anything_but_a_settings_file_at_the_path_is_kept_aside_with_one_line_and_the_game_starts_afresh(string what)
     {
-        Squat(what);
-        var s = OpenWithin(TimeSpan.FromSeconds(30));
+        Squatter.Put(what, FilePath, "{ \"level\": 3" + new string(' ', FileSettings.MaxFileBytes) + "}");
+        var s = Squatter.Within(() => new FileSettings(FilePath, log), "opening the settings");
 
         Assert.Empty(s.All);
         var kept = Assert.IsType<string>(s.MovedAside);
-        Assert.True(Path.Exists(kept) || new FileInfo(kept).LinkTarget != null, $"nothing kept at {kept}");
-        Assert.False(Path.Exists(FilePath) || new FileInfo(FilePath).LinkTarget != null, "the settings path is still taken");
+        Assert.True(Squatter.Taken(kept), $"nothing kept at {kept}");
+        Assert.False(Squatter.Taken(FilePath), "the settings path is still taken");
         Assert.Contains("could not be read", Assert.Single(log.Lines));
 
         s.SetInt("level", 2);

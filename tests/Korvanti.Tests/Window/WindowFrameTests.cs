@@ -26,7 +26,7 @@ public sealed class WindowFrameTests : IClassFixture<VirtualScreen>, IDisposable
     public void Fullscreen_fills_the_monitor_and_the_next_run_starts_in_it_again()
     {
         Assert.Equal((ScreenW, ScreenH), Shot("--fullscreen"));
-        Assert.True(WindowPlacement.Load(dir)!.Fullscreen);
+        Assert.True(WindowPlacement.Load(dir, Assert.Fail)!.Fullscreen);
         Assert.Equal((ScreenW, ScreenH), Shot());
     }
 
@@ -36,7 +36,7 @@ public sealed class WindowFrameTests : IClassFixture<VirtualScreen>, IDisposable
         new WindowPlacement(40, 30, 800, 600, Fullscreen: false).Save(dir);
         Assert.Equal((800, 600), Shot());
         Assert.Equal((540, 960), Shot("--width", "540", "--height", "960"));
-        Assert.Equal(new WindowPlacement(40, 30, 540, 960, false) with { X = 0, Y = 0 }, WindowPlacement.Load(dir)! with { X = 0, Y = 0 });
+        Assert.Equal(new WindowPlacement(40, 30, 540, 960, false) with { X = 0, Y = 0 }, WindowPlacement.Load(dir, Assert.Fail)! with { X = 0, Y = 0 });
     }
 
     [WindowTheory]
@@ -75,7 +75,7 @@ public sealed class WindowFrameTests : IClassFixture<VirtualScreen>, IDisposable
         var result = run.Finish();
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Stderr}");
         Assert.DoesNotContain(result.StderrLines, l => Regex.IsMatch(l, "^input: frame \\d+ key Enter$"));
-        Assert.False(WindowPlacement.Load(dir)!.Fullscreen);
+        Assert.False(WindowPlacement.Load(dir, Assert.Fail)!.Fullscreen);
     }
 
     [SyntheticInputFact]
