@@ -13,6 +13,9 @@ public enum LeaderboardStatus : byte
 
     /// <summary>The service could not be reached, or did not answer in time.</summary>
     NetworkError,
+
+    /// <summary>The service refused the player's login: signing in again does not help.</summary>
+    Refused,
 }
 
 /// <summary>One row of a leaderboard: a place, a player and a score, with the score as the service writes it.</summary>

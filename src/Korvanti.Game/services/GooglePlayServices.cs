@@ -56,10 +56,13 @@ public sealed class GooglePlayServices : Behaviour
         service.ReportScore(level, Build_Settings.Leaderboard_Id, On_Reported);
     }
 
-    /// <summary>Opens the leaderboard screen once signed in; otherwise tries the sign-in again.</summary>
+    /// <summary>
+    /// Opens the leaderboard screen once signed in; otherwise tries the sign-in again, unless the
+    /// service refused the login: the screen then opens to say so, as trying again would not help.
+    /// </summary>
     public static void ShowLeaderBoard()
     {
-        if (!authenticated)
+        if (!authenticated && service?.SignInRefused != true)
         {
             Authenticate();
             return;

@@ -20,33 +20,51 @@ internal sealed class Leaderboard_Service(ILeaderboard_Backend backend, Player_A
 
     private readonly HashSet<Task> running = new();
     private MainThreadQueue? mainThread;
-    private volatile bool signedIn;
+    private volatile bool signedIn, refused;
 
     public string PlayerName => account.Name;
+
+    public bool SignInRefused => refused;
 
     /// <summary>Where the answers go: the main thread of the run the service serves.</summary>
     public void Attach(App app) => mainThread = app.MainThread;
 
-    public void Authenticate(Action<bool> done) =>
+    /// <summary>Signs in; after a refused login it answers no at once, asking the backend nothing.</summary>
+    public void Authenticate(Action<bool> done)
+    {
+        if (refused)
+        {
+            Post(() => done(false));
+            return;
+        }
         Run("sign-in", async cancel =>
         {
             await backend.Open(cancel);
             signedIn = true;
             return true;
         }, false, done);
+    }
 
-    public void ReportScore(long score, string leaderboardId, Action<bool> done) =>
+    /// <summary>Reports a level; without a sign-in nothing is sent and the answer is no.</summary>
+    public void ReportScore(long score, string leaderboardId, Action<bool> done)
+    {
+        if (!signedIn)
+        {
+            Post(() => done(false));
+            return;
+        }
         Run("score report", async cancel =>
         {
             await backend.Submit(leaderboardId, account.Id, account.Name, score, cancel);
             return true;
         }, false, done);
+    }
 
     public void LoadScores(string leaderboardId, LeaderboardStart start, int rows, Action<LeaderboardScores> done)
     {
         if (!signedIn)
         {
-            Post(() => done(LeaderboardScores.Failed(LeaderboardStatus.NotAuthorized)));
+            Post(() => done(LeaderboardScores.Failed(refused ? LeaderboardStatus.Refused : LeaderboardStatus.NotAuthorized)));
             return;
         }
         int best = start == LeaderboardStart.Top ? rows : 0;
@@ -100,6 +118,12 @@ internal sealed class Leaderboard_Service(ILeaderboard_Backend backend, Player_A
             {
                 return await work(expiry.Token).WaitAsync(expiry.Token);
             }
+            catch (Leaderboard_Refusal e)
+            {
+                refused |= e.Login;
+                Warn($"leaderboard: {what} refused at {backend.Description}: {e.Message}");
+                return failed;
+            }
             catch (Exception e)
             {
                 Warn($"leaderboard: {what} failed at {backend.Description}: {Reason(e)}");
@@ -124,6 +148,8 @@ internal sealed class Leaderboard_Service(ILeaderboard_Backend backend, Player_A
     {
         OperationCanceledException or TimeoutException => $"no answer within {deadline.TotalSeconds:0.#} s",
         Microsoft.Data.Sqlite.SqliteException s => s.Message,
+        System.Security.Authentication.AuthenticationException => "the TLS handshake failed",
+        InvalidDataException or EndOfStreamException => e.Message,
         _ => e.GetType().Name,
     };
 }

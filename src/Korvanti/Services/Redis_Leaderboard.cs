@@ -7,7 +7,7 @@ namespace Korvanti.Desktop;
 /// sorted set of player ids by level, raised only with ZADD GT, beside a hash of the players'
 /// names. Every key starts with <see cref="Prefix"/>, so the server can limit a user to them.
 /// </summary>
-internal sealed class Redis_Leaderboard(Leaderboard_Address address) : ILeaderboard_Backend
+internal sealed class Redis_Leaderboard(Leaderboard_Address address, Leaderboard_Trust trust) : ILeaderboard_Backend
 {
     /// <summary>The start of every key the game reads or writes.</summary>
     public const string Prefix = "korvanti:";
@@ -28,8 +28,10 @@ internal sealed class Redis_Leaderboard(Leaderboard_Address address) : ILeaderbo
     /// <summary>The sorted set of a board's levels.</summary>
     public static RedisKey Board_Key(string board) => Prefix + "board:" + board;
 
+    /// <summary>Checks the server's certificate and the login first: a refused one throws <see cref="Leaderboard_Refusal"/>, and nothing is read or written.</summary>
     public async Task Open(CancellationToken cancel)
     {
+        await Redis_Login.Check(address, trust, cancel);
         var db = await Database(cancel);
         await db.PingAsync().WaitAsync(cancel);
     }
@@ -104,7 +106,11 @@ internal sealed class Redis_Leaderboard(Leaderboard_Address address) : ILeaderbo
             DefaultVersion = Oldest_Server,
         };
         options.EndPoints.Add(address.Host, address.Port);
-        if (address.Tls) options.SslHost = address.Host;
+        if (!address.Tls) return options;
+        options.SslHost = address.Host;
+        // The same trust as the login's check, which has already told why a certificate is refused.
+        options.CheckCertificateRevocation = false;
+        options.CertificateValidation += (_, certificate, _, errors) => trust.Distrust(address.Host, certificate, errors) == null;
         return options;
     }
 }

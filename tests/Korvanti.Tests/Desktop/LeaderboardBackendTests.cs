@@ -109,7 +109,7 @@ public sealed class LeaderboardBackendTests : IDisposable
     public async Task The_shared_leaderboard_on_redis_keeps_the_best_level_of_each_player_under_the_games_prefix_only()
     {
         using var server = Redis_Server.Start();
-        using var board = new Redis_Leaderboard(Address($"redis://127.0.0.1:{server.Port}"));
+        using var board = new Redis_Leaderboard(Address($"redis://127.0.0.1:{server.Port}"), Leaderboard_Trust.System_Store);
         await Keeps_the_best_level_of_each_player(board);
 
         await using var admin = await ConnectionMultiplexer.ConnectAsync($"127.0.0.1:{server.Port},allowAdmin=true");
@@ -121,20 +121,25 @@ public sealed class LeaderboardBackendTests : IDisposable
     [RedisFact]
     public async Task A_server_user_limited_by_the_readme_acl_to_the_games_keys_can_do_everything_the_game_does()
     {
-        using var server = Redis_Server.Start(["--user", "default", "off"], ["--user", .. Readme_Acl("s3cret-pw")]);
-        using var board = new Redis_Leaderboard(Address($"redis://korvanti:s3cret-pw@127.0.0.1:{server.Port}"));
+        using var server = Redis_Server.Start(Readme_Default(), Readme_Acl("s3cret-pw"));
+        using var board = new Redis_Leaderboard(Address($"redis://korvanti:s3cret-pw@127.0.0.1:{server.Port}"), Leaderboard_Trust.System_Store);
         await Keeps_the_best_level_of_each_player(board);
 
-        using var wrong = new Redis_Leaderboard(Address($"redis://korvanti:not-it@127.0.0.1:{server.Port}"));
+        using var wrong = new Redis_Leaderboard(Address($"redis://korvanti:not-it@127.0.0.1:{server.Port}"), Leaderboard_Trust.System_Store);
         await Assert.ThrowsAnyAsync<Exception>(() => wrong.Open(cancel));
     }
 
     /// <summary>The ACL rule the README gives for a player's server user, with its password.</summary>
-    internal static string[] Readme_Acl(string password)
+    internal static string[] Readme_Acl(string password) => Readme_Rule("korvanti", password);
+
+    /// <summary>The ACL rule the README gives for the server's default user.</summary>
+    internal static string[] Readme_Default() => Readme_Rule("default", "");
+
+    private static string[] Readme_Rule(string user, string password)
     {
         var readme = File.ReadAllText(Path.Combine(Repo_Root(), "README.md"));
-        var line = readme.Split('\n').Single(l => l.StartsWith("ACL SETUSER korvanti ", StringComparison.Ordinal)).Trim();
-        return line["ACL SETUSER ".Length..].Replace(">PASSWORD", ">" + password).Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        var line = readme.Split('\n').Single(l => l.StartsWith($"ACL SETUSER {user} ", StringComparison.Ordinal)).Trim();
+        return ["--user", .. line["ACL SETUSER ".Length..].Replace(">PASSWORD", ">" + password).Split(' ', StringSplitOptions.RemoveEmptyEntries)];
     }
 
     private static string Repo_Root()

@@ -95,7 +95,7 @@ public sealed class LeaderboardServiceTests : IDisposable
         silent.Start();
         var accepted = silent.AcceptSocketAsync();
         int port = ((IPEndPoint)silent.LocalEndpoint).Port;
-        var service = Service(new Redis_Leaderboard(LeaderboardBackendTests.Address($"redis://player:hunter2@127.0.0.1:{port}")), deadline_seconds: 0.5);
+        var service = Service(new Redis_Leaderboard(LeaderboardBackendTests.Address($"redis://player:hunter2@127.0.0.1:{port}"), Leaderboard_Trust.System_Store), deadline_seconds: 0.5);
 
         long frames_before = host.App.Clock.Frame;
         Assert.False(Answer<bool>(service.Authenticate));
@@ -108,18 +108,47 @@ public sealed class LeaderboardServiceTests : IDisposable
         silent.Stop();
     }
 
-    [RedisFact]
-    public void A_wrong_password_fails_the_sign_in_and_the_log_never_shows_it()
+    /// <summary>
+    /// A login the server refuses fails the sign-in, even where the server leaves its default
+    /// user open (the connection would go on as that user): the log says so once, a second
+    /// sign-in asks the server nothing, a load answers that the login was refused, and nothing
+    /// is read or written under the game's keys. The right password signs in.
+    /// </summary>
+    [RedisTheory]
+    [InlineData("default-open", "korvanti:hunter2", "korvanti:right-one")]
+    [InlineData("default-off", "korvanti:hunter2", "korvanti:right-one")]
+    [InlineData("requirepass", ":hunter2", ":right-one")]
+    [InlineData("requirepass", "", ":right-one")]
+    public async Task A_refused_login_fails_the_sign_in_once_and_reads_and_writes_nothing(string server_kind, string wrong, string right)
     {
-        using var server = Redis_Server.Start(["--requirepass", "right-one"]);
-        var service = Service(new Redis_Leaderboard(LeaderboardBackendTests.Address($"redis://:hunter2@127.0.0.1:{server.Port}")));
+        string[] player = LeaderboardBackendTests.Readme_Acl("right-one");
+        string[] admin_user = ["--user", "admin", "on", ">admin-pw", "~*", "&*", "+@all"];
+        string[][] config = server_kind switch
+        {
+            "default-open" => [player, admin_user],
+            "default-off" => [LeaderboardBackendTests.Readme_Default(), player, admin_user],
+            _ => [["--requirepass", "right-one"], admin_user],
+        };
+        using var server = Redis_Server.Start(config);
+        string At(string login) => $"redis://{login}{(login.Length > 0 ? "@" : "")}127.0.0.1:{server.Port}";
+        var service = Service(new Redis_Leaderboard(LeaderboardBackendTests.Address(At(wrong)), Leaderboard_Trust.System_Store));
         Assert.False(Answer<bool>(service.Authenticate));
-        Assert.Contains(host.App.Log.Lines, l => l.Contains("sign-in failed"));
+        Assert.True(service.SignInRefused);
+        Assert.False(Answer<bool>(service.Authenticate));
+        var refused = Assert.Single(host.App.Log.Lines, l => l.Contains("leaderboard:"));
+        Assert.Contains($"sign-in refused at the leaderboard server {LeaderboardBackendTests.Address(At(wrong))}: ", refused);
+        Assert.Equal(LeaderboardStatus.Refused, Answer<LeaderboardScores>(done => service.LoadScores(Board, LeaderboardStart.Top, 10, done)).Status);
+        Assert.False(Answer<bool>(done => service.ReportScore(7, Board, done)));
         Assert.DoesNotContain(host.App.Log.Lines, l => l.Contains("hunter2"));
-
-        var right = Service(new Redis_Leaderboard(LeaderboardBackendTests.Address($"redis://:right-one@127.0.0.1:{server.Port}")));
-        Assert.True(Answer<bool>(right.Authenticate));
-        right.SignOut();
         service.SignOut();
+
+        await using var admin = await StackExchange.Redis.ConnectionMultiplexer.ConnectAsync($"127.0.0.1:{server.Port},user=admin,password=admin-pw,allowAdmin=true");
+        var counts = await admin.GetDatabase().ExecuteAsync("INFO", "commandstats");
+        Assert.DoesNotMatch(@"cmdstat_(zadd|zrange|zrevrange|zscore|zcount|hset|hmget|evalsha|eval)\b", counts.ToString());
+
+        var signed = Service(new Redis_Leaderboard(LeaderboardBackendTests.Address(At(right)), Leaderboard_Trust.System_Store));
+        Assert.True(Answer<bool>(signed.Authenticate));
+        Assert.False(signed.SignInRefused);
+        signed.SignOut();
     }
 }

@@ -99,6 +99,12 @@ public sealed class RedisFactAttribute : FactAttribute
     public RedisFactAttribute() => Skip = Redis_Server.WhyNot();
 }
 
+/// <summary>A table of tests against a real redis-server, skipped as <see cref="RedisFactAttribute"/> is.</summary>
+public sealed class RedisTheoryAttribute : TheoryAttribute
+{
+    public RedisTheoryAttribute() => Skip = Redis_Server.WhyNot();
+}
+
 /// <summary>A window test with synthetic input against a real redis-server, skipped as both are.</summary>
 public sealed class RedisWindowFactAttribute : FactAttribute
 {

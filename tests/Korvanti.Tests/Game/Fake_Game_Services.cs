@@ -22,6 +22,8 @@ internal sealed class Fake_Game_Services : IGameServices
 
     public string PlayerName { get; private set; } = "Ada";
 
+    public bool SignInRefused { get; set; }
+
     public static Services In_Services(out Fake_Game_Services fake)
     {
         fake = new Fake_Game_Services();

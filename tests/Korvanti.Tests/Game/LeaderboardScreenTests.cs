@@ -56,6 +56,31 @@ public sealed class LeaderboardScreenTests
         Assert.Equal("", screen.own_text.Text);
     }
 
+    [Theory]
+    [InlineData("en", "The leaderboard refused the login.\nCheck the user and password\nin its address.")]
+    [InlineData("ru", "Таблица рекордов отклонила вход.\nПроверьте имя и пароль\nв её адресе.")]
+    [InlineData("zh-Hans", "排行榜拒绝了登录。\n请检查地址中的用户名和密码。")]
+    public void After_a_refused_login_the_trophy_opens_the_screen_to_say_so_instead_of_signing_in_again(string language, string refused)
+    {
+        using var host = Game_Host.Start(language: language, services: Fake_Game_Services.In_Services(out var fake));
+        fake.Sign_In_Succeeds = false;
+        fake.SignInRefused = true;
+        fake.Deliver(host);
+        host.Step();
+        Assert.False(GooglePlayServices.authenticated);
+        var screen = host.Find<Leaderboard_Screen>()!;
+        fake.Scores = LeaderboardScores.Failed(LeaderboardStatus.Refused);
+
+        host.Tap("leaderboard_btn");
+        Assert.Equal(1, fake.Sign_Ins);
+        Assert.True(screen.window_go.ActiveSelf);
+        fake.Deliver(host);
+        host.Step();
+        Assert.Equal(refused, screen.status_text.Text);
+        Assert.Equal("", screen.own_text.Text);
+        Assert.All(screen.rows, r => Assert.False(r.Owner.ActiveSelf));
+    }
+
     [Fact]
     public void An_answer_that_comes_after_the_screen_was_closed_is_dropped()
     {

@@ -50,7 +50,7 @@ public sealed class LeaderboardDrawnTests : IClassFixture<VirtualScreen>, IDispo
     {
         using var server = Redis_Server.Start(["--requirepass", "s3cret"]);
         var address = $"redis://:s3cret@127.0.0.1:{server.Port}";
-        using (var board = new Redis_Leaderboard(LeaderboardBackendTests.Address(address))) await Three_Players(board);
+        using (var board = new Redis_Leaderboard(LeaderboardBackendTests.Address(address), Leaderboard_Trust.System_Store)) await Three_Players(board);
         Shows_Three_Players(Open_Leaderboard(Data_Folder(), "redis", ["--leaderboard", address]));
     }
 
