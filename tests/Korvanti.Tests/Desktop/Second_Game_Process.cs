@@ -7,6 +7,8 @@ namespace Korvanti.Tests.Desktop;
 /// The test assembly run as a program, standing for another game process on the same machine:
 /// <c>report FILE PLAYER LEVELS GO</c> signs in to the leaderboard file once GO exists, then
 /// reports every level from 1 to LEVELS and loads the top ten after each, as the game does.
+/// <c>sign-in ADDRESS</c> signs in to a Redis server trusting the system's certificate store,
+/// as the process's environment makes it, and prints "signed in" or why not.
 /// </summary>
 internal static class Second_Game_Process
 {
@@ -17,8 +19,12 @@ internal static class Second_Game_Process
         ProgramRun.Start(["report", file, player, levels.ToString(), go],
             program: Path.Combine(AppContext.BaseDirectory, "Korvanti.Tests.dll"));
 
+    public static ProgramRun Sign_In(string address, IReadOnlyDictionary<string, string> env) =>
+        ProgramRun.Start(["sign-in", address], env, program: Path.Combine(AppContext.BaseDirectory, "Korvanti.Tests.dll"));
+
     public static int Main(string[] args)
     {
+        if (args is ["sign-in", var address]) return Sign_In(address);
         if (args is not ["report", var file, var player, var count, var go]) return 2;
         int levels = int.Parse(count);
         Console.Error.WriteLine("ready");
@@ -37,5 +43,22 @@ internal static class Second_Game_Process
         }
         Console.Error.WriteLine($"reported {levels}");
         return 0;
+    }
+
+    private static int Sign_In(string text)
+    {
+        using var board = new Redis_Leaderboard(Leaderboard_Address.Parse(text).Address!, Leaderboard_Trust.System_Store);
+        using var deadline = new CancellationTokenSource(TimeSpan.FromSeconds(20));
+        try
+        {
+            board.Open(deadline.Token).GetAwaiter().GetResult();
+            Console.Error.WriteLine("signed in");
+            return 0;
+        }
+        catch (Leaderboard_Refusal e)
+        {
+            Console.Error.WriteLine($"refused: {e.Message}");
+            return 1;
+        }
     }
 }
