@@ -55,7 +55,7 @@ internal sealed class Leaderboard_Service(ILeaderboard_Backend backend, Player_A
         }
         Run("score report", async cancel =>
         {
-            await backend.Submit(leaderboardId, account.Id, account.Name, score, cancel);
+            await backend.Submit(leaderboardId, account.Id, account.Name, score, account.Proof(leaderboardId, score), cancel);
             return true;
         }, false, done);
     }
@@ -68,7 +68,7 @@ internal sealed class Leaderboard_Service(ILeaderboard_Backend backend, Player_A
             return;
         }
         int best = start == LeaderboardStart.Top ? rows : 0;
-        Run("score load", async cancel => Scores(await backend.Top(leaderboardId, account.Id, best, cancel), start),
+        Run("score load", async cancel => Scores(leaderboardId, await backend.Top(leaderboardId, account.Id, best, cancel), start),
             LeaderboardScores.Failed(LeaderboardStatus.NetworkError), done);
     }
 
@@ -89,24 +89,32 @@ internal sealed class Leaderboard_Service(ILeaderboard_Backend backend, Player_A
         backend.Dispose();
     }
 
-    /// <summary>The rows asked for: the best first, or the player's own entry alone.</summary>
-    private LeaderboardScores Scores(Board_Top top, LeaderboardStart start)
+    /// <summary>
+    /// The rows asked for: the best first, or the player's own entry alone. The player's score
+    /// is proven when the proof beside it is the account's for that score: any other row under
+    /// the player's id shows as it stands but restores nothing.
+    /// </summary>
+    private LeaderboardScores Scores(string board, Board_Top top, LeaderboardStart start)
     {
-        var own = top.Own is { } o ? Entry(o, top.Own_Rank) : null;
+        bool proven = top.Own is { } mine && account.Proves(board, mine.Score, top.Own_Proof);
+        var own = top.Own is { } o ? Entry(o, top.Own_Rank, proven) : null;
         var rows = new List<LeaderboardEntry>();
         long rank = 0;
         for (int i = 0; i < top.Best.Count; i++)
         {
             // Equal scores share a place.
             if (i == 0 || top.Best[i].Score != top.Best[i - 1].Score) rank = i + 1;
-            rows.Add(Entry(top.Best[i], rank));
+            rows.Add(Entry(top.Best[i], rank, proven));
         }
         if (start == LeaderboardStart.PlayerCentered && own != null) rows.Add(own);
         return new LeaderboardScores(LeaderboardStatus.Success, rows, own);
     }
 
-    private LeaderboardEntry Entry(Board_Score s, long rank) =>
-        new(rank, s.Name, s.Score, s.Score.ToString(CultureInfo.InvariantCulture), s.Player == account.Id);
+    private LeaderboardEntry Entry(Board_Score s, long rank, bool own_proven)
+    {
+        bool mine = s.Player == account.Id;
+        return new(rank, s.Name, s.Score, s.Score.ToString(CultureInfo.InvariantCulture), mine, mine && own_proven);
+    }
 
     /// <summary>Runs <paramref name="work"/> off the game's thread; its result, or <paramref name="failed"/>, goes to <paramref name="done"/> on the main thread.</summary>
     private void Run<T>(string what, Func<CancellationToken, Task<T>> work, T failed, Action<T> done)

@@ -20,7 +20,7 @@ public sealed class LeaderboardBackendTests : IDisposable
 
     private static (string, string, long) Row(Board_Score s) => (s.Player, s.Name, s.Score);
 
-    /// <summary>What both backends must do: keep each player's best, apart by board, ranked with ties shared, names as given.</summary>
+    /// <summary>What both backends must do: keep each player's best with the proof it came with, apart by board, ranked with ties shared, names as given.</summary>
     private async Task Keeps_the_best_level_of_each_player(ILeaderboard_Backend board)
     {
         await board.Open(cancel);
@@ -29,12 +29,12 @@ public sealed class LeaderboardBackendTests : IDisposable
         Assert.Null(empty.Own);
 
         const string odd = "Robert'); DROP TABLE scores;--";
-        await board.Submit(Board, "ada", "Ada", 5, cancel);
-        await board.Submit(Board, "ada", "Ada", 3, cancel);
-        await board.Submit(Board, "mira", "Mira", 14, cancel);
-        await board.Submit(Board, "li", "Li Wei", 5, cancel);
-        await board.Submit(Board, "zed", odd, 2, cancel);
-        await board.Submit("another-board", "ada", "Ada", 99, cancel);
+        await board.Submit(Board, "ada", "Ada", 5, "proof-ada-5", cancel);
+        await board.Submit(Board, "ada", "Ada", 3, "proof-ada-3", cancel);
+        await board.Submit(Board, "mira", "Mira", 14, "proof-mira-14", cancel);
+        await board.Submit(Board, "li", "Li Wei", 5, "proof-li-5", cancel);
+        await board.Submit(Board, "zed", odd, 2, "proof-zed-2", cancel);
+        await board.Submit("another-board", "ada", "Ada", 99, "proof-ada-99", cancel);
         await board.Rename("li", "李伟", cancel);
 
         var top = await board.Top(Board, "zed", 3, cancel);
@@ -44,12 +44,13 @@ public sealed class LeaderboardBackendTests : IDisposable
 
         var own = await board.Top(Board, "ada", 0, cancel);
         Assert.Empty(own.Best);
-        Assert.Equal((5L, 2L), (own.Own!.Value.Score, own.Own_Rank));
+        Assert.Equal((5L, 2L, "proof-ada-5"), (own.Own!.Value.Score, own.Own_Rank, own.Own_Proof));
 
-        await board.Submit(Board, "ada", "Ada", 15, cancel);
+        await board.Submit(Board, "ada", "Ada", 15, "proof-ada-15", cancel);
         var after = await board.Top(Board, "ada", 1, cancel);
         Assert.Equal([("ada", "Ada", 15L)], after.Best.Select(Row));
-        Assert.Equal(1, after.Own_Rank);
+        Assert.Equal((1L, "proof-ada-15"), (after.Own_Rank, after.Own_Proof));
+        Assert.Equal("proof-zed-2", (await board.Top(Board, "zed", 0, cancel)).Own_Proof);
     }
 
     [Fact]
@@ -64,6 +65,32 @@ public sealed class LeaderboardBackendTests : IDisposable
         using var mode = db.CreateCommand();
         mode.CommandText = "PRAGMA journal_mode;";
         Assert.Equal("wal", mode.ExecuteScalar());
+    }
+
+    [Fact]
+    public async Task A_leaderboard_file_from_before_proofs_keeps_its_rows_with_no_proof_and_takes_proofs_from_then_on()
+    {
+        var path = Path.Combine(dir, Sqlite_Leaderboard.File_Name);
+        await using (var old = new SqliteConnection($"Data Source={path};Pooling=False"))
+        {
+            old.Open();
+            using var make = old.CreateCommand();
+            make.CommandText = """
+                CREATE TABLE scores (board TEXT NOT NULL, player TEXT NOT NULL, name TEXT NOT NULL, score INTEGER NOT NULL,
+                    PRIMARY KEY (board, player)) WITHOUT ROWID;
+                INSERT INTO scores VALUES ('korvanti-level-reached', 'ada', 'Ada', 40), ('korvanti-level-reached', 'li', 'Li', 9);
+                """;
+            make.ExecuteNonQuery();
+        }
+        using var board = new Sqlite_Leaderboard(path);
+        await board.Open(cancel);
+        await board.Open(cancel);
+        var before = await board.Top(Board, "ada", 10, cancel);
+        Assert.Equal([("ada", "Ada", 40L), ("li", "Li", 9L)], before.Best.Select(Row));
+        Assert.Null(before.Own_Proof);
+        await board.Submit(Board, "li", "Li", 41, "proof-li-41", cancel);
+        var after = await board.Top(Board, "li", 0, cancel);
+        Assert.Equal((41L, 1L, "proof-li-41"), (after.Own!.Value.Score, after.Own_Rank, after.Own_Proof));
     }
 
     [Fact]
@@ -114,8 +141,10 @@ public sealed class LeaderboardBackendTests : IDisposable
 
         await using var admin = await ConnectionMultiplexer.ConnectAsync($"127.0.0.1:{server.Port},allowAdmin=true");
         var keys = admin.GetServer("127.0.0.1", server.Port).Keys(pattern: "*").Select(k => k.ToString()).Order().ToList();
-        Assert.Equal([Redis_Leaderboard.Prefix + "board:another-board", Redis_Leaderboard.Prefix + "board:" + Board, Redis_Leaderboard.Names_Key], keys);
+        Assert.Equal([Redis_Leaderboard.Prefix + "board:{another-board}", Redis_Leaderboard.Prefix + "board:{" + Board + "}",
+            Redis_Leaderboard.Names_Key, Redis_Leaderboard.Prefix + "proofs:{another-board}", Redis_Leaderboard.Prefix + "proofs:{" + Board + "}"], keys);
         Assert.Equal(RedisType.SortedSet, await admin.GetDatabase().KeyTypeAsync(Redis_Leaderboard.Board_Key(Board)));
+        Assert.Equal(RedisType.Hash, await admin.GetDatabase().KeyTypeAsync(Redis_Leaderboard.Proofs_Key(Board)));
     }
 
     [RedisFact]

@@ -76,7 +76,7 @@ public sealed class LeaderboardServiceTests : IDisposable
         Assert.False(Answer<bool>(done => service.SetPlayerName(" \t ", done)));
 
         var top = Answer<LeaderboardScores>(done => service.LoadScores(Board, LeaderboardStart.Top, 10, done));
-        var own = new LeaderboardEntry(1, "Zoë", 3, "3", IsPlayer: true);
+        var own = new LeaderboardEntry(1, "Zoë", 3, "3", IsPlayer: true, Proven: true);
         Assert.Equal((LeaderboardStatus.Success, own), (top.Status, top.Player));
         Assert.Equal([own], top.Rows);
         var centred = Answer<LeaderboardScores>(done => service.LoadScores(Board, LeaderboardStart.PlayerCentered, 1, done));
@@ -86,6 +86,77 @@ public sealed class LeaderboardServiceTests : IDisposable
         Assert.Equal(("Zoë", 32), (again.Name, again.Id.Length));
         Assert.Equal("Zoë", service.PlayerName);
         service.SignOut();
+    }
+
+    /// <summary>
+    /// Only the player's own reports are proven: a row under the player's id that anyone else
+    /// wrote (with the proof of a lower level copied, with a proof made by another key for the
+    /// same id, with none or with junk) shows on the board as it stands, but is not proven, so
+    /// it restores nothing.
+    /// </summary>
+    private void Only_the_players_own_reports_are_proven(ILeaderboard_Backend backend, ILeaderboard_Backend forger)
+    {
+        var service = Service(backend);
+        var account = Player_Account.Open(dir, host.App.Log.Warn);
+        Assert.True(Answer<bool>(service.Authenticate));
+        Assert.True(Answer<bool>(done => service.ReportScore(5, Board, done)));
+        LeaderboardEntry Own() => Answer<LeaderboardScores>(done => service.LoadScores(Board, LeaderboardStart.PlayerCentered, 1, done)).Player!;
+        Assert.Equal((5L, true), (Own().Score, Own().Proven));
+
+        var elsewhere = Path.Combine(dir, "another-key");
+        Directory.CreateDirectory(elsewhere);
+        File.WriteAllText(Path.Combine(elsewhere, Player_Account.File_Name), $$"""{"id": "{{account.Id}}", "name": "Ada", "key": "{{new string('7', 64)}}"}""");
+        var other_key = Player_Account.Open(elsewhere, host.App.Log.Warn);
+        Assert.Equal(account.Id, other_key.Id);
+        (long Level, string Proof)[] forged =
+        [
+            (1_000_000, account.Proof(Board, 5)),
+            (1_000_001, other_key.Proof(Board, 1_000_001)),
+            (1_000_002, ""),
+            (1_000_003, new string('0', 64)),
+            (1_000_004, account.Proof("another-board", 1_000_004)[..63] + "\n"),
+        ];
+        foreach (var (level, proof) in forged)
+        {
+            forger.Submit(Board, account.Id, "Ada", level, proof, CancellationToken.None).GetAwaiter().GetResult();
+            Assert.Equal((level, false), (Own().Score, Own().Proven));
+            var top = Answer<LeaderboardScores>(done => service.LoadScores(Board, LeaderboardStart.Top, 10, done));
+            Assert.Equal([(level, true, false)], top.Rows.Select(r => (r.Score, r.IsPlayer, r.Proven)));
+        }
+        service.SignOut();
+        forger.Dispose();
+    }
+
+    [Fact]
+    public async Task In_the_leaderboard_file_only_the_players_own_reports_are_proven()
+    {
+        var file = Path.Combine(dir, Sqlite_Leaderboard.File_Name);
+        var forger = new Sqlite_Leaderboard(file);
+        await forger.Open(CancellationToken.None);
+        Only_the_players_own_reports_are_proven(new Sqlite_Leaderboard(file), forger);
+    }
+
+    [RedisFact]
+    public async Task On_the_shared_leaderboard_only_the_players_own_reports_are_proven_and_the_key_never_reaches_the_server()
+    {
+        using var server = Redis_Server.Start();
+        var address = LeaderboardBackendTests.Address($"redis://127.0.0.1:{server.Port}");
+        Only_the_players_own_reports_are_proven(new Redis_Leaderboard(address, Leaderboard_Trust.System_Store), new Redis_Leaderboard(address, Leaderboard_Trust.System_Store));
+
+        using var file = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, Player_Account.File_Name)));
+        var key = file.RootElement.GetProperty("key").GetString()!;
+        await using var admin = await StackExchange.Redis.ConnectionMultiplexer.ConnectAsync($"127.0.0.1:{server.Port},allowAdmin=true");
+        var db = admin.GetDatabase();
+        var held = new List<string>();
+        foreach (var k in admin.GetServer("127.0.0.1", server.Port).Keys(pattern: "*"))
+        {
+            held.Add(k.ToString());
+            if (await db.KeyTypeAsync(k) == StackExchange.Redis.RedisType.Hash)
+                held.AddRange((await db.HashGetAllAsync(k)).SelectMany(e => new[] { e.Name.ToString(), e.Value.ToString() }));
+            else held.AddRange((await db.SortedSetRangeByRankAsync(k)).Select(v => v.ToString()));
+        }
+        Assert.Contains(Redis_Leaderboard.Proofs_Key(Board).ToString(), held);
+        Assert.DoesNotContain(held, h => h.Contains(key, StringComparison.OrdinalIgnoreCase));
     }
 
     [Fact]

@@ -38,7 +38,7 @@ internal static class Second_Game_Process
         board.Open(CancellationToken.None).GetAwaiter().GetResult();
         for (int level = 1; level <= levels; level++)
         {
-            board.Submit(Board, player, player, level, CancellationToken.None).GetAwaiter().GetResult();
+            board.Submit(Board, player, player, level, $"proof-{level}", CancellationToken.None).GetAwaiter().GetResult();
             board.Top(Board, player, 10, CancellationToken.None).GetAwaiter().GetResult();
         }
         Console.Error.WriteLine($"reported {levels}");

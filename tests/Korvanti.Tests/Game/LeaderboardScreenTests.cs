@@ -10,10 +10,10 @@ public sealed class LeaderboardScreenTests
 {
     private static readonly LeaderboardScores Three_Players = new(LeaderboardStatus.Success,
     [
-        new LeaderboardEntry(1, "Mira", 14, "14", false),
-        new LeaderboardEntry(2, "Ada", 9, "9", true),
-        new LeaderboardEntry(2, "Li Wei", 9, "9", false),
-    ], new LeaderboardEntry(2, "Ada", 9, "9", true));
+        new LeaderboardEntry(1, "Mira", 14, "14", false, false),
+        new LeaderboardEntry(2, "Ada", 9, "9", true, true),
+        new LeaderboardEntry(2, "Li Wei", 9, "9", false, false),
+    ], new LeaderboardEntry(2, "Ada", 9, "9", true, true));
 
     private static HeadlessHost Signed_In(out Fake_Game_Services fake, string language = "en") => Fake_Game_Services.Signed_In(out fake, language);
 
