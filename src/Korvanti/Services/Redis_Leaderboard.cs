@@ -115,7 +115,9 @@ internal sealed class Redis_Leaderboard(Leaderboard_Address address, Leaderboard
     /// Connects in the background and keeps trying, so that a sign-in later in the run finds the
     /// server once it is up. The library's own pub/sub and tie-break keys are off, so the game
     /// touches no key outside its prefix, and so are the server-wide questions it would ask
-    /// (a player's user may not ask them); the server is taken to be what ZADD GT needs.
+    /// (a player's user may not ask them); the server is taken to be what ZADD GT needs. On a
+    /// cluster (the server says so when it greets) the library asks CLUSTER NODES where the
+    /// slots live.
     /// </summary>
     private ConfigurationOptions Options()
     {
@@ -131,7 +133,7 @@ internal sealed class Redis_Leaderboard(Leaderboard_Address address, Leaderboard
             ClientName = "korvanti",
             ConfigurationChannel = "",
             TieBreaker = "",
-            CommandMap = CommandMap.Create(["INFO", "CONFIG", "CLUSTER"], available: false),
+            CommandMap = CommandMap.Create(["INFO", "CONFIG"], available: false),
             DefaultVersion = Oldest_Server,
         };
         options.EndPoints.Add(address.Host, address.Port);

@@ -158,6 +158,26 @@ public sealed class LeaderboardBackendTests : IDisposable
         await Assert.ThrowsAnyAsync<Exception>(() => wrong.Open(cancel));
     }
 
+    /// <summary>
+    /// On a cluster of three masters the game does what it does on one server, as the README's
+    /// user: a board's levels and proofs share a slot (the report changes both in one step),
+    /// while the boards and the names spread over the masters.
+    /// </summary>
+    [RedisClusterFact]
+    public async Task On_a_redis_cluster_of_three_masters_the_shared_leaderboard_keeps_the_best_level_of_each_player()
+    {
+        using var cluster = Redis_Cluster.Start(Readme_Default(), Readme_Acl("s3cret-pw"));
+        using var board = new Redis_Leaderboard(Address($"redis://korvanti:s3cret-pw@127.0.0.1:{cluster.Ports[1]}"), Leaderboard_Trust.System_Store);
+        await Keeps_the_best_level_of_each_player(board);
+
+        int Slot(RedisKey key) => int.Parse(Redis_Cluster.Cli(["-p", cluster.Ports[0].ToString(), "cluster", "keyslot", key.ToString()]).Output);
+        Assert.Equal(Slot(Redis_Leaderboard.Board_Key(Board)), Slot(Redis_Leaderboard.Proofs_Key(Board)));
+        Assert.Equal(Slot(Redis_Leaderboard.Board_Key("another-board")), Slot(Redis_Leaderboard.Proofs_Key("another-board")));
+        var held = cluster.Ports.Select(p => Redis_Cluster.Cli(["-p", p.ToString(), "--scan"]).Output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length).ToList();
+        Assert.Equal(5, held.Sum());
+        Assert.True(held.Count(n => n > 0) >= 2, $"the keys all sit on one master: {string.Join(", ", held)}");
+    }
+
     /// <summary>The ACL rule the README gives for a player's server user, with its password.</summary>
     internal static string[] Readme_Acl(string password) => Readme_Rule("korvanti", password);
 

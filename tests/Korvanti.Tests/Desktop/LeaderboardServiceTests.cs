@@ -159,6 +159,14 @@ public sealed class LeaderboardServiceTests : IDisposable
         Assert.DoesNotContain(held, h => h.Contains(key, StringComparison.OrdinalIgnoreCase));
     }
 
+    [RedisClusterFact]
+    public void On_a_redis_cluster_only_the_players_own_reports_are_proven()
+    {
+        using var cluster = Redis_Cluster.Start(LeaderboardBackendTests.Readme_Default(), LeaderboardBackendTests.Readme_Acl("pw"));
+        var address = LeaderboardBackendTests.Address($"redis://korvanti:pw@127.0.0.1:{cluster.Ports[2]}");
+        Only_the_players_own_reports_are_proven(new Redis_Leaderboard(address, Leaderboard_Trust.System_Store), new Redis_Leaderboard(address, Leaderboard_Trust.System_Store));
+    }
+
     [Fact]
     public void A_server_that_takes_the_connection_but_never_answers_fails_the_sign_in_after_the_deadline_while_frames_run()
     {
