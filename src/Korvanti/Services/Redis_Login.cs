@@ -27,7 +27,7 @@ internal static class Redis_Login
         var answer = await First_Line(stream, cancel);
         if (answer.StartsWith('+')) return;
         if (Refusal(answer) is { } why) throw new Leaderboard_Refusal(why, login: true);
-        throw new InvalidDataException("the server's answer to the login is not a Redis answer");
+        throw new InvalidDataException(answer.StartsWith('-') ? "the server answered the login with an error" : "the server's answer to the login is not a Redis answer");
     }
 
     /// <summary>AUTH with the address's user and password, or PING when it has no password.</summary>

@@ -188,6 +188,43 @@ public sealed class LeaderboardServiceTests : IDisposable
     }
 
     /// <summary>
+    /// A server whose answer to the login is not Redis's (junk, a line that never ends, an
+    /// error of another kind, nothing before it hangs up) fails the sign-in in one line, within
+    /// the deadline, while frames run; the answer is never repeated and nothing counts as refused.
+    /// </summary>
+    [Theory]
+    [InlineData("HTTP/1.1 400 Bad Request\r\n", "the server's answer to the login is not a Redis answer")]
+    [InlineData("+", "no answer within 2 s")]
+    [InlineData("x", "the server's answer to the login is not a Redis answer", 600)]
+    [InlineData("-ERR max number of clients reached\u001b]0;pwned\u0007\r\n", "the server answered the login with an error")]
+    [InlineData("", "the server closed the connection at the login")]
+    public void A_server_whose_answer_to_the_login_is_not_redis_fails_the_sign_in_in_one_line(string reply, string reason, int repeat = 1)
+    {
+        using var fake = new TcpListener(IPAddress.Loopback, 0);
+        fake.Start();
+        int port = ((IPEndPoint)fake.LocalEndpoint).Port;
+        _ = Task.Run(async () =>
+        {
+            using var client = await fake.AcceptTcpClientAsync();
+            var stream = client.GetStream();
+            // The login comes first; a test whose game never sent it fails on its own lines.
+            if (await stream.ReadAsync(new byte[256]) == 0) return;
+            await stream.WriteAsync(System.Text.Encoding.UTF8.GetBytes(string.Concat(Enumerable.Repeat(reply, repeat))));
+            if (reply == "+") await Task.Delay(TimeSpan.FromSeconds(5));
+        });
+        var service = Service(new Redis_Leaderboard(LeaderboardBackendTests.Address($"redis://:hunter2@127.0.0.1:{port}"), Leaderboard_Trust.System_Store), deadline_seconds: 2);
+
+        long frames_before = host.App.Clock.Frame;
+        Assert.False(Answer<bool>(service.Authenticate));
+        Assert.True(host.App.Clock.Frame - frames_before > 1);
+        var line = Assert.Single(host.App.Log.Lines, l => l.Contains("leaderboard:"));
+        Assert.EndsWith($"sign-in failed at the leaderboard server redis://127.0.0.1:{port}: {reason}", line);
+        Assert.False(service.SignInRefused);
+        Assert.DoesNotContain(host.App.Log.Lines, l => l.Contains("hunter2") || l.Contains("pwned") || l.Contains("HTTP"));
+        fake.Stop();
+    }
+
+    /// <summary>
     /// A login the server refuses fails the sign-in, even where the server leaves its default
     /// user open (the connection would go on as that user): the log says so once, a second
     /// sign-in asks the server nothing, a load answers that the login was refused, and nothing
