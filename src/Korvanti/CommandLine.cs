@@ -91,8 +91,9 @@ public static class CommandLine
           --leaderboard URL  a shared leaderboard on a Redis server, redis://[user:password@]host:port
                              or rediss://… for TLS (default: KORVANTI_LEADERBOARD, else a
                              leaderboard file in $XDG_DATA_HOME/korvanti or the data folder)
-          --leaderboard-ca FILE  trust the CA certificates in FILE (PEM) for a rediss://
-                             leaderboard instead of the system's (default: KORVANTI_LEADERBOARD_CA)
+          --leaderboard-ca FILE
+                             trust the CA certificates in FILE (PEM) for a rediss:// leaderboard
+                             instead of the system's (default: KORVANTI_LEADERBOARD_CA)
           --record FILE      write the run down as a replay in FILE
           --replay FILE      play back a replay, in the window or --headless, and say whether it matched
           --autoplay         the game plays itself
