@@ -156,7 +156,6 @@ internal sealed class Leaderboard_Service(ILeaderboard_Backend backend, Player_A
     {
         OperationCanceledException or TimeoutException => $"no answer within {deadline.TotalSeconds:0.#} s",
         Microsoft.Data.Sqlite.SqliteException s => s.Message,
-        System.Security.Authentication.AuthenticationException => "the TLS handshake failed",
         InvalidDataException or EndOfStreamException => e.Message,
         _ => e.GetType().Name,
     };

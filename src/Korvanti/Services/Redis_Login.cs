@@ -67,10 +67,11 @@ internal static class Redis_Login
             await tls.AuthenticateAsClientAsync(options, cancel);
             return tls;
         }
-        catch (AuthenticationException) when (distrust != null)
+        catch (Exception e) when (e is AuthenticationException or IOException)
         {
             await tls.DisposeAsync();
-            throw new Leaderboard_Refusal(distrust, login: false);
+            if (distrust != null) throw new Leaderboard_Refusal(distrust, login: false);
+            throw new InvalidDataException("the TLS handshake failed (does the server speak TLS?)");
         }
     }
 

@@ -198,7 +198,9 @@ public sealed class LeaderboardServiceTests : IDisposable
     [InlineData("x", "the server's answer to the login is not a Redis answer", 600)]
     [InlineData("-ERR max number of clients reached\u001b]0;pwned\u0007\r\n", "the server answered the login with an error")]
     [InlineData("", "the server closed the connection at the login")]
-    public void A_server_whose_answer_to_the_login_is_not_redis_fails_the_sign_in_in_one_line(string reply, string reason, int repeat = 1)
+    [InlineData("+OK\r\n", "the TLS handshake failed (does the server speak TLS?)", 1, "rediss")]
+    [InlineData("", "the TLS handshake failed (does the server speak TLS?)", 1, "rediss")]
+    public void A_server_whose_answer_to_the_login_is_not_redis_fails_the_sign_in_in_one_line(string reply, string reason, int repeat = 1, string scheme = "redis")
     {
         using var fake = new TcpListener(IPAddress.Loopback, 0);
         fake.Start();
@@ -212,13 +214,13 @@ public sealed class LeaderboardServiceTests : IDisposable
             await stream.WriteAsync(System.Text.Encoding.UTF8.GetBytes(string.Concat(Enumerable.Repeat(reply, repeat))));
             if (reply == "+") await Task.Delay(TimeSpan.FromSeconds(5));
         });
-        var service = Service(new Redis_Leaderboard(LeaderboardBackendTests.Address($"redis://:hunter2@127.0.0.1:{port}"), Leaderboard_Trust.System_Store), deadline_seconds: 2);
+        var service = Service(new Redis_Leaderboard(LeaderboardBackendTests.Address($"{scheme}://:hunter2@127.0.0.1:{port}"), Leaderboard_Trust.System_Store), deadline_seconds: 2);
 
         long frames_before = host.App.Clock.Frame;
         Assert.False(Answer<bool>(service.Authenticate));
         Assert.True(host.App.Clock.Frame - frames_before > 1);
         var line = Assert.Single(host.App.Log.Lines, l => l.Contains("leaderboard:"));
-        Assert.EndsWith($"sign-in failed at the leaderboard server redis://127.0.0.1:{port}: {reason}", line);
+        Assert.EndsWith($"sign-in failed at the leaderboard server {scheme}://127.0.0.1:{port}: {reason}", line);
         Assert.False(service.SignInRefused);
         Assert.DoesNotContain(host.App.Log.Lines, l => l.Contains("hunter2") || l.Contains("pwned") || l.Contains("HTTP"));
         fake.Stop();
