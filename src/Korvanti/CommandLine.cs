@@ -43,6 +43,12 @@ public sealed record RunOptions
     /// <summary>A shared leaderboard server; null: the leaderboard file in the data folder.</summary>
     public Leaderboard_Address? Leaderboard { get; init; }
 
+    /// <summary>The CA file a rediss:// leaderboard server's certificate is checked against; null: the system's store.</summary>
+    public string? LeaderboardCa { get; init; }
+
+    /// <summary>The certificates a rediss:// leaderboard server may show, read from <see cref="LeaderboardCa"/> at start.</summary>
+    internal Leaderboard_Trust LeaderboardTrust { get; init; } = Leaderboard_Trust.System_Store;
+
     /// <summary>Where the run is written down as a replay; null: it is not.</summary>
     public string? Record { get; init; }
 
@@ -85,6 +91,9 @@ public static class CommandLine
           --leaderboard URL  a shared leaderboard on a Redis server, redis://[user:password@]host:port
                              or rediss://… for TLS (default: KORVANTI_LEADERBOARD, else a
                              leaderboard file in $XDG_DATA_HOME/korvanti or the data folder)
+          --leaderboard-ca FILE
+                             trust the CA certificates in FILE (PEM) for a rediss:// leaderboard
+                             instead of the system's (default: KORVANTI_LEADERBOARD_CA)
           --record FILE      write the run down as a replay in FILE
           --replay FILE      play back a replay, in the window or --headless, and say whether it matched
           --autoplay         the game plays itself
@@ -142,6 +151,7 @@ public static class CommandLine
                 case "--data-dir": o = o with { DataDir = NonEmpty(name, Value(), ref error) }; break;
                 case "--screenshot": o = o with { Screenshot = NonEmpty(name, Value(), ref error) }; break;
                 case "--leaderboard": o = o with { Leaderboard = Address(name, Value(), ref error) }; break;
+                case "--leaderboard-ca": o = o with { LeaderboardCa = NonEmpty(name, Value(), ref error) }; break;
                 case "--record": o = o with { Record = NonEmpty(name, Value(), ref error) }; break;
                 case "--replay": o = o with { Replay = NonEmpty(name, Value(), ref error) }; break;
                 case "--autoplay": o = o with { Autoplay = Flag() }; break;

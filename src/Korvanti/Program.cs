@@ -40,6 +40,8 @@ public static class Program
             }
             options = options with { Leaderboard = address };
         }
+        if (Trust(options) is not { } trusted) return BadUsage;
+        options = trusted;
 
         Replay? replay = null;
         if (options.Replay != null)
@@ -72,6 +74,28 @@ public static class Program
         return CrashReport.Guard(stateFolder, seed, args, () => options.Headless
             ? HeadlessRun.Run(options, seed, settingsFolder, services, replay)
             : WindowHost.Run(options, seed, settingsFolder, services, replay));
+    }
+
+    /// <summary>
+    /// The options with the CA file of a rediss:// leaderboard read, from the command line or
+    /// the environment; null, having said why in one line, when it gives no certificate or
+    /// there is no rediss:// leaderboard for it.
+    /// </summary>
+    private static RunOptions? Trust(RunOptions options)
+    {
+        string source = options.LeaderboardCa != null ? "--leaderboard-ca" : Leaderboard_Trust.Variable;
+        var file = options.LeaderboardCa ?? Environment.GetEnvironmentVariable(Leaderboard_Trust.Variable);
+        if (string.IsNullOrEmpty(file)) return options;
+        if (options.Leaderboard is not { Tls: true })
+        {
+            if (options.LeaderboardCa == null) return options;
+            Console.Error.WriteLine("korvanti: --leaderboard-ca is for a rediss:// leaderboard (--leaderboard or KORVANTI_LEADERBOARD)");
+            return null;
+        }
+        var (trust, why) = Leaderboard_Trust.Load(file);
+        if (trust != null) return options with { LeaderboardCa = file, LeaderboardTrust = trust };
+        Console.Error.WriteLine($"korvanti: {source}: {why}");
+        return null;
     }
 
     /// <summary>

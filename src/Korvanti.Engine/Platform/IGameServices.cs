@@ -10,6 +10,9 @@ public interface IGameServices
     /// <summary>The local player's name as the leaderboards show it.</summary>
     string PlayerName { get; }
 
+    /// <summary>True once the service has refused the player's login: a sign-in again would be refused too.</summary>
+    bool SignInRefused { get; }
+
     /// <summary>Signs the local player in; <paramref name="done"/> gets true once the service has answered.</summary>
     void Authenticate(Action<bool> done);
 

@@ -13,10 +13,17 @@ public enum LeaderboardStatus : byte
 
     /// <summary>The service could not be reached, or did not answer in time.</summary>
     NetworkError,
+
+    /// <summary>The service refused the player's login: signing in again does not help.</summary>
+    Refused,
 }
 
-/// <summary>One row of a leaderboard: a place, a player and a score, with the score as the service writes it.</summary>
-public sealed record LeaderboardEntry(long Rank, string PlayerName, long Score, string FormattedScore, bool IsPlayer);
+/// <summary>
+/// One row of a leaderboard: a place, a player and a score, with the score as the service
+/// writes it. <see cref="Proven"/>: the service vouches that the player's own games reported
+/// this score; only such a score is restored.
+/// </summary>
+public sealed record LeaderboardEntry(long Rank, string PlayerName, long Score, string FormattedScore, bool IsPlayer, bool Proven);
 
 /// <summary>The result of a leaderboard load: its status, the rows asked for and the player's own entry (null when the player has no score).</summary>
 public sealed record LeaderboardScores(LeaderboardStatus Status, IReadOnlyList<LeaderboardEntry> Rows, LeaderboardEntry? Player)

@@ -56,10 +56,13 @@ public sealed class GooglePlayServices : Behaviour
         service.ReportScore(level, Build_Settings.Leaderboard_Id, On_Reported);
     }
 
-    /// <summary>Opens the leaderboard screen once signed in; otherwise tries the sign-in again.</summary>
+    /// <summary>
+    /// Opens the leaderboard screen once signed in; otherwise tries the sign-in again, unless the
+    /// service refused the login: the screen then opens to say so, as trying again would not help.
+    /// </summary>
     public static void ShowLeaderBoard()
     {
-        if (!authenticated)
+        if (!authenticated && service?.SignInRefused != true)
         {
             Authenticate();
             return;
@@ -74,12 +77,20 @@ public sealed class GooglePlayServices : Behaviour
         service.LoadScores(Build_Settings.Leaderboard_Id, LeaderboardStart.PlayerCentered, 1, On_Scores_Loaded);
     }
 
-    /// <summary>A higher level on the account than on this machine is played from now on, tutorial skipped.</summary>
+    /// <summary>
+    /// A higher level on the account than on this machine is played from now on, tutorial
+    /// skipped; only a level the service vouches the player's own games reported.
+    /// </summary>
     private static void On_Scores_Loaded(LeaderboardScores result)
     {
         if (!result.Succeeded || result.Player is not { } own || instance == null) return;
         if (!int.TryParse(own.FormattedScore, NumberStyles.None, CultureInfo.InvariantCulture, out int level)) return;
         if (Global_Data.Current_Level >= level) return;
+        if (!own.Proven)
+        {
+            instance.App.Log.Info($"leaderboard: level {level} under this account was not reported by its own games; nothing is restored");
+            return;
+        }
         Global_Data.Current_Level = level;
         Global_Data.learning = false;
         instance.App.Settings.SetInt("learn", 1);

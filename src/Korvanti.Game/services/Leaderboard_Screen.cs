@@ -5,7 +5,8 @@ namespace Korvanti.Game;
 
 /// <summary>
 /// The leaderboard in the window: the ten best players with their levels and the player's own
-/// place, a loading line while the scores come, and a calm word when the service is out of reach.
+/// place, a loading line while the scores come, and a calm word when the service is out of reach
+/// or refused the login.
 /// </summary>
 public sealed class Leaderboard_Screen : Behaviour
 {
@@ -55,6 +56,13 @@ public sealed class Leaderboard_Screen : Behaviour
     {
         if (!IsAlive || asked != request) return;
         Loading = false;
+        if (result.Status == LeaderboardStatus.Refused)
+        {
+            status_text.Text = Say("The leaderboard refused the login.\nCheck the user and password\nin its address.",
+                "Таблица рекордов отклонила вход.\nПроверьте имя и пароль\nв её адресе.",
+                "排行榜拒绝了登录。\n请检查地址中的用户名和密码。");
+            return;
+        }
         if (!result.Succeeded)
         {
             status_text.Text = Say("The leaderboard can't be reached\nright now. Your progress is safe,\nso play on!",

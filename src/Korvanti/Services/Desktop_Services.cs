@@ -14,6 +14,7 @@ internal sealed class Desktop_Services : IDisposable
     private readonly Sponsor_Ads? ads;
     private readonly string dataFolder;
     private readonly Leaderboard_Address? leaderboard;
+    private readonly Leaderboard_Trust trust;
     private readonly bool leaderboardOff;
     private readonly System_Opener opener;
     private readonly Desktop_Reminders? reminders;
@@ -26,6 +27,7 @@ internal sealed class Desktop_Services : IDisposable
     {
         this.dataFolder = dataFolder;
         leaderboard = options.Leaderboard;
+        trust = options.LeaderboardTrust;
         // A run written down or played back, or played by the bot, keeps off the leaderboard: its
         // answers come at moments a replay cannot repeat, and the bot's levels are not the player's.
         leaderboardOff = options.Record != null || options.Replay != null || options.Autoplay;
@@ -70,7 +72,7 @@ internal sealed class Desktop_Services : IDisposable
         // The account may be saved, and the leaderboard file checked, from a worker thread: their warnings wait for the main thread.
         Action<string> warn = line => app.MainThread.Post(() => app.Log.Warn(line));
         ILeaderboard_Backend backend = leaderboard != null
-            ? new Redis_Leaderboard(leaderboard)
+            ? new Redis_Leaderboard(leaderboard, trust)
             : new Sqlite_Leaderboard(Path.Combine(dataFolder, Sqlite_Leaderboard.File_Name), warn);
         var account = Player_Account.Open(dataFolder, warn);
         var games = new Leaderboard_Service(backend, account, app.Log, Leaderboard_Service.Default_Deadline);

@@ -13,10 +13,14 @@ internal interface ILeaderboard_Backend : IDisposable
     /// <summary>Reaches the store, making it when needed; throws when it cannot be reached.</summary>
     Task Open(CancellationToken cancel);
 
-    /// <summary>Keeps <paramref name="score"/> as the player's score when it beats the one kept, and the name beside it.</summary>
-    Task Submit(string board, string player, string name, long score, CancellationToken cancel);
+    /// <summary>
+    /// Keeps <paramref name="score"/> as the player's score when it beats the one kept, with
+    /// <paramref name="proof"/> beside it (kept along with the score it came with, in one step),
+    /// and the name.
+    /// </summary>
+    Task Submit(string board, string player, string name, long score, string proof, CancellationToken cancel);
 
-    /// <summary>The best <paramref name="count"/> scores, best first, and the player's own score and place.</summary>
+    /// <summary>The best <paramref name="count"/> scores, best first, and the player's own score, place and the proof kept beside it.</summary>
     Task<Board_Top> Top(string board, string player, int count, CancellationToken cancel);
 
     /// <summary>Shows the player under a new name.</summary>
@@ -28,6 +32,7 @@ internal readonly record struct Board_Score(string Player, string Name, long Sco
 
 /// <summary>
 /// The best scores of a board, best first (equal scores in a fixed order), and the player's own
-/// score with its place: one more than the number of players with a strictly higher score.
+/// score with its place (one more than the number of players with a strictly higher score) and
+/// the proof kept beside it, as the board holds it (anyone who may write the board may have written it).
 /// </summary>
-internal sealed record Board_Top(IReadOnlyList<Board_Score> Best, Board_Score? Own, long Own_Rank);
+internal sealed record Board_Top(IReadOnlyList<Board_Score> Best, Board_Score? Own, long Own_Rank, string? Own_Proof);

@@ -20,37 +20,55 @@ internal sealed class Leaderboard_Service(ILeaderboard_Backend backend, Player_A
 
     private readonly HashSet<Task> running = new();
     private MainThreadQueue? mainThread;
-    private volatile bool signedIn;
+    private volatile bool signedIn, refused;
 
     public string PlayerName => account.Name;
+
+    public bool SignInRefused => refused;
 
     /// <summary>Where the answers go: the main thread of the run the service serves.</summary>
     public void Attach(App app) => mainThread = app.MainThread;
 
-    public void Authenticate(Action<bool> done) =>
+    /// <summary>Signs in; after a refused login it answers no at once, asking the backend nothing.</summary>
+    public void Authenticate(Action<bool> done)
+    {
+        if (refused)
+        {
+            Post(() => done(false));
+            return;
+        }
         Run("sign-in", async cancel =>
         {
             await backend.Open(cancel);
             signedIn = true;
             return true;
         }, false, done);
+    }
 
-    public void ReportScore(long score, string leaderboardId, Action<bool> done) =>
+    /// <summary>Reports a level; without a sign-in nothing is sent and the answer is no.</summary>
+    public void ReportScore(long score, string leaderboardId, Action<bool> done)
+    {
+        if (!signedIn)
+        {
+            Post(() => done(false));
+            return;
+        }
         Run("score report", async cancel =>
         {
-            await backend.Submit(leaderboardId, account.Id, account.Name, score, cancel);
+            await backend.Submit(leaderboardId, account.Id, account.Name, score, account.Proof(leaderboardId, score), cancel);
             return true;
         }, false, done);
+    }
 
     public void LoadScores(string leaderboardId, LeaderboardStart start, int rows, Action<LeaderboardScores> done)
     {
         if (!signedIn)
         {
-            Post(() => done(LeaderboardScores.Failed(LeaderboardStatus.NotAuthorized)));
+            Post(() => done(LeaderboardScores.Failed(refused ? LeaderboardStatus.Refused : LeaderboardStatus.NotAuthorized)));
             return;
         }
         int best = start == LeaderboardStart.Top ? rows : 0;
-        Run("score load", async cancel => Scores(await backend.Top(leaderboardId, account.Id, best, cancel), start),
+        Run("score load", async cancel => Scores(leaderboardId, await backend.Top(leaderboardId, account.Id, best, cancel), start),
             LeaderboardScores.Failed(LeaderboardStatus.NetworkError), done);
     }
 
@@ -71,24 +89,32 @@ internal sealed class Leaderboard_Service(ILeaderboard_Backend backend, Player_A
         backend.Dispose();
     }
 
-    /// <summary>The rows asked for: the best first, or the player's own entry alone.</summary>
-    private LeaderboardScores Scores(Board_Top top, LeaderboardStart start)
+    /// <summary>
+    /// The rows asked for: the best first, or the player's own entry alone. The player's score
+    /// is proven when the proof beside it is the account's for that score: any other row under
+    /// the player's id shows as it stands but restores nothing.
+    /// </summary>
+    private LeaderboardScores Scores(string board, Board_Top top, LeaderboardStart start)
     {
-        var own = top.Own is { } o ? Entry(o, top.Own_Rank) : null;
+        bool proven = top.Own is { } mine && account.Proves(board, mine.Score, top.Own_Proof);
+        var own = top.Own is { } o ? Entry(o, top.Own_Rank, proven) : null;
         var rows = new List<LeaderboardEntry>();
         long rank = 0;
         for (int i = 0; i < top.Best.Count; i++)
         {
             // Equal scores share a place.
             if (i == 0 || top.Best[i].Score != top.Best[i - 1].Score) rank = i + 1;
-            rows.Add(Entry(top.Best[i], rank));
+            rows.Add(Entry(top.Best[i], rank, proven));
         }
         if (start == LeaderboardStart.PlayerCentered && own != null) rows.Add(own);
         return new LeaderboardScores(LeaderboardStatus.Success, rows, own);
     }
 
-    private LeaderboardEntry Entry(Board_Score s, long rank) =>
-        new(rank, s.Name, s.Score, s.Score.ToString(CultureInfo.InvariantCulture), s.Player == account.Id);
+    private LeaderboardEntry Entry(Board_Score s, long rank, bool own_proven)
+    {
+        bool mine = s.Player == account.Id;
+        return new(rank, s.Name, s.Score, s.Score.ToString(CultureInfo.InvariantCulture), mine, mine && own_proven);
+    }
 
     /// <summary>Runs <paramref name="work"/> off the game's thread; its result, or <paramref name="failed"/>, goes to <paramref name="done"/> on the main thread.</summary>
     private void Run<T>(string what, Func<CancellationToken, Task<T>> work, T failed, Action<T> done)
@@ -99,6 +125,12 @@ internal sealed class Leaderboard_Service(ILeaderboard_Backend backend, Player_A
             try
             {
                 return await work(expiry.Token).WaitAsync(expiry.Token);
+            }
+            catch (Leaderboard_Refusal e)
+            {
+                refused |= e.Login;
+                Warn($"leaderboard: {what} refused at {backend.Description}: {e.Message}");
+                return failed;
             }
             catch (Exception e)
             {
@@ -124,6 +156,7 @@ internal sealed class Leaderboard_Service(ILeaderboard_Backend backend, Player_A
     {
         OperationCanceledException or TimeoutException => $"no answer within {deadline.TotalSeconds:0.#} s",
         Microsoft.Data.Sqlite.SqliteException s => s.Message,
+        InvalidDataException or EndOfStreamException => e.Message,
         _ => e.GetType().Name,
     };
 }

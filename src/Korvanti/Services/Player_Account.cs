@@ -1,13 +1,16 @@
 using Korvanti.Engine;
+using System.Globalization;
 using System.Security.Cryptography;
+using System.Text;
 using System.Text.Json;
 
 namespace Korvanti.Desktop;
 
 /// <summary>
 /// The player's account on this machine, kept in the data folder as account.json: a random id
-/// that the leaderboards know the player by, and the name they show, at first the system
-/// user's. The file is read with the care of every file the game keeps: what is not such a
+/// that the leaderboards know the player by, the name they show, at first the system user's,
+/// and a random key that never leaves the file: each level reported carries a proof made with
+/// it, so that only the account's own reports restore a level. The file is read with the care of every file the game keeps: what is not such a
 /// file, or holds no id that can be read, is moved aside and a new account made; a name that
 /// cannot be shown gives way to the default name and the id is kept. Games starting at once on
 /// one data folder make one account: the first written is the one they all use. What goes wrong
@@ -25,17 +28,22 @@ internal sealed class Player_Account
     /// <summary>The longest id read back; the game makes ids of 32 hexadecimal digits.</summary>
     private const int Max_Id = 64;
 
+    /// <summary>The length of the key, in bytes.</summary>
+    private const int Key_Bytes = 32;
+
     private readonly string path;
     private readonly Action<string> warn;
     private readonly object gate = new();
+    private readonly byte[] key;
     private string name;
 
-    private Player_Account(string path, Action<string> warn, string id, string name)
+    private Player_Account(string path, Action<string> warn, string id, string name, byte[] key)
     {
         this.path = path;
         this.warn = warn;
         Id = id;
         this.name = name;
+        this.key = key;
     }
 
     public string Id { get; }
@@ -56,11 +64,22 @@ internal sealed class Player_Account
     {
         var path = Path.Combine(folder, File_Name);
         if (Read(path, warn) is { } kept) return kept;
-        var fresh = new Player_Account(path, warn, Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16)), Default_Name);
+        var fresh = new Player_Account(path, warn, Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16)), Default_Name, New_Key());
         if (fresh.Create()) return fresh;
         // Another game made it first: its account is the one.
         return Read(path, warn) ?? fresh;
     }
+
+    /// <summary>The proof that this account reported <paramref name="level"/> on <paramref name="board"/>: an HMAC of the three with the account's key.</summary>
+    public string Proof(string board, long level)
+    {
+        var text = $"{board.Length}:{board}|{Id.Length}:{Id}|{level.ToString(CultureInfo.InvariantCulture)}";
+        return Convert.ToHexStringLower(HMACSHA256.HashData(key, Encoding.UTF8.GetBytes(text)));
+    }
+
+    /// <summary>Whether <paramref name="proof"/>, as a board keeps it beside a level, is this account's proof of that level.</summary>
+    public bool Proves(string board, long level, string? proof) =>
+        proof != null && CryptographicOperations.FixedTimeEquals(Encoding.UTF8.GetBytes(Proof(board, level)), Encoding.UTF8.GetBytes(proof));
 
     /// <summary>A name fit to show: no control characters, trimmed, at most <see cref="Max_Name"/> characters; null when nothing is left.</summary>
     public static string? Clean(string? text)
@@ -87,6 +106,7 @@ internal sealed class Player_Account
     private static Player_Account? Read(string path, Action<string> warn)
     {
         string? id, shown;
+        byte[]? key;
         try
         {
             if (KeptFile.Read(path, Max_File_Bytes) is not { } bytes) return null;
@@ -94,16 +114,18 @@ internal sealed class Player_Account
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new FormatException("it is not a JSON object");
             id = Read_Id(doc.RootElement);
             shown = Clean(Text(doc.RootElement, "name"));
+            key = Key_Of(doc.RootElement);
         }
         catch (Exception e) when (e is JsonException or FormatException or IOException or UnauthorizedAccessException)
         {
             KeptFile.PutAside(path, "the account file", e.Message, warn, "a new account is made");
             return null;
         }
-        if (shown != null) return new Player_Account(path, warn, id, shown);
-        var account = new Player_Account(path, warn, id, Default_Name);
-        warn($"the name in the account file {path} cannot be shown; the account is kept under the name {account.Name}");
-        account.Save();
+        // A name that cannot be shown gives way to the default one; an account kept before
+        // accounts had keys, or with a damaged key, gets a new key. Either is saved at once.
+        var account = new Player_Account(path, warn, id, shown ?? Default_Name, key ?? New_Key());
+        if (shown == null) warn($"the name in the account file {path} cannot be shown; the account is kept under the name {account.Name}");
+        if (shown == null || key == null) account.Save();
         return account;
     }
 
@@ -122,6 +144,16 @@ internal sealed class Player_Account
         try { return value.GetString(); }
         catch (InvalidOperationException) { return null; }
     }
+
+    /// <summary>The key kept in the file, or null when it holds none fit to use.</summary>
+    private static byte[]? Key_Of(JsonElement account)
+    {
+        var text = Text(account, "key");
+        if (text is not { Length: 2 * Key_Bytes } || !text.All(char.IsAsciiHexDigit)) return null;
+        return Convert.FromHexString(text);
+    }
+
+    private static byte[] New_Key() => RandomNumberGenerator.GetBytes(Key_Bytes);
 
     /// <summary>
     /// Writes the account's file when there is none yet; false when another game wrote it
@@ -154,5 +186,5 @@ internal sealed class Player_Account
     }
 
     private void Write(Stream stream) =>
-        JsonSerializer.Serialize(stream, new Dictionary<string, string> { ["id"] = Id, ["name"] = Name });
+        JsonSerializer.Serialize(stream, new Dictionary<string, string> { ["id"] = Id, ["name"] = Name, ["key"] = Convert.ToHexStringLower(key) });
 }

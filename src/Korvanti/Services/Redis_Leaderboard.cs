@@ -3,11 +3,14 @@ using StackExchange.Redis;
 namespace Korvanti.Desktop;
 
 /// <summary>
-/// The leaderboards on a Redis server, shared by players on several machines. Each board is a
-/// sorted set of player ids by level, raised only with ZADD GT, beside a hash of the players'
-/// names. Every key starts with <see cref="Prefix"/>, so the server can limit a user to them.
+/// The leaderboards on a Redis server or cluster, shared by players on several machines. Each
+/// board is a sorted set of player ids by level, raised only with ZADD GT, and a hash of the
+/// proof kept beside each level; the players' names are a hash of their own. A board's two
+/// keys carry the board in braces, so that a cluster keeps them in one slot and a report
+/// changes both in one step. Every key starts with <see cref="Prefix"/>, so the server can limit
+/// a user to them.
 /// </summary>
-internal sealed class Redis_Leaderboard(Leaderboard_Address address) : ILeaderboard_Backend
+internal sealed class Redis_Leaderboard(Leaderboard_Address address, Leaderboard_Trust trust) : ILeaderboard_Backend
 {
     /// <summary>The start of every key the game reads or writes.</summary>
     public const string Prefix = "korvanti:";
@@ -25,36 +28,64 @@ internal sealed class Redis_Leaderboard(Leaderboard_Address address) : ILeaderbo
 
     public string Description => $"the leaderboard server {address}";
 
-    /// <summary>The sorted set of a board's levels.</summary>
-    public static RedisKey Board_Key(string board) => Prefix + "board:" + board;
+    /// <summary>
+    /// Raises the level (ZADD GT) and, when the level kept is now the one reported, keeps its
+    /// proof beside it: a lower report that comes late leaves the proof of the higher level.
+    /// </summary>
+    private const string Report_Script = """
+        redis.call('ZADD', KEYS[1], 'GT', ARGV[2], ARGV[1])
+        if tonumber(redis.call('ZSCORE', KEYS[1], ARGV[1])) == tonumber(ARGV[2]) then
+            redis.call('HSET', KEYS[2], ARGV[1], ARGV[3])
+        end
+        return 1
+        """;
 
+    /// <summary>The sorted set of a board's levels.</summary>
+    public static RedisKey Board_Key(string board) => Prefix + "board:{" + board + "}";
+
+    /// <summary>The hash of the proofs kept beside a board's levels, in the board's slot.</summary>
+    public static RedisKey Proofs_Key(string board) => Prefix + "proofs:{" + board + "}";
+
+    /// <summary>Checks the server's certificate and the login first: a refused one throws <see cref="Leaderboard_Refusal"/>, and nothing is read or written.</summary>
     public async Task Open(CancellationToken cancel)
     {
+        await Redis_Login.Check(address, trust, cancel);
         var db = await Database(cancel);
         await db.PingAsync().WaitAsync(cancel);
     }
 
-    public async Task Submit(string board, string player, string name, long score, CancellationToken cancel)
+    public async Task Submit(string board, string player, string name, long score, string proof, CancellationToken cancel)
     {
         var db = await Database(cancel);
         await Task.WhenAll(
-            db.SortedSetAddAsync(Board_Key(board), player, score, SortedSetWhen.GreaterThan),
+            db.ScriptEvaluateAsync(Report_Script, [Board_Key(board), Proofs_Key(board)], [player, score, proof]),
             db.HashSetAsync(Names_Key, player, name)).WaitAsync(cancel);
     }
 
+    /// <summary>Two round trips: the best and the player's level, then the names, the player's place and proof.</summary>
     public async Task<Board_Top> Top(string board, string player, int count, CancellationToken cancel)
     {
         var db = await Database(cancel);
         var key = Board_Key(board);
-        var best = count > 0 ? await db.SortedSetRangeByRankWithScoresAsync(key, 0, count - 1, Order.Descending).WaitAsync(cancel) : [];
-        var own = await db.SortedSetScoreAsync(key, player).WaitAsync(cancel);
-        var ids = best.Select(e => e.Element).Append(player).ToArray();
-        var names = await db.HashGetAsync(Names_Key, ids).WaitAsync(cancel);
-        var rows = best.Select((e, i) => new Board_Score(e.Element!, Name(names[i], e.Element!), (long)e.Score)).ToList();
-        if (own is not { } score) return new Board_Top(rows, null, 0);
-        long higher = await db.SortedSetLengthAsync(key, score, double.PositiveInfinity, Exclude.Start).WaitAsync(cancel);
-        return new Board_Top(rows, new Board_Score(player, Name(names[^1], player), (long)score), higher + 1);
+        var ranked = count > 0 ? db.SortedSetRangeByRankWithScoresAsync(key, 0, count - 1, Order.Descending) : Task.FromResult<SortedSetEntry[]>([]);
+        var level = db.SortedSetScoreAsync(key, player);
+        await Task.WhenAll(ranked, level).WaitAsync(cancel);
+        var best = ranked.Result;
+        var names = db.HashGetAsync(Names_Key, best.Select(e => e.Element).Append(player).ToArray());
+        if (level.Result is not { } score)
+        {
+            var shown = await names.WaitAsync(cancel);
+            return new Board_Top(Rows(best, shown), null, 0, null);
+        }
+        var higher = db.SortedSetLengthAsync(key, score, double.PositiveInfinity, Exclude.Start);
+        var proof = db.HashGetAsync(Proofs_Key(board), player);
+        await Task.WhenAll(names, higher, proof).WaitAsync(cancel);
+        var own = new Board_Score(player, Name(names.Result[^1], player), (long)score);
+        return new Board_Top(Rows(best, names.Result), own, higher.Result + 1, proof.Result);
     }
+
+    private static List<Board_Score> Rows(SortedSetEntry[] best, RedisValue[] names) =>
+        best.Select((e, i) => new Board_Score(e.Element!, Name(names[i], e.Element!), (long)e.Score)).ToList();
 
     public async Task Rename(string player, string name, CancellationToken cancel)
     {
@@ -84,7 +115,9 @@ internal sealed class Redis_Leaderboard(Leaderboard_Address address) : ILeaderbo
     /// Connects in the background and keeps trying, so that a sign-in later in the run finds the
     /// server once it is up. The library's own pub/sub and tie-break keys are off, so the game
     /// touches no key outside its prefix, and so are the server-wide questions it would ask
-    /// (a player's user may not ask them); the server is taken to be what ZADD GT needs.
+    /// (a player's user may not ask them); the server is taken to be what ZADD GT needs. On a
+    /// cluster (the server says so when it greets) the library asks CLUSTER NODES where the
+    /// slots live.
     /// </summary>
     private ConfigurationOptions Options()
     {
@@ -100,11 +133,15 @@ internal sealed class Redis_Leaderboard(Leaderboard_Address address) : ILeaderbo
             ClientName = "korvanti",
             ConfigurationChannel = "",
             TieBreaker = "",
-            CommandMap = CommandMap.Create(["INFO", "CONFIG", "CLUSTER"], available: false),
+            CommandMap = CommandMap.Create(["INFO", "CONFIG"], available: false),
             DefaultVersion = Oldest_Server,
         };
         options.EndPoints.Add(address.Host, address.Port);
-        if (address.Tls) options.SslHost = address.Host;
+        if (!address.Tls) return options;
+        options.SslHost = address.Host;
+        // The same trust as the login's check, which has already told why a certificate is refused.
+        options.CheckCertificateRevocation = false;
+        options.CertificateValidation += (_, certificate, _, errors) => trust.Distrust(address.Host, certificate, errors) == null;
         return options;
     }
 }

@@ -33,10 +33,14 @@ internal sealed class Sqlite_Leaderboard(string path, Action<string>? warn = nul
             player TEXT    NOT NULL,
             name   TEXT    NOT NULL,
             score  INTEGER NOT NULL,
+            proof  TEXT,
             PRIMARY KEY (board, player)
         ) WITHOUT ROWID;
         CREATE INDEX IF NOT EXISTS scores_by_score ON scores (board, score);
         """;
+
+    /// <summary>A file made before levels carried proofs gets the column; its rows have none, so they restore nothing.</summary>
+    private const string Proof_Column = "ALTER TABLE scores ADD COLUMN proof TEXT;";
 
     private readonly string connectionString = new SqliteConnectionStringBuilder
     {
@@ -55,15 +59,19 @@ internal sealed class Sqlite_Leaderboard(string path, Action<string>? warn = nul
         await using var db = await Connect(cancel);
         await Run(db, "PRAGMA journal_mode = WAL;", cancel);
         await Run(db, Schema, cancel);
+        await Add_Proof_Column(db, cancel);
     }
 
-    public async Task Submit(string board, string player, string name, long score, CancellationToken cancel)
+    /// <summary>One statement: the proof is kept with the score it came with, whichever of two reports at once comes last.</summary>
+    public async Task Submit(string board, string player, string name, long score, string proof, CancellationToken cancel)
     {
         await using var db = await Connect(cancel);
         await Run(db, """
-            INSERT INTO scores (board, player, name, score) VALUES ($board, $player, $name, $score)
-            ON CONFLICT (board, player) DO UPDATE SET score = max(score, excluded.score), name = excluded.name;
-            """, cancel, ("$board", board), ("$player", player), ("$name", name), ("$score", score));
+            INSERT INTO scores (board, player, name, score, proof) VALUES ($board, $player, $name, $score, $proof)
+            ON CONFLICT (board, player) DO UPDATE SET
+                proof = CASE WHEN excluded.score >= score THEN excluded.proof ELSE proof END,
+                score = max(score, excluded.score), name = excluded.name;
+            """, cancel, ("$board", board), ("$player", player), ("$name", name), ("$score", score), ("$proof", proof));
     }
 
     public async Task<Board_Top> Top(string board, string player, int count, CancellationToken cancel)
@@ -78,12 +86,13 @@ internal sealed class Sqlite_Leaderboard(string path, Action<string>? warn = nul
             while (await rows.ReadAsync(cancel)) best.Add(new Board_Score(rows.GetString(0), rows.GetString(1), rows.GetInt64(2)));
 
         await using var own = Command(db, """
-            SELECT name, score, (SELECT count(*) FROM scores o WHERE o.board = s.board AND o.score > s.score) + 1
+            SELECT name, score, (SELECT count(*) FROM scores o WHERE o.board = s.board AND o.score > s.score) + 1, proof
             FROM scores s WHERE board = $board AND player = $player;
             """, ("$board", board), ("$player", player));
         await using var mine = await own.ExecuteReaderAsync(cancel);
-        if (!await mine.ReadAsync(cancel)) return new Board_Top(best, null, 0);
-        return new Board_Top(best, new Board_Score(player, mine.GetString(0), mine.GetInt64(1)), mine.GetInt64(2));
+        if (!await mine.ReadAsync(cancel)) return new Board_Top(best, null, 0, null);
+        var proof = mine.IsDBNull(3) ? null : mine.GetValue(3) as string;
+        return new Board_Top(best, new Board_Score(player, mine.GetString(0), mine.GetInt64(1)), mine.GetInt64(2), proof);
     }
 
     public async Task Rename(string player, string name, CancellationToken cancel)
@@ -130,6 +139,20 @@ internal sealed class Sqlite_Leaderboard(string path, Action<string>? warn = nul
         foreach (var end in Companions)
             if (File.Exists(path + end)) File.Move(path + end, aside + end);
         warn?.Invoke($"the leaderboard file {path} is damaged ({damage}); kept as {aside}, a new one is made");
+    }
+
+    /// <summary>Adds the proof column where it is missing; a game opening the file at the same moment may have added it first.</summary>
+    private static async Task Add_Proof_Column(SqliteConnection db, CancellationToken cancel)
+    {
+        await using var columns = Command(db, "SELECT count(*) FROM pragma_table_info('scores') WHERE name = 'proof';");
+        if ((long)(await columns.ExecuteScalarAsync(cancel))! > 0) return;
+        try
+        {
+            await Run(db, Proof_Column, cancel);
+        }
+        catch (SqliteException e) when (e.Message.Contains("duplicate column", StringComparison.Ordinal))
+        {
+        }
     }
 
     private async Task<SqliteConnection> Connect(CancellationToken cancel)

@@ -88,6 +88,40 @@ public sealed class LeaderboardAccountTests : IDisposable
     public void A_name_keeps_no_control_characters_and_at_most_24_characters(string text, string? kept) =>
         Assert.Equal(kept, Player_Account.Clean(text));
 
+    [Theory]
+    [InlineData(null)]
+    [InlineData("\"short\"")]
+    [InlineData("\"zzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzz\"")]
+    [InlineData("12")]
+    public void An_account_without_a_key_fit_to_use_keeps_its_id_and_name_and_gets_a_new_key_saved(string? kept)
+    {
+        var file = Path.Combine(dir, Player_Account.File_Name);
+        var key = kept == null ? "" : $", \"key\": {kept}";
+        File.WriteAllText(file, $$"""{"id": "0000000000000000000000000000a0da", "name": "Ada"{{key}}}""");
+        var account = Player_Account.Open(dir, new Log().Warn);
+        Assert.Equal(("0000000000000000000000000000a0da", "Ada"), (account.Id, account.Name));
+        using var saved = System.Text.Json.JsonDocument.Parse(File.ReadAllText(file));
+        Assert.Matches("^[0-9a-f]{64}$", saved.RootElement.GetProperty("key").GetString());
+        Assert.Equal(account.Proof("b", 7), Player_Account.Open(dir, new Log().Warn).Proof("b", 7));
+        Assert.Empty(Directory.GetFiles(dir, "*.broken-*"));
+    }
+
+    [Fact]
+    public void A_proof_binds_the_board_the_id_and_the_level_with_the_accounts_own_key()
+    {
+        var account = Player_Account.Open(dir, new Log().Warn);
+        var proof = account.Proof("board", 12);
+        Assert.Matches("^[0-9a-f]{64}$", proof);
+        Assert.True(account.Proves("board", 12, proof));
+        Assert.False(account.Proves("board", 13, proof));
+        Assert.False(account.Proves("board2", 12, proof));
+        Assert.False(account.Proves("board", 12, proof.ToUpperInvariant()));
+        Assert.False(account.Proves("board", 12, null));
+        Assert.False(account.Proves("board", 12, proof[..63]));
+        var another = Player_Account.Open(Path.Combine(dir, "another"), new Log().Warn);
+        Assert.False(another.Proves("board", 12, proof));
+    }
+
     [Fact]
     public void The_account_is_made_once_with_a_random_id_and_the_system_users_name_and_a_broken_file_is_moved_aside()
     {

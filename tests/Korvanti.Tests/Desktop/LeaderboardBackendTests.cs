@@ -23,7 +23,7 @@ public sealed class LeaderboardBackendTests : IDisposable
 
     private static (string, string, long) Row(Board_Score s) => (s.Player, s.Name, s.Score);
 
-    /// <summary>What both backends must do: keep each player's best, apart by board, ranked with ties shared, names as given.</summary>
+    /// <summary>What both backends must do: keep each player's best with the proof it came with, apart by board, ranked with ties shared, names as given.</summary>
     private async Task Keeps_the_best_level_of_each_player(ILeaderboard_Backend board)
     {
         await board.Open(cancel);
@@ -32,12 +32,12 @@ public sealed class LeaderboardBackendTests : IDisposable
         Assert.Null(empty.Own);
 
         const string odd = "Robert'); DROP TABLE scores;--";
-        await board.Submit(Board, "ada", "Ada", 5, cancel);
-        await board.Submit(Board, "ada", "Ada", 3, cancel);
-        await board.Submit(Board, "mira", "Mira", 14, cancel);
-        await board.Submit(Board, "li", "Li Wei", 5, cancel);
-        await board.Submit(Board, "zed", odd, 2, cancel);
-        await board.Submit("another-board", "ada", "Ada", 99, cancel);
+        await board.Submit(Board, "ada", "Ada", 5, "proof-ada-5", cancel);
+        await board.Submit(Board, "ada", "Ada", 3, "proof-ada-3", cancel);
+        await board.Submit(Board, "mira", "Mira", 14, "proof-mira-14", cancel);
+        await board.Submit(Board, "li", "Li Wei", 5, "proof-li-5", cancel);
+        await board.Submit(Board, "zed", odd, 2, "proof-zed-2", cancel);
+        await board.Submit("another-board", "ada", "Ada", 99, "proof-ada-99", cancel);
         await board.Rename("li", "李伟", cancel);
 
         var top = await board.Top(Board, "zed", 3, cancel);
@@ -47,12 +47,13 @@ public sealed class LeaderboardBackendTests : IDisposable
 
         var own = await board.Top(Board, "ada", 0, cancel);
         Assert.Empty(own.Best);
-        Assert.Equal((5L, 2L), (own.Own!.Value.Score, own.Own_Rank));
+        Assert.Equal((5L, 2L, "proof-ada-5"), (own.Own!.Value.Score, own.Own_Rank, own.Own_Proof));
 
-        await board.Submit(Board, "ada", "Ada", 15, cancel);
+        await board.Submit(Board, "ada", "Ada", 15, "proof-ada-15", cancel);
         var after = await board.Top(Board, "ada", 1, cancel);
         Assert.Equal([("ada", "Ada", 15L)], after.Best.Select(Row));
-        Assert.Equal(1, after.Own_Rank);
+        Assert.Equal((1L, "proof-ada-15"), (after.Own_Rank, after.Own_Proof));
+        Assert.Equal("proof-zed-2", (await board.Top(Board, "zed", 0, cancel)).Own_Proof);
     }
 
     [Fact]
@@ -70,6 +71,32 @@ public sealed class LeaderboardBackendTests : IDisposable
     }
 
     [Fact]
+    public async Task A_leaderboard_file_from_before_proofs_keeps_its_rows_with_no_proof_and_takes_proofs_from_then_on()
+    {
+        var path = Path.Combine(dir, Sqlite_Leaderboard.File_Name);
+        await using (var old = new SqliteConnection($"Data Source={path};Pooling=False"))
+        {
+            old.Open();
+            using var make = old.CreateCommand();
+            make.CommandText = """
+                CREATE TABLE scores (board TEXT NOT NULL, player TEXT NOT NULL, name TEXT NOT NULL, score INTEGER NOT NULL,
+                    PRIMARY KEY (board, player)) WITHOUT ROWID;
+                INSERT INTO scores VALUES ('korvanti-level-reached', 'ada', 'Ada', 40), ('korvanti-level-reached', 'li', 'Li', 9);
+                """;
+            make.ExecuteNonQuery();
+        }
+        using var board = new Sqlite_Leaderboard(path);
+        await board.Open(cancel);
+        await board.Open(cancel);
+        var before = await board.Top(Board, "ada", 10, cancel);
+        Assert.Equal([("ada", "Ada", 40L), ("li", "Li", 9L)], before.Best.Select(Row));
+        Assert.Null(before.Own_Proof);
+        await board.Submit(Board, "li", "Li", 41, "proof-li-41", cancel);
+        var after = await board.Top(Board, "li", 0, cancel);
+        Assert.Equal((41L, 1L, "proof-li-41"), (after.Own!.Value.Score, after.Own_Rank, after.Own_Proof));
+    }
+
+    [Fact]
     public async Task A_leaderboard_file_that_cannot_be_opened_fails_the_sign_in()
     {
         var blocker = Path.Combine(dir, "a-file");
@@ -84,7 +111,7 @@ public sealed class LeaderboardBackendTests : IDisposable
         var path = Path.Combine(dir, Sqlite_Leaderboard.File_Name);
         using var board = new Sqlite_Leaderboard(path);
         await board.Open(cancel);
-        for (int i = 0; i < 300; i++) await board.Submit(Board, $"p{i:000}", $"Player {i}", i, cancel);
+        for (int i = 0; i < 300; i++) await board.Submit(Board, $"p{i:000}", $"Player {i}", i, $"proof-{i}", cancel);
         SqliteConnection.ClearAllPools();
         Assert.False(File.Exists(path + "-wal") && new FileInfo(path + "-wal").Length > 0, "the log was not written back into the file");
         return path;
@@ -137,7 +164,7 @@ public sealed class LeaderboardBackendTests : IDisposable
         var lines = new List<string>();
         using var board = new Sqlite_Leaderboard(path, lines.Add);
         await board.Open(cancel);
-        await board.Submit(Board, "ada", "Ada", 4, cancel);
+        await board.Submit(Board, "ada", "Ada", 4, "proof-ada-4", cancel);
         Assert.Equal([("ada", "Ada", 4L)], (await board.Top(Board, "ada", 10, cancel)).Best.Select(Row));
         SqliteConnection.ClearAllPools();
 
@@ -162,7 +189,7 @@ public sealed class LeaderboardBackendTests : IDisposable
         var lines = new List<string>();
         using var board = new Sqlite_Leaderboard(path, lines.Add);
         Assert.True(Squatter.Within(() => board.Open(cancel).Wait(TimeSpan.FromSeconds(20)), "opening the leaderboard file"), "opening the leaderboard file hung");
-        await board.Submit(Board, "ada", "Ada", 4, cancel);
+        await board.Submit(Board, "ada", "Ada", 4, "proof-ada-4", cancel);
 
         Assert.Equal("ok", Integrity(path));
         Assert.True(Squatter.Taken(Assert.Single(Directory.GetFileSystemEntries(dir, Sqlite_Leaderboard.File_Name + ".broken-*"))));
@@ -259,32 +286,59 @@ public sealed class LeaderboardBackendTests : IDisposable
     public async Task The_shared_leaderboard_on_redis_keeps_the_best_level_of_each_player_under_the_games_prefix_only()
     {
         using var server = Redis_Server.Start();
-        using var board = new Redis_Leaderboard(Address($"redis://127.0.0.1:{server.Port}"));
+        using var board = new Redis_Leaderboard(Address($"redis://127.0.0.1:{server.Port}"), Leaderboard_Trust.System_Store);
         await Keeps_the_best_level_of_each_player(board);
 
         await using var admin = await ConnectionMultiplexer.ConnectAsync($"127.0.0.1:{server.Port},allowAdmin=true");
         var keys = admin.GetServer("127.0.0.1", server.Port).Keys(pattern: "*").Select(k => k.ToString()).Order().ToList();
-        Assert.Equal([Redis_Leaderboard.Prefix + "board:another-board", Redis_Leaderboard.Prefix + "board:" + Board, Redis_Leaderboard.Names_Key], keys);
+        Assert.Equal([Redis_Leaderboard.Prefix + "board:{another-board}", Redis_Leaderboard.Prefix + "board:{" + Board + "}",
+            Redis_Leaderboard.Names_Key, Redis_Leaderboard.Prefix + "proofs:{another-board}", Redis_Leaderboard.Prefix + "proofs:{" + Board + "}"], keys);
         Assert.Equal(RedisType.SortedSet, await admin.GetDatabase().KeyTypeAsync(Redis_Leaderboard.Board_Key(Board)));
+        Assert.Equal(RedisType.Hash, await admin.GetDatabase().KeyTypeAsync(Redis_Leaderboard.Proofs_Key(Board)));
     }
 
     [RedisFact]
     public async Task A_server_user_limited_by_the_readme_acl_to_the_games_keys_can_do_everything_the_game_does()
     {
-        using var server = Redis_Server.Start(["--user", "default", "off"], ["--user", .. Readme_Acl("s3cret-pw")]);
-        using var board = new Redis_Leaderboard(Address($"redis://korvanti:s3cret-pw@127.0.0.1:{server.Port}"));
+        using var server = Redis_Server.Start(Readme_Default(), Readme_Acl("s3cret-pw"));
+        using var board = new Redis_Leaderboard(Address($"redis://korvanti:s3cret-pw@127.0.0.1:{server.Port}"), Leaderboard_Trust.System_Store);
         await Keeps_the_best_level_of_each_player(board);
 
-        using var wrong = new Redis_Leaderboard(Address($"redis://korvanti:not-it@127.0.0.1:{server.Port}"));
+        using var wrong = new Redis_Leaderboard(Address($"redis://korvanti:not-it@127.0.0.1:{server.Port}"), Leaderboard_Trust.System_Store);
         await Assert.ThrowsAnyAsync<Exception>(() => wrong.Open(cancel));
     }
 
+    /// <summary>
+    /// On a cluster of three masters the game does what it does on one server, as the README's
+    /// user: a board's levels and proofs share a slot (the report changes both in one step),
+    /// while the boards and the names spread over the masters.
+    /// </summary>
+    [RedisClusterFact]
+    public async Task On_a_redis_cluster_of_three_masters_the_shared_leaderboard_keeps_the_best_level_of_each_player()
+    {
+        using var cluster = Redis_Cluster.Start(Readme_Default(), Readme_Acl("s3cret-pw"));
+        using var board = new Redis_Leaderboard(Address($"redis://korvanti:s3cret-pw@127.0.0.1:{cluster.Ports[1]}"), Leaderboard_Trust.System_Store);
+        await Keeps_the_best_level_of_each_player(board);
+
+        int Slot(RedisKey key) => int.Parse(Redis_Cluster.Cli(["-p", cluster.Ports[0].ToString(), "cluster", "keyslot", key.ToString()]).Output);
+        Assert.Equal(Slot(Redis_Leaderboard.Board_Key(Board)), Slot(Redis_Leaderboard.Proofs_Key(Board)));
+        Assert.Equal(Slot(Redis_Leaderboard.Board_Key("another-board")), Slot(Redis_Leaderboard.Proofs_Key("another-board")));
+        var held = cluster.Ports.Select(p => Redis_Cluster.Cli(["-p", p.ToString(), "--scan"]).Output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length).ToList();
+        Assert.Equal(5, held.Sum());
+        Assert.True(held.Count(n => n > 0) >= 2, $"the keys all sit on one master: {string.Join(", ", held)}");
+    }
+
     /// <summary>The ACL rule the README gives for a player's server user, with its password.</summary>
-    internal static string[] Readme_Acl(string password)
+    internal static string[] Readme_Acl(string password) => Readme_Rule("korvanti", password);
+
+    /// <summary>The ACL rule the README gives for the server's default user.</summary>
+    internal static string[] Readme_Default() => Readme_Rule("default", "");
+
+    private static string[] Readme_Rule(string user, string password)
     {
         var readme = File.ReadAllText(Path.Combine(Repo.Root(), "README.md"));
-        var line = readme.Split('\n').Single(l => l.StartsWith("ACL SETUSER korvanti ", StringComparison.Ordinal)).Trim();
-        return line["ACL SETUSER ".Length..].Replace(">PASSWORD", ">" + password).Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        var line = readme.Split('\n').Single(l => l.StartsWith($"ACL SETUSER {user} ", StringComparison.Ordinal)).Trim();
+        return ["--user", .. line["ACL SETUSER ".Length..].Replace(">PASSWORD", ">" + password).Split(' ', StringSplitOptions.RemoveEmptyEntries)];
     }
 
     internal static Leaderboard_Address Address(string text) => Leaderboard_Address.Parse(text).Address!;

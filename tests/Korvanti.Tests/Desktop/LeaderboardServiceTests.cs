@@ -76,7 +76,7 @@ public sealed class LeaderboardServiceTests : IDisposable
         Assert.False(Answer<bool>(done => service.SetPlayerName(" \t ", done)));
 
         var top = Answer<LeaderboardScores>(done => service.LoadScores(Board, LeaderboardStart.Top, 10, done));
-        var own = new LeaderboardEntry(1, "Zoë", 3, "3", IsPlayer: true);
+        var own = new LeaderboardEntry(1, "Zoë", 3, "3", IsPlayer: true, Proven: true);
         Assert.Equal((LeaderboardStatus.Success, own), (top.Status, top.Player));
         Assert.Equal([own], top.Rows);
         var centred = Answer<LeaderboardScores>(done => service.LoadScores(Board, LeaderboardStart.PlayerCentered, 1, done));
@@ -88,6 +88,85 @@ public sealed class LeaderboardServiceTests : IDisposable
         service.SignOut();
     }
 
+    /// <summary>
+    /// Only the player's own reports are proven: a row under the player's id that anyone else
+    /// wrote (with the proof of a lower level copied, with a proof made by another key for the
+    /// same id, with none or with junk) shows on the board as it stands, but is not proven, so
+    /// it restores nothing.
+    /// </summary>
+    private void Only_the_players_own_reports_are_proven(ILeaderboard_Backend backend, ILeaderboard_Backend forger)
+    {
+        var service = Service(backend);
+        var account = Player_Account.Open(dir, host.App.Log.Warn);
+        Assert.True(Answer<bool>(service.Authenticate));
+        Assert.True(Answer<bool>(done => service.ReportScore(5, Board, done)));
+        LeaderboardEntry Own() => Answer<LeaderboardScores>(done => service.LoadScores(Board, LeaderboardStart.PlayerCentered, 1, done)).Player!;
+        Assert.Equal((5L, true), (Own().Score, Own().Proven));
+
+        var elsewhere = Path.Combine(dir, "another-key");
+        Directory.CreateDirectory(elsewhere);
+        File.WriteAllText(Path.Combine(elsewhere, Player_Account.File_Name), $$"""{"id": "{{account.Id}}", "name": "Ada", "key": "{{new string('7', 64)}}"}""");
+        var other_key = Player_Account.Open(elsewhere, host.App.Log.Warn);
+        Assert.Equal(account.Id, other_key.Id);
+        (long Level, string Proof)[] forged =
+        [
+            (1_000_000, account.Proof(Board, 5)),
+            (1_000_001, other_key.Proof(Board, 1_000_001)),
+            (1_000_002, ""),
+            (1_000_003, new string('0', 64)),
+            (1_000_004, account.Proof("another-board", 1_000_004)[..63] + "\n"),
+        ];
+        foreach (var (level, proof) in forged)
+        {
+            forger.Submit(Board, account.Id, "Ada", level, proof, CancellationToken.None).GetAwaiter().GetResult();
+            Assert.Equal((level, false), (Own().Score, Own().Proven));
+            var top = Answer<LeaderboardScores>(done => service.LoadScores(Board, LeaderboardStart.Top, 10, done));
+            Assert.Equal([(level, true, false)], top.Rows.Select(r => (r.Score, r.IsPlayer, r.Proven)));
+        }
+        service.SignOut();
+        forger.Dispose();
+    }
+
+    [Fact]
+    public async Task In_the_leaderboard_file_only_the_players_own_reports_are_proven()
+    {
+        var file = Path.Combine(dir, Sqlite_Leaderboard.File_Name);
+        var forger = new Sqlite_Leaderboard(file);
+        await forger.Open(CancellationToken.None);
+        Only_the_players_own_reports_are_proven(new Sqlite_Leaderboard(file), forger);
+    }
+
+    [RedisFact]
+    public async Task On_the_shared_leaderboard_only_the_players_own_reports_are_proven_and_the_key_never_reaches_the_server()
+    {
+        using var server = Redis_Server.Start();
+        var address = LeaderboardBackendTests.Address($"redis://127.0.0.1:{server.Port}");
+        Only_the_players_own_reports_are_proven(new Redis_Leaderboard(address, Leaderboard_Trust.System_Store), new Redis_Leaderboard(address, Leaderboard_Trust.System_Store));
+
+        using var file = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, Player_Account.File_Name)));
+        var key = file.RootElement.GetProperty("key").GetString()!;
+        await using var admin = await StackExchange.Redis.ConnectionMultiplexer.ConnectAsync($"127.0.0.1:{server.Port},allowAdmin=true");
+        var db = admin.GetDatabase();
+        var held = new List<string>();
+        foreach (var k in admin.GetServer("127.0.0.1", server.Port).Keys(pattern: "*"))
+        {
+            held.Add(k.ToString());
+            if (await db.KeyTypeAsync(k) == StackExchange.Redis.RedisType.Hash)
+                held.AddRange((await db.HashGetAllAsync(k)).SelectMany(e => new[] { e.Name.ToString(), e.Value.ToString() }));
+            else held.AddRange((await db.SortedSetRangeByRankAsync(k)).Select(v => v.ToString()));
+        }
+        Assert.Contains(Redis_Leaderboard.Proofs_Key(Board).ToString(), held);
+        Assert.DoesNotContain(held, h => h.Contains(key, StringComparison.OrdinalIgnoreCase));
+    }
+
+    [RedisClusterFact]
+    public void On_a_redis_cluster_only_the_players_own_reports_are_proven()
+    {
+        using var cluster = Redis_Cluster.Start(LeaderboardBackendTests.Readme_Default(), LeaderboardBackendTests.Readme_Acl("pw"));
+        var address = LeaderboardBackendTests.Address($"redis://korvanti:pw@127.0.0.1:{cluster.Ports[2]}");
+        Only_the_players_own_reports_are_proven(new Redis_Leaderboard(address, Leaderboard_Trust.System_Store), new Redis_Leaderboard(address, Leaderboard_Trust.System_Store));
+    }
+
     [Fact]
     public void A_server_that_takes_the_connection_but_never_answers_fails_the_sign_in_after_the_deadline_while_frames_run()
     {
@@ -95,7 +174,7 @@ public sealed class LeaderboardServiceTests : IDisposable
         silent.Start();
         var accepted = silent.AcceptSocketAsync();
         int port = ((IPEndPoint)silent.LocalEndpoint).Port;
-        var service = Service(new Redis_Leaderboard(LeaderboardBackendTests.Address($"redis://player:hunter2@127.0.0.1:{port}")), deadline_seconds: 0.5);
+        var service = Service(new Redis_Leaderboard(LeaderboardBackendTests.Address($"redis://player:hunter2@127.0.0.1:{port}"), Leaderboard_Trust.System_Store), deadline_seconds: 0.5);
 
         long frames_before = host.App.Clock.Frame;
         Assert.False(Answer<bool>(service.Authenticate));
@@ -108,18 +187,86 @@ public sealed class LeaderboardServiceTests : IDisposable
         silent.Stop();
     }
 
-    [RedisFact]
-    public void A_wrong_password_fails_the_sign_in_and_the_log_never_shows_it()
+    /// <summary>
+    /// A server whose answer to the login is not Redis's (junk, a line that never ends, an
+    /// error of another kind, nothing before it hangs up) fails the sign-in in one line, within
+    /// the deadline, while frames run; the answer is never repeated and nothing counts as refused.
+    /// </summary>
+    [Theory]
+    [InlineData("HTTP/1.1 400 Bad Request\r\n", "the server's answer to the login is not a Redis answer")]
+    [InlineData("+", "no answer within 2 s")]
+    [InlineData("x", "the server's answer to the login is not a Redis answer", 600)]
+    [InlineData("-ERR max number of clients reached\u001b]0;pwned\u0007\r\n", "the server answered the login with an error")]
+    [InlineData("", "the server closed the connection at the login")]
+    [InlineData("+OK\r\n", "the TLS handshake failed (does the server speak TLS?)", 1, "rediss")]
+    [InlineData("", "the TLS handshake failed (does the server speak TLS?)", 1, "rediss")]
+    public void A_server_whose_answer_to_the_login_is_not_redis_fails_the_sign_in_in_one_line(string reply, string reason, int repeat = 1, string scheme = "redis")
     {
-        using var server = Redis_Server.Start(["--requirepass", "right-one"]);
-        var service = Service(new Redis_Leaderboard(LeaderboardBackendTests.Address($"redis://:hunter2@127.0.0.1:{server.Port}")));
-        Assert.False(Answer<bool>(service.Authenticate));
-        Assert.Contains(host.App.Log.Lines, l => l.Contains("sign-in failed"));
-        Assert.DoesNotContain(host.App.Log.Lines, l => l.Contains("hunter2"));
+        using var fake = new TcpListener(IPAddress.Loopback, 0);
+        fake.Start();
+        int port = ((IPEndPoint)fake.LocalEndpoint).Port;
+        _ = Task.Run(async () =>
+        {
+            using var client = await fake.AcceptTcpClientAsync();
+            var stream = client.GetStream();
+            // The login comes first; a test whose game never sent it fails on its own lines.
+            if (await stream.ReadAsync(new byte[256]) == 0) return;
+            await stream.WriteAsync(System.Text.Encoding.UTF8.GetBytes(string.Concat(Enumerable.Repeat(reply, repeat))));
+            if (reply == "+") await Task.Delay(TimeSpan.FromSeconds(5));
+        });
+        var service = Service(new Redis_Leaderboard(LeaderboardBackendTests.Address($"{scheme}://:hunter2@127.0.0.1:{port}"), Leaderboard_Trust.System_Store), deadline_seconds: 2);
 
-        var right = Service(new Redis_Leaderboard(LeaderboardBackendTests.Address($"redis://:right-one@127.0.0.1:{server.Port}")));
-        Assert.True(Answer<bool>(right.Authenticate));
-        right.SignOut();
+        long frames_before = host.App.Clock.Frame;
+        Assert.False(Answer<bool>(service.Authenticate));
+        Assert.True(host.App.Clock.Frame - frames_before > 1);
+        var line = Assert.Single(host.App.Log.Lines, l => l.Contains("leaderboard:"));
+        Assert.EndsWith($"sign-in failed at the leaderboard server {scheme}://127.0.0.1:{port}: {reason}", line);
+        Assert.False(service.SignInRefused);
+        Assert.DoesNotContain(host.App.Log.Lines, l => l.Contains("hunter2") || l.Contains("pwned") || l.Contains("HTTP"));
+        fake.Stop();
+    }
+
+    /// <summary>
+    /// A login the server refuses fails the sign-in, even where the server leaves its default
+    /// user open (the connection would go on as that user): the log says so once, a second
+    /// sign-in asks the server nothing, a load answers that the login was refused, and nothing
+    /// is read or written under the game's keys. The right password signs in.
+    /// </summary>
+    [RedisTheory]
+    [InlineData("default-open", "korvanti:hunter2", "korvanti:right-one")]
+    [InlineData("default-off", "korvanti:hunter2", "korvanti:right-one")]
+    [InlineData("requirepass", ":hunter2", ":right-one")]
+    [InlineData("requirepass", "", ":right-one")]
+    public async Task A_refused_login_fails_the_sign_in_once_and_reads_and_writes_nothing(string server_kind, string wrong, string right)
+    {
+        string[] player = LeaderboardBackendTests.Readme_Acl("right-one");
+        string[] admin_user = ["--user", "admin", "on", ">admin-pw", "~*", "&*", "+@all"];
+        string[][] config = server_kind switch
+        {
+            "default-open" => [player, admin_user],
+            "default-off" => [LeaderboardBackendTests.Readme_Default(), player, admin_user],
+            _ => [["--requirepass", "right-one"], admin_user],
+        };
+        using var server = Redis_Server.Start(config);
+        string At(string login) => $"redis://{login}{(login.Length > 0 ? "@" : "")}127.0.0.1:{server.Port}";
+        var service = Service(new Redis_Leaderboard(LeaderboardBackendTests.Address(At(wrong)), Leaderboard_Trust.System_Store));
+        Assert.False(Answer<bool>(service.Authenticate));
+        Assert.True(service.SignInRefused);
+        Assert.False(Answer<bool>(service.Authenticate));
+        var refused = Assert.Single(host.App.Log.Lines, l => l.Contains("leaderboard:"));
+        Assert.Contains($"sign-in refused at the leaderboard server {LeaderboardBackendTests.Address(At(wrong))}: ", refused);
+        Assert.Equal(LeaderboardStatus.Refused, Answer<LeaderboardScores>(done => service.LoadScores(Board, LeaderboardStart.Top, 10, done)).Status);
+        Assert.False(Answer<bool>(done => service.ReportScore(7, Board, done)));
+        Assert.DoesNotContain(host.App.Log.Lines, l => l.Contains("hunter2"));
         service.SignOut();
+
+        await using var admin = await StackExchange.Redis.ConnectionMultiplexer.ConnectAsync($"127.0.0.1:{server.Port},user=admin,password=admin-pw,allowAdmin=true");
+        var counts = await admin.GetDatabase().ExecuteAsync("INFO", "commandstats");
+        Assert.DoesNotMatch(@"cmdstat_(zadd|zrange|zrevrange|zscore|zcount|hset|hmget|evalsha|eval)\b", counts.ToString());
+
+        var signed = Service(new Redis_Leaderboard(LeaderboardBackendTests.Address(At(right)), Leaderboard_Trust.System_Store));
+        Assert.True(Answer<bool>(signed.Authenticate));
+        Assert.False(signed.SignInRefused);
+        signed.SignOut();
     }
 }

@@ -10,6 +10,8 @@ namespace Korvanti.Tests.Desktop;
 /// level from 1 to LEVELS and loads the top ten after each, as the game does;
 /// <c>account FOLDER GO</c> opens the account in the data folder FOLDER as the game does at
 /// start, reports level 1 under it to the folder's leaderboard file and says which id it has.
+/// <c>sign-in ADDRESS</c> signs in to a Redis server trusting the system's certificate store,
+/// as the process's environment makes it, and prints "signed in" or why not.
 /// </summary>
 internal static class Second_Game_Process
 {
@@ -23,10 +25,15 @@ internal static class Second_Game_Process
     private static ProgramRun Start(string[] args) =>
         ProgramRun.Start(args, program: Path.Combine(AppContext.BaseDirectory, "Korvanti.Tests.dll"));
 
+    public static ProgramRun Sign_In(string address, IReadOnlyDictionary<string, string> env) =>
+        ProgramRun.Start(["sign-in", address], env, program: Path.Combine(AppContext.BaseDirectory, "Korvanti.Tests.dll"));
+
     public static int Main(string[] args)
     {
         switch (args)
         {
+            case ["sign-in", var address]:
+                return Sign_In(address);
             case ["report", var file, var player, var count, var go]:
                 if (!Wait_For(go)) return 3;
                 Report(file, player, int.Parse(count));
@@ -58,7 +65,7 @@ internal static class Second_Game_Process
         board.Open(CancellationToken.None).GetAwaiter().GetResult();
         for (int level = 1; level <= levels; level++)
         {
-            board.Submit(Board, player, player, level, CancellationToken.None).GetAwaiter().GetResult();
+            board.Submit(Board, player, player, level, $"proof-{level}", CancellationToken.None).GetAwaiter().GetResult();
             board.Top(Board, player, 10, CancellationToken.None).GetAwaiter().GetResult();
         }
         Console.Error.WriteLine($"reported {levels}");
@@ -69,7 +76,24 @@ internal static class Second_Game_Process
         var account = Player_Account.Open(folder, line => Console.Error.WriteLine("warning: " + line));
         using var board = new Sqlite_Leaderboard(Path.Combine(folder, Sqlite_Leaderboard.File_Name));
         board.Open(CancellationToken.None).GetAwaiter().GetResult();
-        board.Submit(Board, account.Id, account.Name, 1, CancellationToken.None).GetAwaiter().GetResult();
+        board.Submit(Board, account.Id, account.Name, 1, account.Proof(Board, 1), CancellationToken.None).GetAwaiter().GetResult();
         Console.Error.WriteLine($"account {account.Id}");
+    }
+
+    private static int Sign_In(string text)
+    {
+        using var board = new Redis_Leaderboard(Leaderboard_Address.Parse(text).Address!, Leaderboard_Trust.System_Store);
+        using var deadline = new CancellationTokenSource(TimeSpan.FromSeconds(20));
+        try
+        {
+            board.Open(deadline.Token).GetAwaiter().GetResult();
+            Console.Error.WriteLine("signed in");
+            return 0;
+        }
+        catch (Leaderboard_Refusal e)
+        {
+            Console.Error.WriteLine($"refused: {e.Message}");
+            return 1;
+        }
     }
 }

@@ -22,6 +22,8 @@ internal sealed class Fake_Game_Services : IGameServices
 
     public string PlayerName { get; private set; } = "Ada";
 
+    public bool SignInRefused { get; set; }
+
     public static Services In_Services(out Fake_Game_Services fake)
     {
         fake = new Fake_Game_Services();
@@ -42,10 +44,10 @@ internal sealed class Fake_Game_Services : IGameServices
         return host;
     }
 
-    /// <summary>The player's own score on the account, as the service writes it.</summary>
-    public static LeaderboardScores Own(string formatted, LeaderboardStatus status = LeaderboardStatus.Success)
+    /// <summary>The player's own score on the account, as the service writes it, proven to be the player's own report or not.</summary>
+    public static LeaderboardScores Own(string formatted, LeaderboardStatus status = LeaderboardStatus.Success, bool proven = true)
     {
-        var own = new LeaderboardEntry(4, "Ada", 0, formatted, IsPlayer: true);
+        var own = new LeaderboardEntry(4, "Ada", 0, formatted, IsPlayer: true, Proven: proven);
         return new LeaderboardScores(status, [own], own);
     }
 

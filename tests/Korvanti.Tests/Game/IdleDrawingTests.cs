@@ -107,7 +107,7 @@ public sealed class IdleDrawingTests
     {
         var idle = new IdleDrawing();
         using var host = Fake_Game_Services.Signed_In(out var fake);
-        fake.Scores = new LeaderboardScores(LeaderboardStatus.Success, [new LeaderboardEntry(1, "Mira", 14, "14", false)], null);
+        fake.Scores = new LeaderboardScores(LeaderboardStatus.Success, [new LeaderboardEntry(1, "Mira", 14, "14", false, false)], null);
         host.Tap("leaderboard_btn");
         var screen = host.Find<Leaderboard_Screen>()!;
         Run(host, idle, 50);

@@ -10,10 +10,10 @@ public sealed class LeaderboardScreenTests
 {
     private static readonly LeaderboardScores Three_Players = new(LeaderboardStatus.Success,
     [
-        new LeaderboardEntry(1, "Mira", 14, "14", false),
-        new LeaderboardEntry(2, "Ada", 9, "9", true),
-        new LeaderboardEntry(2, "Li Wei", 9, "9", false),
-    ], new LeaderboardEntry(2, "Ada", 9, "9", true));
+        new LeaderboardEntry(1, "Mira", 14, "14", false, false),
+        new LeaderboardEntry(2, "Ada", 9, "9", true, true),
+        new LeaderboardEntry(2, "Li Wei", 9, "9", false, false),
+    ], new LeaderboardEntry(2, "Ada", 9, "9", true, true));
 
     private static HeadlessHost Signed_In(out Fake_Game_Services fake, string language = "en") => Fake_Game_Services.Signed_In(out fake, language);
 
@@ -54,6 +54,31 @@ public sealed class LeaderboardScreenTests
         Assert.StartsWith(unreachable, screen.status_text.Text);
         Assert.All(screen.rows, r => Assert.False(r.Owner.ActiveSelf));
         Assert.Equal("", screen.own_text.Text);
+    }
+
+    [Theory]
+    [InlineData("en", "The leaderboard refused the login.\nCheck the user and password\nin its address.")]
+    [InlineData("ru", "Таблица рекордов отклонила вход.\nПроверьте имя и пароль\nв её адресе.")]
+    [InlineData("zh-Hans", "排行榜拒绝了登录。\n请检查地址中的用户名和密码。")]
+    public void After_a_refused_login_the_trophy_opens_the_screen_to_say_so_instead_of_signing_in_again(string language, string refused)
+    {
+        using var host = Game_Host.Start(language: language, services: Fake_Game_Services.In_Services(out var fake));
+        fake.Sign_In_Succeeds = false;
+        fake.SignInRefused = true;
+        fake.Deliver(host);
+        host.Step();
+        Assert.False(GooglePlayServices.authenticated);
+        var screen = host.Find<Leaderboard_Screen>()!;
+        fake.Scores = LeaderboardScores.Failed(LeaderboardStatus.Refused);
+
+        host.Tap("leaderboard_btn");
+        Assert.Equal(1, fake.Sign_Ins);
+        Assert.True(screen.window_go.ActiveSelf);
+        fake.Deliver(host);
+        host.Step();
+        Assert.Equal(refused, screen.status_text.Text);
+        Assert.Equal("", screen.own_text.Text);
+        Assert.All(screen.rows, r => Assert.False(r.Owner.ActiveSelf));
     }
 
     [Fact]

@@ -37,18 +37,21 @@ public sealed class LeaderboardTests
     private static int Errors(HeadlessHost host) => host.App.Log.Lines.Count(l => l == GooglePlayServices.Report_Error);
 
     [Theory]
-    [InlineData(3, "12", LeaderboardStatus.Success, 12)]
-    [InlineData(3, "12", LeaderboardStatus.SuccessStale, 12)]
-    [InlineData(12, "3", LeaderboardStatus.Success, 12)]
-    [InlineData(12, "12", LeaderboardStatus.Success, 12)]
-    [InlineData(3, "12", LeaderboardStatus.NetworkError, 3)]
-    [InlineData(3, "twelve", LeaderboardStatus.Success, 3)]
-    [InlineData(3, "-12", LeaderboardStatus.Success, 3)]
-    [InlineData(3, null, LeaderboardStatus.Success, 3)]
-    public void The_sign_in_at_start_restores_a_higher_level_from_the_account(int stored, string? account, LeaderboardStatus status, int expected)
+    [InlineData(3, "12", LeaderboardStatus.Success, true, 12)]
+    [InlineData(3, "12", LeaderboardStatus.SuccessStale, true, 12)]
+    [InlineData(12, "3", LeaderboardStatus.Success, true, 12)]
+    [InlineData(12, "12", LeaderboardStatus.Success, true, 12)]
+    [InlineData(3, "12", LeaderboardStatus.NetworkError, true, 3)]
+    [InlineData(3, "twelve", LeaderboardStatus.Success, true, 3)]
+    [InlineData(3, "-12", LeaderboardStatus.Success, true, 3)]
+    [InlineData(3, null, LeaderboardStatus.Success, true, 3)]
+    [InlineData(3, "1000000", LeaderboardStatus.Success, false, 3)]
+    [InlineData(3, "12", LeaderboardStatus.SuccessStale, false, 3)]
+    public void The_sign_in_at_start_restores_a_higher_level_from_the_account_only_when_proven_its_own(
+        int stored, string? account, LeaderboardStatus status, bool proven, int expected)
     {
         using var host = Start(out var fake, level: stored, learned: false);
-        fake.Scores = account == null ? new LeaderboardScores(status, [], null) : Fake_Game_Services.Own(account, status);
+        fake.Scores = account == null ? new LeaderboardScores(status, [], null) : Fake_Game_Services.Own(account, status, proven);
         Global_Data.learning = true;
         var gm = host.Manager();
         Assert.Equal(1, fake.Sign_Ins);

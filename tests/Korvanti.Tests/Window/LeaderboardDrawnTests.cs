@@ -30,18 +30,20 @@ public sealed class LeaderboardDrawnTests : IClassFixture<VirtualScreen>, IDispo
 
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
-    private static async Task Three_Players(ILeaderboard_Backend board)
+    /// <summary>Three players; Ada's level reported by her own account in <paramref name="data"/>, with its proof.</summary>
+    private static async Task Three_Players(ILeaderboard_Backend board, string data)
     {
         await board.Open(CancellationToken.None);
+        var ada = Player_Account.Open(data, _ => { });
         foreach (var (id, name, level) in new[] { ("mira", "Mira", 21), (Ada, "Ada", 12), ("li", "Li Wei", 9) })
-            await board.Submit(Board, id, name, level, CancellationToken.None);
+            await board.Submit(Board, id, name, level, id == Ada ? ada.Proof(Board, level) : "", CancellationToken.None);
     }
 
     [SyntheticInputFact]
     public async Task The_leaderboard_file_is_shown_with_the_players_row_lit()
     {
         var data = Data_Folder();
-        using (var board = new Sqlite_Leaderboard(Path.Combine(data, Sqlite_Leaderboard.File_Name))) await Three_Players(board);
+        using (var board = new Sqlite_Leaderboard(Path.Combine(data, Sqlite_Leaderboard.File_Name))) await Three_Players(board, data);
         Shows_Three_Players(Open_Leaderboard(data, "file", []));
     }
 
@@ -50,8 +52,9 @@ public sealed class LeaderboardDrawnTests : IClassFixture<VirtualScreen>, IDispo
     {
         using var server = Redis_Server.Start(["--requirepass", "s3cret"]);
         var address = $"redis://:s3cret@127.0.0.1:{server.Port}";
-        using (var board = new Redis_Leaderboard(LeaderboardBackendTests.Address(address))) await Three_Players(board);
-        Shows_Three_Players(Open_Leaderboard(Data_Folder(), "redis", ["--leaderboard", address]));
+        var data = Data_Folder();
+        using (var board = new Redis_Leaderboard(LeaderboardBackendTests.Address(address), Leaderboard_Trust.System_Store)) await Three_Players(board, data);
+        Shows_Three_Players(Open_Leaderboard(data, "redis", ["--leaderboard", address]));
     }
 
     /// <summary>A player at level 3 on this machine whose account has reached 12.</summary>
