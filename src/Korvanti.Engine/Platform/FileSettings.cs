@@ -57,7 +57,8 @@ public sealed class FileSettings : Settings
             if (kind == EntryKind.Missing) return null;
             if (kind != EntryKind.File) return $"it is {FileEntry.Describe(kind)}, not a file";
             if (size > MaxFileBytes) return TooLarge;
-            foreach (var (key, value) in Parse(ReadAtMost(Path, MaxFileBytes))) Values[key] = value;
+            var bytes = FileEntry.ReadAtMost(Path, MaxFileBytes) ?? throw new FormatException(TooLarge);
+            foreach (var (key, value) in Parse(bytes)) Values[key] = value;
             return null;
         }
         catch (Exception e) when (e is JsonException or FormatException or IOException or UnauthorizedAccessException)
@@ -67,16 +68,6 @@ public sealed class FileSettings : Settings
     }
 
     private static string TooLarge => $"it is larger than {MaxFileBytes >> 20} MB";
-
-    /// <summary>The file's bytes; a file that has grown past <paramref name="limit"/> since it was measured is refused too.</summary>
-    private static byte[] ReadAtMost(string path, int limit)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 1);
-        var buffer = new byte[limit + 1];
-        int length = stream.ReadAtLeast(buffer, buffer.Length, throwOnEndOfStream: false);
-        if (length > limit) throw new FormatException(TooLarge);
-        return buffer[..length];
-    }
 
     /// <summary>
     /// Reads a settings object. The store writes only plain integers, so a fraction or an

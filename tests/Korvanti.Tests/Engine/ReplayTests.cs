@@ -87,6 +87,9 @@ public sealed class ReplayTests
         {
             { "", ReplayProblem.NotAReplay },
             { "{\"level\": 3}", ReplayProblem.NotAReplay },
+            { text.Replace("\n", "\r\n"), ReplayProblem.OtherVersion },
+            { text.Replace(Version, "\u001b]0;owned\u0007"), ReplayProblem.OtherVersion },
+            { Sealed(Body(text).Replace("2 down 1 1 2", "2 fly \u001b[2J\r")), ReplayProblem.Damaged },
             { text.Replace("korvanti-replay 1", "korvanti-replay 2"), ReplayProblem.OtherVersion },
             { text.Replace(Version, "1.0.0"), ReplayProblem.OtherVersion },
             { text.Replace("2 down 1", "3 down 1"), ReplayProblem.Damaged },
@@ -97,7 +100,19 @@ public sealed class ReplayTests
             { Sealed(Body(text).Replace("end 9", "end 1")), ReplayProblem.Damaged },
             { Sealed(Body(text).Replace("screen 10 20", "screen 0 20")), ReplayProblem.Damaged },
             { Sealed(Body(text).Replace("seed 3", "seed -3")), ReplayProblem.Damaged },
+            { Sealed(Body(text).Replace("end 9", $"end {Replay.MaxFrames + 1}")), ReplayProblem.Damaged },
+            { Sealed(Body(text).Replace("end 9", "end 1000000000")), ReplayProblem.Damaged },
         };
+    }
+
+    [Fact]
+    public void A_replay_as_long_as_a_day_of_play_is_read_and_one_frame_more_is_not()
+    {
+        var day = new Replay { Version = Version, Seed = 3, Width = 10, Height = 20, Frames = Replay.MaxFrames, Digest = "ab" };
+        Assert.Equal(50L * 60 * 60 * 24, Replay.Parse(day.ToText(), Version).Frames);
+        day.Frames++;
+        var e = Assert.Throws<ReplayException>(() => Replay.Parse(day.ToText(), Version));
+        Assert.Equal($"it says the run lasts {Replay.MaxFrames + 1} frames, and a replay holds at most {Replay.MaxFrames}", e.Message);
     }
 
     [Theory]
@@ -106,6 +121,6 @@ public sealed class ReplayTests
     {
         var e = Assert.Throws<ReplayException>(() => Replay.Parse(text, Version));
         Assert.Equal(problem, e.Problem);
-        Assert.DoesNotContain('\n', e.Message);
+        Assert.DoesNotContain(e.Message, char.IsControl);
     }
 }
