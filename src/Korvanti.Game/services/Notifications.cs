@@ -53,12 +53,18 @@ public sealed class Notifications : Behaviour
 
     private INotificationService? service;
 
+    /// <summary>Which of the four texts this start's reminder says.</summary>
+    private int pick;
+
     /// <summary>Whether this desktop can remind the player at all; without it the Settings switch is hidden.</summary>
     public static bool Available => instance?.service != null;
 
     protected override void Awake()
     {
         if (!Long_Lived.Claim(ref instance, this)) return;
+        // Drawn on every machine, whether it can remind or not, so that the game's random
+        // sequence (and a replay of it) does not depend on the desktop it runs on.
+        pick = App.Random.Range(0, englishTexts.Length);
         service = App.Services.Get<INotificationService>();
         SetNotif();
     }
@@ -74,7 +80,7 @@ public sealed class Notifications : Behaviour
         service.Send(new Notification(Title, GetText(), App.WallClock.GetLocalNow() + Fire_After), Channel_Id);
     }
 
-    /// <summary>One of the four texts of the device language, picked at random.</summary>
+    /// <summary>One of the four texts of the device language, the one picked at random as the game started.</summary>
     public string GetText()
     {
         var texts = Language_Rule.Current(App) switch
@@ -83,7 +89,7 @@ public sealed class Notifications : Behaviour
             Game_Language.Chinese => chineseTexts,
             _ => englishTexts,
         };
-        return texts[App.Random.Range(0, texts.Length)];
+        return texts[pick % texts.Length];
     }
 
     public static bool Reminders_On(Settings settings) => settings.GetInt(Reminders_Key, 1) != 0;
