@@ -82,6 +82,9 @@ public sealed class Replay
 
     private static string Int(int v) => v.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>Whether a word (a setting's key) fits on a line of the file as one word.</summary>
+    internal static bool Holds(string word) => word.Length > 0 && !word.Any(c => char.IsWhiteSpace(c) || char.IsControl(c));
+
     private sealed class Reader(string[] lines)
     {
         private int at = 1;
@@ -106,7 +109,8 @@ public sealed class Replay
                         replay.Frames = LongOf(words[1]);
                         if (replay.Frames < frame) Fail("the run ends before its last input");
                         if (replay.Frames > MaxFrames)
-                            Fail(string.Create(CultureInfo.InvariantCulture, $"it says the run lasts {replay.Frames} frames, and a replay holds at most {MaxFrames}"));
+                            throw new ReplayException(ReplayProblem.TooLong,
+                                string.Create(CultureInfo.InvariantCulture, $"it says the run lasts {replay.Frames} frames, and a replay holds at most {MaxFrames}"));
                         replay.Digest = words[2];
                         CheckSum();
                         return replay;
@@ -220,7 +224,7 @@ public readonly record struct ReplayEntry(long Frame, ReplayEntry.Kinds Kind, in
 }
 
 /// <summary>Why a file could not be played back.</summary>
-public enum ReplayProblem { NotAReplay, OtherVersion, Damaged }
+public enum ReplayProblem { NotAReplay, OtherVersion, Damaged, TooLong }
 
 /// <summary>A replay file that cannot be played back, with the reason in a few words.</summary>
 public sealed class ReplayException(ReplayProblem problem, string why) : Exception(why)

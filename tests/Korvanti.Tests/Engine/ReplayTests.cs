@@ -71,6 +71,21 @@ public sealed class ReplayTests
     }
 
     [Fact]
+    public void A_stored_key_no_replay_line_can_hold_is_left_out_and_the_record_reads_back()
+    {
+        using var host = new HeadlessHost(new HostOptions { Seed = 3, Language = "en" });
+        host.Settings.SetInt("learn", 1);
+        host.Settings.SetInt("a player's key", 4);
+        host.Settings.SetInt("line\nsetting level 99", 5);
+        var recorder = new InputRecorder(new Replay { Version = Version, Seed = 3 });
+        host.App.Record(recorder);
+        host.LoadScene(MainScene.Build);
+        host.Step(30);
+        var replay = Replay.Parse(recorder.Finish(host.App, "ab").ToText(), Version);
+        Assert.Equal(["learn", "level"], replay.Settings.Keys);
+    }
+
+    [Fact]
     public void Two_seeds_end_in_different_states()
     {
         Assert.NotEqual(Record(seed: 11).Digest, Record(seed: 12).Digest);
@@ -100,8 +115,8 @@ public sealed class ReplayTests
             { Sealed(Body(text).Replace("end 9", "end 1")), ReplayProblem.Damaged },
             { Sealed(Body(text).Replace("screen 10 20", "screen 0 20")), ReplayProblem.Damaged },
             { Sealed(Body(text).Replace("seed 3", "seed -3")), ReplayProblem.Damaged },
-            { Sealed(Body(text).Replace("end 9", $"end {Replay.MaxFrames + 1}")), ReplayProblem.Damaged },
-            { Sealed(Body(text).Replace("end 9", "end 1000000000")), ReplayProblem.Damaged },
+            { Sealed(Body(text).Replace("end 9", $"end {Replay.MaxFrames + 1}")), ReplayProblem.TooLong },
+            { Sealed(Body(text).Replace("end 9", "end 1000000000")), ReplayProblem.TooLong },
         };
     }
 

@@ -143,7 +143,7 @@ public sealed class HostileRunTests : IDisposable
         Assert.Empty(run.Stdout);
     }
 
-    public static TheoryData<string> Odd_Paths => ["/dev/zero", "a link to /dev/zero", "a named pipe", "a folder", "a file larger than any replay"];
+    public static TheoryData<string> Odd_Paths => ["/dev/zero", "a link to /dev/zero", "a named pipe", "a folder", "a file larger than any replay", "a link loop"];
 
     /// <summary>Makes <paramref name="what"/> at a path in the test's folder, and gives the path.</summary>
     private string Odd_Path(string what)
@@ -155,6 +155,7 @@ public sealed class HostileRunTests : IDisposable
             case "a link to /dev/zero": File.CreateSymbolicLink(path, "/dev/zero"); break;
             case "a named pipe": Make_Fifo(path); break;
             case "a folder": Directory.CreateDirectory(path); break;
+            case "a link loop": File.CreateSymbolicLink(path, path); break;
             default:
                 using (var f = File.Create(path)) f.SetLength(Replay.MaxFileBytes + 1);
                 break;
@@ -185,6 +186,7 @@ public sealed class HostileRunTests : IDisposable
     [InlineData("a named pipe")]
     [InlineData("a link to /dev/zero")]
     [InlineData("a folder")]
+    [InlineData("a link loop")]
     public void A_record_to_anything_but_a_file_gets_one_line_and_exit_2_at_once(string what)
     {
         var path = Odd_Path(what);
