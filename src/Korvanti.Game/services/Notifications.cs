@@ -53,8 +53,15 @@ public sealed class Notifications : Behaviour
 
     private INotificationService? service;
 
-    /// <summary>Which of the four texts this start's reminder says.</summary>
-    private int pick;
+    /// <summary>
+    /// The reminder's own random source, seeded from the run's seed: the texts are drawn from it,
+    /// never from the game's, so that the game's random sequence (and a replay of it) is the
+    /// same on a desktop that can remind and on one that cannot.
+    /// </summary>
+    private GameRandom? random;
+
+    /// <summary>Sets the reminder's random source apart from the game's one of the same seed.</summary>
+    private const ulong Random_Salt = 0x52454D494E444552;
 
     /// <summary>Whether this desktop can remind the player at all; without it the Settings switch is hidden.</summary>
     public static bool Available => instance?.service != null;
@@ -62,9 +69,6 @@ public sealed class Notifications : Behaviour
     protected override void Awake()
     {
         if (!Long_Lived.Claim(ref instance, this)) return;
-        // Drawn on every machine, whether it can remind or not, so that the game's random
-        // sequence (and a replay of it) does not depend on the desktop it runs on.
-        pick = App.Random.Range(0, englishTexts.Length);
         service = App.Services.Get<INotificationService>();
         SetNotif();
     }
@@ -80,7 +84,7 @@ public sealed class Notifications : Behaviour
         service.Send(new Notification(Title, GetText(), App.WallClock.GetLocalNow() + Fire_After), Channel_Id);
     }
 
-    /// <summary>One of the four texts of the device language, the one picked at random as the game started.</summary>
+    /// <summary>One of the four texts of the device language, picked at random.</summary>
     public string GetText()
     {
         var texts = Language_Rule.Current(App) switch
@@ -89,7 +93,8 @@ public sealed class Notifications : Behaviour
             Game_Language.Chinese => chineseTexts,
             _ => englishTexts,
         };
-        return texts[pick % texts.Length];
+        random ??= new GameRandom(App.Seed ^ Random_Salt);
+        return texts[random.Range(0, texts.Length)];
     }
 
     public static bool Reminders_On(Settings settings) => settings.GetInt(Reminders_Key, 1) != 0;
