@@ -20,8 +20,12 @@ public sealed class Replay
     /// <summary>The longest run a replay holds: a day of play at the game's 50 frames a second, which no real game reaches.</summary>
     public const long MaxFrames = 24L * 60 * 60 * GameClock.FramesPerSecond;
 
-    /// <summary>The largest replay file read: a day of play with a tap every frame stays well under it.</summary>
-    public const int MaxFileBytes = 64 << 20;
+    /// <summary>
+    /// The largest replay file read. The bot's play takes under a byte a frame, a day of it 4 MB;
+    /// a player tapping every second for that day stays under it too. A file of lines made to
+    /// be many inputs costs far more memory to read than it takes on disk, so the limit is kept low.
+    /// </summary>
+    public const int MaxFileBytes = 16 << 20;
 
     /// <summary>The version of the program that recorded the run.</summary>
     public required string Version { get; init; }
