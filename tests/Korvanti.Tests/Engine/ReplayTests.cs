@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvanti.Desktop;
 using Korvanti.Engine;
 using Korvanti.Game;
 using Korvanti.Tests.Game;
@@ -83,6 +84,30 @@ public sealed class ReplayTests
         host.Step(30);
         var replay = Replay.Parse(recorder.Finish(host.App, "ab").ToText(), Version);
         Assert.Equal(["learn", "level"], replay.Settings.Keys);
+    }
+
+    [Fact]
+    public void A_run_longer_than_a_replay_holds_is_not_written_down_and_one_of_a_day_is()
+    {
+        var dir = Directory.CreateTempSubdirectory("korvanti-long-").FullName;
+        try
+        {
+            foreach (long frames in new[] { Replay.MaxFrames, Replay.MaxFrames + 1 })
+            {
+                using var host = new HeadlessHost(new HostOptions { Seed = 1, Language = "en" });
+                var recorder = Replay_Files.Recorder(new RunOptions(), 1);
+                host.App.Record(recorder);
+                while (host.App.Clock.Frame < frames) host.App.Clock.BeginFrame();
+                var file = Path.Combine(dir, $"{frames}.replay");
+                bool written = Replay_Files.Save(recorder, host.App, file);
+                Assert.Equal(frames <= Replay.MaxFrames, written);
+                Assert.Equal(written, File.Exists(file));
+            }
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
     }
 
     [Fact]
