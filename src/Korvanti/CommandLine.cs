@@ -1,4 +1,5 @@
 using System.Globalization;
+using Korvanti.Engine;
 
 namespace Korvanti.Desktop;
 
@@ -147,7 +148,7 @@ public static class CommandLine
                 case "--height": o = o with { Height = Positive(name, Value(), ref error), SizeGiven = true }; break;
                 case "--frames": o = o with { Frames = Positive(name, Value(), ref error) }; break;
                 case "--seed": o = o with { Seed = Seed(name, Value(), ref error) }; break;
-                case "--lang": o = o with { Language = NonEmpty(name, Value(), ref error) }; break;
+                case "--lang": o = o with { Language = Language_Name(name, Value(), ref error) }; break;
                 case "--data-dir": o = o with { DataDir = NonEmpty(name, Value(), ref error) }; break;
                 case "--screenshot": o = o with { Screenshot = NonEmpty(name, Value(), ref error) }; break;
                 case "--leaderboard": o = o with { Leaderboard = Address(name, Value(), ref error) }; break;
@@ -164,7 +165,7 @@ public static class CommandLine
                 case "--version": o = o with { Version = Flag() }; break;
                 case "--help" or "-h": o = o with { Help = Flag() }; break;
                 default:
-                    error = arg.StartsWith('-') ? $"unknown option {name}" : $"unexpected argument '{arg}'";
+                    error = arg.StartsWith('-') ? $"unknown option {Echo.Value(name)}" : $"unexpected argument '{Echo.Value(arg)}'";
                     break;
             }
             if (error != null) return new Result(null, error);
@@ -174,6 +175,8 @@ public static class CommandLine
         if (o.Replay != null && (o.Record != null || o.Autoplay || o.Frames != null))
             return new Result(null, "--replay plays the recorded run as it was: leave out --record, --autoplay and --frames");
         if (o.Headless && o.Frames == null && o.Replay == null) return new Result(null, "--headless needs --frames N");
+        if (o.Record != null && o.Frames > Replay.MaxFrames)
+            return new Result(null, string.Create(CultureInfo.InvariantCulture, $"--record holds at most {Replay.MaxFrames} frames (a day of play); ask for fewer with --frames"));
         if (o.Screenshot != null && o.Frames == null) return new Result(null, "--screenshot needs --frames N");
         if (o.Screenshot != null && o.Headless) return new Result(null, "--screenshot needs the window; leave out --headless");
         return new Result(o, null);
@@ -183,7 +186,7 @@ public static class CommandLine
     {
         if (error != null) return 0;
         if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int v) && v > 0) return v;
-        error = $"{name} needs a positive whole number, not '{text}'";
+        error = $"{name} needs a positive whole number, not '{Echo.Value(text)}'";
         return 0;
     }
 
@@ -191,7 +194,7 @@ public static class CommandLine
     {
         if (error != null) return null;
         if (ulong.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out ulong v)) return v;
-        error = $"{name} needs a whole number from 0 to {ulong.MaxValue}, not '{text}'";
+        error = $"{name} needs a whole number from 0 to {ulong.MaxValue}, not '{Echo.Value(text)}'";
         return null;
     }
 
@@ -201,6 +204,15 @@ public static class CommandLine
         var (address, why) = Leaderboard_Address.Parse(text);
         if (why != null) error = $"{name}: {why}";
         return address;
+    }
+
+    /// <summary>A language tag or locale name is letters, digits and the marks between them (en, zh-Hans, ru_RU.UTF-8, sr_RS@latin).</summary>
+    private static string? Language_Name(string name, string text, ref string? error)
+    {
+        if (NonEmpty(name, text, ref error) == null) return null;
+        if (text.Length <= 64 && text.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_' or '.' or '@')) return text;
+        error = $"{name} needs a language tag or locale name such as en, ru or zh-Hans, not '{Echo.Value(text)}'";
+        return null;
     }
 
     private static string? NonEmpty(string name, string text, ref string? error)

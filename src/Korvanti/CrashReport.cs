@@ -23,7 +23,7 @@ internal static class CrashReport
         }
         catch (Exception e)
         {
-            Console.Error.WriteLine(Save(folder, Report(seed, args, e), e));
+            Program.Say(Save(folder, Report(seed, args, e), e));
             return Exit_Code;
         }
     }
@@ -45,10 +45,11 @@ internal static class CrashReport
         }
         catch (Exception io) when (io is IOException or UnauthorizedAccessException)
         {
-            return $"korvanti: the game stopped on an error ({e.GetType().Name}: {e.Message}); no crash file could be written in {folder}: {io.Message}";
+            return $"korvanti: the game stopped on an error ({e.GetType().Name}: {Echo.Value(e.Message)}); no crash file could be written in {Echo.Value(folder)}: {Echo.Value(io.Message)}";
         }
     }
 
+    /// <summary>What the report says; the README asks players to send it, so no password is in it, and each argument stays on its line.</summary>
     private static string Report(ulong seed, IReadOnlyList<string> args, Exception e)
     {
         string when = e.Data[App.FaultFrameKey] is long frame
@@ -58,10 +59,10 @@ internal static class CrashReport
             $"Korvanti stopped on an error {when}.",
             $"time: {DateTime.UtcNow.ToString("u", CultureInfo.InvariantCulture)}",
             string.Create(CultureInfo.InvariantCulture, $"seed {seed} (--seed {seed} plays the same run again)"),
-            $"command line: {string.Join(' ', args)}",
+            $"command line: {string.Join(' ', args.Select(Echo.Line))}",
             $"on: {RuntimeInformation.FrameworkDescription}, {RuntimeInformation.OSDescription}",
             "",
-            e.ToString(),
+            Echo.Redact(e.ToString()),
             "");
     }
 }

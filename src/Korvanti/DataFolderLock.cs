@@ -1,3 +1,5 @@
+using Korvanti.Engine;
+
 namespace Korvanti.Desktop;
 
 /// <summary>
@@ -49,11 +51,11 @@ internal sealed class DataFolderLock : IDisposable
 
     /// <summary>The one line a second game on a held folder says before it leaves.</summary>
     public static string InUse(string folder) =>
-        $"korvanti: the data folder {folder} is in use by another game of Korvanti; close that one first";
+        $"korvanti: the data folder {Echo.Value(folder)} is in use by another game of Korvanti; close that one first";
 
     /// <summary>The one line a game on a folder it cannot write says as it starts; play goes on.</summary>
     public static string CannotWrite(string folder, string why) =>
-        $"korvanti: the data folder {folder} cannot be written ({why}); playing on without saving";
+        $"korvanti: the data folder {Echo.Value(folder)} cannot be written ({Echo.Value(why)}); playing on without saving";
 
     public void Dispose() => file?.Dispose();
 }

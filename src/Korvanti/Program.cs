@@ -15,7 +15,7 @@ public static class Program
         var parsed = CommandLine.Parse(args);
         if (parsed.Options is not { } options)
         {
-            Console.Error.WriteLine($"korvanti: {parsed.Error}");
+            Say($"korvanti: {parsed.Error}");
             Console.Error.WriteLine(CommandLine.Usage);
             return BadUsage;
         }
@@ -35,7 +35,7 @@ public static class Program
             var (address, why) = Leaderboard_Address.Parse(shared);
             if (why != null)
             {
-                Console.Error.WriteLine($"korvanti: {Leaderboard_Address.Variable}: {why}");
+                Say($"korvanti: {Leaderboard_Address.Variable}: {why}");
                 return BadUsage;
             }
             options = options with { Leaderboard = address };
@@ -49,10 +49,16 @@ public static class Program
             replay = Replay_Files.Load(options.Replay, out var refusal);
             if (replay == null)
             {
-                Console.Error.WriteLine(refusal);
+                Say(refusal!);
                 return BadUsage;
             }
             options = Replay_Files.Options(replay, options);
+        }
+
+        if (options.Record != null && Replay_Files.Record_Refusal(options.Record) is { } cannotRecord)
+        {
+            Say(cannotRecord);
+            return BadUsage;
         }
 
         ulong seed = options.Seed ?? (ulong)DateTime.UtcNow.Ticks;
@@ -65,10 +71,10 @@ public static class Program
         using var hold = replay != null ? null : DataFolderLock.Take(settingsFolder, out cannotWrite);
         if (hold == null && replay == null)
         {
-            Console.Error.WriteLine(DataFolderLock.InUse(settingsFolder));
+            Say(DataFolderLock.InUse(settingsFolder));
             return Failed;
         }
-        if (cannotWrite != null) Console.Error.WriteLine(DataFolderLock.CannotWrite(settingsFolder, cannotWrite));
+        if (cannotWrite != null) Say(DataFolderLock.CannotWrite(settingsFolder, cannotWrite));
         // Made before any window opens: some of them ask the system's programs whether they run.
         using var services = new Desktop_Services(options, DataPaths.DataFolder(options.DataDir), window: !options.Headless);
         return CrashReport.Guard(stateFolder, seed, args, () => options.Headless
@@ -116,9 +122,13 @@ public static class Program
     private static LogFile? logFile;
     private static bool verbose;
 
-    /// <summary>The debug log goes to its file in the state folder, and with --verbose to the terminal too.</summary>
+    /// <summary>One line on the terminal's error stream, as every line of the program is written: no secret, no control character.</summary>
+    internal static void Say(string line) => Console.Error.WriteLine(Echo.Line(line));
+
+    /// <summary>The debug log goes to its file in the state folder, and with --verbose to the terminal too; a line is written as <see cref="Say"/> writes it.</summary>
     internal static void WriteLogLine(string line)
     {
+        line = Echo.Line(line);
         lock (logGate)
         {
             if (verbose || logFile == null) Console.Error.WriteLine("korvanti: " + line);

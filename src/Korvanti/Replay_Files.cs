@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Korvanti.Engine;
 using Korvanti.Game;
@@ -31,15 +32,48 @@ internal static class Replay_Files
         refusal = null;
         try
         {
-            var replay = Replay.Parse(File.ReadAllText(path, new UTF8Encoding(false, throwOnInvalidBytes: true)), GameVersion.Text);
+            var replay = Replay.Parse(Read(path), GameVersion.Text);
             if (!replay.Notes.ContainsKey(Language_Note) || !replay.Notes.ContainsKey(Ads_Note))
                 throw new ReplayException(ReplayProblem.Damaged, "it does not say how the run was started");
             return replay;
         }
         catch (Exception e) when (e is ReplayException or IOException or UnauthorizedAccessException or DecoderFallbackException)
         {
-            refusal = $"korvanti: cannot play {path}: {Reason(e)}";
+            refusal = $"korvanti: cannot play {Echo.Value(path)}: {Reason(e)}";
             return null;
+        }
+    }
+
+    /// <summary>
+    /// The text of the replay at <paramref name="path"/>. Only a plain file is opened (a named
+    /// pipe would wait for a writer, a device might never end), and only one of a replay's size.
+    /// </summary>
+    private static string Read(string path)
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = KeptFile.Read(path, Replay.MaxFileBytes) ?? throw new FileNotFoundException();
+        }
+        catch (FormatException e)
+        {
+            throw new ReplayException(ReplayProblem.NotAReplay, e.Message);
+        }
+        return new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes);
+    }
+
+    /// <summary>Null when a replay can be written at <paramref name="path"/> (nothing there, or a file); else the one line that says why not.</summary>
+    public static string? Record_Refusal(string path)
+    {
+        try
+        {
+            var (kind, _) = FileEntry.Of(path);
+            if (kind is EntryKind.Missing or EntryKind.File) return null;
+            return $"korvanti: cannot record to {Echo.Value(path)}: it is {FileEntry.Describe(kind)}, not a file";
+        }
+        catch (IOException e)
+        {
+            return $"korvanti: cannot record to {Echo.Value(path)}: {Echo.Value(e.Message)}";
         }
     }
 
@@ -48,7 +82,7 @@ internal static class Replay_Files
         FileNotFoundException or DirectoryNotFoundException => "no such file",
         DecoderFallbackException => "it is not a Korvanti replay",
         ReplayException { Problem: ReplayProblem.Damaged } r => "the file is damaged (" + r.Message + ")",
-        _ => e.Message,
+        _ => Echo.Value(e.Message),
     };
 
     /// <summary>The options of the recorded run: its seed, language, screen and sponsor clip.</summary>
@@ -66,6 +100,18 @@ internal static class Replay_Files
     /// <summary>Writes the record of the run so far; false, having said why, when it cannot be written.</summary>
     public static bool Save(InputRecorder recorder, App app, string path)
     {
+        if (app.Clock.Frame > Replay.MaxFrames)
+        {
+            Program.Say(string.Create(CultureInfo.InvariantCulture,
+                $"korvanti: the replay is not written to {Echo.Value(path)}: the run lasted {app.Clock.Frame} frames, and a replay holds at most {Replay.MaxFrames}"));
+            return false;
+        }
+        // Asked again: what stands at the path may have changed while the game played.
+        if (Record_Refusal(path) is { } refusal)
+        {
+            Program.Say(refusal);
+            return false;
+        }
         var text = recorder.Finish(app, Run_Summary.Digest(app)).ToText();
         try
         {
@@ -74,7 +120,7 @@ internal static class Replay_Files
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"korvanti: the replay could not be written to {path}: {e.Message}");
+            Program.Say($"korvanti: the replay could not be written to {Echo.Value(path)}: {Echo.Value(e.Message)}");
             return false;
         }
     }

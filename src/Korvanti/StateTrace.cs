@@ -29,7 +29,7 @@ internal sealed class StateTrace
             gm.Player_Fly, gm.game, windows.tap_to_start_ui_go.ActiveSelf, Global_Data.Current_Level, gm.Get_Scores_To_Next_Level(), gm.restart_btn.ActiveSelf);
         if (now == last) return;
         last = now;
-        Console.Error.WriteLine($"state: frame {frame} ask {now.Ask} learning {Bit(now.Learning)} stage {now.Stage} ok {Bit(now.Ok)} act {Bit(now.Act)} " +
+        Program.Say($"state: frame {frame} ask {now.Ask} learning {Bit(now.Learning)} stage {now.Stage} ok {Bit(now.Ok)} act {Bit(now.Act)} " +
             $"fly {Bit(now.Fly)} game {Bit(now.Game)} tap-to-start {Bit(now.Tap_To_Start)} level {now.Level} gold {now.Gold} over {Bit(now.Over)}");
     }
 
@@ -42,7 +42,7 @@ internal sealed class StateTrace
             if (o.GetComponent<UiButton>() != null && o.GetComponent<UiRect>() is { } rect)
             {
                 var at = cam.WorldToScreenPoint(rect.WorldCenter);
-                Console.Error.WriteLine($"control: {o.Name} at {at.X:0},{scene.App.Screen.Height - at.Y:0}");
+                Program.Say($"control: {o.Name} at {at.X:0},{scene.App.Screen.Height - at.Y:0}");
             }
             foreach (var child in o.Children) Walk(child);
         }

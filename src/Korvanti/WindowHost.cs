@@ -167,7 +167,7 @@ internal sealed class WindowHost : IDisposable
             Frame(screenshot != null && played + 1 == frames ? screenshot : null);
             if (captureError != null)
             {
-                Console.Error.WriteLine($"korvanti: the screenshot could not be saved to {screenshot}: {captureError}");
+                Program.Say($"korvanti: the screenshot could not be saved to {Echo.Value(screenshot!)}: {Echo.Value(captureError)}");
                 return 1;
             }
             if (played == frames || (replay != null && app.Clock.Frame >= replay.Frames)) return 0;

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Korvanti.Engine;
 
 /// <summary>
-/// The one seedable random source (xoshiro128**): the same seed gives the same run frame for
+/// The seedable random source (xoshiro128**): the same seed gives the same run frame for
 /// frame. Integer ranges exclude the top, float ranges include it.
 /// </summary>
 public sealed class GameRandom

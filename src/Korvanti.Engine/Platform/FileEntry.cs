@@ -25,6 +25,28 @@ internal static class FileEntry
         _ => "a file",
     };
 
+    /// <summary>
+    /// The bytes of the plain file at <paramref name="path"/>, or null when it holds more than
+    /// <paramref name="limit"/>: a file that has grown since it was measured is refused too.
+    /// </summary>
+    public static byte[]? ReadAtMost(string path, int limit)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 1);
+        var buffer = new byte[Math.Min(stream.Length, limit) + 1];
+        int length = 0;
+        while (true)
+        {
+            if (length == buffer.Length)
+            {
+                if (length > limit) return null;
+                Array.Resize(ref buffer, (int)Math.Min(2L * length, limit + 1L));
+            }
+            int read = stream.Read(buffer, length, buffer.Length - length);
+            if (read == 0) return buffer[..length];
+            length += read;
+        }
+    }
+
     private static (EntryKind, long) OfPortable(string path) =>
         Directory.Exists(path) ? (EntryKind.Folder, 0)
         : File.Exists(path) ? (EntryKind.File, new FileInfo(path).Length)

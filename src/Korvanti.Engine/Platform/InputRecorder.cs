@@ -19,7 +19,10 @@ public sealed class InputRecorder
     internal void Begin(App app)
     {
         Replay.Settings.Clear();
-        foreach (var (key, value) in app.Settings.All) Replay.Settings[key] = value;
+        // A key with a space or a control character in it, which no line of the file can hold,
+        // is none of the game's (its keys are plain words) and is left out.
+        foreach (var (key, value) in app.Settings.All)
+            if (Replay.Holds(key)) Replay.Settings[key] = value;
         (width, height) = (Replay.Width, Replay.Height) = (app.Screen.Width, app.Screen.Height);
     }
 

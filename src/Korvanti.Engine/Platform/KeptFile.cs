@@ -24,12 +24,9 @@ public static class KeptFile
         if (kind == EntryKind.Missing) return null;
         if (kind != EntryKind.File) throw new FormatException($"it is {FileEntry.Describe(kind)}, not a file");
         if (size > limit) throw new FormatException(TooLarge(limit));
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 1);
-        var buffer = new byte[limit + 1];
-        int length = stream.ReadAtLeast(buffer, buffer.Length, throwOnEndOfStream: false);
         // It may have grown since it was measured.
-        if (length > limit) throw new FormatException(TooLarge(limit));
-        return WithoutByteOrderMark(buffer.AsSpan(0, length)).ToArray();
+        var bytes = FileEntry.ReadAtMost(path, limit) ?? throw new FormatException(TooLarge(limit));
+        return WithoutByteOrderMark(bytes).ToArray();
     }
 
     /// <summary>

@@ -17,6 +17,16 @@ public sealed class Replay
 
     private const string Magic = "korvanti-replay";
 
+    /// <summary>The longest run a replay holds: a day of play at the game's 50 frames a second, which no real game reaches.</summary>
+    public const long MaxFrames = 24L * 60 * 60 * GameClock.FramesPerSecond;
+
+    /// <summary>
+    /// The largest replay file read. The bot's play takes under a byte a frame, a day of it 4 MB;
+    /// a player tapping every second for that day stays under it too. A file of lines made to
+    /// be many inputs costs far more memory to read than it takes on disk, so the limit is kept low.
+    /// </summary>
+    public const int MaxFileBytes = 16 << 20;
+
     /// <summary>The version of the program that recorded the run.</summary>
     public required string Version { get; init; }
     public ulong Seed { get; init; }
@@ -62,7 +72,7 @@ public sealed class Replay
         var lines = text.Split('\n');
         if (!lines[0].StartsWith(Magic + " ", StringComparison.Ordinal)) throw new ReplayException(ReplayProblem.NotAReplay, "it is not a Korvanti replay");
         if (lines[0] != $"{Magic} {FormatVersion}")
-            throw new ReplayException(ReplayProblem.OtherVersion, $"it is written in replay format {lines[0][(Magic.Length + 1)..]}, and this program reads format {FormatVersion}");
+            throw new ReplayException(ReplayProblem.OtherVersion, $"it is written in replay format {Echo.Value(lines[0][(Magic.Length + 1)..])}, and this program reads format {FormatVersion}");
         return new Reader(lines).Read(version);
     }
 
@@ -76,6 +86,9 @@ public sealed class Replay
 
     private static string Int(int v) => v.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>Whether a word (a setting's key) fits on a line of the file as one word.</summary>
+    internal static bool Holds(string word) => word.Length > 0 && !word.Any(c => char.IsWhiteSpace(c) || char.IsControl(c));
+
     private sealed class Reader(string[] lines)
     {
         private int at = 1;
@@ -84,7 +97,7 @@ public sealed class Replay
         {
             string version = Rest("version");
             if (version != expected)
-                throw new ReplayException(ReplayProblem.OtherVersion, $"it was recorded by version {version}, and this is {expected}");
+                throw new ReplayException(ReplayProblem.OtherVersion, $"it was recorded by version {Echo.Value(version)}, and this is {expected}");
             ulong seed = ULong(Rest("seed"));
             var size = Words("screen", 2);
             var replay = new Replay { Version = version, Seed = seed, Width = Size(size[0]), Height = Size(size[1]) };
@@ -99,11 +112,14 @@ public sealed class Replay
                     case "end" when words.Length == 3:
                         replay.Frames = LongOf(words[1]);
                         if (replay.Frames < frame) Fail("the run ends before its last input");
+                        if (replay.Frames > MaxFrames)
+                            throw new ReplayException(ReplayProblem.TooLong,
+                                string.Create(CultureInfo.InvariantCulture, $"it says the run lasts {replay.Frames} frames, and a replay holds at most {MaxFrames}"));
                         replay.Digest = words[2];
                         CheckSum();
                         return replay;
                     default:
-                        var e = ReplayEntry.Parse(words) ?? Fail<ReplayEntry>($"'{lines[at - 1]}' is not an input");
+                        var e = ReplayEntry.Parse(words) ?? Fail<ReplayEntry>($"'{Echo.Value(lines[at - 1])}' is not an input");
                         if (e.Frame < frame || e.Frame < 1) Fail("inputs out of frame order");
                         frame = e.Frame;
                         replay.Entries.Add(e);
@@ -147,13 +163,13 @@ public sealed class Replay
         }
 
         private ulong ULong(string text) =>
-            ulong.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var v) ? v : Fail<ulong>($"line {at}: '{text}' is not a seed");
+            ulong.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var v) ? v : Fail<ulong>($"line {at}: '{Echo.Value(text)}' is not a seed");
 
         private int IntOf(string text) =>
-            int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v) ? v : Fail<int>($"line {at}: '{text}' is not a whole number");
+            int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v) ? v : Fail<int>($"line {at}: '{Echo.Value(text)}' is not a whole number");
 
         private long LongOf(string text) =>
-            long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var v) ? v : Fail<long>($"line {at}: '{text}' is not a frame count");
+            long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var v) ? v : Fail<long>($"line {at}: '{Echo.Value(text)}' is not a frame count");
 
         private static void Fail(string why) => throw new ReplayException(ReplayProblem.Damaged, why);
 
@@ -212,7 +228,7 @@ public readonly record struct ReplayEntry(long Frame, ReplayEntry.Kinds Kind, in
 }
 
 /// <summary>Why a file could not be played back.</summary>
-public enum ReplayProblem { NotAReplay, OtherVersion, Damaged }
+public enum ReplayProblem { NotAReplay, OtherVersion, Damaged, TooLong }
 
 /// <summary>A replay file that cannot be played back, with the reason in a few words.</summary>
 public sealed class ReplayException(ReplayProblem problem, string why) : Exception(why)

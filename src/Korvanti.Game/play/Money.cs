@@ -30,7 +30,10 @@ public sealed class Money : Behaviour
     }
 
     /// <summary>The coins in the purse; a negative stored purse, which no play can make, is an empty one.</summary>
-    public int Get_Money() => Math.Max(App.Settings.GetInt("money"), 0);
+    public int Get_Money() => Purse(App.Settings);
+
+    /// <summary>The coins stored in <paramref name="settings"/>, as the game counts them.</summary>
+    public static int Purse(Settings settings) => Math.Max(settings.GetInt("money"), 0);
 
     private static int Saturated_Add(int a, int b) => a > int.MaxValue - b ? int.MaxValue : a + b;
 }

@@ -25,7 +25,7 @@ public static class Run_Summary
 
     /// <summary>"level L, coins C, deaths D, frames F, state DIGEST".</summary>
     public static string Line(App app) => string.Create(CultureInfo.InvariantCulture,
-        $"level {Global_Data.Current_Level}, coins {app.Settings.GetInt("money")}, deaths {deaths}, frames {app.Clock.Frame}, state {Digest(app)}");
+        $"level {Global_Data.Current_Level}, coins {Money.Purse(app.Settings)}, deaths {deaths}, frames {app.Clock.Frame}, state {Digest(app)}");
 
     /// <summary>16 hexadecimal digits over the state that decides the rest of the run.</summary>
     public static string Digest(App app)
@@ -36,7 +36,7 @@ public static class Run_Summary
             for (int i = 0; i < 8; i++, v >>= 8) h = (h ^ (v & 0xff)) * 1099511628211UL;
         }
         Mix((ulong)Global_Data.Current_Level);
-        Mix((ulong)app.Settings.GetInt("money"));
+        Mix((ulong)Money.Purse(app.Settings));
         Mix((ulong)Game_Manager.coins_to_next_level);
         if (app.Scene.Find<Game_Manager>() is { } gm)
         {

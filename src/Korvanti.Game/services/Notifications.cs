@@ -53,6 +53,16 @@ public sealed class Notifications : Behaviour
 
     private INotificationService? service;
 
+    /// <summary>
+    /// The reminder's own random source, seeded from the run's seed: the texts are drawn from it,
+    /// never from the game's, so that the game's random sequence (and a replay of it) is the
+    /// same on a desktop that can remind and on one that cannot.
+    /// </summary>
+    private GameRandom? random;
+
+    /// <summary>Sets the reminder's random source apart from the game's one of the same seed.</summary>
+    private const ulong Random_Salt = 0x52454D494E444552;
+
     /// <summary>Whether this desktop can remind the player at all; without it the Settings switch is hidden.</summary>
     public static bool Available => instance?.service != null;
 
@@ -83,7 +93,8 @@ public sealed class Notifications : Behaviour
             Game_Language.Chinese => chineseTexts,
             _ => englishTexts,
         };
-        return texts[App.Random.Range(0, texts.Length)];
+        random ??= new GameRandom(App.Seed ^ Random_Salt);
+        return texts[random.Range(0, texts.Length)];
     }
 
     public static bool Reminders_On(Settings settings) => settings.GetInt(Reminders_Key, 1) != 0;

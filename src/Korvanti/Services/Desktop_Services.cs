@@ -7,7 +7,10 @@ namespace Korvanti.Desktop;
 /// The outside services of a desktop run, and how they join the run once it exists: the sponsor
 /// clip, the system's opener, the reminder where the desktop can fire one, and, in a window,
 /// the screen capture and the share. Made before the window opens: the opener and the
-/// reminder ask the system's programs whether they run.
+/// reminder ask the system's programs whether they run. A run written down or played back, or
+/// played by the bot, keeps to itself: it asks the desktop and the leaderboard nothing (its
+/// answers would come at moments a replay cannot repeat, what it would do there is not the
+/// player's doing, and a replay must play the same on every machine).
 /// </summary>
 internal sealed class Desktop_Services : IDisposable
 {
@@ -15,8 +18,8 @@ internal sealed class Desktop_Services : IDisposable
     private readonly string dataFolder;
     private readonly Leaderboard_Address? leaderboard;
     private readonly Leaderboard_Trust trust;
-    private readonly bool leaderboardOff;
-    private readonly System_Opener opener;
+    private readonly bool isolated;
+    private readonly System_Opener? opener;
     private readonly Desktop_Reminders? reminders;
     private readonly Desktop_Share? share;
 
@@ -28,21 +31,23 @@ internal sealed class Desktop_Services : IDisposable
         this.dataFolder = dataFolder;
         leaderboard = options.Leaderboard;
         trust = options.LeaderboardTrust;
-        // A run written down or played back, or played by the bot, keeps off the leaderboard: its
-        // answers come at moments a replay cannot repeat, and the bot's levels are not the player's.
-        leaderboardOff = options.Record != null || options.Replay != null || options.Autoplay;
+        // A run written down or played back, or played by the bot, asks no outside service
+        // anything and keeps off the leaderboard: its answers come at moments a replay cannot
+        // repeat, and the bot's levels are not the player's.
+        isolated = options.Record != null || options.Replay != null || options.Autoplay;
         if (!options.NoAds)
         {
             ads = new Sponsor_Ads();
             Services.Set<IAd_Service>(ads);
         }
+        Cache_Folder = DataPaths.CacheFolder(options.DataDir);
+        if (isolated) return;
         var tools = Tools.FromEnvironment();
         opener = new System_Opener(tools);
         opener.Check();
         Services.Set<ILinkOpener>(opener);
         reminders = Desktop_Reminders.Open(dataFolder, tools, Environment.GetEnvironmentVariable);
         if (reminders != null) Services.Set<INotificationService>(reminders);
-        Cache_Folder = DataPaths.CacheFolder(options.DataDir);
         if (!window) return;
         Capture = new Window_Capture();
         Services.Set<IScreenCapture>(Capture);
@@ -55,7 +60,7 @@ internal sealed class Desktop_Services : IDisposable
     /// <summary>Where the shared screenshot goes.</summary>
     public string Cache_Folder { get; }
 
-    /// <summary>The window's screen capture; null with no window.</summary>
+    /// <summary>The window's screen capture, for the share; null with no window or no share.</summary>
     public Window_Capture? Capture { get; }
 
     /// <summary>
@@ -65,10 +70,10 @@ internal sealed class Desktop_Services : IDisposable
     public void Attach(App app)
     {
         ads?.Attach(app);
-        opener.Attach(app.Log);
+        opener?.Attach(app.Log);
         reminders?.Attach(app);
         share?.Attach(app);
-        if (leaderboardOff) return;
+        if (isolated) return;
         // The account may be saved, and the leaderboard file checked, from a worker thread: their warnings wait for the main thread.
         Action<string> warn = line => app.MainThread.Post(() => app.Log.Warn(line));
         ILeaderboard_Backend backend = leaderboard != null

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvanti.Desktop;
 using Korvanti.Engine;
 using Korvanti.Game;
 using Korvanti.Tests.Game;
@@ -71,6 +72,45 @@ public sealed class ReplayTests
     }
 
     [Fact]
+    public void A_stored_key_no_replay_line_can_hold_is_left_out_and_the_record_reads_back()
+    {
+        using var host = new HeadlessHost(new HostOptions { Seed = 3, Language = "en" });
+        host.Settings.SetInt("learn", 1);
+        host.Settings.SetInt("a player's key", 4);
+        host.Settings.SetInt("line\nsetting level 99", 5);
+        var recorder = new InputRecorder(new Replay { Version = Version, Seed = 3 });
+        host.App.Record(recorder);
+        host.LoadScene(MainScene.Build);
+        host.Step(30);
+        var replay = Replay.Parse(recorder.Finish(host.App, "ab").ToText(), Version);
+        Assert.Equal(["learn", "level"], replay.Settings.Keys);
+    }
+
+    [Fact]
+    public void A_run_longer_than_a_replay_holds_is_not_written_down_and_one_of_a_day_is()
+    {
+        var dir = Directory.CreateTempSubdirectory("korvanti-long-").FullName;
+        try
+        {
+            foreach (long frames in new[] { Replay.MaxFrames, Replay.MaxFrames + 1 })
+            {
+                using var host = new HeadlessHost(new HostOptions { Seed = 1, Language = "en" });
+                var recorder = Replay_Files.Recorder(new RunOptions(), 1);
+                host.App.Record(recorder);
+                while (host.App.Clock.Frame < frames) host.App.Clock.BeginFrame();
+                var file = Path.Combine(dir, $"{frames}.replay");
+                bool written = Replay_Files.Save(recorder, host.App, file);
+                Assert.Equal(frames <= Replay.MaxFrames, written);
+                Assert.Equal(written, File.Exists(file));
+            }
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
     public void Two_seeds_end_in_different_states()
     {
         Assert.NotEqual(Record(seed: 11).Digest, Record(seed: 12).Digest);
@@ -87,6 +127,9 @@ public sealed class ReplayTests
         {
             { "", ReplayProblem.NotAReplay },
             { "{\"level\": 3}", ReplayProblem.NotAReplay },
+            { text.Replace("\n", "\r\n"), ReplayProblem.OtherVersion },
+            { text.Replace(Version, "\u001b]0;owned\u0007"), ReplayProblem.OtherVersion },
+            { Sealed(Body(text).Replace("2 down 1 1 2", "2 fly \u001b[2J\r")), ReplayProblem.Damaged },
             { text.Replace("korvanti-replay 1", "korvanti-replay 2"), ReplayProblem.OtherVersion },
             { text.Replace(Version, "1.0.0"), ReplayProblem.OtherVersion },
             { text.Replace("2 down 1", "3 down 1"), ReplayProblem.Damaged },
@@ -97,7 +140,19 @@ public sealed class ReplayTests
             { Sealed(Body(text).Replace("end 9", "end 1")), ReplayProblem.Damaged },
             { Sealed(Body(text).Replace("screen 10 20", "screen 0 20")), ReplayProblem.Damaged },
             { Sealed(Body(text).Replace("seed 3", "seed -3")), ReplayProblem.Damaged },
+            { Sealed(Body(text).Replace("end 9", $"end {Replay.MaxFrames + 1}")), ReplayProblem.TooLong },
+            { Sealed(Body(text).Replace("end 9", "end 1000000000")), ReplayProblem.TooLong },
         };
+    }
+
+    [Fact]
+    public void A_replay_as_long_as_a_day_of_play_is_read_and_one_frame_more_is_not()
+    {
+        var day = new Replay { Version = Version, Seed = 3, Width = 10, Height = 20, Frames = Replay.MaxFrames, Digest = "ab" };
+        Assert.Equal(50L * 60 * 60 * 24, Replay.Parse(day.ToText(), Version).Frames);
+        day.Frames++;
+        var e = Assert.Throws<ReplayException>(() => Replay.Parse(day.ToText(), Version));
+        Assert.Equal($"it says the run lasts {Replay.MaxFrames + 1} frames, and a replay holds at most {Replay.MaxFrames}", e.Message);
     }
 
     [Theory]
@@ -106,6 +161,6 @@ public sealed class ReplayTests
     {
         var e = Assert.Throws<ReplayException>(() => Replay.Parse(text, Version));
         Assert.Equal(problem, e.Problem);
-        Assert.DoesNotContain('\n', e.Message);
+        Assert.DoesNotContain(e.Message, char.IsControl);
     }
 }

@@ -111,6 +111,26 @@ public sealed class NotificationsTests
         Assert.Empty(service.Scheduled);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(0)]
+    public void The_random_sequence_is_the_same_whether_or_not_the_desktop_can_remind(int reminders)
+    {
+        string Played(Services? services)
+        {
+            using var host = Game_Host.Start(seed: 21, services: services, clock: new Fixed_Clock(Start_Time, Zone),
+                settings: s => s.SetInt(Notifications.Reminders_Key, reminders));
+            host.Tap("play_btn");
+            host.Step(400);
+            return $"{host.App.Random.State} {Run_Summary.Digest(host.App)}";
+        }
+        var service = new Fake_Notifications();
+        var with = new Services();
+        with.Set<INotificationService>(service);
+        Assert.Equal(Played(null), Played(with));
+        Assert.Equal(reminders, service.Scheduled.Count);
+    }
+
     [Fact]
     public void Where_the_desktop_cannot_remind_the_switch_is_hidden_and_settings_work_as_before()
     {

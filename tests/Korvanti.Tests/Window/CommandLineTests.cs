@@ -12,6 +12,8 @@ public sealed class CommandLineTests
         { "--width=720 --height=1280", new RunOptions { Width = 720, Height = 1280, SizeGiven = true } },
         { "--lang ru_RU.UTF-8 --seed 18446744073709551615", new RunOptions { Language = "ru_RU.UTF-8", Seed = ulong.MaxValue } },
         { "--seed 0 --data-dir /tmp/k", new RunOptions { Seed = 0, DataDir = "/tmp/k" } },
+        { "--lang sr_RS@latin", new RunOptions { Language = "sr_RS@latin" } },
+        { "--headless --frames 4320000 --record run.replay", new RunOptions { Headless = true, Frames = 4320000, Record = "run.replay" } },
         { "--headless --frames 5", new RunOptions { Headless = true, Frames = 5 } },
         { "--frames 30 --screenshot out/shot.png", new RunOptions { Frames = 30, Screenshot = "out/shot.png" } },
         { "--trace-input", new RunOptions { TraceInput = true } },
@@ -44,6 +46,8 @@ public sealed class CommandLineTests
     [InlineData("--width 99999999999", "--width needs a positive whole number, not '99999999999'")]
     [InlineData("--seed -1", "--seed needs a whole number from 0 to 18446744073709551615, not '-1'")]
     [InlineData("--lang=", "--lang needs a value")]
+    [InlineData("--lang en;rm", "--lang needs a language tag or locale name such as en, ru or zh-Hans, not 'en;rm'")]
+    [InlineData("--headless --frames 4320001 --record run.replay", "--record holds at most 4320000 frames (a day of play); ask for fewer with --frames")]
     [InlineData("--headless=yes --frames 1", "--headless takes no value")]
     [InlineData("--headless", "--headless needs --frames N")]
     [InlineData("--screenshot a.png", "--screenshot needs --frames N")]

@@ -65,11 +65,11 @@ internal sealed class ProgramRun : IDisposable
         return start;
     }
 
-    /// <summary>Runs the program (or <paramref name="program"/>) to its end.</summary>
-    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string>? env = null, string? program = null)
+    /// <summary>Runs the program (or <paramref name="program"/>) to its end, failing the test when it runs past <paramref name="limit"/> (two minutes unless told).</summary>
+    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string>? env = null, string? program = null, TimeSpan? limit = null)
     {
         using var run = Start(args, env, program);
-        return run.Finish();
+        return run.Finish(limit);
     }
 
     /// <summary>The first line the program writes to stderr that starts with <paramref name="prefix"/>.</summary>
@@ -95,14 +95,15 @@ internal sealed class ProgramRun : IDisposable
     /// <summary>The number of lines written so far that contain <paramref name="text"/>.</summary>
     public int Count(string text) => stderr.Lines().Count(l => l.Contains(text, StringComparison.Ordinal));
 
-    /// <summary>Waits for the program to end and gives what it printed.</summary>
-    public Result Finish()
+    /// <summary>Waits for the program to end, up to <paramref name="limit"/> (two minutes unless told), and gives what it printed.</summary>
+    public Result Finish(TimeSpan? limit = null)
     {
-        if (!process.WaitForExit(Limit))
+        var wait = limit ?? Limit;
+        if (!process.WaitForExit(wait))
         {
             process.Kill(entireProcessTree: true);
             process.WaitForExit();
-            Assert.Fail($"the program ran longer than {Limit.TotalSeconds} s and was ended; it wrote to stderr:\n{stderr.Text}");
+            Assert.Fail($"the program ran longer than {wait.TotalSeconds} s and was ended; it wrote to stderr:\n{stderr.Text}");
         }
         process.WaitForExit();
         return new Result(process.ExitCode, stdout.Result, stderr.Text);
