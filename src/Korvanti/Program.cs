@@ -95,12 +95,12 @@ public static class Program
         if (options.Leaderboard is not { Tls: true })
         {
             if (options.LeaderboardCa == null) return options;
-            Console.Error.WriteLine("korvanti: --leaderboard-ca is for a rediss:// leaderboard (--leaderboard or KORVANTI_LEADERBOARD)");
+            Say("korvanti: --leaderboard-ca is for a rediss:// leaderboard (--leaderboard or KORVANTI_LEADERBOARD)");
             return null;
         }
         var (trust, why) = Leaderboard_Trust.Load(file);
         if (trust != null) return options with { LeaderboardCa = file, LeaderboardTrust = trust };
-        Console.Error.WriteLine($"korvanti: {source}: {why}");
+        Say($"korvanti: {source}: {why}");
         return null;
     }
 
