@@ -20,6 +20,9 @@ public static class Language_Rule
         _ => Game_Language.English,
     };
 
+    /// <summary>Whether the game has texts of its own for the device language (English, Russian, Chinese).</summary>
+    public static bool Speaks(SystemLanguage device) => device == SystemLanguage.English || Of(device) != Game_Language.English;
+
     public static Game_Language Current(App app) => Of(app.Language.Current);
 
     /// <summary>Picks the text for the device language; Chinese texts switch the element to the Chinese font first.</summary>
