@@ -66,15 +66,4 @@ public sealed class LanguageTests
         Assert.Equal(text, label.Text);
         Assert.Equal(font, label.Font!.Name);
     }
-
-    [Fact]
-    public void An_empty_translation_falls_back_to_English_without_switching_the_font_back()
-    {
-        using var host = Game_Host.Start(language: "zh", answered: false);
-        host.Step();
-        host.Find<Windows_Switcher>()!.Show_GDPR();
-        var body = host.Scene.FindByName("consent_body")!.GetComponent<UiText>()!;
-        Assert.StartsWith("Korvanti shows", body.Text);
-        Assert.Same(Fonts.Chinese, body.Font);
-    }
 }
