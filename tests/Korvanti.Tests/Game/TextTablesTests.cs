@@ -82,7 +82,10 @@ public sealed class TextTablesTests
     private static readonly string[] Names = ["name", "player_name_text", "title"];
 
     /// <summary>The texts on screen that no text of <paramref name="table"/> makes, with the moment and the element.</summary>
-    private static IEnumerable<string> Strangers(HeadlessHost host, Text_Table table, string moment)
+    internal static IEnumerable<string> Strangers(HeadlessHost host, string language, string moment) =>
+        Strangers(host, Language_Rule.Table(Language_Rule.Of(DeviceLanguage.Parse(language))), moment);
+
+    internal static IEnumerable<string> Strangers(HeadlessHost host, Text_Table table, string moment)
     {
         var made = table.Keys.Select(k => table.Find(k)).OfType<string>()
             .Select(t => new Regex("^" + Regex.Escape(t).Replace(@"\{0}", ".+").Replace(@"\{1}", ".+") + "$")).ToList();
