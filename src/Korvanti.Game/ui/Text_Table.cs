@@ -26,7 +26,7 @@ public sealed class Text_Table
     public string? Find(string key) => texts.TryGetValue(key, out var text) && text.Length > 0 ? text : null;
 
     /// <summary>The word of <paramref name="key"/> in the form <paramref name="count"/> gives it; null when the table lacks that form.</summary>
-    public string? Find_Count(string key, long count) => Find(key + "#" + plural(count));
+    public string? Find_Count(string key, long count) => Find(key + "#" + Form(count));
 
     /// <summary>The text to show for <paramref name="key"/>: this table's, or the fallback table's where this one has none.</summary>
     public string Text(string key) => Find(key) ?? fallback?.Text(key) ?? throw Missing(key);

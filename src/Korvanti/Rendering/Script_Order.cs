@@ -8,7 +8,8 @@ namespace Korvanti.Desktop.Rendering;
 /// letters take the form their neighbours join them in (the presentation forms every Arabic
 /// font carries), and runs of right-to-left letters (Hebrew, Arabic) are turned round, a line
 /// that starts with one reading from the right as a whole. Digits and Latin words inside keep
-/// their own order. Texts without such letters come back as they are.
+/// their own order. The Devanagari vowel sign i, written after its consonants, is drawn before
+/// them. Texts without such letters come back as they are.
 /// </summary>
 internal static class Script_Order
 {
@@ -16,7 +17,7 @@ internal static class Script_Order
     public static bool Needed(ReadOnlySpan<char> text)
     {
         foreach (char c in text)
-            if (Right_To_Left(c)) return true;
+            if (Right_To_Left(c) || c == Vowel_Sign_I) return true;
         return false;
     }
 
@@ -25,8 +26,29 @@ internal static class Script_Order
     {
         if (!Needed(text)) return text;
         var lines = text.Split('\n');
-        for (int i = 0; i < lines.Length; i++) lines[i] = Visual_Line(Arabic_Forms.Join(lines[i]));
+        for (int i = 0; i < lines.Length; i++) lines[i] = Visual_Line(Arabic_Forms.Join(Sign_I_First(lines[i])));
         return string.Join('\n', lines);
+    }
+
+    private const char Vowel_Sign_I = '\u093F', Virama = '\u094D', Nukta = '\u093C';
+
+    private static bool Consonant(char c) => c is >= '\u0915' and <= '\u0939' or >= '\u0958' and <= '\u095F';
+
+    /// <summary>Each Devanagari sign i moved before the consonants it follows (a consonant, its nukta, and those joined to it by a virama).</summary>
+    private static string Sign_I_First(string line)
+    {
+        if (!line.Contains(Vowel_Sign_I)) return line;
+        var text = new StringBuilder(line);
+        for (int i = 1; i < text.Length; i++)
+        {
+            if (text[i] != Vowel_Sign_I) continue;
+            int start = i - 1;
+            if (text[start] == Nukta && start > 0) start--;
+            if (!Consonant(text[start])) continue;
+            while (start >= 2 && text[start - 1] == Virama && Consonant(text[start - 2])) start -= 2;
+            text.Remove(i, 1).Insert(start, Vowel_Sign_I);
+        }
+        return text.ToString();
     }
 
     private static bool Right_To_Left(int c) => c is >= 0x0590 and <= 0x08FF or >= 0xFB1D and <= 0xFDFF or >= 0xFE70 and <= 0xFEFF;

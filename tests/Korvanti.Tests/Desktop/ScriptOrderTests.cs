@@ -19,6 +19,10 @@ public sealed class ScriptOrderTests
     [InlineData("سلام", "\uFEE1\uFEFC\uFEB3")]
     // A vowel mark between two letters does not part them (beh initial and final), and stays after its letter.
     [InlineData("بَب", "\uFE90\uFE91\u064E")]
+    // किताब: the sign i stands before its consonant; in प्रिया before the whole joined pair.
+    [InlineData("किताब", "िकताब")]
+    [InlineData("प्रिया", "िप्रया")]
+    [InlineData("राम", "राम")]
     public void A_line_is_put_in_drawing_order(string text, string drawn)
     {
         Assert.Equal(drawn, Script_Order.Visual(text));
