@@ -39,18 +39,28 @@ public static class Language_Rule
 
     public static IReadOnlyList<Language_Row> Languages => Rows;
 
-    public static Language_Row Row_Of(SystemLanguage device) => Rows.FirstOrDefault(r => r.Device.Contains(device)) ?? Rows[0];
+    public static Language_Row Row_Of(SystemLanguage device)
+    {
+        foreach (var row in Rows)
+            if (Array.IndexOf(row.Device, device) >= 0) return row;
+        return Rows[0];
+    }
 
     public static Game_Language Of(SystemLanguage device) => Row_Of(device).Language;
 
     /// <summary>Whether the game has texts of its own for the device language.</summary>
-    public static bool Speaks(SystemLanguage device) => Rows.Any(r => r.Device.Contains(device));
+    public static bool Speaks(SystemLanguage device) => Array.IndexOf(Row_Of(device).Device, device) >= 0;
 
     public static Language_Row Row(App app) => Row_Of(app.Language.Current);
 
     public static Game_Language Current(App app) => Row(app).Language;
 
-    public static Text_Table Table(Game_Language language) => Tables[Array.FindIndex(Rows, r => r.Language == language)].Value;
+    public static Text_Table Table(Game_Language language)
+    {
+        for (int i = 0; i < Rows.Length; i++)
+            if (Rows[i].Language == language) return Tables[i].Value;
+        throw new ArgumentOutOfRangeException(nameof(language), language, "a language without a row in the rule");
+    }
 
     /// <summary>The text of <paramref name="key"/> in the device language, with <paramref name="values"/> written in.</summary>
     public static string Text(App app, string key, params object[] values)
