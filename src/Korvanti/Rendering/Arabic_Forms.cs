@@ -27,9 +27,21 @@ internal static class Arabic_Forms
         return letters;
     }
 
+    /// <summary>Letters of Persian and Urdu beyond the Arabic alphabet, with their forms in presentation forms A.</summary>
+    private static readonly Dictionary<char, (char First, byte Forms)> More = new()
+    {
+        ['\u067E'] = ('\uFB56', 4), // peh
+        ['\u0686'] = ('\uFB7A', 4), // tcheh
+        ['\u0698'] = ('\uFB8A', 2), // jeh
+        ['\u06A9'] = ('\uFB8E', 4), // keheh
+        ['\u06AF'] = ('\uFB92', 4), // gaf
+        ['\u06CC'] = ('\uFBFC', 4), // Farsi yeh
+    };
+
     private const char Lam = '\u0644', Tatweel = '\u0640';
 
-    private static (char First, byte Forms) Of(char c) => c is >= '\u0621' and <= '\u064A' ? Letters[c - 0x0621] : ('\0', (byte)0);
+    private static (char First, byte Forms) Of(char c) =>
+        c is >= '\u0621' and <= '\u064A' ? Letters[c - 0x0621] : More.TryGetValue(c, out var more) ? more : ('\0', (byte)0);
 
     private static bool Mark(char c) => c is >= '\u064B' and <= '\u065F' or '\u0670';
 

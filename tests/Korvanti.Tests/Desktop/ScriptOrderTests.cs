@@ -17,6 +17,8 @@ public sealed class ScriptOrderTests
     [InlineData("ليلى", "\uFEF0\uFEE0\uFEF4\uFEDF")]
     // سلام: seen initial, lam with alef as one joined ligature, meem alone after the alef.
     [InlineData("سلام", "\uFEE1\uFEFC\uFEB3")]
+    // پدر (Persian): peh initial, dal final, reh alone after the dal.
+    [InlineData("پدر", "\uFEAD\uFEAA\uFB58")]
     // A vowel mark between two letters does not part them (beh initial and final), and stays after its letter.
     [InlineData("بَب", "\uFE90\uFE91\u064E")]
     // किताब: the sign i stands before its consonant; in प्रिया before the whole joined pair.
