@@ -12,7 +12,7 @@ internal static class HeadlessRun
         {
             Services = services.Services,
             Seed = seed,
-            Language = options.Language,
+            Language = options.Language ?? Program.Session_Language(),
             // A replay starts from the settings it recorded and stores nothing.
             DataDir = replay == null ? settingsFolder : null,
             Settings = replay?.Settings,

@@ -138,5 +138,8 @@ public static class Program
 
     /// <summary>The device language: the one given for this run, else the desktop session's.</summary>
     internal static DeviceLanguage Language(string? given) =>
-        new(given != null ? () => given : DeviceLanguage.FromEnvironment);
+        new(given != null ? () => given : Session_Language);
+
+    /// <summary>The language the desktop session asks for, among those the game speaks.</summary>
+    internal static string? Session_Language() => DeviceLanguage.FromEnvironment(Environment.GetEnvironmentVariable, Language_Rule.Speaks);
 }

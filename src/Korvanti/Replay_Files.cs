@@ -21,7 +21,7 @@ internal static class Replay_Files
         Seed = seed,
         Notes =
         {
-            [Language_Note] = options.Language ?? DeviceLanguage.FromEnvironment() ?? "en",
+            [Language_Note] = options.Language ?? Program.Session_Language() ?? "en",
             [Ads_Note] = options.NoAds ? "off" : "on",
         },
     });

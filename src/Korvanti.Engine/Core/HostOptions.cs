@@ -40,6 +40,7 @@ public sealed class HostOptions
     internal DeviceLanguage CreateLanguage()
     {
         var given = Language;
-        return new DeviceLanguage(given != null ? () => given : DeviceLanguage.FromEnvironment);
+        return new DeviceLanguage(given != null ? () => given
+            : () => DeviceLanguage.FromEnvironment(Environment.GetEnvironmentVariable, language => language != SystemLanguage.Unknown));
     }
 }

@@ -56,17 +56,22 @@ public sealed class DeviceLanguage
         return SystemLanguage.Chinese;
     }
 
-    /// <summary>The language the desktop session names: LC_ALL, LC_MESSAGES, LANGUAGE's first entry, then LANG.</summary>
-    public static string? FromEnvironment()
+    /// <summary>
+    /// The language the desktop session asks for, in gettext's order: the locale is the first of
+    /// LC_ALL, LC_MESSAGES and LANG that is set; unless it is C or POSIX (or unset), the first
+    /// entry of LANGUAGE's list that is <paramref name="spoken"/> comes before it. Null for C.
+    /// </summary>
+    public static string? FromEnvironment(Func<string, string?> variable, Func<SystemLanguage, bool> spoken)
     {
-        foreach (var variable in new[] { "LC_ALL", "LC_MESSAGES", "LANGUAGE", "LANG" })
+        string? locale = null;
+        foreach (var name in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
         {
-            var value = Environment.GetEnvironmentVariable(variable);
-            if (string.IsNullOrWhiteSpace(value)) continue;
-            if (variable == "LANGUAGE") value = value.Split(':')[0];
-            if (value is "C" or "POSIX" || value.StartsWith("C.", StringComparison.Ordinal)) return null;
-            return value;
+            locale = variable(name);
+            if (!string.IsNullOrWhiteSpace(locale)) break;
         }
-        return null;
+        if (string.IsNullOrWhiteSpace(locale) || locale is "C" or "POSIX" || locale.StartsWith("C.", StringComparison.Ordinal)) return null;
+        foreach (var entry in (variable("LANGUAGE") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+            if (spoken(Parse(entry))) return entry;
+        return locale;
     }
 }

@@ -13,6 +13,7 @@ public sealed class Money : Behaviour
     public void Update_Money()
     {
         user_UI.Change_Text(user_UI.money_text, Get_Money().ToString(System.Globalization.CultureInfo.InvariantCulture));
+        user_UI.Set_Coins_Word(Get_Money());
     }
 
     public void Add_Money()

@@ -41,8 +41,8 @@ internal static class Hud_Layout
         Ui_Kit.Pin(purse, Anchors.TopLeft);
         kit.Image("purse_coin", purse, new Vector2(-80, 0), new Vector2(72, 72), Color.White, sprite: Sprites.Coin_Icon.Value).RaycastTarget = false;
         hud.money_text = kit.Text("money_text", purse, new Vector2(50, 4), new Vector2(170, 100), 58, Palette.Coin, TextAlign.Left, "0");
-        hud.coins_text = kit.Label("coins_text", purse, new Vector2(50, -52), new Vector2(170, 40), 26, Palette.Text_Dim,
-            "COINS", "МОНЕТЫ", "金币", TextAlign.Left);
+        // The word agrees with the number, so the purse writes it (User_UI.Set_Coins_Word).
+        hud.coins_text = kit.Text("coins_text", purse, new Vector2(50, -52), new Vector2(170, 40), 26, Palette.Text_Dim, TextAlign.Left);
 
         var pause = kit.Icon_Button("pause_btn", hud_go, new Vector2(hx - 100, top_y), 124, Sprites.Pause_Icon.Value);
         pause.Shortcut = Keys.Escape;
@@ -56,8 +56,7 @@ internal static class Hud_Layout
         var tap_to_restart = Ui_Kit.Cover(kit.Image("tap_to_restart", hud_go, Vector2.Zero, size, Color.Clear));
         var tap_to_restart_button = tap_to_restart.Owner.AddComponent<UiButton>();
         tap_to_restart_button.Shortcut = Keys.Enter;
-        var hint = kit.Label("tap_to_restart_text", tap_to_restart.Owner, new Vector2(0, -hy + 260), new Vector2(900, 90), 52, Palette.Text,
-            "TAP TO RESTART", "НАЖМИ, ЧТОБЫ НАЧАТЬ ЗАНОВО", "点击重新开始");
+        var hint = kit.Label("tap_to_restart_text", tap_to_restart.Owner, new Vector2(0, -hy + 260), new Vector2(900, 90), 52, Palette.Text);
         hint.Owner.AddComponent<Text_Pulse_Transp>();
         Ui_Kit.Pin(hint, Anchors.Bottom);
         tap_to_restart.Owner.SetActive(false);
@@ -85,8 +84,8 @@ internal static class Hud_Layout
         timers.timers_grid = timers_go;
         timers.y_spacing = 170;
 
-        var level_banner = Banner(kit, hud_go, size, "level_completed", "LEVEL COMPLETE", "УРОВЕНЬ ПРОЙДЕН", "过关了");
-        var learning_banner = Banner(kit, hud_go, size, "learning_completed", "TUTORIAL COMPLETE", "ОБУЧЕНИЕ ПРОЙДЕНО", "教程完成");
+        var level_banner = Banner(kit, hud_go, size, "level_completed");
+        var learning_banner = Banner(kit, hud_go, size, "learning_completed");
 
         return new Parts
         {
@@ -114,30 +113,30 @@ internal static class Hud_Layout
         // A card behind the two buttons covers the gold count at the track's centre while the offer is open.
         kit.Image("continue_card", panel, Vector2.Zero, new Vector2(880, cell.Y + 40), Palette.Card, corner: 70).RaycastTarget = false;
 
-        var video = kit.Button("continue_btn", panel, new Vector2(-215, 0), cell, Palette.Button, "", "", "");
+        var video = kit.Plain_Button("continue_btn", panel, new Vector2(-215, 0), cell, Palette.Button);
         video.Owner.GetComponent<UiImage>()!.CornerRadius = 60;
         kit.Image("video_icon", video.Owner, new Vector2(0, 50), new Vector2(64, 64), Palette.Button_Text, sprite: Sprites.Video_Icon.Value).RaycastTarget = false;
-        kit.Label("video_label", video.Owner, new Vector2(0, -60), new Vector2(360, 80), 50, Palette.Button_Text, "WATCH", "СМОТРЕТЬ", "看视频");
+        kit.Label("video_label", video.Owner, new Vector2(0, -60), new Vector2(360, 80), 50, Palette.Button_Text);
 
-        var coin = kit.Button("continue_for_money", panel, new Vector2(215, 0), cell, Color.White, "", "", "");
+        var coin = kit.Plain_Button("continue_for_money", panel, new Vector2(215, 0), cell, Color.White);
         Window_Layout.Face(coin, (int)cell.X, (int)cell.Y, Palette.Button_Warm);
         kit.Image("coin_icon", coin.Owner, new Vector2(-80, 45), new Vector2(90, 90), Color.White, sprite: Sprites.Coin_Icon.Value).RaycastTarget = false;
         kit.Text("coin_price", coin.Owner, new Vector2(90, 45), new Vector2(200, 90), 64, Palette.Button_Text, TextAlign.Left,
             Game_Manager.Continue_Price.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        kit.Label("coin_label", coin.Owner, new Vector2(0, -60), new Vector2(360, 80), 50, Palette.Button_Text, "CONTINUE", "ПРОДОЛЖИТЬ", "继续");
+        kit.Label("coin_label", coin.Owner, new Vector2(0, -60), new Vector2(360, 80), 50, Palette.Button_Text);
 
         panel.SetActive(false);
         return (panel, video, coin);
     }
 
-    private static UiRect Banner(Ui_Kit kit, SceneObject hud_go, Vector2 canvas, string name, string eng, string rus, string china)
+    private static UiRect Banner(Ui_Kit kit, SceneObject hud_go, Vector2 canvas, string name)
     {
         var width = 980f;
         var banner = kit.Image(name, hud_go, new Vector2(-canvas.X / 2 - width / 2, canvas.Y / 2 - 420), new Vector2(width, 180), Palette.Card, corner: 90);
         banner.RaycastTarget = false;
         // Parked beyond the left edge between its crossings.
         Ui_Kit.Pin(banner, Anchors.TopLeft);
-        var text = kit.Label(name + "_text", banner.Owner, Vector2.Zero, new Vector2(width, 180), 74, Palette.Gold, eng, rus, china);
+        var text = kit.Label(name + "_text", banner.Owner, Vector2.Zero, new Vector2(width, 180), 74, Palette.Gold);
         text.Glow = Palette.Gold.WithAlpha(0.35f);
         return banner.Rect;
     }

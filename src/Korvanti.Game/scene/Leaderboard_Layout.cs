@@ -20,14 +20,13 @@ internal static class Leaderboard_Layout
     {
         var window = kit.Window("leaderboard_ui", canvas_go, canvas_size, Palette.Veil);
         var card = kit.Card("leaderboard_card", window.Owner, Vector2.Zero, new Vector2(900, 1460));
-        kit.Label("leaderboard_title", card, new Vector2(0, 610), new Vector2(840, 120), 80, Palette.Text, "LEADERBOARD", "РЕКОРДЫ", "排行榜");
+        kit.Label("leaderboard_title", card, new Vector2(0, 610), new Vector2(840, 120), 80, Palette.Text);
         Header(kit, card);
         var rows = new Leaderboard_Row[Leaderboard_Screen.Top_Rows];
         for (int i = 0; i < rows.Length; i++) rows[i] = Row(kit, card, i);
         var status = kit.Text("leaderboard_status", card, new Vector2(0, 0), new Vector2(840, 300), 44, Palette.Text_Dim);
         var own = kit.Text("leaderboard_own", card, new Vector2(0, -520), new Vector2(840, 90), 48, Palette.Gold);
-        var close = kit.Button("close_leaderboard_btn", card, new Vector2(0, -640), new Vector2(300, 110), Palette.Icon_Button,
-            "CLOSE", "ЗАКРЫТЬ", "关闭", 48, Palette.Text);
+        var close = kit.Button("close_leaderboard_btn", card, new Vector2(0, -640), new Vector2(300, 110), Palette.Icon_Button, 48, Palette.Text);
         close.Shortcut = Keys.Escape;
 
         var screen = window.Owner.AddComponent<Leaderboard_Screen>();
@@ -42,11 +41,9 @@ internal static class Leaderboard_Layout
     private static void Header(Ui_Kit kit, SceneObject card)
     {
         float y = Rows_Top + Row_Height * 0.8f;
-        kit.Label("leaderboard_head_rank", card, new Vector2(Rank_X, y), new Vector2(100, 60), 34, Palette.Text_Dim, "#", "#", "#");
-        kit.Label("leaderboard_head_name", card, new Vector2(Name_X + 200, y), new Vector2(400, 60), 34, Palette.Text_Dim,
-            "PLAYER", "ИГРОК", "玩家", TextAlign.Left);
-        kit.Label("leaderboard_head_level", card, new Vector2(Level_X - 20, y), new Vector2(160, 60), 34, Palette.Text_Dim,
-            "LEVEL", "УРОВЕНЬ", "关卡", TextAlign.Right);
+        kit.Label("leaderboard_head_rank", card, new Vector2(Rank_X, y), new Vector2(100, 60), 34, Palette.Text_Dim);
+        kit.Label("leaderboard_head_name", card, new Vector2(Name_X + 200, y), new Vector2(400, 60), 34, Palette.Text_Dim, TextAlign.Left);
+        kit.Label("leaderboard_head_level", card, new Vector2(Level_X - 20, y), new Vector2(160, 60), 34, Palette.Text_Dim, TextAlign.Right);
     }
 
     private static Leaderboard_Row Row(Ui_Kit kit, SceneObject card, int index)
@@ -67,7 +64,7 @@ internal static class Leaderboard_Layout
     public static Player_Name_Field Name_Row(Ui_Kit kit, SceneObject settings_go, SceneObject card, Vector2 at)
     {
         var row = kit.Rect("player_name_row", card, at, new Vector2(700, 110));
-        kit.Label("player_name_label", row, new Vector2(-250, 0), new Vector2(200, 110), 44, Palette.Text_Dim, "NAME", "ИМЯ", "名字", TextAlign.Left);
+        kit.Label("player_name_label", row, new Vector2(-250, 0), new Vector2(200, 110), 44, Palette.Text_Dim, TextAlign.Left);
         var box = kit.Image("player_name_field", row, new Vector2(100, 0), new Vector2(500, 100), Palette.Icon_Button, corner: 50);
         var text = kit.Text("player_name_text", box.Owner, Vector2.Zero, new Vector2(440, 100), 44, Palette.Text, TextAlign.Left);
         var field = box.Owner.AddComponent<UiTextField>();

@@ -19,21 +19,15 @@ internal static class Rate_Window
     {
         var window = kit.Window("rate_ui", canvas_go, canvas_size, Palette.Veil);
         var card = kit.Card("rate_card", window.Owner, Vector2.Zero, new Vector2(840, 820));
-        kit.Label("rate_title", card, new Vector2(0, 300), new Vector2(800, 110), 68, Palette.Text,
-            "ENJOYING KORVANTI?", "НРАВИТСЯ KORVANTI?", "喜欢 KORVANTI 吗?");
+        kit.Label("rate_title", card, new Vector2(0, 300), new Vector2(800, 110), 68, Palette.Text);
         for (int i = 0; i < Stars; i++)
         {
             var at = new Vector2((i - (Stars - 1) / 2f) * Star_Step, 150);
             kit.Image($"rate_star_{i}", card, at, new Vector2(Star_Size, Star_Size), Palette.Gold, sprite: Sprites.Rate_Star.Value).RaycastTarget = false;
         }
-        kit.Label("rate_body", card, new Vector2(0, 0), new Vector2(780, 140), 40, Palette.Text_Dim,
-            "A few stars in the store help\nthe game find new players.",
-            "Пара звёзд в магазине поможет\nигре найти новых игроков.",
-            "在商店里给几颗星\n能帮游戏找到新玩家。");
-        var rate = kit.Button("rate_now_btn", card, new Vector2(0, -170), new Vector2(560, 150), Palette.Button_Warm,
-            "RATE", "ОЦЕНИТЬ", "评分", 64);
-        var later = kit.Button("rate_later_btn", card, new Vector2(0, -320), new Vector2(360, 110), Palette.Icon_Button,
-            "LATER", "ПОЗЖЕ", "以后", 48, Palette.Text);
+        kit.Label("rate_body", card, new Vector2(0, 0), new Vector2(780, 140), 40, Palette.Text_Dim);
+        var rate = kit.Button("rate_now_btn", card, new Vector2(0, -170), new Vector2(560, 150), Palette.Button_Warm, 64);
+        var later = kit.Button("rate_later_btn", card, new Vector2(0, -320), new Vector2(360, 110), Palette.Icon_Button, 48, Palette.Text);
         later.Shortcut = Keys.Escape;
         window.Owner.SetActive(false);
         return new Parts { Window = window.Owner, Rate_Button = rate, Later_Button = later };

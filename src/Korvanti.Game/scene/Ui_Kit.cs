@@ -40,27 +40,30 @@ internal sealed class Ui_Kit
         return t;
     }
 
-    /// <summary>A static text with its three translations.</summary>
+    /// <summary>A static text, read from the texts of the device language by its name.</summary>
     public UiText Label(string name, SceneObject parent, Vector2 at, Vector2 size, float font_size, Color color,
-        string eng, string rus, string china, TextAlign align = TextAlign.Center)
+        TextAlign align = TextAlign.Center)
     {
         var t = Text(name, parent, at, size, font_size, color, align);
-        var l = t.Owner.AddComponent<Text_Localization>();
-        l.eng = eng;
-        l.rus = rus;
-        l.china = china;
+        t.Owner.AddComponent<Text_Localization>();
         return t;
     }
 
-    /// <summary>A rounded button with a label; the scene binds what it does.</summary>
+    /// <summary>A rounded button with a label named after it (<c>NAME_text</c>); the scene binds what it does.</summary>
     public UiButton Button(string name, SceneObject parent, Vector2 at, Vector2 size, Color color,
-        string eng, string rus, string china, float font_size = 64, Color? text_color = null)
+        float font_size = 64, Color? text_color = null)
+    {
+        var button = Plain_Button(name, parent, at, size, color);
+        Label(name + "_text", button.Owner, Vector2.Zero, size, font_size, text_color ?? Palette.Button_Text);
+        return button;
+    }
+
+    /// <summary>A rounded button whose face the scene fills itself.</summary>
+    public UiButton Plain_Button(string name, SceneObject parent, Vector2 at, Vector2 size, Color color)
     {
         var image = Image(name, parent, at, size, color, corner: size.Y * 0.5f);
         var button = image.Owner.AddComponent<UiButton>();
         image.Owner.AddComponent<Button>();
-        if (eng.Length > 0)
-            Label(name + "_text", image.Owner, Vector2.Zero, size, font_size, text_color ?? Palette.Button_Text, eng, rus, china);
         return button;
     }
 

@@ -34,14 +34,13 @@ internal static class Window_Layout
 
         // Start window: the game's name, play, settings, leaderboard and share.
         var start = kit.Window("start_ui", canvas_go, size, Color.Clear);
+        // The game's name is the same in every language, in the game's own typeface.
         var title = kit.Text("title", start.Owner, new Vector2(0, track.Top + 210), new Vector2(1000, 220), 150, Palette.Track_Outline, text: "KORVANTI");
         title.Glow = Palette.Track_Outline.WithAlpha(0.55f);
         Ui_Kit.Pin(title, track.Anchor(track.Top));
-        var tagline = kit.Label("tagline", start.Owner, new Vector2(0, track.Top + 80), new Vector2(1000, 80), 40, Palette.Text_Dim,
-            "TAP TO JUMP · TAP AGAIN TO UNDO", "НАЖМИ — ПРЫЖОК · ЕЩЁ РАЗ — НАЗАД", "点击跳跃 · 再点返回");
+        var tagline = kit.Label("tagline", start.Owner, new Vector2(0, track.Top + 80), new Vector2(1000, 80), 40, Palette.Text_Dim);
         Ui_Kit.Pin(tagline, track.Anchor(track.Top));
-        var play = kit.Button("play_btn", start.Owner, new Vector2(0, -hy + 360), new Vector2(560, 170), Palette.Button,
-            "PLAY", "ИГРАТЬ", "开始", 76);
+        var play = kit.Button("play_btn", start.Owner, new Vector2(0, -hy + 360), new Vector2(560, 170), Palette.Button, 76);
         play.Shortcut = Keys.Enter;
         Ui_Kit.Pin(play, Anchors.Bottom);
         var settings_btn = kit.Icon_Button("settings_btn", start.Owner, new Vector2(-hx + 140, -hy + 150), 130, Sprites.Gear_Icon.Value);
@@ -55,8 +54,7 @@ internal static class Window_Layout
         var tap = kit.Window("tap_to_start_ui", canvas_go, size, Color.Clear);
         var tap_button = tap.Owner.AddComponent<UiButton>();
         tap_button.Shortcut = Keys.Enter;
-        var hint = kit.Label("tap_to_start_text", tap.Owner, new Vector2(0, -hy + 330), new Vector2(1000, 100), 60, Palette.Text,
-            "TAP TO START", "НАЖМИ, ЧТОБЫ НАЧАТЬ", "点击开始");
+        var hint = kit.Label("tap_to_start_text", tap.Owner, new Vector2(0, -hy + 330), new Vector2(1000, 100), 60, Palette.Text);
         hint.Owner.AddComponent<Text_Pulse_Transp>();
         Ui_Kit.Pin(hint, Anchors.Bottom);
 
@@ -68,65 +66,55 @@ internal static class Window_Layout
         // Pause.
         var pause = kit.Window("pause_ui", canvas_go, size, Palette.Veil);
         var pause_card = kit.Card("pause_card", pause.Owner, new Vector2(0, 0), new Vector2(760, 640));
-        kit.Label("pause_title", pause_card, new Vector2(0, 200), new Vector2(700, 120), 90, Palette.Text, "PAUSED", "ПАУЗА", "暂停");
-        var resume = kit.Button("resume_btn", pause_card, new Vector2(0, 10), new Vector2(520, 150), Palette.Button, "RESUME", "ПРОДОЛЖИТЬ", "继续");
+        kit.Label("pause_title", pause_card, new Vector2(0, 200), new Vector2(700, 120), 90, Palette.Text);
+        var resume = kit.Button("resume_btn", pause_card, new Vector2(0, 10), new Vector2(520, 150), Palette.Button);
         resume.Shortcut = Keys.Escape;
-        var menu = kit.Button("menu_btn", pause_card, new Vector2(0, -180), new Vector2(520, 150), Palette.Icon_Button, "MENU", "МЕНЮ", "菜单", 64, Palette.Text);
+        var menu = kit.Button("menu_btn", pause_card, new Vector2(0, -180), new Vector2(520, 150), Palette.Icon_Button, 64, Palette.Text);
 
         // Settings.
         var settings = kit.Window("settings_ui", canvas_go, size, Palette.Veil);
         var settings_card = kit.Card("settings_card", settings.Owner, Vector2.Zero, new Vector2(820, 1240));
-        kit.Label("settings_title", settings_card, new Vector2(0, 520), new Vector2(760, 120), 80, Palette.Text, "SETTINGS", "НАСТРОЙКИ", "设置");
+        kit.Label("settings_title", settings_card, new Vector2(0, 520), new Vector2(760, 120), 80, Palette.Text);
         // The rows between the title and CLOSE: one that is not offered here (the name without an
         // account, the reminders without a desktop that reminds) leaves no gap.
         var rows = kit.Rect("settings_rows", settings_card, new Vector2(0, 35), new Vector2(700, 790));
         rows.AddComponent<ColumnLayout>().Spacing = 20;
         Leaderboard_Layout.Name_Row(kit, settings.Owner, rows, Vector2.Zero);
-        var sound = kit.Button("sound_btn", rows, Vector2.Zero, new Vector2(580, 150), Palette.Button, "", "", "");
-        var sound_text = kit.Text("sound_text", sound.Owner, Vector2.Zero, new Vector2(580, 150), 62, Palette.Button_Text, text: "SFX: ON");
+        var sound = kit.Plain_Button("sound_btn", rows, Vector2.Zero, new Vector2(580, 150), Palette.Button);
+        var sound_text = kit.Text("sound_text", sound.Owner, Vector2.Zero, new Vector2(580, 150), 62, Palette.Button_Text);
         var sound_switch = sound.Owner.AddComponent<SwitchSoundBtn>();
         sound_switch.btnText = sound_text;
-        var reminder = kit.Button("reminder_btn", rows, Vector2.Zero, new Vector2(580, 150), Palette.Button, "", "", "");
+        var reminder = kit.Plain_Button("reminder_btn", rows, Vector2.Zero, new Vector2(580, 150), Palette.Button);
         var reminder_switch = reminder.Owner.AddComponent<SwitchReminderBtn>();
         reminder_switch.btnText = kit.Text("reminder_text", reminder.Owner, Vector2.Zero, new Vector2(580, 150), 52, Palette.Button_Text);
-        var ads = kit.Button("ads_tracking_btn", rows, Vector2.Zero, new Vector2(580, 150), Palette.Icon_Button,
-            "AD TRACKING", "РЕКЛАМА", "广告追踪", 56, Palette.Text);
-        var rate = kit.Button("rate_btn", rows, Vector2.Zero, new Vector2(580, 150), Palette.Button_Warm,
-            "RATE THE GAME", "ОЦЕНИТЬ ИГРУ", "给游戏评分", 56);
-        var close = kit.Button("close_settings_btn", settings_card, new Vector2(0, -445), new Vector2(300, 110), Palette.Icon_Button,
-            "CLOSE", "ЗАКРЫТЬ", "关闭", 48, Palette.Text);
+        var ads = kit.Button("ads_tracking_btn", rows, Vector2.Zero, new Vector2(580, 150), Palette.Icon_Button, 56, Palette.Text);
+        var rate = kit.Button("rate_btn", rows, Vector2.Zero, new Vector2(580, 150), Palette.Button_Warm, 56);
+        var close = kit.Button("close_settings_btn", settings_card, new Vector2(0, -445), new Vector2(300, 110), Palette.Icon_Button, 48, Palette.Text);
         close.Shortcut = Keys.Escape;
 
         // Consent.
         var gdpr0 = kit.Window("gdpr_0", canvas_go, size, Palette.Veil);
         var consent_card = kit.Card("consent_card", gdpr0.Owner, Vector2.Zero, new Vector2(900, 1000));
-        kit.Label("consent_title", consent_card, new Vector2(0, 380), new Vector2(840, 110), 70, Palette.Text, "YOUR PRIVACY", "КОНФИДЕНЦИАЛЬНОСТЬ", "您的隐私");
-        kit.Label("consent_body", consent_card, new Vector2(0, 130), new Vector2(820, 360), 40, Palette.Text_Dim,
-            "Korvanti shows a video only when you\nask for a second chance. May the ads\nbe chosen for you?", "", "");
-        var allow = kit.Button("consent_yes", consent_card, new Vector2(0, -150), new Vector2(620, 140), Palette.Button,
-            "YES, PERSONALISE", "ДА", "是", 52);
-        var refuse = kit.Button("consent_no", consent_card, new Vector2(0, -320), new Vector2(620, 140), Palette.Icon_Button,
-            "NO, THANKS", "НЕТ", "否", 52, Palette.Text);
+        kit.Label("consent_title", consent_card, new Vector2(0, 380), new Vector2(840, 110), 70, Palette.Text);
+        kit.Label("consent_body", consent_card, new Vector2(0, 130), new Vector2(820, 360), 40, Palette.Text_Dim);
+        var allow = kit.Button("consent_yes", consent_card, new Vector2(0, -150), new Vector2(620, 140), Palette.Button, 52);
+        var refuse = kit.Button("consent_no", consent_card, new Vector2(0, -320), new Vector2(620, 140), Palette.Icon_Button, 52, Palette.Text);
         // Escape closes the question the way that shares nothing.
         refuse.Shortcut = Keys.Escape;
-        var more = kit.Button("consent_more", consent_card, new Vector2(0, -450), new Vector2(360, 90), Color.Clear,
-            "LEARN MORE", "ПОДРОБНЕЕ", "了解更多", 38, Palette.Track_Outline);
+        var more = kit.Button("consent_more", consent_card, new Vector2(0, -450), new Vector2(360, 90), Color.Clear, 38, Palette.Track_Outline);
 
         var gdpr1 = kit.Window("gdpr_1", canvas_go, size, Palette.Veil);
         var details_card = kit.Card("details_card", gdpr1.Owner, Vector2.Zero, new Vector2(900, 1000));
-        kit.Label("details_title", details_card, new Vector2(0, 380), new Vector2(840, 110), 64, Palette.Text, "ABOUT ADS", "О РЕКЛАМЕ", "关于广告");
-        kit.Label("details_body", details_card, new Vector2(0, 60), new Vector2(820, 520), 36, Palette.Text_Dim,
-            "Personalised ads are picked using\ninformation about you. Without them\nyou still see ads, just less relevant.\nYou can change this later in\nSETTINGS, AD TRACKING.", "", "");
-        var privacy = kit.Button("privacy_link", details_card, new Vector2(0, -250), new Vector2(520, 90), Color.Clear,
-            "PRIVACY POLICY", "ПОЛИТИКА КОНФИДЕНЦИАЛЬНОСТИ", "隐私政策", 36, Palette.Track_Outline);
+        kit.Label("details_title", details_card, new Vector2(0, 380), new Vector2(840, 110), 64, Palette.Text);
+        kit.Label("details_body", details_card, new Vector2(0, 60), new Vector2(820, 520), 36, Palette.Text_Dim);
+        var privacy = kit.Button("privacy_link", details_card, new Vector2(0, -250), new Vector2(520, 90), Color.Clear, 36, Palette.Track_Outline);
         privacy.Owner.AddComponent<Open_URI_Btn>().uri = Build_Settings.Privacy_Link;
-        var details_back = kit.Button("details_back", details_card, new Vector2(0, -380), new Vector2(360, 120), Palette.Button,
-            "BACK", "НАЗАД", "返回", 52);
+        var details_back = kit.Button("details_back", details_card, new Vector2(0, -380), new Vector2(360, 120), Palette.Button, 52);
 
         // Age.
         var age = kit.Window("age_check", canvas_go, size, Palette.Veil);
         var age_card = kit.Card("age_card", age.Owner, Vector2.Zero, new Vector2(860, 1300));
-        kit.Label("age_title", age_card, new Vector2(0, 540), new Vector2(800, 110), 64, Palette.Text, "HOW OLD ARE YOU?", "СКОЛЬКО ВАМ ЛЕТ?", "您多大了？");
+        kit.Label("age_title", age_card, new Vector2(0, 540), new Vector2(800, 110), 64, Palette.Text);
         var enter = kit.Text("enter_text", age_card, new Vector2(0, 390), new Vector2(400, 150), 110, Palette.Gold, text: "_");
         var keypad = kit.Rect("keypad", age_card, new Vector2(0, -40), new Vector2(700, 700));
         var grid = keypad.AddComponent<GridLayout>();
@@ -138,7 +126,7 @@ internal static class Window_Layout
         var keys = new List<Age_Btn>();
         for (int i = 0; i < 11; i++)
         {
-            var key = kit.Button($"age_key_{i}", keypad, Vector2.Zero, grid.CellSize, Palette.Icon_Button, "", "", "");
+            var key = kit.Plain_Button($"age_key_{i}", keypad, Vector2.Zero, grid.CellSize, Palette.Icon_Button);
             var digit = kit.Text("digit", key.Owner, Vector2.Zero, grid.CellSize, 72, Palette.Text);
             var age_btn = key.Owner.AddComponent<Age_Btn>();
             age_btn.num_text = digit;
@@ -151,10 +139,10 @@ internal static class Window_Layout
         keys[^1].Owner.GetComponent<UiButton>()!.Shortcut = Keys.Backspace;
         var erase = keys[^1].Owner;
         kit.Image("erase_icon", erase, Vector2.Zero, new Vector2(84, 84), Palette.Text, sprite: Sprites.Erase_Icon.Value).RaycastTarget = false;
-        var ok = kit.Button("ok_btn", age_card, new Vector2(0, -520), new Vector2(420, 140), Color.White, "", "", "");
+        var ok = kit.Plain_Button("ok_btn", age_card, new Vector2(0, -520), new Vector2(420, 140), Color.White);
         ok.Shortcut = Keys.Enter;
         Face(ok, 420, 140, Palette.Button_Deep);
-        var ok_text = kit.Text("ok_text", ok.Owner, Vector2.Zero, new Vector2(420, 140), 64, Color.White, text: "OK");
+        var ok_text = kit.Label("ok_text", ok.Owner, Vector2.Zero, new Vector2(420, 140), 64, Color.White);
         age_check.btns = keys.ToArray();
         age_check.enter_text = enter;
         age_check.ok_btn_image = ok.Owner.GetComponent<UiImage>()!;

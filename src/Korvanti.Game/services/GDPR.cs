@@ -7,9 +7,9 @@ public sealed class GDPR : Behaviour
 {
     public Windows_Switcher windows_Switcher = null!;
 
-    /// <summary>Asked only outside Russian and Chinese, and only until it has been answered.</summary>
+    /// <summary>Asked only in a language that asks it (not Russian or Chinese), and only until it has been answered.</summary>
     public bool Is_Need_Show_GDPR() =>
-        Language_Rule.Current(App) == Game_Language.English && !App.Settings.HasKey("npa");
+        Language_Rule.Row(App).Asks_Consent && !App.Settings.HasKey("npa");
 
     /// <summary>The consent windows' answer.</summary>
     public void Set_NPA(int npa)

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Korvanti.Engine;
 
 namespace Korvanti.Game;
@@ -25,10 +24,10 @@ public sealed class Leaderboard_Screen : Behaviour
     protected override void Awake()
     {
         service = App.Services.Get<IGameServices>();
-        if (Language_Rule.Current(App) != Game_Language.Chinese) return;
-        // Places, levels and the lines in Chinese; the names keep the font they were typed for.
-        status_text.Font = own_text.Font = Fonts.Chinese;
-        foreach (var row in rows) row.rank_text.Font = row.level_text.Font = Fonts.Chinese;
+        if (Language_Rule.Row(App).Font is not { } font) return;
+        // Places, levels and the lines in the language's font; the names keep the font they were typed for.
+        status_text.Font = own_text.Font = font;
+        foreach (var row in rows) row.rank_text.Font = row.level_text.Font = font;
     }
 
     /// <summary>Opens the screen and loads the best scores of the leaderboard.</summary>
@@ -37,7 +36,7 @@ public sealed class Leaderboard_Screen : Behaviour
         window_go.SetActive(true);
         foreach (var row in rows) row.Owner.SetActive(false);
         own_text.Text = "";
-        status_text.Text = Say("LOADING…", "ЗАГРУЗКА…", "加载中…");
+        status_text.Text = Say("leaderboard_status.loading");
         Loading = true;
         int asked = ++request;
         if (service == null) On_Loaded(asked, LeaderboardScores.Failed(LeaderboardStatus.NetworkError));
@@ -58,35 +57,25 @@ public sealed class Leaderboard_Screen : Behaviour
         Loading = false;
         if (result.Status == LeaderboardStatus.Refused)
         {
-            status_text.Text = Say("The leaderboard refused the login.\nCheck the user and password\nin its address.",
-                "Таблица рекордов отклонила вход.\nПроверьте имя и пароль\nв её адресе.",
-                "排行榜拒绝了登录。\n请检查地址中的用户名和密码。");
+            status_text.Text = Say("leaderboard_status.refused");
             return;
         }
         if (!result.Succeeded)
         {
-            status_text.Text = Say("The leaderboard can't be reached\nright now. Your progress is safe,\nso play on!",
-                "Таблица рекордов сейчас\nнедоступна. Прогресс сохранён,\nиграйте дальше!",
-                "暂时无法连接排行榜。\n你的进度已保存，请继续游戏！");
+            status_text.Text = Say("leaderboard_status.unreachable");
             return;
         }
         status_text.Text = result.Rows.Count > 0 ? ""
-            : Say("No levels reported yet.\nComplete one to lead the board!", "Результатов пока нет.\nПройдите уровень первым!", "还没有成绩。\n通过一关，成为第一名！");
+            : Say("leaderboard_status.empty");
         for (int i = 0; i < rows.Length && i < result.Rows.Count; i++) rows[i].Show(result.Rows[i]);
         own_text.Text = Own_Line(result.Player);
     }
 
     private string Own_Line(LeaderboardEntry? own)
     {
-        if (own == null) return Say("YOU: NO LEVEL ON THE BOARD YET", "ВЫ: ПОКА БЕЗ РЕЗУЛЬТАТА", "你：暂无成绩");
-        string rank = own.Rank.ToString(CultureInfo.InvariantCulture), level = own.FormattedScore;
-        return Say($"YOU: #{rank} · LEVEL {level}", $"ВЫ: №{rank} · УРОВЕНЬ {level}", $"你：第{rank}名 · 第{level}关");
+        if (own == null) return Say("leaderboard_own.none");
+        return Say("leaderboard_own.ranked", own.Rank, own.FormattedScore);
     }
 
-    private string Say(string eng, string rus, string china) => Language_Rule.Current(App) switch
-    {
-        Game_Language.Russian => rus,
-        Game_Language.Chinese => china,
-        _ => eng,
-    };
+    private string Say(string key, params object[] values) => Language_Rule.Text(App, key, values);
 }

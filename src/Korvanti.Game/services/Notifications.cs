@@ -27,29 +27,15 @@ public sealed class Notifications : Behaviour
         return () => instance = kept;
     });
 
-    public readonly string[] russianTexts =
-    [
-        "Есть свободная минутка? Поставь новый рекорд!",
-        "Время отдохнуть!",
-        "Кто-то бросил тебе вызов и хочет побить твой рекорд!",
-        "Как на счет того, чтобы побегать в треугольнике?",
-    ];
+    /// <summary>The keys of the four reminders in the tables of texts.</summary>
+    private static readonly string[] Reminder_Keys = ["notification.1", "notification.2", "notification.3", "notification.4"];
 
-    public readonly string[] englishTexts =
-    [
-        "Have a free moment? Set a new record!",
-        "Time to relax!",
-        "Someone has challenged you and wants to break your record!",
-        "How about running in a triangle?",
-    ];
+    public readonly string[] russianTexts = Reminders(Game_Language.Russian);
+    public readonly string[] englishTexts = Reminders(Game_Language.English);
+    public readonly string[] chineseTexts = Reminders(Game_Language.Chinese);
 
-    public readonly string[] chineseTexts =
-    [
-        "有空吗? 创造新纪录!",
-        "时间放松!",
-        "有人挑战了您，想打破您的记录!",
-        "三角形运行怎么样?",
-    ];
+    private static string[] Reminders(Game_Language language) =>
+        [.. Reminder_Keys.Select(Language_Rule.Table(language).Text)];
 
     private INotificationService? service;
 

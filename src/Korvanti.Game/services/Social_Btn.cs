@@ -1,4 +1,3 @@
-using System.Globalization;
 using Korvanti.Engine;
 
 namespace Korvanti.Game;
@@ -10,7 +9,6 @@ namespace Korvanti.Game;
 public sealed class Social_Btn : Behaviour
 {
     public const string Screenshot_File = "Korvanti.png";
-    public const string Subject = "My record in the Korvanti: ";
 
     /// <summary>The press: one more share.</summary>
     public void Press() => StartRoutine(TakeSSAndShare());
@@ -35,5 +33,6 @@ public sealed class Social_Btn : Behaviour
         sheet.Share(new ShareRequest(file, Share_Subject(Global_Data.Current_Level), Build_Settings.Store_Page_Link));
     }
 
-    public static string Share_Subject(int level) => Subject + level.ToString(CultureInfo.InvariantCulture);
+    /// <summary>The line shared with the picture, in the device language: "My record in the Korvanti: " and the level.</summary>
+    public string Share_Subject(int level) => Language_Rule.Text(App, "share_subject", level);
 }

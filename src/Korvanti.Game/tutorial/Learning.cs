@@ -62,16 +62,8 @@ public sealed class Learning : Behaviour
 
     private readonly List<SceneObject> tagged = new();
 
-    /// <summary>The hints of the four stages: English, Russian, Chinese.</summary>
-    private static readonly (string Eng, string Rus, string China)[] Hints =
-    [
-        ("TAP ANYWHERE ON THE SCREEN\n TO JUMP", "НАЖМИ НА ЭКРАН\nЧТОБЫ ПРЫГНУТЬ", "随时随地点按屏幕"),
-        ("TAP TO JUMP AND TAP DURING FLIGHT A SECOND TIME TO CANCEL THE JUMP",
-            "НАЖМИ ЧТОБЫ ПРЫГНУТЬ И НАЖМИ ВО ВРЕМЯ ПОЛЕТА ЕЩЕ РАЗ ЧТОБЫ ОТМЕНИТЬ ПРЫЖОК",
-            "轻拍以跳跃，并在飞行中轻按第二次以取消跳跃"),
-        ("TAKE GOLD TO CONTINUE", "СОБЕРИ ЗОЛОТО ЧТОБЫ ПРОДОЛЖИТЬ", "继续淘金"),
-        ("TAKE 3 GOLD TO COMPLETE\nBUT BEWARE OF THE ENEMY", "ВОЗЬМИ 3 ЗОЛОТА ДЛЯ ПРОХОЖДЕНИЯ,\nНО ИЗБЕГАЙ ВРАГА", "服用3枚金币以免敌人"),
-    ];
+    /// <summary>The keys of the four stages' hints in the tables of texts.</summary>
+    private static readonly string[] Hints = ["learning_text.1", "learning_text.2", "learning_text.3", "learning_text.4"];
 
     // ---- start ---------------------------------------------------------------------------
 
@@ -196,8 +188,7 @@ public sealed class Learning : Behaviour
     public void Set_Ok_Btn_Text()
     {
         ok_btn_text.Owner.SetActive(true);
-        var (eng, rus, china) = Hints[stage];
-        Language_Rule.Write(App, ok_btn_text, eng, rus, china, Localization_Data.Of(Scene));
+        Language_Rule.Write(App, ok_btn_text, Hints[stage]);
     }
 
     /// <summary>Shows the OK button <paramref name="timer"/> seconds after the stage's set-up.</summary>

@@ -18,12 +18,7 @@ public sealed class SwitchReminderBtn : Behaviour
     public void SetText()
     {
         if (btnText == null) return;
-        bool on = Notifications.Reminders_On(App.Settings);
-        Language_Rule.Write(App, btnText,
-            on ? "REMINDERS: ON" : "REMINDERS: OFF",
-            on ? "НАПОМИНАНИЯ: ВКЛ" : "НАПОМИНАНИЯ: ВЫКЛ",
-            on ? "提醒: 开" : "提醒: 关",
-            Localization_Data.Of(Scene));
+        Language_Rule.Write(App, btnText, Notifications.Reminders_On(App.Settings) ? "reminder_text.on" : "reminder_text.off");
     }
 
     /// <summary>The press: reminders go off when they were on, on otherwise; the schedule follows at once.</summary>

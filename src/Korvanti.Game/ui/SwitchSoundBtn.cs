@@ -5,9 +5,6 @@ namespace Korvanti.Game;
 /// <summary>The settings control that switches sound effects on and off and shows which.</summary>
 public sealed class SwitchSoundBtn : Behaviour
 {
-    public const string On_Text = "SFX: ON";
-    public const string Off_Text = "SFX: OFF";
-
     /// <summary>The text that shows the state of the switch, set in the scene.</summary>
     public UiText? btnText;
 
@@ -16,7 +13,7 @@ public sealed class SwitchSoundBtn : Behaviour
     /// <summary>Shows the stored state and applies it to the sound.</summary>
     public void SetText()
     {
-        if (btnText != null) btnText.Text = Sound_Player.Sound_On(App.Settings) ? On_Text : Off_Text;
+        if (btnText != null) Language_Rule.Write(App, btnText, Sound_Player.Sound_On(App.Settings) ? "sound_text.on" : "sound_text.off");
         Sound_Player.CheckEnabledSound();
     }
 

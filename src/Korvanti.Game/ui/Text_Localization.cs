@@ -2,18 +2,14 @@ using Korvanti.Engine;
 
 namespace Korvanti.Game;
 
-/// <summary>A static text with its three translations; it picks one when it is created, falling back to English when a translation is empty.</summary>
+/// <summary>A static text: when it is created it writes the text its element's name keys in the table of the device language, or in the English one where that table has none.</summary>
 public sealed class Text_Localization : Behaviour
 {
     public UiText my_text = null!;
-    public string rus = "";
-    public string eng = "";
-    public string china = "";
 
     protected override void Awake()
     {
         my_text = Owner.GetComponent<UiText>()!;
-        Language_Rule.Write(App, my_text, eng, rus, china, Localization_Data.Of(Scene));
-        if (string.IsNullOrEmpty(my_text.Text)) my_text.Text = eng;
+        Language_Rule.Write(App, my_text, Owner.Name);
     }
 }

@@ -35,7 +35,7 @@ public sealed class User_UI : Behaviour
         continue_btn.Size = new Vector2(continue_btn.Width, canvas_ui.Height / 5f);
         float side = continue_btn.Height / 6f;
         video_icon.Size = new Vector2(side, side);
-        Language_Rule.Write(App, level_text, "LEVEL: ", "УРОВЕНЬ: ", "水平: ", Localization_Data.Of(Scene));
+        Language_Rule.Write(App, level_text, "level_text");
     }
 
     protected override void Start() => StartRoutine(First_Frame());
@@ -51,14 +51,16 @@ public sealed class User_UI : Behaviour
     public void Set_Scores(int scores) => Change_Text(scores_text, Decimal(scores));
     public void Set_Money_text(string money) => Change_Text(money_text, money);
 
+    /// <summary>The word under the purse, in the form its number of coins gives it.</summary>
+    public void Set_Coins_Word(int coins) => Language_Rule.Write_Count(App, coins_text, "coins_text", coins);
+
     /// <summary>Takes the count of gold taken since the app started; nothing on screen shows it.</summary>
     public void Set_Coins_Text(int coins) { }
 
     /// <summary>Writes the second-chance countdown at once.</summary>
     public void Set_Second_Chance_Time(int time)
     {
-        Language_Rule.Write(App, second_chance_text, "SECOND CHANCE: ", "ПОСЛЕДНИЙ ШАНС: ", "第二次机会: ", Localization_Data.Of(Scene));
-        second_chance_text.Text += Decimal(time);
+        Language_Rule.Write(App, second_chance_text, "second_chance_text", time);
     }
 
     public void Show_Tap_To_Restart_Text(bool show) => tap_to_restart_text.SetActive(show);

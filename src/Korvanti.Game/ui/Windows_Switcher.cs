@@ -56,7 +56,8 @@ public sealed class Windows_Switcher : Behaviour
     public void Show_Settings()
     {
         settings_ui_go.SetActive(true);
-        if (Language_Rule.Current(App) != Game_Language.English) ads_tracking_btn.SetActive(false);
+        // The answer to the consent question is changed here, so only where it is asked.
+        if (!Language_Rule.Row(App).Asks_Consent) ads_tracking_btn.SetActive(false);
     }
 
     public void Close_Settings() => settings_ui_go.SetActive(false);

@@ -7,7 +7,8 @@ namespace Korvanti.Desktop.Rendering;
 /// One typeface rendered at one pixel size: its letters packed into one picture, each with
 /// the place it stands on the line. The picture is packed here, row by row, and sized from
 /// the letters themselves, so every letter always fits. A letter the typeface lacks is
-/// remembered as missing, so it is looked for elsewhere instead of being loaded again.
+/// remembered as missing, so it is looked for elsewhere instead of being loaded again. Every
+/// atlas also holds the mark drawn for a letter no font has: an empty box of a capital's height.
 /// </summary>
 internal sealed class FontAtlas : IDisposable
 {
@@ -20,14 +21,22 @@ internal sealed class FontAtlas : IDisposable
     private readonly Dictionary<int, Glyph> glyphs;
     private readonly HashSet<int> missing;
 
-    private FontAtlas(int pixelSize, Texture2D texture, Dictionary<int, Glyph> glyphs, HashSet<int> missing, float middle)
+    private FontAtlas(int pixelSize, Texture2D texture, Dictionary<int, Glyph> glyphs, HashSet<int> missing, float middle, Glyph mark, float baseline)
     {
+        Baseline = baseline;
         PixelSize = pixelSize;
         Texture = texture;
         this.glyphs = glyphs;
         this.missing = missing;
         Middle = middle;
+        Mark = mark;
     }
+
+    /// <summary>How far down the line the baseline lies, in pixels: letters of two atlases on one line stand on it.</summary>
+    public float Baseline { get; }
+
+    /// <summary>The mark that stands for a letter no font has.</summary>
+    public Glyph Mark { get; }
 
     /// <summary>The height of a line in pixels: the typeface's ascent to descent.</summary>
     public int PixelSize { get; }
@@ -59,7 +68,12 @@ internal sealed class FontAtlas : IDisposable
         try
         {
             var (width, height, places) = Pack(infos, n);
+            var (markWidth, markTop, markHeight) = Mark_Shape(infos, wanted, n, pixelSize);
+            int markY = height;
+            width = Math.Max(width, (markWidth + 2 * Padding + 3) & ~3);
+            height += (markHeight + 2 * Padding + 3) & ~3;
             var pixels = new byte[width * height * 2];
+            Draw_Mark(pixels, width, markY, markWidth, markHeight, Math.Max(2, pixelSize / 16));
             for (int i = 0; i < n; i++)
             {
                 int cp = wanted[i];
@@ -84,11 +98,36 @@ internal sealed class FontAtlas : IDisposable
                     info.OffsetX - Padding, info.OffsetY - Padding, info.AdvanceX);
             }
             var texture = TextureUpload.Smooth(pixels, width, height, PixelFormat.UncompressedGrayAlpha);
-            return new FontAtlas(pixelSize, texture, glyphs, missing, MiddleOf(glyphs, pixelSize));
+            var mark = new Glyph(new Rectangle(0, markY, markWidth + 2 * Padding, markHeight + 2 * Padding),
+                pixelSize * 0.08f - Padding, markTop - Padding, markWidth + pixelSize * 0.16f);
+            return new FontAtlas(pixelSize, texture, glyphs, missing, MiddleOf(glyphs, pixelSize), mark,
+                Font_Metrics.Of(file).Ascent_Share * pixelSize);
         }
         finally
         {
             if (infos != null) Raylib.UnloadFontData(infos, n);
+        }
+    }
+
+    /// <summary>The mark's width, top and height in pixels: a capital H's top and height where the font has one.</summary>
+    private static unsafe (int Width, int Top, int Height) Mark_Shape(GlyphInfo* infos, int[] wanted, int n, int pixelSize)
+    {
+        int h = Array.IndexOf(wanted, 'H', 0, n);
+        if (infos != null && h >= 0 && infos[h].Image.Height > 0)
+            return ((int)(infos[h].Image.Height * 0.7f), infos[h].OffsetY, infos[h].Image.Height);
+        return ((int)(pixelSize * 0.45f), (int)(pixelSize * 0.2f), (int)(pixelSize * 0.62f));
+    }
+
+    /// <summary>An empty box, <paramref name="stroke"/> pixels thick, at the foot of the picture.</summary>
+    private static void Draw_Mark(byte[] pixels, int width, int top, int w, int h, int stroke)
+    {
+        for (int y = 0; y < h; y++)
+        for (int x = 0; x < w; x++)
+        {
+            if (x >= stroke && x < w - stroke && y >= stroke && y < h - stroke) continue;
+            int o = ((top + Padding + y) * width + Padding + x) * 2;
+            pixels[o] = 255;
+            pixels[o + 1] = 255;
         }
     }
 

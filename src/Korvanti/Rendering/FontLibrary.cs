@@ -7,6 +7,7 @@ namespace Korvanti.Desktop.Rendering;
 /// at a few pixel sizes. An atlas holds the Latin and Cyrillic letters from the start and
 /// every other letter once a text has asked for it: a text with a letter the atlas has not
 /// seen rebuilds that atlas with it, which happens when texts change, not frame by frame.
+/// Letters none of the game's typefaces has come from the system's fonts (<see cref="System_Fonts"/>).
 /// </summary>
 internal sealed class FontLibrary : IDisposable
 {
@@ -19,18 +20,22 @@ internal sealed class FontLibrary : IDisposable
     private sealed class Face
     {
         public byte[]? File;
+        public Font_Metrics Metrics;
         public readonly FontAtlas?[] Atlases = new FontAtlas?[Sizes.Length];
         public readonly HashSet<int>?[] Wanted = new HashSet<int>?[Sizes.Length];
     }
 
     private readonly Dictionary<string, Face> faces = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Font> system_faces = new(StringComparer.Ordinal);
     private readonly string folder;
     private readonly Log log;
+    private readonly System_Fonts system;
 
     public FontLibrary(string assetsFolder, Log log)
     {
         folder = assetsFolder;
         this.log = log;
+        system = new System_Fonts(Tools.FromEnvironment(), log);
     }
 
     /// <summary>The assets folder copied next to the program.</summary>
@@ -51,13 +56,22 @@ internal sealed class FontLibrary : IDisposable
     /// The atlas of <paramref name="font"/> at size <paramref name="sizeIndex"/>, knowing
     /// every letter of <paramref name="text"/>; null when the font file cannot be read.
     /// </summary>
-    public FontAtlas? Atlas(Font font, int sizeIndex, ReadOnlySpan<char> text)
+    public FontAtlas? Atlas(Font font, int sizeIndex, ReadOnlySpan<char> text) => Atlas(Face_Of(font), sizeIndex, text, 1);
+
+    private Face Face_Of(Font font)
     {
         if (!faces.TryGetValue(font.File, out var face))
         {
-            face = new Face { File = Read(font.File) };
+            var file = Read(font.File);
+            face = new Face { File = file, Metrics = file == null ? Font_Metrics.Usual : Font_Metrics.Of(file) };
             faces.Add(font.File, face);
         }
+        return face;
+    }
+
+    /// <summary>The atlas of a face rendered <paramref name="scale"/> times the size's pixels.</summary>
+    private FontAtlas? Atlas(Face face, int sizeIndex, ReadOnlySpan<char> text, float scale)
+    {
         if (face.File == null) return null;
 
         var atlas = face.Atlases[sizeIndex];
@@ -67,7 +81,23 @@ internal sealed class FontLibrary : IDisposable
         foreach (var rune in text.EnumerateRunes())
             if (rune.Value >= ' ') wanted.Add(rune.Value);
         atlas?.Dispose();
-        return face.Atlases[sizeIndex] = FontAtlas.Load(face.File, Sizes[sizeIndex], wanted);
+        return face.Atlases[sizeIndex] = FontAtlas.Load(face.File, (int)MathF.Round(Sizes[sizeIndex] * scale), wanted);
+    }
+
+    /// <summary>
+    /// The atlas of the system font that has <paramref name="codepoint"/>, knowing every letter
+    /// of <paramref name="text"/>; null when no font of the system has it.
+    /// </summary>
+    public FontAtlas? System_Atlas(int codepoint, int sizeIndex, ReadOnlySpan<char> text)
+    {
+        var file = system.File_For(codepoint);
+        if (file == null) return null;
+        if (!system_faces.TryGetValue(file, out var font))
+            system_faces.Add(file, font = new Font(Path.GetFileNameWithoutExtension(file), file));
+        // Rendered so that its letters come out as large as the game's own: a font whose line
+        // holds more than its em (room for marks above and below) is rendered larger.
+        var face = Face_Of(font);
+        return Atlas(face, sizeIndex, text, face.Metrics.Line_Per_Em / Face_Of(Fallback).Metrics.Line_Per_Em);
     }
 
     private static bool KnowsAll(FontAtlas atlas, ReadOnlySpan<char> text)
@@ -82,7 +112,11 @@ internal sealed class FontLibrary : IDisposable
         var path = Path.Combine(folder, file);
         try
         {
-            return File.ReadAllBytes(path);
+            var bytes = File.ReadAllBytes(path);
+            if (!Font_Collection.Is_Collection(bytes)) return bytes;
+            var face = Font_Collection.First_Face(bytes);
+            if (face == null) log.Warn($"the font collection {path} is damaged; its texts are not drawn");
+            return face;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -7,9 +7,10 @@ namespace Korvanti.Desktop.Rendering;
 /// Lays out and draws texts in an object's plane: lines split at '\n' (and, for a wrapping
 /// text, where a line would grow wider than its rectangle: at a space, or before a Chinese
 /// character), each aligned in its rectangle, the block centred on the middle of its letters, an optional soft halo behind.
-/// A letter the text's font lacks is taken from the game's main font. Letters are drawn as
-/// pictures from an atlas at the nearest larger pixel size, so they stay crisp as the text
-/// pulses, turns or the window grows.
+/// A letter the text's font lacks is taken from the game's main font, then from a system font
+/// that has it; a letter no font has is drawn as an empty box. Right-to-left letters are drawn
+/// in their order (<see cref="Script_Order"/>). Letters are drawn as pictures from an atlas at
+/// the nearest larger pixel size, so they stay crisp as the text pulses, turns or the window grows.
 /// </summary>
 internal sealed class TextDrawer
 {
@@ -19,10 +20,12 @@ internal sealed class TextDrawer
     /// <summary>How far a text's halo reaches, in line heights.</summary>
     private const float HaloReach = 0.22f;
 
-    /// <summary>Room left for a letter the fonts lack, in line heights.</summary>
-    private const float UnknownAdvance = 0.3f;
+    /// <summary>Texts in drawing order, by the text written: made when a text with right-to-left letters is first drawn.</summary>
+    private const int Ordered_Kept = 256;
 
     private readonly FontLibrary fonts;
+    private readonly List<FontAtlas> others = new();
+    private readonly Dictionary<string, string> ordered = new(StringComparer.Ordinal);
     private readonly GlowPass glow;
     private readonly WorldCanvas canvas;
 
@@ -44,13 +47,12 @@ internal sealed class TextDrawer
         float pixels = lineHeight * place.YScale * canvas.PictureScale;
         if (pixels < 1f) return;
         int sizeIndex = FontLibrary.SizeIndexFor(pixels);
+        text = In_Drawing_Order(text);
         var face = font ?? FontLibrary.Fallback;
         var main = fonts.Atlas(face, sizeIndex, text);
         if (main == null) return;
-        var spare = face.File != FontLibrary.Fallback.File && Lacks(main, text)
-            ? fonts.Atlas(FontLibrary.Fallback, sizeIndex, text)
-            : null;
-        var layout = new Layout(main, spare, text, min, size, lineHeight, align, wrap);
+        Find_Others(main, face, sizeIndex, text);
+        var layout = new Layout(main, others, text, min, size, lineHeight, align, wrap);
 
         if (halo.A > 0 && glow.Begin(HaloReach * lineHeight * place.YScale))
         {
@@ -60,19 +62,50 @@ internal sealed class TextDrawer
         if (color.A > 0) Letters(layout, place, color);
     }
 
-    private static bool Lacks(FontAtlas atlas, string text)
+    private string In_Drawing_Order(string text)
     {
+        if (!Script_Order.Needed(text)) return text;
+        if (ordered.TryGetValue(text, out var drawn)) return drawn;
+        if (ordered.Count >= Ordered_Kept) ordered.Clear();
+        return ordered[text] = Script_Order.Visual(text);
+    }
+
+    /// <summary>The atlases beside the text's own for the letters it lacks: the main font's first, then the system's.</summary>
+    private void Find_Others(FontAtlas main, Font face, int sizeIndex, string text)
+    {
+        others.Clear();
         foreach (var rune in text.EnumerateRunes())
-            if (rune.Value > ' ' && !atlas.TryGet(rune.Value, out _)) return true;
+        {
+            if (Unseen(rune.Value) || Has(main, rune.Value)) continue;
+            if (others.Count == 0 && face.File != FontLibrary.Fallback.File && fonts.Atlas(FontLibrary.Fallback, sizeIndex, text) is { } spare)
+            {
+                others.Add(spare);
+                if (Has(spare, rune.Value)) continue;
+            }
+            if (Has_Other(rune.Value)) continue;
+            if (fonts.System_Atlas(rune.Value, sizeIndex, text) is { } atlas && !others.Contains(atlas)) others.Add(atlas);
+        }
+    }
+
+    private static bool Has(FontAtlas atlas, int codepoint) => atlas.TryGet(codepoint, out _);
+
+    private bool Has_Other(int codepoint)
+    {
+        foreach (var atlas in others)
+            if (Has(atlas, codepoint)) return true;
         return false;
     }
+
+    /// <summary>Signs that take no room and show nothing: spaces' kin below ' ', joiners and variation selectors.</summary>
+    internal static bool Unseen(int codepoint) =>
+        codepoint <= ' ' || codepoint is 0x200B or 0x200C or 0x200D or 0x2060 or 0xFEFF or >= 0xFE00 and <= 0xFE0F or >= 0xE0100 and <= 0xE01EF;
 
     private static void Letters(in Layout layout, in Affine place, Korvanti.Engine.Color color)
     {
         var tint = Paint.ToRaylib(color);
         Blend.Over();
         layout.Draw(layout.Main, place, tint);
-        if (layout.Spare != null) layout.Draw(layout.Spare, place, tint);
+        foreach (var atlas in layout.Others) layout.Draw(atlas, place, tint);
         Blend.End();
     }
 
@@ -80,7 +113,7 @@ internal sealed class TextDrawer
     private readonly struct Layout
     {
         public readonly FontAtlas Main;
-        public readonly FontAtlas? Spare;
+        public readonly List<FontAtlas> Others;
         private readonly string text;
         private readonly Vector2 min, size;
         private readonly float lineHeight;
@@ -90,11 +123,11 @@ internal sealed class TextDrawer
         /// <summary>How wide a line may grow, in atlas pixels.</summary>
         private readonly float limit;
 
-        public Layout(FontAtlas main, FontAtlas? spare, string text, Vector2 min, Vector2 size, float lineHeight, TextAlign align, bool wrap)
+        public Layout(FontAtlas main, List<FontAtlas> others, string text, Vector2 min, Vector2 size, float lineHeight, TextAlign align, bool wrap)
         {
             this.wrap = wrap;
             Main = main;
-            Spare = spare;
+            Others = others;
             this.text = text;
             this.min = min;
             this.size = size;
@@ -159,15 +192,13 @@ internal sealed class TextDrawer
                 foreach (var rune in part.EnumerateRunes())
                 {
                     var atlas = Find(rune.Value, out var g);
-                    if (atlas == null)
-                    {
-                        x += UnknownAdvance * lineHeight;
-                        continue;
-                    }
+                    if (atlas == null && Unseen(rune.Value)) continue;
+                    if (atlas == null) (atlas, g) = (Main, Main.Mark);
                     if (atlas == only && g.Source.Width > 2 * FontAtlas.Padding)
                     {
                         float x0 = x + g.OffsetX * scale, x1 = x0 + g.Source.Width * scale;
-                        float y0 = top - g.OffsetY * scale, y1 = y0 - g.Source.Height * scale;
+                        // Letters of another atlas stand on the main one's baseline.
+                        float y0 = top - (g.OffsetY + Main.Baseline - atlas.Baseline) * scale, y1 = y0 - g.Source.Height * scale;
                         float u0 = g.Source.X * texel.X, u1 = (g.Source.X + g.Source.Width) * texel.X;
                         float v0 = g.Source.Y * texel.Y, v1 = (g.Source.Y + g.Source.Height) * texel.Y;
                         Vector2 tl = place.Apply(x0, y0), tr = place.Apply(x1, y0), br = place.Apply(x1, y1), bl = place.Apply(x0, y1);
@@ -199,7 +230,7 @@ internal sealed class TextDrawer
                 bool space = rune.Value == ' ';
                 if (space) (cut, resume) = (i, i + 1);
                 else if (i > 0 && rune.Value is >= 0x3400 and <= 0x9FFF) (cut, resume) = (i, i);
-                float advance = Find(rune.Value, out var g) != null ? g.Advance : UnknownAdvance * Main.PixelSize;
+                float advance = Advance(rune.Value);
                 if (!space && cut > 0 && width + advance > limit)
                 {
                     next = resume;
@@ -216,14 +247,19 @@ internal sealed class TextDrawer
         {
             float w = 0;
             foreach (var rune in line.EnumerateRunes())
-                w += Find(rune.Value, out var g) != null ? g.Advance : UnknownAdvance * Main.PixelSize;
+                w += Advance(rune.Value);
             return w;
         }
+
+        /// <summary>How far a letter moves the pen, in atlas pixels: a letter no font has takes the mark's room.</summary>
+        private float Advance(int codepoint) =>
+            Find(codepoint, out var g) != null ? g.Advance : Unseen(codepoint) ? 0 : Main.Mark.Advance;
 
         private FontAtlas? Find(int codepoint, out FontAtlas.Glyph glyph)
         {
             if (Main.TryGet(codepoint, out glyph)) return Main;
-            if (Spare != null && Spare.TryGet(codepoint, out glyph)) return Spare;
+            foreach (var atlas in Others)
+                if (atlas.TryGet(codepoint, out glyph)) return atlas;
             return null;
         }
     }

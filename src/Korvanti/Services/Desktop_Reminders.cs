@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using Korvanti.Engine;
 
@@ -110,6 +111,9 @@ internal sealed class Desktop_Reminders : INotificationService, IDisposable
         Later(systemd_run, Timer_Arguments(notification), report_failure: true);
     }
 
+    /// <summary>Letters of every script as they are: the record is read by people, never embedded in a web page.</summary>
+    private static readonly JavaScriptEncoder Readable = JavaScriptEncoder.UnsafeRelaxedJsonEscaping;
+
     /// <summary>Moves aside, with one line, what stands where the record goes and is no file: a folder there would refuse every record.</summary>
     private void Clear_Record_Path()
     {
@@ -121,7 +125,7 @@ internal sealed class Desktop_Reminders : INotificationService, IDisposable
         Clear_Record_Path();
         AtomicFile.Write(record, stream =>
         {
-            using var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+            using var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true, Encoder = Readable });
             json.WriteStartObject();
             json.WriteString("channel", channelId);
             json.WriteString("title", n.Title);

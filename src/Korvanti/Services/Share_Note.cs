@@ -19,12 +19,8 @@ internal sealed class Share_Note : Behaviour
     /// <summary>Shows the note afresh: <paramref name="copied"/> whether the line went to the clipboard, <paramref name="opened"/> whether the picture was opened.</summary>
     public void Show(bool copied, bool opened, string picture)
     {
-        var font = Localization_Data.Of(Scene);
-        if (copied) Language_Rule.Write(App, headline, "RECORD AND LINK COPIED", "РЕКОРД И ССЫЛКА СКОПИРОВАНЫ", "记录和链接已复制", font);
-        else Language_Rule.Write(App, headline, "COULD NOT COPY", "НЕ УДАЛОСЬ СКОПИРОВАТЬ", "无法复制", font);
-        if (opened) Language_Rule.Write(App, detail, "Picture opened: ", "Картинка открыта: ", "图片已打开: ", font);
-        else Language_Rule.Write(App, detail, "Picture saved: ", "Картинка сохранена: ", "图片已保存: ", font);
-        detail.Text += Short_Path(picture);
+        Language_Rule.Write(App, headline, copied ? "share_note_headline.copied" : "share_note_headline.failed");
+        Language_Rule.Write(App, detail, opened ? "share_note_detail.opened" : "share_note_detail.saved", Short_Path(picture));
         StopRoutine(showing);
         note.SetActive(true);
         showing = StartRoutine(Hide_Later());

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Korvanti.Engine;
 using Korvanti.Game;
@@ -39,7 +38,7 @@ internal sealed class Sponsor_Clip : Behaviour
     public void Play(Sponsor_Ad ad)
     {
         playing = ad;
-        line.Text = ad.Rating == "G" ? "Korvanti — jump across the corner, fly back in time." : "Korvanti — the triangle that never stops.";
+        Language_Rule.Write(App, line, ad.Rating == "G" ? "sponsor_line.all_ages" : "sponsor_line.older");
         overlay.SetActive(true);
         show = StartRoutine(Show());
     }
@@ -59,15 +58,16 @@ internal sealed class Sponsor_Clip : Behaviour
         float turn = 0;
         for (int frame = 0; frame < Clip_Seconds * GameClock.FramesPerSecond; frame++)
         {
-            int left = Clip_Seconds - frame / GameClock.FramesPerSecond;
-            countdown.Text = "REWARD IN " + left.ToString(CultureInfo.InvariantCulture);
+            // The count is written when it changes, once a second.
+            if (frame % GameClock.FramesPerSecond == 0)
+                Language_Rule.Write(App, countdown, "sponsor_countdown", Clip_Seconds - frame / GameClock.FramesPerSecond);
             turn += 2.4f;
             float pulse = 1 + 0.08f * MathF.Sin(frame * 0.2f);
             mark.Owner.LocalScale = new Vector3(pulse, pulse, 1);
             mark.Owner.SetLocalEuler(new Vector3(0, 0, turn));
             yield return Wait.Frame;
         }
-        countdown.Text = "REWARD EARNED";
+        Language_Rule.Write(App, countdown, "sponsor_countdown.earned");
         playing!.Earned();
         yield return Wait.Seconds(Outro_Seconds);
         Close();
@@ -85,7 +85,7 @@ internal sealed class Sponsor_Clip : Behaviour
         kit.Image("sponsor_veil", overlay, Vector2.Zero, size * 2, new Color(0.01f, 0.02f, 0.05f, 0.94f));
         var card = kit.Image("sponsor_card", overlay, Vector2.Zero, new Vector2(860, 1100), Palette.Card, 60);
         card.RaycastTarget = false;
-        Line(kit, "sponsor_label", overlay, new Vector2(0, 470), 40, Palette.Text_Dim, "SPONSORED");
+        kit.Label("sponsor_label", overlay, new Vector2(0, 470), new Vector2(820, 64), 40, Palette.Text_Dim);
         mark = kit.Image("sponsor_mark", overlay, new Vector2(0, 120), new Vector2(360, 360), Palette.Track_Outline, 0, Sprites.Widget_Triangle.Value);
         mark.RaycastTarget = false;
         line = Line(kit, "sponsor_line", overlay, new Vector2(0, -200), 38, Palette.Text, "");

@@ -45,13 +45,13 @@ public sealed class RemindersTests : IDisposable
     /// system's programs when it returns. It gives the log's lines about the reminder, which
     /// must be <paramref name="lines"/> in number.
     /// </summary>
-    private string[] Run(Action<HeadlessHost>? play = null, Action<Settings>? settings = null, Func<string, string?>? env = null, int lines = 0)
+    private string[] Run(Action<HeadlessHost>? play = null, Action<Settings>? settings = null, Func<string, string?>? env = null, int lines = 0, string language = "en")
     {
         var reminders = Desktop_Reminders.Open(data, new Tools(tools.Search_Path), env ?? (_ => null))!;
         Assert.NotNull(reminders);
         var services = new Services();
         services.Set<INotificationService>(reminders);
-        using var host = new HeadlessHost(new HostOptions { Seed = 7, Language = "en", DataDir = data, Services = services, WallClock = clock });
+        using var host = new HeadlessHost(new HostOptions { Seed = 7, Language = language, DataDir = data, Services = services, WallClock = clock });
         reminders.Attach(host.App);
         host.Settings.SetInt("Age", 20);
         host.Settings.SetInt("npa", 1);
@@ -90,6 +90,19 @@ public sealed class RemindersTests : IDisposable
         Assert.Equal(Start_Time.AddDays(3), record.GetProperty("fire_time").GetDateTimeOffset());
         Assert.Equal("2026-12-26T09:30:00+03:00", record.GetProperty("fire_time").GetString());
         Assert.Equal([Asked, Stop, Timer(Start_Time.AddDays(3), text, "--setenv=DBUS_SESSION_BUS_ADDRESS=unix:path=/run/user/1000/bus")], tools.Calls());
+    }
+
+    /// <summary>The record is for people too: a Russian or Chinese text is written in its own letters, not as \u escapes.</summary>
+    [LinuxTheory]
+    [InlineData("ru")]
+    [InlineData("zh")]
+    public void The_record_writes_the_reminder_in_its_own_letters(string language)
+    {
+        Run(language: language);
+        string raw = File.ReadAllText(Record);
+        string text = Read_Record().GetProperty("text").GetString()!;
+        Assert.Contains(text, raw);
+        Assert.DoesNotContain("\\u", raw);
     }
 
     [LinuxFact]

@@ -64,4 +64,26 @@ public sealed class ShareTests : IDisposable
         host.Step(10);
         Assert.False(note.Shown);
     }
+
+    [LinuxTheory]
+    [InlineData("ru", "Мой рекорд в Korvanti: 7", "РЕКОРД И ССЫЛКА СКОПИРОВАНЫ\nКартинка открыта: ")]
+    [InlineData("zh", "我在 Korvanti 的纪录: 7", "记录和链接已复制\n图片已打开: ")]
+    public void The_line_and_the_note_speak_the_players_language(string language, string line, string note)
+    {
+        var clipboard = new Fake_Clipboard(takes: true);
+        var opener = new System_Opener(new Tools(tools.Search_Path));
+        var share = new Desktop_Share(clipboard, opener);
+        var services = new Services();
+        services.Set<IScreenCapture>(new Fake_Outside());
+        services.Set<IShareSheet>(share);
+        using var host = Game_Host.Start(level: 7, services: services, data_dir: data, language: language);
+        share.Attach(host.App);
+        opener.Attach(host.App.Log);
+        host.Step(10);
+        host.Tap("start_share_btn");
+        host.Step();
+        Assert.StartsWith(line + "\n", Assert.Single(clipboard.Copied));
+        Assert.StartsWith(note, share.Note()!.Text);
+        Assert.Empty(TextTablesTests.Strangers(host, language, "the share note"));
+    }
 }

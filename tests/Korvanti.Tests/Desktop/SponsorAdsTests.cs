@@ -10,12 +10,12 @@ namespace Korvanti.Tests.Desktop;
 [Collection(HostCollection.Name)]
 public sealed class SponsorAdsTests
 {
-    private static (HeadlessHost, Game_Manager) Dead_At_Level_5()
+    private static (HeadlessHost, Game_Manager) Dead_At_Level_5(string language = "en")
     {
         var ads = new Sponsor_Ads();
         var services = new Services();
         services.Set<IAd_Service>(ads);
-        var host = new HeadlessHost(new HostOptions { Seed = 3, Language = "en", Services = services });
+        var host = new HeadlessHost(new HostOptions { Seed = 3, Language = language, Services = services });
         ads.Attach(host.App);
         foreach (var (key, value) in new[] { ("level", 5), ("npa", 1), ("Age", 20), ("learn", 1) }) host.Settings.SetInt(key, value);
         host.LoadScene(MainScene.Build);
@@ -59,6 +59,22 @@ public sealed class SponsorAdsTests
         // A new clip is asked for after the last one closed, and it loads again.
         host.Step(100);
         Assert.True(ADS_Manager.Is_Video_Loaded());
+    }
+
+    [Theory]
+    [InlineData("en", "REWARD IN 5", "REWARD EARNED")]
+    [InlineData("ru", "НАГРАДА ЧЕРЕЗ 5", "НАГРАДА ПОЛУЧЕНА")]
+    [InlineData("zh", "5 秒后获得奖励", "已获得奖励")]
+    public void The_clip_speaks_the_players_language(string language, string counting, string earned)
+    {
+        var (host, _) = Dead_At_Level_5(language);
+        using var __ = host;
+        host.Tap("continue_btn");
+        var countdown = host.Scene.FindByName("sponsor_countdown")!.GetComponent<UiText>()!;
+        Assert.Equal(counting, countdown.Text);
+        Assert.Empty(TextTablesTests.Strangers(host, language, "the clip"));
+        host.Step(Sponsor_Clip.Clip_Seconds * GameClock.FramesPerSecond);
+        Assert.Equal(earned, countdown.Text);
     }
 
     [Fact]

@@ -7,6 +7,20 @@ namespace Korvanti.Tests.Game;
 [Collection(HostCollection.Name)]
 public sealed class AttractModeTests
 {
+    [Theory]
+    [InlineData("en", "DEMO")]
+    [InlineData("ru", "ДЕМО")]
+    [InlineData("zh", "演示")]
+    public void The_demo_label_is_in_the_players_language(string language, string label)
+    {
+        using var host = Game_Host.Start(language: language, width: 540, height: 960);
+        using var attract = new Attract_Mode(host.App, MainScene.Build);
+        for (int i = 0; i <= Attract_Mode.Idle_Seconds * GameClock.FramesPerSecond && !attract.Playing; i++) attract.Frame();
+        Assert.True(attract.Playing);
+        attract.Frame();
+        Assert.Equal(label, attract.Showing.Scene.FindByName("demo_label")?.GetComponent<UiText>()?.Text);
+    }
+
     [Fact]
     public void After_twenty_quiet_seconds_on_the_start_window_the_bot_plays_a_demo_that_any_input_ends_leaving_the_start_window_as_it_was()
     {

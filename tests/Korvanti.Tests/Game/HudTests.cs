@@ -108,7 +108,7 @@ public sealed class HudTests
             hud.Set_Second_Chance_Time(3);
             Assert.Equal(text, hud.second_chance_text.Text);
             Assert.Equal(lang.StartsWith("zh") ? Fonts.Chinese : Fonts.Main, hud.second_chance_text.Font);
-            Assert.Equal(lang switch { "ru" => "УРОВЕНЬ: ", "zh-Hant" => "水平: ", _ => "LEVEL: " }, hud.level_text.Text);
+            Assert.Equal(lang switch { "ru" => "УРОВЕНЬ: ", "zh-Hant" => "关卡: ", _ => "LEVEL: " }, hud.level_text.Text);
         }
     }
 

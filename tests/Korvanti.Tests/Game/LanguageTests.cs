@@ -34,6 +34,27 @@ public sealed class LanguageTests
         Assert.Equal(Game_Language.Russian, Language_Rule.Of(language.Current));
     }
 
+    /// <summary>The session's variables as gettext reads them: LANGUAGE's list first unless the locale is C, then LC_ALL, LC_MESSAGES, LANG.</summary>
+    [Theory]
+    [InlineData("LANG=ru_RU.UTF-8", "ru_RU.UTF-8")]
+    [InlineData("LANG=en_US.UTF-8 LANGUAGE=ru", "ru")]
+    [InlineData("LC_ALL=en_US.UTF-8 LANGUAGE=zh_CN:en", "zh_CN")]
+    [InlineData("LANG=de_DE.UTF-8 LANGUAGE=de:ru:en", "ru")]
+    [InlineData("LANG=de_DE.UTF-8 LANGUAGE=fr:de", "de_DE.UTF-8")]
+    [InlineData("LC_MESSAGES=ru_RU.UTF-8 LANG=en_US.UTF-8", "ru_RU.UTF-8")]
+    [InlineData("LC_ALL=zh_TW.UTF-8 LC_MESSAGES=ru_RU.UTF-8", "zh_TW.UTF-8")]
+    [InlineData("LANG=C LANGUAGE=ru", null)]
+    [InlineData("LC_ALL=C.UTF-8 LANG=ru_RU.UTF-8 LANGUAGE=ru", null)]
+    [InlineData("LANG=POSIX LANGUAGE=zh", null)]
+    [InlineData("LANGUAGE=ru", null)]
+    [InlineData("LANG=ru_RU.UTF-8 LANGUAGE=", "ru_RU.UTF-8")]
+    [InlineData("", null)]
+    public void The_session_language_follows_gettext_order(string variables, string? expected)
+    {
+        var set = variables.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(v => v.Split('=', 2)).ToDictionary(v => v[0], v => v[1]);
+        Assert.Equal(expected, DeviceLanguage.FromEnvironment(name => set.GetValueOrDefault(name), Language_Rule.Speaks));
+    }
+
     [Theory]
     [InlineData("ru", "ИГРАТЬ", "Comfortaa Bold")]
     [InlineData("zh-Hans", "开始", "WenQuanYi Micro Hei")]
@@ -44,16 +65,5 @@ public sealed class LanguageTests
         var label = host.Scene.FindByName("play_btn_text")!.GetComponent<UiText>()!;
         Assert.Equal(text, label.Text);
         Assert.Equal(font, label.Font!.Name);
-    }
-
-    [Fact]
-    public void An_empty_translation_falls_back_to_English_without_switching_the_font_back()
-    {
-        using var host = Game_Host.Start(language: "zh", answered: false);
-        host.Step();
-        host.Find<Windows_Switcher>()!.Show_GDPR();
-        var body = host.Scene.FindByName("consent_body")!.GetComponent<UiText>()!;
-        Assert.StartsWith("Korvanti shows", body.Text);
-        Assert.Same(Fonts.Chinese, body.Font);
     }
 }

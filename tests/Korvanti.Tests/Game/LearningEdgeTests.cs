@@ -291,9 +291,9 @@ public sealed class LearningEdgeTests
         [
             ["TAP ANYWHERE ON THE SCREEN\n TO JUMP", "TAP TO JUMP AND TAP DURING FLIGHT A SECOND TIME TO CANCEL THE JUMP",
                 "TAKE GOLD TO CONTINUE", "TAKE 3 GOLD TO COMPLETE\nBUT BEWARE OF THE ENEMY"],
-            ["НАЖМИ НА ЭКРАН\nЧТОБЫ ПРЫГНУТЬ", "НАЖМИ ЧТОБЫ ПРЫГНУТЬ И НАЖМИ ВО ВРЕМЯ ПОЛЕТА ЕЩЕ РАЗ ЧТОБЫ ОТМЕНИТЬ ПРЫЖОК",
-                "СОБЕРИ ЗОЛОТО ЧТОБЫ ПРОДОЛЖИТЬ", "ВОЗЬМИ 3 ЗОЛОТА ДЛЯ ПРОХОЖДЕНИЯ,\nНО ИЗБЕГАЙ ВРАГА"],
-            ["随时随地点按屏幕", "轻拍以跳跃，并在飞行中轻按第二次以取消跳跃", "继续淘金", "服用3枚金币以免敌人"],
+            ["НАЖМИ НА ЭКРАН,\nЧТОБЫ ПРЫГНУТЬ", "НАЖМИ, ЧТОБЫ ПРЫГНУТЬ, И НАЖМИ ВО ВРЕМЯ ПОЛЁТА ЕЩЁ РАЗ, ЧТОБЫ ОТМЕНИТЬ ПРЫЖОК",
+                "СОБЕРИ ЗОЛОТО, ЧТОБЫ ПРОДОЛЖИТЬ", "ВОЗЬМИ 3 ЗОЛОТА ДЛЯ ПРОХОЖДЕНИЯ,\nНО ИЗБЕГАЙ ВРАГА"],
+            ["点按屏幕任意位置\n即可跳跃", "轻拍以跳跃，并在飞行中轻按第二次以取消跳跃", "拿到金子才能继续", "拿到3块金子即可过关，\n但要当心敌人"],
         ];
         using var run = new Tutorial_Run(language);
         for (int stage = 0; stage < 4; stage++)

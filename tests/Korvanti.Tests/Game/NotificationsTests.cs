@@ -46,6 +46,25 @@ public sealed class NotificationsTests
         Assert.Contains(reminder.Text, texts);
     }
 
+    /// <summary>The four reminders of each language, as its reader reads them.</summary>
+    [Theory]
+    [InlineData("en", "Have a free moment? Set a new record!", "Time to relax!",
+        "Someone has challenged you and wants to break your record!", "How about running in a triangle?")]
+    [InlineData("ru", "Есть свободная минутка? Поставь новый рекорд!", "Время отдохнуть!",
+        "Кто-то бросил тебе вызов и хочет побить твой рекорд!", "Как насчёт того, чтобы побегать в треугольнике?")]
+    [InlineData("zh", "有空吗? 创造新纪录!", "该放松一下了!", "有人挑战了您，想打破您的记录!", "来三角形里跑一跑怎么样?")]
+    public void The_reminders_say_what_the_English_ones_say(string language, params string[] expected)
+    {
+        var n = new Notifications();
+        var texts = Language_Rule.Of(DeviceLanguage.Parse(language)) switch
+        {
+            Game_Language.Russian => n.russianTexts,
+            Game_Language.Chinese => n.chineseTexts,
+            _ => n.englishTexts,
+        };
+        Assert.Equal(expected, texts);
+    }
+
     [Fact]
     public void The_text_is_any_of_the_four_by_chance()
     {

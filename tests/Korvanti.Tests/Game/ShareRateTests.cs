@@ -14,9 +14,9 @@ public sealed class ShareRateTests : IDisposable
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
     /// <summary>One run of the game on the data folder of this test, as a player starts it.</summary>
-    private HeadlessHost Run(int level = 1)
+    private HeadlessHost Run(int level = 1, string language = "en")
     {
-        var host = Game_Host.Start(level: level, services: outside.All(), data_dir: dir);
+        var host = Game_Host.Start(level: level, services: outside.All(), data_dir: dir, language: language);
         host.Step(10);
         return host;
     }
@@ -34,6 +34,19 @@ public sealed class ShareRateTests : IDisposable
         Assert.Equal("My record in the Korvanti: 7", shared.Subject);
         Assert.Equal("https://play.google.com/store/apps/details?id=com.korvanti.game", shared.Text);
         Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G', 1], File.ReadAllBytes(shared.File));
+    }
+
+    /// <summary>The line that goes with the picture is in the player's language, with the level as a number.</summary>
+    [Theory]
+    [InlineData("en", "My record in the Korvanti: 12")]
+    [InlineData("ru", "Мой рекорд в Korvanti: 12")]
+    [InlineData("zh", "我在 Korvanti 的纪录: 12")]
+    public void The_share_line_is_in_the_players_language(string language, string line)
+    {
+        using var host = Run(level: 12, language: language);
+        host.Tap("start_share_btn");
+        host.Step();
+        Assert.Equal(line, Assert.Single(outside.Shared).Subject);
     }
 
     [Fact]

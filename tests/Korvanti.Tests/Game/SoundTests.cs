@@ -88,7 +88,7 @@ public sealed class SoundTests : IDisposable
 
         host.Step(2);
         button.Switch();
-        Assert.Equal(SwitchSoundBtn.Off_Text, button.btnText!.Text);
+        Assert.Equal("SFX: OFF", button.btnText!.Text);
         host.Step(2);
         if (backOnInTime) button.Switch();
         host.Step();
@@ -102,7 +102,7 @@ public sealed class SoundTests : IDisposable
     public void With_sound_stored_off_the_switch_reads_off_and_a_press_turns_it_on_and_unmutes()
     {
         var button = Start(storedSound: 0);
-        Assert.Equal(SwitchSoundBtn.Off_Text, button.btnText!.Text);
+        Assert.Equal("SFX: OFF", button.btnText!.Text);
 
         Sound_Player.Play_One_Shot(Long_Clip);
         Assert.True(LastStart?.Muted);
@@ -110,7 +110,7 @@ public sealed class SoundTests : IDisposable
 
         button.Switch();
         Assert.Equal(1, host.Settings.GetInt("sound"));
-        Assert.Equal(SwitchSoundBtn.On_Text, button.btnText!.Text);
+        Assert.Equal("SFX: ON", button.btnText!.Text);
         Assert.True(Heard());
     }
 
@@ -133,7 +133,7 @@ public sealed class SoundTests : IDisposable
 
         button.Switch();
         Assert.Equal(afterPress, host.Settings.GetInt("sound"));
-        Assert.Equal(afterPress == 1 ? SwitchSoundBtn.On_Text : SwitchSoundBtn.Off_Text, button.btnText!.Text);
+        Assert.Equal(afterPress == 1 ? "SFX: ON" : "SFX: OFF", button.btnText!.Text);
         Assert.Equal(afterPress != 1, Sound_Player.audio_source!.Mute);
     }
 

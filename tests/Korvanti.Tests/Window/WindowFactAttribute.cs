@@ -66,3 +66,23 @@ public sealed class XvfbFactAttribute : FactAttribute
         if (!OperatingSystem.IsLinux() || VirtualScreen.FindXvfb() == null) Skip = "Xvfb is not installed: the virtual screen's tests skipped";
     }
 }
+
+/// <summary>A window test with synthetic input that draws letters from the system's fonts: skipped, saying which, where fontconfig finds none for a script.</summary>
+public sealed class SystemFontsFactAttribute : FactAttribute
+{
+    /// <summary>A letter of each script the test draws, with the Debian package that brings a font for it.</summary>
+    private static readonly (int Letter, string Package)[] Scripts =
+    [
+        (0x0644, "fonts-dejavu-core"), (0x05E9, "fonts-dejavu-core"), (0x0930, "fonts-lohit-deva"),
+        (0x3055, "fonts-wqy-microhei"), (0xBBFC, "fonts-wqy-microhei"), (0x5F20, "fonts-wqy-microhei"), (0x1F680, "fonts-symbola"),
+    ];
+
+    public SystemFontsFactAttribute() => Skip = WindowFactAttribute.WhyNot() ?? XTest.Unavailable() ?? Unavailable();
+
+    private static string? Unavailable()
+    {
+        var fonts = new Korvanti.Desktop.Rendering.System_Fonts(Korvanti.Desktop.Tools.FromEnvironment(), new Korvanti.Engine.Log());
+        var lacking = Scripts.Where(s => fonts.File_For(s.Letter) == null).Select(s => s.Package).Distinct().ToList();
+        return lacking.Count == 0 ? null : $"no system font for some scripts (fontconfig and {string.Join(", ", lacking)} bring them): skipped";
+    }
+}
