@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Korvanti.Engine;
 
 namespace Korvanti.Desktop.Rendering;
@@ -19,9 +20,16 @@ internal sealed class FontLibrary : IDisposable
     private sealed class Face
     {
         public byte[]? File;
+        /// <summary>The start letters at every size, rendered before the face was first asked for; null when not.</summary>
+        public FontAtlas.Raster[]? Early;
         public readonly FontAtlas?[] Atlases = new FontAtlas?[Sizes.Length];
         public readonly HashSet<int>?[] Wanted = new HashSet<int>?[Sizes.Length];
     }
+
+    /// <summary>A typeface's file and its start letters at every size, by the file's path.</summary>
+    private sealed record Ahead(byte[] File, FontAtlas.Raster[] Rasters);
+
+    private static readonly ConcurrentDictionary<string, Task<Ahead?>> ahead = new(StringComparer.Ordinal);
 
     private readonly Dictionary<string, Face> faces = new(StringComparer.Ordinal);
     private readonly string folder;
@@ -48,6 +56,32 @@ internal sealed class FontLibrary : IDisposable
     }
 
     /// <summary>
+    /// Starts reading <paramref name="font"/> and rendering its start letters at every size on a
+    /// worker thread, while the window opens; the next library to need that typeface takes them.
+    /// </summary>
+    public static void Render_Ahead(string assetsFolder, Font font)
+    {
+        var path = Path.Combine(assetsFolder, font.File);
+        ahead.TryAdd(path, Task.Run(() => Render(path)));
+    }
+
+    private static Ahead? Render(string path)
+    {
+        byte[] file;
+        try
+        {
+            file = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null; // the library reads it again when a text needs it, and says why it cannot
+        }
+        var rasters = new FontAtlas.Raster[Sizes.Length];
+        for (int i = 0; i < Sizes.Length; i++) rasters[i] = FontAtlas.Rasterize(file, Sizes[i], new HashSet<int>(Preloaded));
+        return new Ahead(file, rasters);
+    }
+
+    /// <summary>
     /// The atlas of <paramref name="font"/> at size <paramref name="sizeIndex"/>, knowing
     /// every letter of <paramref name="text"/>; null when the font file cannot be read.
     /// </summary>
@@ -55,7 +89,8 @@ internal sealed class FontLibrary : IDisposable
     {
         if (!faces.TryGetValue(font.File, out var face))
         {
-            face = new Face { File = Read(font.File) };
+            var early = ahead.TryRemove(Path.Combine(folder, font.File), out var made) ? Taken(made) : null;
+            face = new Face { File = early?.File ?? Read(font.File), Early = early?.Rasters };
             faces.Add(font.File, face);
         }
         if (face.File == null) return null;
@@ -67,7 +102,24 @@ internal sealed class FontLibrary : IDisposable
         foreach (var rune in text.EnumerateRunes())
             if (rune.Value >= ' ') wanted.Add(rune.Value);
         atlas?.Dispose();
-        return face.Atlases[sizeIndex] = FontAtlas.Load(face.File, Sizes[sizeIndex], wanted);
+        // The start letters rendered ahead serve while a text asks for none beyond them.
+        var raster = atlas == null && wanted.Count == Preloaded.Length && face.Early?[sizeIndex] is { } early_raster
+            ? early_raster
+            : FontAtlas.Rasterize(face.File, Sizes[sizeIndex], wanted);
+        return face.Atlases[sizeIndex] = FontAtlas.Upload(raster);
+    }
+
+    /// <summary>What was rendered ahead; null when that failed, and the library finds out why itself.</summary>
+    private static Ahead? Taken(Task<Ahead?> made)
+    {
+        try
+        {
+            return made.Result;
+        }
+        catch (AggregateException)
+        {
+            return null;
+        }
     }
 
     private static bool KnowsAll(FontAtlas atlas, ReadOnlySpan<char> text)
