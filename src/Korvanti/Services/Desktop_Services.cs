@@ -18,6 +18,8 @@ internal sealed class Desktop_Services : IDisposable
     private readonly System_Opener opener;
     private readonly Desktop_Reminders? reminders;
     private readonly Desktop_Share? share;
+    private readonly Held_Lines accountWarnings = new();
+    private Task<(ILeaderboard_Backend Backend, Player_Account Account)>? leaderboardParts;
 
     /// <param name="options">the run's command line</param>
     /// <param name="dataFolder">where the account, the leaderboard file and the reminder are kept</param>
@@ -67,14 +69,29 @@ internal sealed class Desktop_Services : IDisposable
         reminders?.Attach(app);
         share?.Attach(app);
         if (leaderboardOff) return;
-        ILeaderboard_Backend backend = leaderboard != null
-            ? new Redis_Leaderboard(leaderboard)
-            : new Sqlite_Leaderboard(Path.Combine(dataFolder, Sqlite_Leaderboard.File_Name));
         // The account may be saved from a worker thread: its warnings wait for the main thread.
-        var account = Player_Account.Open(dataFolder, line => app.MainThread.Post(() => app.Log.Warn(line)));
+        accountWarnings.Hand_To(line => app.MainThread.Post(() => app.Log.Warn(line)));
+        var (backend, account) = (leaderboardParts ?? Task.FromResult(Leaderboard_Parts())).GetAwaiter().GetResult();
         var games = new Leaderboard_Service(backend, account, app.Log, Leaderboard_Service.Default_Deadline);
         games.Attach(app);
         Services.Set<IGameServices>(games);
+    }
+
+    /// <summary>
+    /// Starts opening the leaderboard's backend and the player's account on a worker thread,
+    /// for <see cref="Attach"/> to take: the window opens meanwhile.
+    /// </summary>
+    public void Prepare_Leaderboard()
+    {
+        if (!leaderboardOff) leaderboardParts ??= Task.Run(Leaderboard_Parts);
+    }
+
+    private (ILeaderboard_Backend Backend, Player_Account Account) Leaderboard_Parts()
+    {
+        ILeaderboard_Backend backend = leaderboard != null
+            ? new Redis_Leaderboard(leaderboard)
+            : new Sqlite_Leaderboard(Path.Combine(dataFolder, Sqlite_Leaderboard.File_Name));
+        return (backend, Player_Account.Open(dataFolder, accountWarnings.Say));
     }
 
     /// <summary>Lets the reminder's last hand-over finish.</summary>
