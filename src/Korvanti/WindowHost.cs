@@ -104,6 +104,11 @@ internal sealed class WindowHost : IDisposable
         if (!Display.Available(env, OperatingSystem.IsLinux())) return null;
         using var display = Display.Connect();
         if (display == null) return null;
+        // The window takes a while to open: the scene's sounds and pictures, the typeface's letters
+        // and the leaderboard's file and account are made ready meanwhile.
+        Scene_Art.Make_Ahead();
+        FontLibrary.Render_Ahead(FontLibrary.DefaultFolder, FontLibrary.Fallback);
+        services.Prepare_Leaderboard();
 
         // Raylib's own notes stay quiet while the window opens: a machine with no usable
         // display gets the program's one line instead.
@@ -271,6 +276,7 @@ internal sealed class WindowHost : IDisposable
         if (captureTo != null && !Screenshot.Save(captureTo, out var error)) captureError = error;
         services.Capture?.Serve();
         Raylib.EndDrawing();
+        if (Drawn == 0) StartTime.Note_First_Frame(app.Log);
         drawTimes?.Add(System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds,
             GC.GetAllocatedBytesForCurrentThread() - allocated);
     }

@@ -39,12 +39,28 @@ internal static class Soak
         var memory = new List<long>();
         var clock = Stopwatch.StartNew();
         long allocated = GC.GetAllocatedBytesForCurrentThread();
+        // What play allocates, leaving out the frames that build the scene again and the one after, where it starts.
+        long in_play = 0;
+        int play_frames = 0;
+        Game_Manager? built = null;
+        bool just_built = true;
         string fault = "";
         for (int f = 1; f <= frames && fault == ""; f++)
         {
             try
             {
+                long before = GC.GetAllocatedBytesForCurrentThread();
                 host.Step();
+                long made = GC.GetAllocatedBytesForCurrentThread() - before;
+                var now = host.Scene.Find<Game_Manager>();
+                bool rebuilt = now != built;
+                built = now;
+                if (!rebuilt && !just_built)
+                {
+                    in_play += made;
+                    play_frames++;
+                }
+                just_built = rebuilt;
                 largest = Math.Max(largest, host.Scene.ObjectCount);
                 fault = Invariants.Broken(host);
                 if (largest > Object_Limit) fault = $"{largest} scene objects";
@@ -58,9 +74,10 @@ internal static class Soak
         }
         double fps = host.App.Clock.Frame / clock.Elapsed.TotalSeconds;
         double bytes = (GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)host.App.Clock.Frame;
+        double play_bytes = in_play / (double)Math.Max(1, play_frames);
         var trend = string.Join(' ', memory.Select(m => (m / 1048576.0).ToString("0.0", CultureInfo.InvariantCulture)));
         var line = string.Create(CultureInfo.InvariantCulture,
-            $"seed {seed}: {host.App.Clock.Frame} frames at {fps:0} fps, {Run_Summary.Line(host.App)}, {hands.Taps} random taps, {bytes:0} bytes allocated a frame, largest object count {largest}, memory MB every {Memory_Every} frames: {trend}");
+            $"seed {seed}: {host.App.Clock.Frame} frames at {fps:0} fps, {Run_Summary.Line(host.App)}, {hands.Taps} random taps, {bytes:0} bytes allocated a frame ({play_bytes:0} in the {play_frames} frames away from a scene reload), largest object count {largest}, memory MB every {Memory_Every} frames: {trend}");
         return fault == "" ? line : line + "\n  " + fault;
     }
 }

@@ -6,8 +6,8 @@ namespace Korvanti.Engine;
 /// <summary>One collider's body in the physics world: one Aether body with one fixture.</summary>
 internal sealed class PhysicsBody
 {
-    public readonly Collider Collider;
-    public readonly RigidBody? RigidBody;
+    public Collider Collider;
+    public RigidBody? RigidBody;
     public readonly Aether.Dynamics.Body Body;
     public Aether.Dynamics.Fixture? Fixture;
 
@@ -15,6 +15,7 @@ internal sealed class PhysicsBody
     public Vector2 Position;
     public float Angle;
     public Vector2 ShapeSize;
+    public Vector2 ShapeCenter;
     public int Layer;
     public Quaternion BaseRotation;
     public float BaseAngle;
@@ -24,6 +25,18 @@ internal sealed class PhysicsBody
         Collider = collider;
         RigidBody = rigidBody;
         Body = body;
+    }
+
+    /// <summary>A new wrapper for <paramref name="body"/>, or, for a body kept from a collider that is gone, its old one serving <paramref name="collider"/>.</summary>
+    public static PhysicsBody Serving(Collider collider, RigidBody? rigidBody, Aether.Dynamics.Body body)
+    {
+        if (body.Tag is not PhysicsBody kept) return new PhysicsBody(collider, rigidBody, body);
+        kept.Collider = collider;
+        kept.RigidBody = rigidBody;
+        kept.Fixture = null;
+        kept.Layer = 0;
+        kept.ShapeCenter = default;
+        return kept;
     }
 
     public bool Simulated => RigidBody is { IsSimulated: true, IsAlive: true };

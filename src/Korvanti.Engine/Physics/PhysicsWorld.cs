@@ -17,6 +17,7 @@ public sealed class PhysicsWorld
     private readonly Aether.Dynamics.World world;
     private readonly List<Collider> colliders = new();
     private readonly List<(Collider Trigger, Collider Other)> entered = new();
+    private readonly SpareBodies spares = new();
 
     internal PhysicsWorld()
     {
@@ -115,17 +116,15 @@ public sealed class PhysicsWorld
         // A collider without a rigid body is static; any body with one must be dynamic so that
         // contacts with static shapes are found. Bodies that follow their transforms are put back every step.
         var type = rb == null ? Aether.Dynamics.BodyType.Static : Aether.Dynamics.BodyType.Dynamic;
-        var body = world.CreateBody(default, 0, type);
+        var body = spares.Body(world, type);
         // A sleeping body finds no new contacts, and a follower may stand still for long.
         body.SleepingAllowed = false;
         body.IgnoreGravity = rb is not { IsSimulated: true, UseGravity: true };
-        var pb = new PhysicsBody(c, rb, body)
-        {
-            BaseRotation = c.Owner.Rotation,
-            BaseAngle = ZAngle(c.Owner.Rotation),
-            Position = new Vector2(float.NaN),
-            ShapeSize = new Vector2(float.NaN),
-        };
+        var pb = PhysicsBody.Serving(c, rb, body);
+        pb.BaseRotation = c.Owner.Rotation;
+        pb.BaseAngle = ZAngle(c.Owner.Rotation);
+        pb.Position = new Vector2(float.NaN);
+        pb.ShapeSize = new Vector2(float.NaN);
         body.Tag = pb;
         c.Body = pb;
         return pb;
@@ -133,20 +132,21 @@ public sealed class PhysicsWorld
 
     private void Reshape(PhysicsBody pb, Vector2 size)
     {
-        if (pb.Fixture != null) pb.Body.Remove(pb.Fixture);
+        if (pb.Fixture != null) spares.Keep(pb.Body, pb.Fixture, pb.ShapeSize, pb.ShapeCenter);
         pb.Fixture = null;
         pb.ShapeSize = size;
         pb.Layer = pb.Collider.Owner.Layer;
         if (size.X < 1e-4f || size.Y < 1e-4f) return; // shrunk to nothing: no shape until it grows back
 
         var scale = pb.Collider.Owner.LossyScale;
-        var center = PhysicsBody.ToAether(new Vector2(pb.Collider.Center.X * scale.X, pb.Collider.Center.Y * scale.Y));
+        var center = new Vector2(pb.Collider.Center.X * scale.X, pb.Collider.Center.Y * scale.Y);
         var fixture = pb.Collider switch
         {
-            BoxCollider => pb.Body.CreateRectangle(size.X, size.Y, 1f, center),
-            CircleCollider => pb.Body.CreateCircle(size.X * 0.5f, 1f, center),
+            BoxCollider => spares.Box(pb.Body, size, center),
+            CircleCollider => spares.Circle(pb.Body, size, center),
             _ => throw new NotSupportedException(pb.Collider.GetType().Name),
         };
+        pb.ShapeCenter = center;
         fixture.IsSensor = pb.Collider.IsTrigger;
         fixture.Tag = pb;
         fixture.CollisionCategories = (Aether.Dynamics.Category)(1u << pb.Layer);
@@ -173,7 +173,8 @@ public sealed class PhysicsWorld
 
     private void Drop(Collider c)
     {
-        world.Remove(c.Body!.Body);
+        var pb = c.Body!;
+        spares.Keep(world, pb.Body, pb.Fixture, pb.ShapeSize, pb.ShapeCenter);
         c.Body = null;
     }
 

@@ -105,8 +105,8 @@ public sealed partial class Game_Manager
             yield break;
         }
 
-        trail_positions = new List<Vector2>(30);
-        player_postions = new List<Vector3>(30);
+        trail_positions.Clear();
+        player_postions.Clear();
         var (anchor, offset) = Trail_Anchor(step);
         var start = anchor.Position - 3 * step;
         line.SetPosition(0, start);

@@ -18,6 +18,20 @@ public static class Sprites
     /// <summary>A wide soft dark blot under gold and bonus pieces.</summary>
     public static Sprite Shadow_Blob => shadow_blob.Value;
 
+    /// <summary>Makes every picture of the list below that is not made yet.</summary>
+    public static void Make_All()
+    {
+        _ = Soft_Dot;
+        _ = Shadow_Blob;
+        Lazy<Sprite>[] all =
+        [
+            Player_Icon, Coin_Icon, Laser_Icon, Invulnerability_Icon, Star, Enemy_Mark, Triangle_Shadow,
+            Pause_Icon, Play_Icon, Gear_Icon, Trophy_Icon, Share_Icon, Rate_Star, Video_Icon, Restart_Icon,
+            Erase_Icon, Shield_Ring, Widget_Triangle, Timer_Ring,
+        ];
+        foreach (var sprite in all) _ = sprite.Value;
+    }
+
     public static readonly Lazy<Sprite> Player_Icon = new(() =>
     {
         var c = new Art_Canvas(Size);

@@ -184,40 +184,51 @@ public static class Templates
     });
 
     /// <summary>The shattered triangle: the piece's triangle cut into small triangles, each a simulated shard.</summary>
-    public static Template Dead_Triangle(Func<float> side) => new("dead_triangle", scene =>
+    public static Template Dead_Triangle(Func<float> side)
     {
-        var root = scene.Create("dead_triangle");
-        root.Tag = "Dead";
-        var dead = root.AddComponent<Dead_Triangle>();
-        var bodies = new List<RigidBody>();
-        var rends = new List<Renderer>();
-        foreach (var corners in Shard_Triangles(side()))
+        // Every shattered triangle of one size shows the same shards: their meshes are made once for that size.
+        float shaped_for = float.NaN;
+        (Vector3 Centre, Mesh Mesh)[] cut = [];
+        return new("dead_triangle", scene =>
+        {
+            float piece = side();
+            if (piece != shaped_for) (cut, shaped_for) = (Shards(piece), piece);
+            var root = scene.Create("dead_triangle");
+            root.Tag = "Dead";
+            var dead = root.AddComponent<Dead_Triangle>();
+            var bodies = new RigidBody[cut.Length];
+            var rends = new Renderer[cut.Length];
+            float s = piece / Shard_Rows * 0.55f;
+            for (int i = 0; i < cut.Length; i++)
+            {
+                var shard = scene.Create("shard", root);
+                shard.Tag = "Dead";
+                shard.Layer = Shard_Layer;
+                shard.LocalPosition = cut[i].Centre;
+                shard.AddComponent<MeshFilter>().Mesh = cut[i].Mesh;
+                rends[i] = shard.AddComponent<MeshRenderer>();
+                shard.AddComponent<BoxCollider>().Size = new Vector3(s, s, 1);
+                var body = shard.AddComponent<RigidBody>();
+                body.UseGravity = false;
+                body.Mass = 0.05f;
+                body.Drag = 1.2f;
+                body.Bounciness = 0.6f;
+                bodies[i] = body;
+            }
+            dead.particles_rigidbodies = bodies;
+            dead.rends = rends;
+            return root;
+        });
+    }
+
+    /// <summary>Each shard of a triangle of <paramref name="side"/>: where its middle is, and its mesh about that middle.</summary>
+    private static (Vector3 Centre, Mesh Mesh)[] Shards(float side) =>
+        Shard_Triangles(side).Select(corners =>
         {
             var centre = (corners[0] + corners[1] + corners[2]) / 3f;
-            var shard = scene.Create("shard", root);
-            shard.Tag = "Dead";
-            shard.Layer = Shard_Layer;
-            shard.LocalPosition = centre;
-            shard.AddComponent<MeshFilter>().Mesh = new Mesh
-            {
-                Vertices = [corners[0] - centre, corners[1] - centre, corners[2] - centre],
-                Triangles = [0, 1, 2],
-            };
-            rends.Add(shard.AddComponent<MeshRenderer>());
-            var box = shard.AddComponent<BoxCollider>();
-            float s = side() / Shard_Rows * 0.55f;
-            box.Size = new Vector3(s, s, 1);
-            var body = shard.AddComponent<RigidBody>();
-            body.UseGravity = false;
-            body.Mass = 0.05f;
-            body.Drag = 1.2f;
-            body.Bounciness = 0.6f;
-            bodies.Add(body);
-        }
-        dead.particles_rigidbodies = bodies.ToArray();
-        dead.rends = rends.ToArray();
-        return root;
-    });
+            var mesh = new Mesh { Vertices = [corners[0] - centre, corners[1] - centre, corners[2] - centre], Triangles = [0, 1, 2] };
+            return (centre, mesh);
+        }).ToArray();
 
     /// <summary>The small triangles of an upright triangle of <paramref name="side"/> centred on the origin, row by row.</summary>
     private static IEnumerable<Vector3[]> Shard_Triangles(float side)

@@ -56,6 +56,13 @@ public static class Tutorial_Sprites
         return c.ToSprite("finger_ring", 128);
     });
 
+    /// <summary>Makes every picture of the tutorial that is not made yet.</summary>
+    public static void Make_All()
+    {
+        Lazy<Sprite>[] all = [Player_Highlight, Gold_Highlight, Enemy_Highlight, Finger, Finger_Ring, Help_Icon];
+        foreach (var sprite in all) _ = sprite.Value;
+    }
+
     /// <summary>A question mark: the help control that shows the current stage again.</summary>
     public static readonly Lazy<Sprite> Help_Icon = new(() => Sprites.Icon("help", c =>
     {

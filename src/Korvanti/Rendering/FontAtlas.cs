@@ -51,8 +51,22 @@ internal sealed class FontAtlas : IDisposable
 
     public bool TryGet(int codepoint, out Glyph glyph) => glyphs.TryGetValue(codepoint, out glyph);
 
-    /// <summary>Renders the letters of <paramref name="codepoints"/> from a TrueType file's bytes.</summary>
-    public static unsafe FontAtlas Load(byte[] file, int pixelSize, IReadOnlyCollection<int> codepoints)
+    /// <summary>
+    /// An atlas's picture and letters before the picture goes to the graphics card: made on
+    /// any thread, uploaded on the window's. <see cref="Chain"/> holds the picture and its halvings.
+    /// </summary>
+    public sealed record Raster(int PixelSize, byte[] Chain, int Width, int Height, Dictionary<int, Glyph> Glyphs, HashSet<int> Missing, Glyph Mark, float Baseline);
+
+    /// <summary>The picture of an atlas as a texture of the window's graphics context.</summary>
+    public static FontAtlas Upload(Raster raster)
+    {
+        var texture = TextureUpload.Smooth(raster.Chain, raster.Width, raster.Height,
+            TextureUpload.Levels(raster.Width, raster.Height), PixelFormat.UncompressedGrayAlpha);
+        return new FontAtlas(raster.PixelSize, texture, raster.Glyphs, raster.Missing, MiddleOf(raster.Glyphs, raster.PixelSize), raster.Mark, raster.Baseline);
+    }
+
+    /// <summary>Renders and packs the letters of <paramref name="codepoints"/> from a TrueType file's bytes; touches no graphics context.</summary>
+    public static unsafe Raster Rasterize(byte[] file, int pixelSize, IReadOnlyCollection<int> codepoints)
     {
         var wanted = new int[codepoints.Count];
         int n = 0;
@@ -97,10 +111,9 @@ internal sealed class FontAtlas : IDisposable
                 glyphs[cp] = new Glyph(new Rectangle(at.X, at.Y, w + 2 * Padding, h + 2 * Padding),
                     info.OffsetX - Padding, info.OffsetY - Padding, info.AdvanceX);
             }
-            var texture = TextureUpload.Smooth(pixels, width, height, PixelFormat.UncompressedGrayAlpha);
             var mark = new Glyph(new Rectangle(0, markY, markWidth + 2 * Padding, markHeight + 2 * Padding),
                 pixelSize * 0.08f - Padding, markTop - Padding, markWidth + pixelSize * 0.16f);
-            return new FontAtlas(pixelSize, texture, glyphs, missing, MiddleOf(glyphs, pixelSize), mark,
+            return new Raster(pixelSize, TextureUpload.Halvings(pixels, width, height, 2), width, height, glyphs, missing, mark,
                 Font_Metrics.Of(file).Ascent_Share * pixelSize);
         }
         finally

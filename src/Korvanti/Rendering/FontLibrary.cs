@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Korvanti.Engine;
 
 namespace Korvanti.Desktop.Rendering;
@@ -21,9 +22,16 @@ internal sealed class FontLibrary : IDisposable
     {
         public byte[]? File;
         public Font_Metrics Metrics;
+        /// <summary>The start letters at every size, rendered before the face was first asked for; null when not.</summary>
+        public FontAtlas.Raster[]? Early;
         public readonly FontAtlas?[] Atlases = new FontAtlas?[Sizes.Length];
         public readonly HashSet<int>?[] Wanted = new HashSet<int>?[Sizes.Length];
     }
+
+    /// <summary>A typeface's file and its start letters at every size, by the file's path.</summary>
+    private sealed record Ahead(byte[] File, FontAtlas.Raster[] Rasters);
+
+    private static readonly ConcurrentDictionary<string, Task<Ahead?>> ahead = new(StringComparer.Ordinal);
 
     private readonly Dictionary<string, Face> faces = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Font> system_faces = new(StringComparer.Ordinal);
@@ -53,6 +61,47 @@ internal sealed class FontLibrary : IDisposable
     }
 
     /// <summary>
+    /// Starts reading <paramref name="font"/> and rendering its start letters at every size on a
+    /// worker thread, while the window opens; the next library to need that typeface takes them.
+    /// </summary>
+    public static void Render_Ahead(string assetsFolder, Font font)
+    {
+        var path = Path.Combine(assetsFolder, font.File);
+        ahead.TryAdd(path, Task.Run(() => Render(path)));
+    }
+
+    private static Ahead? Render(string path)
+    {
+        byte[] file;
+        try
+        {
+            file = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null; // the library reads it again when a text needs it, and says why it cannot
+        }
+        // A collection is cut to its first face when the library reads it.
+        if (Font_Collection.Is_Collection(file)) return null;
+        var rasters = new FontAtlas.Raster[Sizes.Length];
+        for (int i = 0; i < Sizes.Length; i++) rasters[i] = FontAtlas.Rasterize(file, Sizes[i], new HashSet<int>(Preloaded));
+        return new Ahead(file, rasters);
+    }
+
+    /// <summary>What was rendered ahead; null when that failed, and the library finds out why itself.</summary>
+    private static Ahead? Taken(Task<Ahead?> made)
+    {
+        try
+        {
+            return made.Result;
+        }
+        catch (AggregateException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>
     /// The atlas of <paramref name="font"/> at size <paramref name="sizeIndex"/>, knowing
     /// every letter of <paramref name="text"/>; null when the font file cannot be read.
     /// </summary>
@@ -62,8 +111,9 @@ internal sealed class FontLibrary : IDisposable
     {
         if (!faces.TryGetValue(font.File, out var face))
         {
-            var file = Read(font.File);
-            face = new Face { File = file, Metrics = file == null ? Font_Metrics.Usual : Font_Metrics.Of(file) };
+            var early = ahead.TryRemove(Path.Combine(folder, font.File), out var made) ? Taken(made) : null;
+            var file = early?.File ?? Read(font.File);
+            face = new Face { File = file, Metrics = file == null ? Font_Metrics.Usual : Font_Metrics.Of(file), Early = early?.Rasters };
             faces.Add(font.File, face);
         }
         return face;
@@ -81,7 +131,11 @@ internal sealed class FontLibrary : IDisposable
         foreach (var rune in text.EnumerateRunes())
             if (rune.Value >= ' ') wanted.Add(rune.Value);
         atlas?.Dispose();
-        return face.Atlases[sizeIndex] = FontAtlas.Load(face.File, (int)MathF.Round(Sizes[sizeIndex] * scale), wanted);
+        // The start letters rendered ahead serve while a text asks for none beyond them.
+        var raster = scale == 1 && atlas == null && wanted.Count == Preloaded.Length && face.Early?[sizeIndex] is { } early_raster
+            ? early_raster
+            : FontAtlas.Rasterize(face.File, (int)MathF.Round(Sizes[sizeIndex] * scale), wanted);
+        return face.Atlases[sizeIndex] = FontAtlas.Upload(raster);
     }
 
     /// <summary>

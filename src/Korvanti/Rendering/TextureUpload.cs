@@ -7,7 +7,74 @@ internal static class TextureUpload
 {
     public static unsafe Texture2D Smooth(byte[] pixels, int width, int height, PixelFormat format)
     {
-        Texture2D texture;
+        var texture = Load(pixels, width, height, 1, format);
+        Raylib.GenTextureMipmaps(ref texture);
+        return Filtered(texture);
+    }
+
+    /// <summary>
+    /// A picture whose smaller copies come with it (<see cref="Halvings"/>): a software
+    /// graphics driver takes long to make them itself from a large picture.
+    /// </summary>
+    public static Texture2D Smooth(byte[] chain, int width, int height, int levels, PixelFormat format) =>
+        Filtered(Load(chain, width, height, levels, format));
+
+    /// <summary>How many pictures a full chain of halvings of a picture this size holds, itself included.</summary>
+    public static int Levels(int width, int height)
+    {
+        int levels = 1;
+        while (width > 1 || height > 1)
+        {
+            width = Math.Max(1, width / 2);
+            height = Math.Max(1, height / 2);
+            levels++;
+        }
+        return levels;
+    }
+
+    /// <summary>
+    /// The picture followed by each smaller copy, every one half the size of the one before
+    /// (rounded down, at least one pixel) and each of its pixels the mean of the two by two
+    /// below it: the chain a graphics card makes, made on any thread.
+    /// </summary>
+    public static byte[] Halvings(byte[] pixels, int width, int height, int bytesPerPixel)
+    {
+        int levels = Levels(width, height);
+        long total = 0;
+        for (int i = 0, w = width, h = height; i < levels; i++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+            total += (long)w * h * bytesPerPixel;
+        var chain = new byte[total];
+        Array.Copy(pixels, chain, (long)width * height * bytesPerPixel);
+        int from = 0, sw = width, sh = height;
+        for (int i = 1; i < levels; i++)
+        {
+            int to = from + sw * sh * bytesPerPixel;
+            int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2);
+            Halve(chain, from, sw, sh, to, dw, dh, bytesPerPixel);
+            (from, sw, sh) = (to, dw, dh);
+        }
+        return chain;
+    }
+
+    private static void Halve(byte[] chain, int from, int sw, int sh, int to, int dw, int dh, int bpp)
+    {
+        for (int y = 0; y < dh; y++)
+        {
+            int y0 = Math.Min(2 * y, sh - 1), y1 = Math.Min(2 * y + 1, sh - 1);
+            for (int x = 0; x < dw; x++)
+            {
+                int x0 = Math.Min(2 * x, sw - 1), x1 = Math.Min(2 * x + 1, sw - 1);
+                int a = from + (y0 * sw + x0) * bpp, b = from + (y0 * sw + x1) * bpp;
+                int c = from + (y1 * sw + x0) * bpp, d = from + (y1 * sw + x1) * bpp;
+                int o = to + (y * dw + x) * bpp;
+                for (int k = 0; k < bpp; k++)
+                    chain[o + k] = (byte)((chain[a + k] + chain[b + k] + chain[c + k] + chain[d + k] + 2) >> 2);
+            }
+        }
+    }
+
+    private static unsafe Texture2D Load(byte[] pixels, int width, int height, int levels, PixelFormat format)
+    {
         fixed (byte* data = pixels)
         {
             var image = new Image
@@ -15,12 +82,15 @@ internal static class TextureUpload
                 Data = data,
                 Width = width,
                 Height = height,
-                Mipmaps = 1,
+                Mipmaps = levels,
                 Format = format,
             };
-            texture = Raylib.LoadTextureFromImage(image);
+            return Raylib.LoadTextureFromImage(image);
         }
-        Raylib.GenTextureMipmaps(ref texture);
+    }
+
+    private static Texture2D Filtered(Texture2D texture)
+    {
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;

@@ -22,6 +22,8 @@ internal sealed class Desktop_Services : IDisposable
     private readonly System_Opener? opener;
     private readonly Desktop_Reminders? reminders;
     private readonly Desktop_Share? share;
+    private readonly Held_Lines leaderboardWarnings = new();
+    private Task<(ILeaderboard_Backend Backend, Player_Account Account)>? leaderboardParts;
 
     /// <param name="options">the run's command line</param>
     /// <param name="dataFolder">where the account, the leaderboard file and the reminder are kept</param>
@@ -75,14 +77,28 @@ internal sealed class Desktop_Services : IDisposable
         share?.Attach(app);
         if (isolated) return;
         // The account may be saved, and the leaderboard file checked, from a worker thread: their warnings wait for the main thread.
-        Action<string> warn = line => app.MainThread.Post(() => app.Log.Warn(line));
-        ILeaderboard_Backend backend = leaderboard != null
-            ? new Redis_Leaderboard(leaderboard, trust)
-            : new Sqlite_Leaderboard(Path.Combine(dataFolder, Sqlite_Leaderboard.File_Name), warn);
-        var account = Player_Account.Open(dataFolder, warn);
+        leaderboardWarnings.Hand_To(line => app.MainThread.Post(() => app.Log.Warn(line)));
+        var (backend, account) = (leaderboardParts ?? Task.FromResult(Leaderboard_Parts())).GetAwaiter().GetResult();
         var games = new Leaderboard_Service(backend, account, app.Log, Leaderboard_Service.Default_Deadline);
         games.Attach(app);
         Services.Set<IGameServices>(games);
+    }
+
+    /// <summary>
+    /// Starts opening the leaderboard's backend and the player's account on a worker thread,
+    /// for <see cref="Attach"/> to take: the window opens meanwhile.
+    /// </summary>
+    public void Prepare_Leaderboard()
+    {
+        if (!isolated) leaderboardParts ??= Task.Run(Leaderboard_Parts);
+    }
+
+    private (ILeaderboard_Backend Backend, Player_Account Account) Leaderboard_Parts()
+    {
+        ILeaderboard_Backend backend = leaderboard != null
+            ? new Redis_Leaderboard(leaderboard, trust)
+            : new Sqlite_Leaderboard(Path.Combine(dataFolder, Sqlite_Leaderboard.File_Name), leaderboardWarnings.Say);
+        return (backend, Player_Account.Open(dataFolder, leaderboardWarnings.Say));
     }
 
     /// <summary>Lets the reminder's last hand-over finish.</summary>

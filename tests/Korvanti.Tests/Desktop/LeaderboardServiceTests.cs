@@ -269,4 +269,18 @@ public sealed class LeaderboardServiceTests : IDisposable
         Assert.False(signed.SignInRefused);
         signed.SignOut();
     }
+
+    [Fact]
+    public void An_account_read_while_the_window_opens_is_the_runs_and_what_went_wrong_with_it_is_told_in_its_log()
+    {
+        File.WriteAllText(Path.Combine(dir, Player_Account.File_Name), "{\"id\": 12");
+        using var services = new Desktop_Services(CommandLine.Parse([]).Options!, dir, window: false);
+        services.Prepare_Leaderboard();
+        using var host = new HeadlessHost(new HostOptions { Seed = 1, Services = services.Services });
+        services.Attach(host.App);
+        host.Step();
+        Assert.Contains(host.App.Log.Lines, l => l.Contains("account file could not be read"));
+        Assert.Single(Directory.GetFiles(dir, Player_Account.File_Name + ".broken-*"));
+        Assert.NotNull(services.Services.Get<IGameServices>());
+    }
 }

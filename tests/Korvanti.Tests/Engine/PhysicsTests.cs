@@ -133,6 +133,52 @@ public sealed class PhysicsTests : IDisposable
     }
 
     [Fact]
+    public void A_collider_made_after_one_is_gone_takes_its_body_and_flies_as_the_first_did()
+    {
+        host.App.Physics.Layers.Set(5, 6, true);
+        Box("wall", new Vector2(1, 0), 6, trigger: false, body: false, size: new Vector2(0.1f, 4));
+        var (first, _) = Fly(Thrown());
+        host.Scene.Destroy(host.Scene.FindByName("shard"));
+        host.Step();
+        Assert.Equal(1, host.App.Physics.BodyCount);
+
+        var (again, madeBytes) = Fly(Thrown());
+        Assert.Equal(first, again);
+        Assert.Equal(0, madeBytes);
+        Assert.Equal(2, host.App.Physics.BodyCount);
+    }
+
+    /// <summary>A small box thrown at the wall to its right.</summary>
+    private RigidBody Thrown()
+    {
+        var shard = host.Scene.Create("shard");
+        shard.Layer = 5;
+        shard.Position = new Vector3(0, 0, -1);
+        shard.AddComponent<BoxCollider>().Size = new Vector3(0.1f, 0.1f, 1);
+        var rb = shard.AddComponent<RigidBody>();
+        rb.UseGravity = false;
+        rb.Mass = 0.05f;
+        rb.Bounciness = 0.8f;
+        rb.AddForce(new Vector3(10, 0, 0));
+        return rb;
+    }
+
+    /// <summary>Where the body is after each of 60 frames, and what the frame that put it in the world allocated.</summary>
+    private (List<Vector3> Path, long FirstFrameBytes) Fly(RigidBody rb)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var path = new List<Vector3> { rb.Owner.Position };
+        for (int i = 1; i < 60; i++)
+        {
+            host.Step();
+            path.Add(rb.Owner.Position);
+        }
+        return (path, bytes);
+    }
+
+    [Fact]
     public void A_body_that_follows_its_object_moves_with_its_parent()
     {
         var piece = host.Scene.Create("piece");

@@ -1,0 +1,64 @@
+using System.Numerics;
+using Korvanti.Engine;
+using Korvanti.Game;
+using Xunit;
+
+namespace Korvanti.Tests.Game;
+
+/// <summary>
+/// Moments of the game that, once running, make no garbage at all: not a byte allocated on the
+/// game's thread over many frames, counted by the runtime itself.
+/// </summary>
+[Collection(HostCollection.Name)]
+public sealed class GarbageTests
+{
+    private const int Warm_Frames = 300;
+    private const int Counted_Frames = 2_000;
+
+    public static TheoryData<string> Moments => ["start window", "running", "paused", "settings", "running, then paused and resumed"];
+
+    [Theory]
+    [MemberData(nameof(Moments))]
+    public void A_warm_moment_allocates_nothing_a_frame(string moment)
+    {
+        using var host = Game_Host.Start(seed: 11);
+        host.Step(60);
+        Reach(host, moment);
+        host.Step(Warm_Frames);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(Counted_Frames);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(allocated == 0, $"{moment}: {allocated} bytes over {Counted_Frames} frames");
+        Assert.True(host.App.Clock.Frame > Counted_Frames + Warm_Frames, "the frames ran");
+    }
+
+    private static void Reach(HeadlessHost host, string moment)
+    {
+        var gm = host.Manager();
+        if (moment == "start window")
+        {
+            Assert.True(host.Scene.FindByName("start_ui") != null);
+            return;
+        }
+        if (moment == "settings")
+        {
+            host.Tap("settings_btn");
+            Assert.True(host.Scene.FindByName("settings_ui") != null);
+            return;
+        }
+        // Running untouchable, the gold out of reach, so nothing happens but the run.
+        host.App.Physics.SetLayersMeet(Drawer.Enemy_Layer, Drawer.Player_Layer, false);
+        host.Tap("play_btn");
+        gm.current_gold!.Position = new Vector3(50, 50, -1);
+        Assert.True(gm.game);
+        if (moment == "running") return;
+        host.Tap("pause_btn");
+        Assert.True(host.Scene.FindByName("pause_ui") != null);
+        if (moment == "paused") return;
+        host.Step(Warm_Frames);
+        host.Tap("resume_btn");
+        Assert.True(gm.game && host.Scene.FindByName("pause_ui") == null);
+    }
+}
