@@ -114,17 +114,19 @@ internal static class Hud_Layout
         // A card behind the two buttons covers the gold count at the track's centre while the offer is open.
         kit.Image("continue_card", panel, Vector2.Zero, new Vector2(880, cell.Y + 40), Palette.Card, corner: 70).RaycastTarget = false;
 
+        // The labels keep clear of the buttons' rounded corners.
+        var label = new Vector2(cell.X - 60, 80);
         var video = kit.Button("continue_btn", panel, new Vector2(-215, 0), cell, Palette.Button, "", "", "");
         video.Owner.GetComponent<UiImage>()!.CornerRadius = 60;
         kit.Image("video_icon", video.Owner, new Vector2(0, 50), new Vector2(64, 64), Palette.Button_Text, sprite: Sprites.Video_Icon.Value).RaycastTarget = false;
-        kit.Label("video_label", video.Owner, new Vector2(0, -60), new Vector2(360, 80), 50, Palette.Button_Text, "WATCH", "СМОТРЕТЬ", "看视频");
+        kit.Label("video_label", video.Owner, new Vector2(0, -60), label, 50, Palette.Button_Text, "WATCH", "СМОТРЕТЬ", "看视频");
 
         var coin = kit.Button("continue_for_money", panel, new Vector2(215, 0), cell, Color.White, "", "", "");
         Window_Layout.Face(coin, (int)cell.X, (int)cell.Y, Palette.Button_Warm);
         kit.Image("coin_icon", coin.Owner, new Vector2(-80, 45), new Vector2(90, 90), Color.White, sprite: Sprites.Coin_Icon.Value).RaycastTarget = false;
         kit.Text("coin_price", coin.Owner, new Vector2(90, 45), new Vector2(200, 90), 64, Palette.Button_Text, TextAlign.Left,
             Game_Manager.Continue_Price.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        kit.Label("coin_label", coin.Owner, new Vector2(0, -60), new Vector2(360, 80), 50, Palette.Button_Text, "CONTINUE", "ПРОДОЛЖИТЬ", "继续");
+        kit.Label("coin_label", coin.Owner, new Vector2(0, -60), label, 50, Palette.Button_Text, "CONTINUE", "ПРОДОЛЖИТЬ", "继续");
 
         panel.SetActive(false);
         return (panel, video, coin);

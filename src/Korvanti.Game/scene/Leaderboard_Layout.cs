@@ -10,6 +10,9 @@ internal static class Leaderboard_Layout
     private const float Rows_Top = 330;
     private const float Rank_X = -330, Name_X = -250, Level_X = 330;
 
+    /// <summary>Where a name ends: short of the level column (its box starts at 190).</summary>
+    private const float Name_End = 170;
+
     public sealed class Parts
     {
         public required Leaderboard_Screen Screen;
@@ -57,7 +60,9 @@ internal static class Leaderboard_Layout
         var row = go.AddComponent<Leaderboard_Row>();
         row.highlight = highlight;
         row.rank_text = kit.Text("rank", go, new Vector2(Rank_X, 0), new Vector2(100, Row_Height), 44, Palette.Text);
-        row.name_text = kit.Text("name", go, new Vector2(Name_X + 250, 0), new Vector2(500, Row_Height), 44, Palette.Text, TextAlign.Left);
+        // The name ends short of the level column, cut with "…" where it would reach it.
+        row.name_text = kit.Text("name", go, new Vector2((Name_X + Name_End) / 2, 0), new Vector2(Name_End - Name_X, Row_Height), 44, Palette.Text, TextAlign.Left);
+        row.name_text.Ellipsis = true;
         row.level_text = kit.Text("level", go, new Vector2(Level_X - 40, 0), new Vector2(200, Row_Height), 44, Palette.Text, TextAlign.Right);
         go.SetActive(false);
         return row;

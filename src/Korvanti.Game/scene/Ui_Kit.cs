@@ -52,6 +52,9 @@ internal sealed class Ui_Kit
         return t;
     }
 
+    /// <summary>The box a label of a pill-shaped button keeps to: clear of the round ends, where letters would touch them.</summary>
+    public static Vector2 Label_Box(Vector2 button) => new(button.X - 0.5f * button.Y, button.Y);
+
     /// <summary>A rounded button with a label; the scene binds what it does.</summary>
     public UiButton Button(string name, SceneObject parent, Vector2 at, Vector2 size, Color color,
         string eng, string rus, string china, float font_size = 64, Color? text_color = null)
@@ -60,7 +63,7 @@ internal sealed class Ui_Kit
         var button = image.Owner.AddComponent<UiButton>();
         image.Owner.AddComponent<Button>();
         if (eng.Length > 0)
-            Label(name + "_text", image.Owner, Vector2.Zero, size, font_size, text_color ?? Palette.Button_Text, eng, rus, china);
+            Label(name + "_text", image.Owner, Vector2.Zero, Label_Box(size), font_size, text_color ?? Palette.Button_Text, eng, rus, china);
         return button;
     }
 

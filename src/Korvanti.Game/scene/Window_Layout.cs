@@ -83,12 +83,12 @@ internal static class Window_Layout
         rows.AddComponent<ColumnLayout>().Spacing = 20;
         Leaderboard_Layout.Name_Row(kit, settings.Owner, rows, Vector2.Zero);
         var sound = kit.Button("sound_btn", rows, Vector2.Zero, new Vector2(580, 150), Palette.Button, "", "", "");
-        var sound_text = kit.Text("sound_text", sound.Owner, Vector2.Zero, new Vector2(580, 150), 62, Palette.Button_Text, text: "SFX: ON");
+        var sound_text = kit.Text("sound_text", sound.Owner, Vector2.Zero, Ui_Kit.Label_Box(new Vector2(580, 150)), 62, Palette.Button_Text, text: "SFX: ON");
         var sound_switch = sound.Owner.AddComponent<SwitchSoundBtn>();
         sound_switch.btnText = sound_text;
         var reminder = kit.Button("reminder_btn", rows, Vector2.Zero, new Vector2(580, 150), Palette.Button, "", "", "");
         var reminder_switch = reminder.Owner.AddComponent<SwitchReminderBtn>();
-        reminder_switch.btnText = kit.Text("reminder_text", reminder.Owner, Vector2.Zero, new Vector2(580, 150), 52, Palette.Button_Text);
+        reminder_switch.btnText = kit.Text("reminder_text", reminder.Owner, Vector2.Zero, Ui_Kit.Label_Box(new Vector2(580, 150)), 52, Palette.Button_Text);
         var ads = kit.Button("ads_tracking_btn", rows, Vector2.Zero, new Vector2(580, 150), Palette.Icon_Button,
             "AD TRACKING", "РЕКЛАМА", "广告追踪", 56, Palette.Text);
         var rate = kit.Button("rate_btn", rows, Vector2.Zero, new Vector2(580, 150), Palette.Button_Warm,
