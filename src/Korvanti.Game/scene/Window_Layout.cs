@@ -26,7 +26,7 @@ internal static class Window_Layout
     {
         var size = canvas.Size;
         float hx = size.X / 2, hy = size.Y / 2;
-        var track = new Track_Frame(canvas);
+        var frame = new Track_Frame(size);
 
         // The play field takes every touch that no control takes: the jump.
         var field = Ui_Kit.Cover(kit.Image("play_field", canvas_go, Vector2.Zero, size, Color.Clear));
@@ -34,16 +34,22 @@ internal static class Window_Layout
 
         // Start window: the game's name, play, settings, leaderboard and share.
         var start = kit.Window("start_ui", canvas_go, size, Color.Clear);
-        var title = kit.Text("title", start.Owner, new Vector2(0, track.Top + 210), new Vector2(1000, 220), 150, Palette.Track_Outline, text: "KORVANTI");
+        // Upright, the name stands over the track and PLAY under it; in a wide window the name
+        // stands left of the track and PLAY right of it, both level with its centre.
+        var title = kit.Text("title", start.Owner, Vector2.Zero, new Vector2(1000, 220), 150, Palette.Track_Outline, text: "KORVANTI");
         title.Glow = Palette.Track_Outline.WithAlpha(0.55f);
-        Ui_Kit.Pin(title, track.Anchor(track.Top));
-        var tagline = kit.Label("tagline", start.Owner, new Vector2(0, track.Top + 80), new Vector2(1000, 80), 40, Palette.Text_Dim,
+        Shape_Place.On(title, frame, f => f.Landscape
+            ? (new Vector2(-f.Side_X, f.Centroid + 140), new Vector2(f.Side_Width, 220))
+            : (new Vector2(0, f.Top + 210), new Vector2(1000, 220)));
+        var tagline = kit.Label("tagline", start.Owner, Vector2.Zero, new Vector2(1000, 80), 40, Palette.Text_Dim,
             "TAP TO JUMP · TAP AGAIN TO UNDO", "НАЖМИ — ПРЫЖОК · ЕЩЁ РАЗ — НАЗАД", "点击跳跃 · 再点返回");
-        Ui_Kit.Pin(tagline, track.Anchor(track.Top));
-        var play = kit.Button("play_btn", start.Owner, new Vector2(0, -hy + 360), new Vector2(560, 170), Palette.Button,
+        Shape_Place.On(tagline, frame, f => f.Landscape
+            ? (new Vector2(-f.Side_X, f.Centroid), new Vector2(f.Side_Width, 80))
+            : (new Vector2(0, f.Top + 80), new Vector2(1000, 80)));
+        var play = kit.Button("play_btn", start.Owner, Vector2.Zero, new Vector2(560, 170), Palette.Button,
             "PLAY", "ИГРАТЬ", "开始", 76);
         play.Shortcut = Keys.Enter;
-        Ui_Kit.Pin(play, Anchors.Bottom);
+        Shape_Place.On(play, frame, Beside_Or_Under);
         var settings_btn = kit.Icon_Button("settings_btn", start.Owner, new Vector2(-hx + 140, -hy + 150), 130, Sprites.Gear_Icon.Value);
         var share_btn = kit.Icon_Button("start_share_btn", start.Owner, new Vector2(0, -hy + 150), 130, Sprites.Share_Icon.Value);
         var leaderboard_btn = kit.Icon_Button("leaderboard_btn", start.Owner, new Vector2(hx - 140, -hy + 150), 130, Sprites.Trophy_Icon.Value);
@@ -179,6 +185,10 @@ internal static class Window_Layout
             Rate = rate_window,
         };
     }
+
+    /// <summary>Where PLAY and the buttons in its place stand: under the track, or right of it in a wide window.</summary>
+    internal static (Vector2, Vector2?) Beside_Or_Under(Track_Frame f) =>
+        (f.Landscape ? new Vector2(f.Side_X, f.Centroid) : new Vector2(0, -f.Hy + 360), null);
 
     /// <summary>Gives a button a face picture, so that tinting it (as an inactive button is) greys the whole face.</summary>
     internal static void Face(UiButton button, int width, int height, Color color)
