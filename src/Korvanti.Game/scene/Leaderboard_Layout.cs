@@ -77,6 +77,8 @@ internal static class Leaderboard_Layout
         var text = kit.Text("player_name_text", box.Owner, Vector2.Zero, new Vector2(440, 100), 44, Palette.Text, TextAlign.Left);
         var field = box.Owner.AddComponent<UiTextField>();
         field.Label = text;
+        // The name is selected whole as the field opens, shown in gold: typing replaces it.
+        field.SelectionColor = Palette.Gold;
         // A control as any other: the keyboard's ring reaches it, and the pointer shows a hand over it.
         box.Owner.AddComponent<UiButton>();
         var names = settings_go.AddComponent<Player_Name_Field>();

@@ -88,17 +88,17 @@ internal static class Window_Layout
         var rows = kit.Rect("settings_rows", settings_card, new Vector2(0, 35), new Vector2(700, 790));
         rows.AddComponent<ColumnLayout>().Spacing = 20;
         Leaderboard_Layout.Name_Row(kit, settings.Owner, rows, Vector2.Zero);
-        var sound = kit.Button("sound_btn", rows, Vector2.Zero, new Vector2(580, 150), Palette.Button, "", "", "");
-        var sound_text = kit.Text("sound_text", sound.Owner, Vector2.Zero, Ui_Kit.Label_Box(new Vector2(580, 150)), 62, Palette.Button_Text, text: "SFX: ON");
+        var sound = kit.Button("sound_btn", rows, Vector2.Zero, Row, Palette.Button, "", "", "");
+        var sound_text = kit.Text("sound_text", sound.Owner, Vector2.Zero, Ui_Kit.Label_Box(Row), Row_Text, Palette.Button_Text, text: "SFX: ON");
         var sound_switch = sound.Owner.AddComponent<SwitchSoundBtn>();
         sound_switch.btnText = sound_text;
-        var reminder = kit.Button("reminder_btn", rows, Vector2.Zero, new Vector2(580, 150), Palette.Button, "", "", "");
+        var reminder = kit.Button("reminder_btn", rows, Vector2.Zero, Row, Palette.Button, "", "", "");
         var reminder_switch = reminder.Owner.AddComponent<SwitchReminderBtn>();
-        reminder_switch.btnText = kit.Text("reminder_text", reminder.Owner, Vector2.Zero, Ui_Kit.Label_Box(new Vector2(580, 150)), 52, Palette.Button_Text);
-        var ads = kit.Button("ads_tracking_btn", rows, Vector2.Zero, new Vector2(580, 150), Palette.Icon_Button,
-            "AD TRACKING", "РЕКЛАМА", "广告追踪", 56, Palette.Text);
-        var rate = kit.Button("rate_btn", rows, Vector2.Zero, new Vector2(580, 150), Palette.Button_Warm,
-            "RATE THE GAME", "ОЦЕНИТЬ ИГРУ", "给游戏评分", 56);
+        reminder_switch.btnText = kit.Text("reminder_text", reminder.Owner, Vector2.Zero, Ui_Kit.Label_Box(Row), Row_Text, Palette.Button_Text);
+        var ads = kit.Button("ads_tracking_btn", rows, Vector2.Zero, Row, Palette.Icon_Button,
+            "AD TRACKING", "РЕКЛАМА", "广告追踪", Row_Text, Palette.Text);
+        var rate = kit.Button("rate_btn", rows, Vector2.Zero, Row, Palette.Button_Warm,
+            "RATE THE GAME", "ОЦЕНИТЬ ИГРУ", "给游戏评分", Row_Text);
         var close = kit.Button("close_settings_btn", settings_card, new Vector2(0, -445), new Vector2(300, 110), Palette.Icon_Button,
             "CLOSE", "ЗАКРЫТЬ", "关闭", 48, Palette.Text);
         close.Shortcut = Keys.Escape;
@@ -185,6 +185,10 @@ internal static class Window_Layout
             Rate = rate_window,
         };
     }
+
+    /// <summary>A Settings row's button, and the size of its words: the same for every row, with room between them for all five.</summary>
+    private static readonly Vector2 Row = new(580, 136);
+    private const float Row_Text = 52;
 
     /// <summary>Where PLAY and the buttons in its place stand: under the track, or right of it in a wide window.</summary>
     internal static (Vector2, Vector2?) Beside_Or_Under(Track_Frame f) =>

@@ -19,6 +19,7 @@ public sealed class SwitchReminderBtn : Behaviour
     {
         if (btnText == null) return;
         bool on = Notifications.Reminders_On(App.Settings);
+        Switch_Look.Show(btnText, on);
         Language_Rule.Write(App, btnText,
             on ? "REMINDERS: ON" : "REMINDERS: OFF",
             on ? "НАПОМИНАНИЯ: ВКЛ" : "НАПОМИНАНИЯ: ВЫКЛ",

@@ -16,7 +16,12 @@ public sealed class SwitchSoundBtn : Behaviour
     /// <summary>Shows the stored state and applies it to the sound.</summary>
     public void SetText()
     {
-        if (btnText != null) btnText.Text = Sound_Player.Sound_On(App.Settings) ? On_Text : Off_Text;
+        bool on = Sound_Player.Sound_On(App.Settings);
+        if (btnText != null)
+        {
+            btnText.Text = on ? On_Text : Off_Text;
+            Switch_Look.Show(btnText, on);
+        }
         Sound_Player.CheckEnabledSound();
     }
 
