@@ -82,11 +82,12 @@ internal static class Window_Layout
         // Settings.
         var settings = kit.Window("settings_ui", canvas_go, size, Palette.Veil);
         var settings_card = kit.Card("settings_card", settings.Owner, Vector2.Zero, new Vector2(820, 1240));
-        kit.Label("settings_title", settings_card, new Vector2(0, 520), new Vector2(760, 120), 80, Palette.Text, "SETTINGS", "НАСТРОЙКИ", "设置");
+        var settings_title = kit.Label("settings_title", settings_card, new Vector2(0, 520), new Vector2(760, 120), 80, Palette.Text, "SETTINGS", "НАСТРОЙКИ", "设置");
         // The rows between the title and CLOSE: one that is not offered here (the name without an
         // account, the reminders without a desktop that reminds) leaves no gap.
         var rows = kit.Rect("settings_rows", settings_card, new Vector2(0, 35), new Vector2(700, 790));
-        rows.AddComponent<ColumnLayout>().Spacing = 20;
+        var column = rows.AddComponent<ColumnLayout>();
+        column.Spacing = 20;
         Leaderboard_Layout.Name_Row(kit, settings.Owner, rows, Vector2.Zero);
         var sound = kit.Button("sound_btn", rows, Vector2.Zero, Row, Palette.Button, "", "", "");
         var sound_text = kit.Text("sound_text", sound.Owner, Vector2.Zero, Ui_Kit.Label_Box(Row), Row_Text, Palette.Button_Text, text: "SFX: ON");
@@ -102,6 +103,13 @@ internal static class Window_Layout
         var close = kit.Button("close_settings_btn", settings_card, new Vector2(0, -445), new Vector2(300, 110), Palette.Icon_Button,
             "CLOSE", "ЗАКРЫТЬ", "关闭", 48, Palette.Text);
         close.Shortcut = Keys.Escape;
+        // PLAY would show in part from under the card on a short screen.
+        settings.Owner.AddComponent<Window_Cover>().hidden = [play.Owner];
+        // The card is as tall as the rows it shows.
+        var fit = settings_card.AddComponent<Card_Fit>();
+        (fit.card, fit.glow, fit.title, fit.rows, fit.button, fit.column) = (settings_card.GetComponent<UiRect>()!,
+            settings.Owner.FindChild("settings_card_glow")!.GetComponent<UiRect>()!, settings_title.Rect, rows.GetComponent<UiRect>()!,
+            close.Owner.GetComponent<UiRect>()!, column);
 
         // Consent.
         var gdpr0 = kit.Window("gdpr_0", canvas_go, size, Palette.Veil);
