@@ -113,9 +113,10 @@ internal sealed class Ui_Kit
         glow.RaycastTarget = false;
         // Only the edge shows round the card: a band reaching well under it, not a filled plate.
         glow.Outline = 30;
-        glow.Owner.AddComponent<Screen_Reduce_Size>();
+        // The card and its edge grow alike, the edge kept inside the window.
+        glow.Owner.AddComponent<Screen_Reduce_Size>().fit_width = glow.Rect.Width;
         var card = Image(name, parent, at, size, Palette.Card, corner: 60);
-        card.Owner.AddComponent<Screen_Reduce_Size>();
+        card.Owner.AddComponent<Screen_Reduce_Size>().fit_width = glow.Rect.Width;
         return card.Owner;
     }
 }

@@ -92,4 +92,30 @@ public sealed class OverlapTests
         Assert.InRange(above, 30, 70);
         Assert.InRange(below, 30, 70);
     }
+
+    /// <summary>A card grows on a tall narrow window, but never past the window's sides.</summary>
+    [Theory]
+    [InlineData(400, 1200)]
+    [InlineData(300, 1500)]
+    [InlineData(540, 960)]
+    public void The_cards_stay_inside_a_narrow_window(int w, int h)
+    {
+        using var host = Game_Host.Start(width: w, height: h, services: Fake_Game_Services.In_Services(out var fake));
+        for (int answer = 0; answer < 2; answer++)
+        {
+            fake.Deliver(host);
+            host.Step();
+        }
+        float canvas = Canvas.SizeFor(w, h).X;
+        foreach (var (button, card) in new[] { ("settings_btn", "settings_card_glow"), ("leaderboard_btn", "leaderboard_card_glow") })
+        {
+            host.Tap(button);
+            host.Step(2);
+            var o = host.Scene.FindByName(card)!;
+            float width = o.GetComponent<UiRect>()!.Width * o.LocalScale.X;
+            Assert.True(width <= canvas - 40, $"at {w}×{h} {card} is {width:0} of the window's {canvas:0} units wide");
+            host.Key(Keys.Escape);
+            host.Step(2);
+        }
+    }
 }
