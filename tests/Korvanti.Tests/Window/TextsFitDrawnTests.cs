@@ -9,7 +9,8 @@ namespace Korvanti.Tests.Window;
 /// Every text of every window, in each language, measured as the window draws it: its letters
 /// stay inside their box and inside what holds them (a button, a field, a card) clear of its
 /// round ends, and no two texts of one window are drawn over each other. A player with a
-/// 24-letter name, and a rival with one as wide as names come, are on the leaderboard.
+/// 24-letter name, and a rival with one as wide as names come, are on the leaderboard. Each
+/// moment's picture is kept in <see cref="GameWindow.Shots"/> to be looked at.
 /// </summary>
 public sealed class TextsFitDrawnTests(VirtualScreen screen) : GameWindowTest(screen, "texts-fit")
 {
@@ -17,10 +18,11 @@ public sealed class TextsFitDrawnTests(VirtualScreen screen) : GameWindowTest(sc
     private const string Long_Name = "Александра Константинова";
     private const string Wide_Name = "WWWWWWWWWWWWWWWWWWWWWWWW";
 
+    /// <summary>Each language at the usual size, and each of the other shapes in one language.</summary>
     public static TheoryData<string, int, int> Windows => new()
     {
         { "en", 540, 960 }, { "ru", 540, 960 }, { "zh", 540, 960 },
-        { "ru", 320, 480 }, { "en", 400, 1200 }, { "ru", 1920, 1080 }, { "zh", 2560, 1080 },
+        { "ru", 320, 480 }, { "zh", 400, 1200 }, { "en", 1920, 1080 }, { "ru", 2560, 1080 },
     };
 
     [Theory]
@@ -50,37 +52,37 @@ public sealed class TextsFitDrawnTests(VirtualScreen screen) : GameWindowTest(sc
         using var tools = RemindersTests.With_Service_Manager(new Fake_Tools("systemd-run", "notify-send"));
         using var window = GameWindow.Open(Screen, dir, new Dictionary<string, int> { ["learn"] = 1 }, lang, w, h, tools.Child_Path);
         window.Step(30);
-        Check(window, "age", faults);
+        Check(window, $"{lang}-{w}x{h}-age", faults);
         foreach (var key in new[] { "age_key_1", "age_key_9", "ok_btn" }) window.Tap(key);
         window.Step(15);
         // The ads question is asked in English only.
         if (window.Active("gdpr_0").InHierarchy)
         {
-            Check(window, "consent", faults);
+            Check(window, $"{lang}-{w}x{h}-consent", faults);
             window.Tap("consent_more");
             window.Step(15);
-            Check(window, "details", faults);
+            Check(window, $"{lang}-{w}x{h}-details", faults);
             window.Tap("details_back");
             window.Tap("consent_no");
             window.Step(15);
         }
-        Check(window, "start", faults);
+        Check(window, $"{lang}-{w}x{h}-start", faults);
         window.Tap("settings_btn");
         window.Step(15);
         Assert.True(window.Active("reminder_btn").InHierarchy, "Settings shows no REMINDERS row");
-        Check(window, "settings", faults);
+        Check(window, $"{lang}-{w}x{h}-settings", faults);
         window.Tap("close_settings_btn");
         window.Tap("leaderboard_btn");
         for (int i = 0; i < 100 && !window.Active("leaderboard_row_1").InHierarchy; i++) window.Step(5);
         Assert.True(window.Active("leaderboard_row_1").InHierarchy, "the leaderboard shows no second row");
-        Check(window, "leaderboard", faults);
+        Check(window, $"{lang}-{w}x{h}-leaderboard", faults);
         window.Tap("close_leaderboard_btn");
         window.Tap("play_btn");
         window.Step(15);
-        Check(window, "play", faults);
+        Check(window, $"{lang}-{w}x{h}-play", faults);
         window.Tap("pause_btn");
         window.Step(15);
-        Check(window, "pause", faults);
+        Check(window, $"{lang}-{w}x{h}-pause", faults);
     }
 
     private void Second_Chance(string lang, int w, int h, List<string> faults)
@@ -91,7 +93,7 @@ public sealed class TextsFitDrawnTests(VirtualScreen screen) : GameWindowTest(sc
         window.Act("die 2");
         window.Step(20);
         Assert.True(window.Active("continue_go").InHierarchy, "no second chance offered");
-        Check(window, "second chance", faults);
+        Check(window, $"{lang}-{w}x{h}-second chance", faults);
     }
 
     private void Rate_And_Tutorial(string lang, int w, int h, List<string> faults)
@@ -100,16 +102,17 @@ public sealed class TextsFitDrawnTests(VirtualScreen screen) : GameWindowTest(sc
         using var window = GameWindow.Open(Screen, Path.Combine(Dir, "rate"), settings, lang, w, h);
         window.Step(30);
         Assert.True(window.Active("rate_ui").InHierarchy, "the rate window is not open");
-        Check(window, "rate", faults);
+        Check(window, $"{lang}-{w}x{h}-rate", faults);
         window.Tap("rate_later_btn");
         window.Step(30);
-        Check(window, "tutorial", faults);
+        Check(window, $"{lang}-{w}x{h}-tutorial", faults);
     }
 
     /// <summary>Notes every text of the moment drawn out of its box or what holds it, or over another text of its window.</summary>
     private static void Check(GameWindow window, string moment, List<string> faults)
     {
         var texts = window.Texts();
+        window.Shoot("texts-" + moment.Replace(' ', '-'));
         Assert.NotEmpty(texts);
         foreach (var t in texts)
         {
