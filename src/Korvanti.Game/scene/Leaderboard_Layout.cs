@@ -6,8 +6,10 @@ namespace Korvanti.Game;
 /// <summary>The leaderboard screen, and the player's name row of the Settings window.</summary>
 internal static class Leaderboard_Layout
 {
-    private const float Row_Height = 92;
-    private const float Rows_Top = 330;
+    // Ten rows from the header down, the player's own line under the tenth, CLOSE under it: the
+    // card keeps clear of the start window's row of buttons under it.
+    private const float Row_Height = 82;
+    private const float Rows_Top = 320;
     private const float Rank_X = -330, Name_X = -250, Level_X = 330;
 
     /// <summary>Where a name ends: short of the level column (its box starts at 190).</summary>
@@ -22,14 +24,14 @@ internal static class Leaderboard_Layout
     public static Parts Build(Ui_Kit kit, SceneObject canvas_go, Vector2 canvas_size)
     {
         var window = kit.Window("leaderboard_ui", canvas_go, canvas_size, Palette.Veil);
-        var card = kit.Card("leaderboard_card", window.Owner, Vector2.Zero, new Vector2(900, 1460));
-        kit.Label("leaderboard_title", card, new Vector2(0, 610), new Vector2(840, 120), 80, Palette.Text, "LEADERBOARD", "РЕКОРДЫ", "排行榜");
+        var card = kit.Card("leaderboard_card", window.Owner, Vector2.Zero, new Vector2(900, 1380));
+        kit.Label("leaderboard_title", card, new Vector2(0, 580), new Vector2(840, 120), 80, Palette.Text, "LEADERBOARD", "РЕКОРДЫ", "排行榜");
         Header(kit, card);
         var rows = new Leaderboard_Row[Leaderboard_Screen.Top_Rows];
         for (int i = 0; i < rows.Length; i++) rows[i] = Row(kit, card, i);
         var status = kit.Text("leaderboard_status", card, new Vector2(0, 0), new Vector2(840, 300), 44, Palette.Text_Dim);
-        var own = kit.Text("leaderboard_own", card, new Vector2(0, -520), new Vector2(840, 90), 48, Palette.Gold);
-        var close = kit.Button("close_leaderboard_btn", card, new Vector2(0, -640), new Vector2(300, 110), Palette.Icon_Button,
+        var own = kit.Text("leaderboard_own", card, new Vector2(0, -515), new Vector2(840, 90), 48, Palette.Gold);
+        var close = kit.Button("close_leaderboard_btn", card, new Vector2(0, -620), new Vector2(300, 110), Palette.Icon_Button,
             "CLOSE", "ЗАКРЫТЬ", "关闭", 48, Palette.Text);
         close.Shortcut = Keys.Escape;
 

@@ -328,6 +328,8 @@ public static class MainScene
     private static void Bind_Leaderboard(Window_Layout.Parts w, Leaderboard_Layout.Parts leaderboard)
     {
         GooglePlayServices.leaderboard_screen = leaderboard.Screen;
+        // On a short screen PLAY would show in part from under the card.
+        leaderboard.Screen.window_go.AddComponent<Window_Cover>().hidden = [w.Play_Button.Owner];
         var open = w.Leaderboard_Button.Owner.AddComponent<OpenLeaderboardButton>();
         w.Leaderboard_Button.OnClick(open.Click);
         leaderboard.Close_Button.OnClick(leaderboard.Screen.Close);

@@ -11,7 +11,7 @@ public sealed class Screen_Reduce_Size : Behaviour
     /// <summary>
     /// The widest screen the shrinking follows: a 3:4 tablet held upright. Past it the shrinking
     /// would go on down to nothing (at 1.6) and below; a square or landscape window has its
-    /// width to spare, so it keeps the size it has on a 3:4 screen.
+    /// width to spare, so it keeps the size it has on a 3:4 screen, up to a landscape one.
     /// </summary>
     public const float Widest_Aspect = 0.75f;
 
@@ -47,6 +47,11 @@ public sealed class Screen_Reduce_Size : Behaviour
         Owner.LocalScale = own_scale * factor;
     }
 
-    /// <summary>How much an object grows (above 1) or shrinks on a screen of aspect ratio <paramref name="aspect"/>.</summary>
-    public static float Factor(float aspect, float scaler) => 1 - (MathF.Min(aspect, Widest_Aspect) - scaler);
+    /// <summary>
+    /// How much an object grows (above 1) or shrinks on a screen of aspect ratio
+    /// <paramref name="aspect"/>. A landscape window, laid out with the interface beside the
+    /// track, has the whole height for a card: it keeps its own size there.
+    /// </summary>
+    public static float Factor(float aspect, float scaler) =>
+        aspect >= Track_Frame.Landscape_Aspect ? 1f : 1 - (MathF.Min(aspect, Widest_Aspect) - scaler);
 }

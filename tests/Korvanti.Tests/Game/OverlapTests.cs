@@ -118,4 +118,26 @@ public sealed class OverlapTests
             host.Step(2);
         }
     }
+
+    /// <summary>The leaderboard's card covers the start window's buttons whole, leaves them whole, or they are hidden while it is open.</summary>
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void The_leaderboard_card_leaves_the_row_of_buttons_under_it_whole(int w, int h)
+    {
+        using var host = Game_Host.Start(width: w, height: h, services: Fake_Game_Services.In_Services(out var fake));
+        for (int answer = 0; answer < 2; answer++)
+        {
+            fake.Deliver(host);
+            host.Step();
+        }
+        host.Tap("leaderboard_btn");
+        host.Step(2);
+        var card = Screen_Box.Of(host.Scene, "leaderboard_card_glow");
+        foreach (var button in new[] { "settings_btn", "start_share_btn", "leaderboard_btn", "play_btn" })
+        {
+            if (host.Scene.FindByName(button) == null) continue;
+            var box = Screen_Box.Of(host.Scene, button);
+            Assert.True(Inside(box, card) || !Overlap(box, card), $"at {w}×{h} {button} {box} shows partly from under the card {card}");
+        }
+    }
 }
