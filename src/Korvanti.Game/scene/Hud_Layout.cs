@@ -70,7 +70,7 @@ internal static class Hud_Layout
         restart.Owner.Children[0].GetComponent<UiImage>()!.Color = Palette.Button_Text;
         Shape_Place.On(restart, frame, f => (Restart_At(f), null)).Owner.SetActive(false);
 
-        var offer = Build_Offer(kit, hud_go, frame, size.Y);
+        var offer = Build_Offer(kit, hud_go, frame);
         // The countdown belongs to the offer and leaves the screen with it: where the restart
         // button comes after it, or under the track in a wide window.
         hud.second_chance_text = kit.Text("second_chance_text", offer.Panel, Vector2.Zero, new Vector2(1000, 90), 56, Palette.Coin);
@@ -120,10 +120,13 @@ internal static class Hud_Layout
     private static Vector2 Restart_At(Track_Frame f) =>
         f.Landscape ? new Vector2(f.Side_X, f.Centroid) : new Vector2(0, (f.Bottom + (-f.Hy + Hint_Top)) / 2);
 
-    private static (SceneObject Panel, UiButton Video, UiButton Coin) Build_Offer(Ui_Kit kit, SceneObject hud_go, Track_Frame frame, float canvas_height)
+    /// <summary>How tall the second chance's buttons are: a share of the track's height, so the offer leaves the track's foot showing.</summary>
+    internal static float Offer_Height(Track_Frame frame) => frame.Height * 0.46f;
+
+    private static (SceneObject Panel, UiButton Video, UiButton Coin) Build_Offer(Ui_Kit kit, SceneObject hud_go, Track_Frame frame)
     {
-        // Both buttons as tall as the HUD makes the video button: a fifth of the canvas.
-        var cell = new Vector2(390, canvas_height / 5);
+        // Both buttons as tall as the HUD makes the video button: a share of the track's height.
+        var cell = new Vector2(390, Offer_Height(frame));
         var panel = kit.Rect("continue_go", hud_go, Vector2.Zero, new Vector2(900, cell.Y + 40));
         Shape_Place.On(panel.GetComponent<UiRect>()!, frame, f => (new Vector2(0, f.Centroid), null));
         // A card behind the two buttons covers the gold count at the track's centre while the offer is open.

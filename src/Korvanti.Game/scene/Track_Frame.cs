@@ -54,6 +54,9 @@ internal readonly struct Track_Frame
         Half_Width = Track_Side * units_per_world / 2;
     }
 
+    /// <summary>The track's height in canvas units.</summary>
+    public float Height => Top - Bottom;
+
     /// <summary>The frame for a screen of that size in pixels.</summary>
     public static Track_Frame Of(Screen screen) => new(Engine.Canvas.SizeFor(screen.Width, screen.Height));
 

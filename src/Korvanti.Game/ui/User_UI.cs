@@ -30,7 +30,7 @@ public sealed class User_UI : Behaviour
 
     protected override void Awake()
     {
-        continue_btn.Size = new Vector2(continue_btn.Width, canvas_ui.Height / 5f);
+        continue_btn.Size = new Vector2(continue_btn.Width, Hud_Layout.Offer_Height(Track_Frame.Of(App.Screen)));
         float side = continue_btn.Height / 6f;
         video_icon.Size = new Vector2(side, side);
         Language_Rule.Write(App, level_text, "LEVEL: ", "УРОВЕНЬ: ", "水平: ", Localization_Data.Of(Scene));

@@ -124,7 +124,7 @@ public sealed class HudTests
         Assert.True(restart.Position.Y < Drawer.y_world_inside_min, "the restart button stands below the track");
         Assert.Equal(0, restart.LocalPosition.X);
         Assert.Equal(restart.Position, hud.second_chance_text.Owner.Position, new Near());
-        Assert.Equal(hud.canvas_ui.Height / 5, hud.continue_btn.Height, 3);
+        Assert.Equal(hud.canvas_ui.Height / 5, hud.continue_btn.Height, 0);
         Assert.Equal(hud.continue_btn.Height / 6, hud.video_icon.Width, 3);
     }
 

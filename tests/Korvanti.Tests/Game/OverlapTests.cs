@@ -140,4 +140,22 @@ public sealed class OverlapTests
             Assert.True(Inside(box, card) || !Overlap(box, card), $"at {w}×{h} {button} {box} shows partly from under the card {card}");
         }
     }
+
+    /// <summary>The second chance's card stands on the track's middle and leaves its foot showing.</summary>
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void The_offer_leaves_the_foot_of_the_track_showing(int w, int h)
+    {
+        using var host = Game_Host.Start(level: 5, width: w, height: h, settings: s => s.SetInt("money", 150));
+        host.Step(3);
+        host.Tap("play_btn");
+        Game_Manager.coins_to_next_level = 1;
+        host.Manager().Player_Dead();
+        host.Step();
+        Assert.True(host.Manager().continue_go.ActiveSelf, "no second chance offered");
+        var cam = host.Scene.MainCamera!;
+        float foot = h - cam.WorldToScreenPoint(host.Drawer().line_renderer_triangle_map.GetPosition(0)).Y;
+        var card = Screen_Box.Of(host.Scene, "continue_card");
+        Assert.True(card.Y1 < foot - 0.02f * h, $"at {w}×{h} the offer {card} reaches the track's foot at {foot:0}");
+    }
 }
