@@ -74,10 +74,17 @@ internal static class Window_Layout
         // Pause.
         var pause = kit.Window("pause_ui", canvas_go, size, Palette.Veil);
         var pause_card = kit.Card("pause_card", pause.Owner, new Vector2(0, 0), new Vector2(760, 640));
-        kit.Label("pause_title", pause_card, new Vector2(0, 200), new Vector2(700, 120), 90, Palette.Text, "PAUSED", "ПАУЗА", "暂停");
+        var pause_title = kit.Label("pause_title", pause_card, new Vector2(0, 200), new Vector2(700, 120), 90, Palette.Text, "PAUSED", "ПАУЗА", "暂停");
         var resume = kit.Button("resume_btn", pause_card, new Vector2(0, 10), new Vector2(520, 150), Palette.Button, "RESUME", "ПРОДОЛЖИТЬ", "继续");
         resume.Shortcut = Keys.Escape;
         var menu = kit.Button("menu_btn", pause_card, new Vector2(0, -180), new Vector2(520, 150), Palette.Icon_Button, "MENU", "МЕНЮ", "菜单", 64, Palette.Text);
+        // A wide window has the card wide and low, its two buttons side by side.
+        Shape_Place.On(pause_card.GetComponent<UiRect>()!, frame, f => (Vector2.Zero, f.Landscape ? new Vector2(1240, 460) : new Vector2(760, 640)));
+        Shape_Place.On(pause.Owner.FindChild("pause_card_glow")!.GetComponent<UiRect>()!, frame,
+            f => (Vector2.Zero, f.Landscape ? new Vector2(1276, 496) : new Vector2(796, 676)));
+        Shape_Place.On(pause_title, frame, f => (new Vector2(0, f.Landscape ? 110 : 200), null));
+        Shape_Place.On(resume, frame, f => (f.Landscape ? new Vector2(-290, -90) : new Vector2(0, 10), null));
+        Shape_Place.On(menu, frame, f => (f.Landscape ? new Vector2(290, -90) : new Vector2(0, -180), null));
 
         // Settings.
         var settings = kit.Window("settings_ui", canvas_go, size, Palette.Veil);

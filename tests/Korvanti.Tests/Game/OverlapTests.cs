@@ -158,4 +158,25 @@ public sealed class OverlapTests
         var card = Screen_Box.Of(host.Scene, "continue_card");
         Assert.True(card.Y1 < foot - 0.02f * h, $"at {w}×{h} the offer {card} reaches the track's foot at {foot:0}");
     }
+
+    /// <summary>The pause card stacks its buttons in an upright window and sets them side by side in a wide one, inside the card either way.</summary>
+    [Theory]
+    [InlineData(540, 960, false)]
+    [InlineData(320, 480, false)]
+    [InlineData(1920, 1080, true)]
+    [InlineData(2560, 1080, true)]
+    public void The_pause_card_uses_the_width_of_a_wide_window(int w, int h, bool side_by_side)
+    {
+        using var host = Game_Host.Start(width: w, height: h);
+        host.Step(3);
+        host.Tap("play_btn");
+        host.Tap("pause_btn");
+        host.Step(2);
+        var card = Screen_Box.Of(host.Scene, "pause_card");
+        var (resume, menu) = (Screen_Box.Of(host.Scene, "resume_btn"), Screen_Box.Of(host.Scene, "menu_btn"));
+        Assert.True(Inside(resume, card) && Inside(menu, card) && Inside(Screen_Box.Of(host.Scene, "pause_title"), card), $"at {w}×{h} the pause card {card} does not hold its parts");
+        Assert.False(Overlap(resume, menu));
+        Assert.Equal(side_by_side, resume.X1 <= menu.X0);
+        Assert.Equal(side_by_side, card.X1 - card.X0 > 2 * (card.Y1 - card.Y0));
+    }
 }
