@@ -73,6 +73,9 @@ internal sealed class WindowHost : IDisposable
         drawFrame = DrawIfDue;
     }
 
+    /// <summary>Where an interface text's letters are drawn in the window (see <see cref="WorldRenderer.Ink"/>).</summary>
+    public (System.Numerics.Vector2 Min, System.Numerics.Vector2 Max, float LinePixels) Ink(UiText text) => world.Ink(text);
+
     /// <summary>The run of the game playing in the window.</summary>
     public App App => app;
 

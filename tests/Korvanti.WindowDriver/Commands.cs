@@ -42,6 +42,8 @@ internal sealed class Commands
             }),
             // Where an active interface element lies in the window: "x0 y0 x1 y1".
             ["box"] = a => look.Box(a[0]),
+            // Every text drawn now, where its letters are, its box and what holds it (see Look.Texts).
+            ["texts"] = _ => look.Texts(host.Ink),
             ["text"] = a => look.Named(a[0]).GetComponent<UiText>()?.Text ?? throw new InvalidOperationException($"'{a[0]}' shows no text"),
             // Whether an object is switched on itself, and whether it is active with all its parents: "true false".
             ["active"] = a => look.Active(look.Named(a[0])),

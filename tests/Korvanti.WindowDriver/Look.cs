@@ -34,6 +34,72 @@ internal sealed class Look(App app)
             Clip(corners.Max(c => c.X), w), Clip(h - corners.Min(c => c.Y), h));
     }
 
+    /// <summary>
+    /// Every interface text drawn in sight now, "; " between them: its name, the window it stands in (the
+    /// canvas's child it belongs to), where its letters are drawn, its own box, and the box of
+    /// what holds it (the nearest picture behind it: a button, a field, a card), that box taken
+    /// in at the sides where a round end or corner leaves no room for letters. Boxes as
+    /// "x0 y0 x1 y1" in window pixels from the top-left; last the line height in pixels.
+    /// </summary>
+    public string Texts(Func<UiText, (Vector2 Min, Vector2 Max, float LinePixels)> ink)
+    {
+        var found = new List<string>();
+        foreach (var o in Scene.Roots.SelectMany(Tree))
+        {
+            if (o.GetComponent<UiText>() is not { IsVisible: true } text || text.Text.Length == 0 || text.Color.A <= 0) continue;
+            var (min, max, line) = ink(text);
+            // Nothing drawn, or drawn out of sight (a banner parked beyond the edge).
+            if (line <= 0 || max.X <= 0 || max.Y <= 0 || min.X >= app.Screen.Width || min.Y >= app.Screen.Height) continue;
+            var (h0, h1, inset) = Holder(o);
+            found.Add(string.Join(' ', o.Name, Window_Of(o).Name, Words(min.X, min.Y, max.X, max.Y),
+                Corners(o.GetComponent<UiRect>()!), Words(h0.X + inset, h0.Y, h1.X - inset, h1.Y), Words(line)));
+        }
+        return string.Join("; ", found);
+    }
+
+    /// <summary>
+    /// The box of the nearest picture behind an element, and how far its round ends or corners
+    /// take in its sides where letters would touch them, in pixels; the window itself for a
+    /// text on no picture.
+    /// </summary>
+    private (Vector2 Min, Vector2 Max, float Inset) Holder(SceneObject o)
+    {
+        for (var p = o.Parent; p != null; p = p.Parent)
+        {
+            if (p.GetComponent<UiImage>() is not { IsVisible: true } image || (image.Color.A <= 0 && image.Sprite == null)) continue;
+            var (a, b) = Pixels(image.Rect);
+            float pixels_per_unit = (b.Y - a.Y) / image.Rect.Height;
+            // A button's face picture is a pill whose ends are rounded up to 60 units.
+            float radius = image.CornerRadius > 0 ? image.CornerRadius
+                : image.Sprite?.Name.StartsWith("pill_", StringComparison.Ordinal) == true ? MathF.Min(image.Rect.Height / 2, 60) : 0;
+            return (a, b, 0.4f * radius * pixels_per_unit);
+        }
+        return (Vector2.Zero, new Vector2(app.Screen.Width, app.Screen.Height), 0);
+    }
+
+    private static SceneObject Window_Of(SceneObject o)
+    {
+        while (o.Parent is { } p && p.GetComponent<Canvas>() == null) o = p;
+        return o;
+    }
+
+    private string Corners(UiRect rect)
+    {
+        var (a, b) = Pixels(rect);
+        return Words(a.X, a.Y, b.X, b.Y);
+    }
+
+    /// <summary>An element's rectangle in window pixels from the top-left, unclipped.</summary>
+    private (Vector2 Min, Vector2 Max) Pixels(UiRect rect)
+    {
+        var (min, size) = rect.Local;
+        var cam = Camera();
+        var a = cam.WorldToScreenPoint(Vector3.Transform(new Vector3(min, 0), rect.Owner.LocalToWorld));
+        var b = cam.WorldToScreenPoint(Vector3.Transform(new Vector3(min + size, 0), rect.Owner.LocalToWorld));
+        float h = app.Screen.Height;
+        return (new Vector2(MathF.Min(a.X, b.X), h - MathF.Max(a.Y, b.Y)), new Vector2(MathF.Max(a.X, b.X), h - MathF.Min(a.Y, b.Y)));
+    }
+
     /// <summary>The one living object named <paramref name="name"/>, active or not.</summary>
     public SceneObject Named(string name)
     {

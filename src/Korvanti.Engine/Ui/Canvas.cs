@@ -23,6 +23,21 @@ public sealed class Canvas : Behaviour
     /// <summary>Canvases with a higher order are drawn over, and take the pointer before, lower ones.</summary>
     public int SortOrder { get; set; }
 
+    /// <summary>
+    /// For a canvas that stays in the world: world units per canvas unit, kept whatever the
+    /// camera shows, so its texts keep their size beside the board. Null: a canvas unit stays
+    /// the same share of the screen.
+    /// </summary>
+    public float? WorldScale
+    {
+        get;
+        set
+        {
+            field = value;
+            Scale_To_Camera();
+        }
+    }
+
     /// <summary>The canvas size in canvas units, for the screen at the time of the last fit.</summary>
     public Vector2 Size { get; private set; } = new(Reference_Width, Reference_Height);
 
@@ -74,11 +89,17 @@ public sealed class Canvas : Behaviour
     {
         var screen = Scene.App.Screen;
         (fittedWidth, fittedHeight) = (screen.Width, screen.Height);
-        UnitsPerPixel = MathF.Max(Reference_Width / screen.Width, Reference_Height / screen.Height);
-        Size = new Vector2(screen.Width * UnitsPerPixel, screen.Height * UnitsPerPixel);
+        UnitsPerPixel = UnitsPerPixelFor(screen.Width, screen.Height);
+        Size = SizeFor(screen.Width, screen.Height);
         Owner.GetComponent<UiRect>()?.SetSize(Size);
         Scale_To_Camera();
     }
+
+    /// <summary>Canvas units per pixel on a screen of that size: the reference fits the screen.</summary>
+    public static float UnitsPerPixelFor(int width, int height) => MathF.Max(Reference_Width / width, Reference_Height / height);
+
+    /// <summary>The canvas size in canvas units on a screen of that size.</summary>
+    public static Vector2 SizeFor(int width, int height) => new Vector2(width, height) * UnitsPerPixelFor(width, height);
 
     private void Follow_Camera()
     {
@@ -94,7 +115,7 @@ public sealed class Canvas : Behaviour
     {
         var cam = Scene.MainCamera;
         if (cam == null) return;
-        float k = cam.UnitsPerPixel / UnitsPerPixel;
+        float k = WorldScale ?? cam.UnitsPerPixel / UnitsPerPixel;
         var scale = new Vector3(k, k, 1);
         if (Owner.LocalScale != scale) Owner.LocalScale = scale;
     }

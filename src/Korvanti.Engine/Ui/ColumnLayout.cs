@@ -14,15 +14,22 @@ public sealed class ColumnLayout : Behaviour
     protected override void OnEnable() => Arrange();
     protected override void LateUpdate() => Arrange();
 
-    /// <summary>Puts every active child in its place in the column now.</summary>
-    public void Arrange()
+    /// <summary>How tall the stack of the active children is.</summary>
+    public float Height()
     {
         // Indexed, not foreach: the children come as an interface, whose enumerator would be made anew every frame.
         var children = Owner.Children;
         float height = -Spacing;
         for (int i = 0; i < children.Count; i++)
             if (children[i].ActiveSelf && children[i].GetComponent<UiRect>() is { } r) height += r.Height + Spacing;
-        float top = height * 0.5f;
+        return MathF.Max(0, height);
+    }
+
+    /// <summary>Puts every active child in its place in the column now.</summary>
+    public void Arrange()
+    {
+        var children = Owner.Children;
+        float top = Height() * 0.5f;
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[i];

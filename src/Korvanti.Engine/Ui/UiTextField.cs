@@ -28,6 +28,18 @@ public sealed class UiTextField : Behaviour, IPointerClickHandler
 
     public bool Focused { get; private set; }
 
+    /// <summary>
+    /// The whole value is selected, as it is when the field opens: the first character typed
+    /// replaces it and Backspace clears it. The label shows it in <see cref="SelectionColor"/>.
+    /// </summary>
+    public bool Selected { get; private set; }
+
+    /// <summary>The label's colour while the value is selected.</summary>
+    public Color SelectionColor { get; set; } = Color.White;
+
+    /// <summary>The label's own colour, taken when the field first shows it.</summary>
+    private Color? plain;
+
     /// <summary>Runs with the value each time typing ends with the text kept.</summary>
     public event Action<string>? Submitted;
 
@@ -43,6 +55,7 @@ public sealed class UiTextField : Behaviour, IPointerClickHandler
         if (Focused) return;
         before = Value;
         Focused = true;
+        Selected = Value.Length > 0;
         App.Input.TextEntry = true;
         Show();
     }
@@ -92,7 +105,9 @@ public sealed class UiTextField : Behaviour, IPointerClickHandler
         for (int i = 0; i < input.TextTyped.Count; i++)
         {
             char c = input.TextTyped[i];
-            if (char.IsControl(c) || Value.Length >= MaxLength) continue;
+            if (char.IsControl(c)) continue;
+            Unselect();
+            if (Value.Length >= MaxLength) continue;
             Value += c;
             changed = true;
         }
@@ -130,6 +145,10 @@ public sealed class UiTextField : Behaviour, IPointerClickHandler
                 case Keys.Escape:
                     Cancel();
                     return true;
+                case Keys.Backspace when Selected:
+                    Unselect();
+                    Show();
+                    break;
                 case Keys.Backspace when Value.Length > 0:
                     int cut = Value.Length >= 2 && char.IsSurrogatePair(Value[^2], Value[^1]) ? 2 : 1;
                     Value = Value[..^cut];
@@ -140,15 +159,27 @@ public sealed class UiTextField : Behaviour, IPointerClickHandler
         return false;
     }
 
+    /// <summary>Typing over a selection: it goes, and the typing starts from nothing.</summary>
+    private void Unselect()
+    {
+        if (!Selected) return;
+        Selected = false;
+        Value = "";
+    }
+
     private void Blur()
     {
         Focused = false;
+        Selected = false;
         App.Input.TextEntry = false;
         Show();
     }
 
     private void Show()
     {
-        if (Label != null) Label.Text = Focused ? Value + Caret : Value;
+        if (Label == null) return;
+        plain ??= Label.Color;
+        Label.Text = Focused ? Value + Caret : Value;
+        Label.Color = Selected ? SelectionColor : plain.Value;
     }
 }

@@ -31,7 +31,7 @@ public sealed partial class Drawer
         float r = MathF.Sqrt(R * R - s * 0.5f * (s * 0.5f));
         tr.LocalPosition -= new Vector3(s * 0.5f, r, 0);
 
-        float k = App.Screen.Height / 2.3f / map_side_length;
+        float k = Track_Frame.Track_Height / map_side_length;
         if (game_triangle_mesh == null)
         {
             game_triangle_mesh = new Mesh();

@@ -67,16 +67,12 @@ public sealed partial class Drawer : Behaviour
     /// <summary>The track's geometry, outline, background and side colliders.</summary>
     public void Create_Map()
     {
-        float W = App.Screen.Width, H = App.Screen.Height;
-        float th = H / 2.3f;
-        map_side_length = th * 2f / Sqrt3;
-        float mx = (W - map_side_length) * 0.5f;
-        float my = (H - th) * 0.5f;
-
-        var cam = MainCamera!;
-        var bl = cam.ScreenToWorldPoint(new Vector3(mx, my, 10));
-        var br = cam.ScreenToWorldPoint(new Vector3(W - mx, my, 10));
-        var t = cam.ScreenToWorldPoint(new Vector3(map_side_length * 0.5f + mx, th + my, 10));
+        // The same in the world at every window size, its middle at the origin: the camera frames it.
+        float th = Track_Frame.Track_Height;
+        map_side_length = Track_Frame.Track_Side;
+        var bl = new Vector3(-map_side_length / 2, -th / 2, 0);
+        var br = new Vector3(map_side_length / 2, -th / 2, 0);
+        var t = new Vector3(0, th / 2, 0);
 
         line_renderer_triangle_map.SetPositions([bl, br, t, bl, br]);
         player_width = (br.X - bl.X) / 12f;

@@ -10,9 +10,6 @@ namespace Korvanti.Game;
 /// </summary>
 public sealed partial class Game_Manager : Behaviour
 {
-    /// <summary>How far the camera is lowered after the build, so the track shows a little above centre.</summary>
-    public const float Camera_Drop = 0.22f;
-
     /// <summary>The start-up guard: for this long after the build, taps and the background report are ignored.</summary>
     public const float Start_Guard = 0.1f;
 
@@ -103,8 +100,6 @@ public sealed partial class Game_Manager : Behaviour
         free_sides.AddRange([0, 1, 2]);
         App.Physics.SetLayersMeet(13, Drawer.Enemy_Layer, true);
         drawer.Start_Draw();
-        var cam = MainCamera!.Owner;
-        cam.Position -= new Vector3(0, Camera_Drop, 0);
     }
 
     protected override void Start()

@@ -21,11 +21,11 @@ internal static class Hud_Layout
         public required SceneObject[] Top_Row;
     }
 
-    public static Parts Build(Scene scene, Ui_Kit kit, Canvas canvas, SceneObject canvas_go, SceneObject board_canvas_go, UiRect center_button)
+    public static Parts Build(Scene scene, Ui_Kit kit, Canvas canvas, SceneObject canvas_go, SceneObject board_canvas_go)
     {
         var size = canvas.Size;
         float hx = size.X / 2, hy = size.Y / 2, top_y = hy - 110;
-        var track = new Track_Frame(canvas);
+        var frame = new Track_Frame(size);
         var hud_go = kit.Rect("hud", canvas_go, Vector2.Zero, size);
         hud_go.GetComponent<UiRect>()!.Stretch = Vector2.One;
         var hud = hud_go.AddComponent<User_UI>();
@@ -48,33 +48,35 @@ internal static class Hud_Layout
         pause.Shortcut = Keys.Escape;
         Ui_Kit.Pin(pause, Anchors.TopRight);
 
-        // The gold count stands on the board, at the track's centre.
-        hud.scores_text = kit.Text("scores_text", board_canvas_go, new Vector2(0, track.Centroid - track.Middle), new Vector2(420, 240), 180, Palette.Gold);
+        // The gold count stands on the board, at the track's centre, as large beside it at every window size.
+        var board = board_canvas_go.GetComponent<Canvas>()!;
+        board.WorldScale = Board_Scale;
+        hud.scores_text = kit.Text("scores_text", board_canvas_go, new Vector2(0, -Track_Frame.Track_Height / 6 / Board_Scale),
+            new Vector2(420, 240), 180, Palette.Gold);
         hud.scores_text.Glow = Palette.Gold.WithAlpha(0.45f);
 
         // The hint is a control over the whole screen, as it says: a tap anywhere restarts.
         var tap_to_restart = Ui_Kit.Cover(kit.Image("tap_to_restart", hud_go, Vector2.Zero, size, Color.Clear));
         var tap_to_restart_button = tap_to_restart.Owner.AddComponent<UiButton>();
         tap_to_restart_button.Shortcut = Keys.Enter;
-        var hint = kit.Label("tap_to_restart_text", tap_to_restart.Owner, new Vector2(0, -hy + 260), new Vector2(900, 90), 52, Palette.Text);
+        var hint = kit.Label("tap_to_restart_text", tap_to_restart.Owner, new Vector2(0, -hy + Hint_Top - 45), new Vector2(900, 90), 52, Palette.Text);
         hint.Owner.AddComponent<Text_Pulse_Transp>();
         Ui_Kit.Pin(hint, Anchors.Bottom);
         tap_to_restart.Owner.SetActive(false);
 
-        var restart = kit.Icon_Button("restart_btn", hud_go, new Vector2(0, track.Bottom - 110), 170, Sprites.Restart_Icon.Value);
+        var restart = kit.Icon_Button("restart_btn", hud_go, Vector2.Zero, 170, Sprites.Restart_Icon.Value);
         restart.Owner.GetComponent<UiImage>()!.Color = Palette.Button;
         restart.Owner.Children[0].GetComponent<UiImage>()!.Color = Palette.Button_Text;
-        // The restart button is placed at start halfway between the track and the play button,
-        // so it keeps to both.
-        Ui_Kit.Pin(restart, Vector2.Lerp(track.Anchor(track.Bottom), Anchors.Bottom, 0.5f)).Owner.SetActive(false);
+        Shape_Place.On(restart, frame, f => (Restart_At(f), null)).Owner.SetActive(false);
 
-        var offer = Build_Offer(kit, hud_go, track, size.Y);
-        // The countdown belongs to the offer and leaves the screen with it; the HUD moves it over the restart button.
+        var offer = Build_Offer(kit, hud_go, frame);
+        // The countdown belongs to the offer and leaves the screen with it: where the restart
+        // button comes after it, or under the track in a wide window.
         hud.second_chance_text = kit.Text("second_chance_text", offer.Panel, Vector2.Zero, new Vector2(1000, 90), 56, Palette.Coin);
+        Shape_Place.On(hud.second_chance_text, frame, f =>
+            ((f.Landscape ? new Vector2(0, f.Bottom - 90) : Restart_At(f)) - new Vector2(0, f.Centroid), null));
         hud.continue_btn = offer.Video.Owner.GetComponent<UiRect>()!;
         hud.video_icon = offer.Video.Owner.FindChild("video_icon")!.GetComponent<UiRect>()!;
-        hud.center_btn = center_button;
-        hud.objs_lower_btns = [restart.Owner.GetComponent<UiRect>()!];
         hud.tap_to_restart_text = tap_to_restart.Owner;
         hud.canvas_ui = canvas_go.GetComponent<UiRect>()!;
 
@@ -104,26 +106,44 @@ internal static class Hud_Layout
         };
     }
 
-    private static (SceneObject Panel, UiButton Video, UiButton Coin) Build_Offer(Ui_Kit kit, SceneObject hud_go, Track_Frame track, float canvas_height)
+    /// <summary>World units per unit of the board's canvas: a canvas unit of the reference screen.</summary>
+    private const float Board_Scale = 10f / Canvas.Reference_Height;
+
+    /// <summary>Top of the "TAP TO RESTART" hint, from the canvas's foot.</summary>
+    private const float Hint_Top = 305;
+
+    /// <summary>
+    /// The restart button: upright, halfway between the track's foot and the hint under it,
+    /// clear of both; in a wide window right of the track, where PLAY stands.
+    /// </summary>
+    private static Vector2 Restart_At(Track_Frame f) =>
+        f.Landscape ? new Vector2(f.Side_X, f.Centroid) : new Vector2(0, (f.Bottom + (-f.Hy + Hint_Top)) / 2);
+
+    /// <summary>How tall the second chance's buttons are: a share of the track's height, so the offer leaves the track's foot showing.</summary>
+    internal static float Offer_Height(Track_Frame frame) => frame.Height * 0.46f;
+
+    private static (SceneObject Panel, UiButton Video, UiButton Coin) Build_Offer(Ui_Kit kit, SceneObject hud_go, Track_Frame frame)
     {
-        // Both buttons as tall as the HUD makes the video button: a fifth of the canvas.
-        var cell = new Vector2(390, canvas_height / 5);
-        var panel = kit.Rect("continue_go", hud_go, new Vector2(0, track.Centroid), new Vector2(900, cell.Y + 40));
-        Ui_Kit.Pin(panel, track.Anchor(track.Centroid));
+        // Both buttons as tall as the HUD makes the video button: a share of the track's height.
+        var cell = new Vector2(390, Offer_Height(frame));
+        var panel = kit.Rect("continue_go", hud_go, Vector2.Zero, new Vector2(900, cell.Y + 40));
+        Shape_Place.On(panel.GetComponent<UiRect>()!, frame, f => (new Vector2(0, f.Centroid), null));
         // A card behind the two buttons covers the gold count at the track's centre while the offer is open.
         kit.Image("continue_card", panel, Vector2.Zero, new Vector2(880, cell.Y + 40), Palette.Card, corner: 70).RaycastTarget = false;
 
+        // The labels keep clear of the buttons' rounded corners.
+        var label = new Vector2(cell.X - 60, 80);
         var video = kit.Plain_Button("continue_btn", panel, new Vector2(-215, 0), cell, Palette.Button);
         video.Owner.GetComponent<UiImage>()!.CornerRadius = 60;
         kit.Image("video_icon", video.Owner, new Vector2(0, 50), new Vector2(64, 64), Palette.Button_Text, sprite: Sprites.Video_Icon.Value).RaycastTarget = false;
-        kit.Label("video_label", video.Owner, new Vector2(0, -60), new Vector2(360, 80), 50, Palette.Button_Text);
+        kit.Label("video_label", video.Owner, new Vector2(0, -60), label, 50, Palette.Button_Text);
 
         var coin = kit.Plain_Button("continue_for_money", panel, new Vector2(215, 0), cell, Color.White);
         Window_Layout.Face(coin, (int)cell.X, (int)cell.Y, Palette.Button_Warm);
         kit.Image("coin_icon", coin.Owner, new Vector2(-80, 45), new Vector2(90, 90), Color.White, sprite: Sprites.Coin_Icon.Value).RaycastTarget = false;
         kit.Text("coin_price", coin.Owner, new Vector2(90, 45), new Vector2(200, 90), 64, Palette.Button_Text, TextAlign.Left,
             Game_Manager.Continue_Price.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        kit.Label("coin_label", coin.Owner, new Vector2(0, -60), new Vector2(360, 80), 50, Palette.Button_Text);
+        kit.Label("coin_label", coin.Owner, new Vector2(0, -60), label, 50, Palette.Button_Text);
 
         panel.SetActive(false);
         return (panel, video, coin);

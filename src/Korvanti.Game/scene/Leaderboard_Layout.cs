@@ -6,9 +6,14 @@ namespace Korvanti.Game;
 /// <summary>The leaderboard screen, and the player's name row of the Settings window.</summary>
 internal static class Leaderboard_Layout
 {
-    private const float Row_Height = 92;
-    private const float Rows_Top = 330;
+    // Ten rows from the header down, the player's own line under the tenth, CLOSE under it: the
+    // card keeps clear of the start window's row of buttons under it.
+    private const float Row_Height = 82;
+    private const float Rows_Top = 320;
     private const float Rank_X = -330, Name_X = -250, Level_X = 330;
+
+    /// <summary>Where a name ends: short of the level column (its box starts at 190).</summary>
+    private const float Name_End = 170;
 
     public sealed class Parts
     {
@@ -19,14 +24,14 @@ internal static class Leaderboard_Layout
     public static Parts Build(Ui_Kit kit, SceneObject canvas_go, Vector2 canvas_size)
     {
         var window = kit.Window("leaderboard_ui", canvas_go, canvas_size, Palette.Veil);
-        var card = kit.Card("leaderboard_card", window.Owner, Vector2.Zero, new Vector2(900, 1460));
-        kit.Label("leaderboard_title", card, new Vector2(0, 610), new Vector2(840, 120), 80, Palette.Text);
+        var card = kit.Card("leaderboard_card", window.Owner, Vector2.Zero, new Vector2(900, 1380));
+        kit.Label("leaderboard_title", card, new Vector2(0, 580), new Vector2(840, 120), 80, Palette.Text);
         Header(kit, card);
         var rows = new Leaderboard_Row[Leaderboard_Screen.Top_Rows];
         for (int i = 0; i < rows.Length; i++) rows[i] = Row(kit, card, i);
         var status = kit.Text("leaderboard_status", card, new Vector2(0, 0), new Vector2(840, 300), 44, Palette.Text_Dim);
-        var own = kit.Text("leaderboard_own", card, new Vector2(0, -520), new Vector2(840, 90), 48, Palette.Gold);
-        var close = kit.Button("close_leaderboard_btn", card, new Vector2(0, -640), new Vector2(300, 110), Palette.Icon_Button, 48, Palette.Text);
+        var own = kit.Text("leaderboard_own", card, new Vector2(0, -515), new Vector2(840, 90), 48, Palette.Gold);
+        var close = kit.Button("close_leaderboard_btn", card, new Vector2(0, -620), new Vector2(300, 110), Palette.Icon_Button, 48, Palette.Text);
         close.Shortcut = Keys.Escape;
 
         var screen = window.Owner.AddComponent<Leaderboard_Screen>();
@@ -54,7 +59,9 @@ internal static class Leaderboard_Layout
         var row = go.AddComponent<Leaderboard_Row>();
         row.highlight = highlight;
         row.rank_text = kit.Text("rank", go, new Vector2(Rank_X, 0), new Vector2(100, Row_Height), 44, Palette.Text);
-        row.name_text = kit.Text("name", go, new Vector2(Name_X + 250, 0), new Vector2(500, Row_Height), 44, Palette.Text, TextAlign.Left);
+        // The name ends short of the level column, cut with "…" where it would reach it.
+        row.name_text = kit.Text("name", go, new Vector2((Name_X + Name_End) / 2, 0), new Vector2(Name_End - Name_X, Row_Height), 44, Palette.Text, TextAlign.Left);
+        row.name_text.Ellipsis = true;
         row.level_text = kit.Text("level", go, new Vector2(Level_X - 40, 0), new Vector2(200, Row_Height), 44, Palette.Text, TextAlign.Right);
         go.SetActive(false);
         return row;
@@ -69,6 +76,8 @@ internal static class Leaderboard_Layout
         var text = kit.Text("player_name_text", box.Owner, Vector2.Zero, new Vector2(440, 100), 44, Palette.Text, TextAlign.Left);
         var field = box.Owner.AddComponent<UiTextField>();
         field.Label = text;
+        // The name is selected whole as the field opens, shown in gold: typing replaces it.
+        field.SelectionColor = Palette.Gold;
         // A control as any other: the keyboard's ring reaches it, and the pointer shows a hand over it.
         box.Owner.AddComponent<UiButton>();
         var names = settings_go.AddComponent<Player_Name_Field>();

@@ -47,7 +47,7 @@ public static class MainScene
         board_canvas.FollowsCamera = false;
         board_canvas.SortOrder = -1;
         var windows = Window_Layout.Build(scene, kit, canvas, canvas_go);
-        var hud = Hud_Layout.Build(scene, kit, canvas, canvas_go, board_canvas_go, windows.Play_Button.Owner.GetComponent<UiRect>()!);
+        var hud = Hud_Layout.Build(scene, kit, canvas, canvas_go, board_canvas_go);
         var tutorial = Tutorial_Layout.Build(kit, canvas, canvas_go);
         var leaderboard = Leaderboard_Layout.Build(kit, canvas_go, canvas.Size);
         Order_Layers(canvas_go, windows, hud, tutorial, leaderboard.Screen.window_go);
@@ -83,6 +83,7 @@ public static class MainScene
         var cam = camera.AddComponent<Camera>();
         cam.OrthographicSize = 5;
         cam.Background = Palette.Backdrop;
+        camera.AddComponent<Camera_Fit>();
         return camera;
     }
 
@@ -327,6 +328,8 @@ public static class MainScene
     private static void Bind_Leaderboard(Window_Layout.Parts w, Leaderboard_Layout.Parts leaderboard)
     {
         GooglePlayServices.leaderboard_screen = leaderboard.Screen;
+        // On a short screen PLAY would show in part from under the card.
+        leaderboard.Screen.window_go.AddComponent<Window_Cover>().hidden = [w.Play_Button.Owner];
         var open = w.Leaderboard_Button.Owner.AddComponent<OpenLeaderboardButton>();
         w.Leaderboard_Button.OnClick(open.Click);
         leaderboard.Close_Button.OnClick(leaderboard.Screen.Close);

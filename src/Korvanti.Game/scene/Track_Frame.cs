@@ -1,30 +1,72 @@
+using System.Numerics;
 using Korvanti.Engine;
 
 namespace Korvanti.Game;
 
-/// <summary>Where the track shows on the interface canvas, for laying out what stands around it.</summary>
+/// <summary>
+/// Where the track shows for a window's shape, for the camera that frames it and for laying
+/// out what stands around it. The track is the same in the world at every size; the camera
+/// shows more of the world around it where the window is too narrow for it, and less in a wide
+/// window, where the track takes most of the height and the interface stands beside it.
+/// </summary>
 internal readonly struct Track_Frame
 {
-    /// <summary>Canvas y of the track's bottom edge, its centroid, its apex, and the middle of its height.</summary>
-    public readonly float Bottom, Centroid, Top, Middle;
+    /// <summary>The track's height and side in world units.</summary>
+    public const float Track_Height = 10f / 2.3f;
+    public static readonly float Track_Side = Track_Height * 2f / MathF.Sqrt(3f);
 
-    private readonly float canvas_height;
+    /// <summary>A window at least this much wider than tall is laid out as landscape.</summary>
+    public const float Landscape_Aspect = 1.25f;
 
-    public Track_Frame(Canvas canvas)
+    /// <summary>The world height an upright window shows, and a wide one.</summary>
+    private const float Portrait_View = 10f, Landscape_View = 7.4f;
+
+    /// <summary>The share of a narrow window's width the track may take.</summary>
+    private const float Widest_Share = 0.9f;
+
+    /// <summary>How far the camera stands below the track's middle in an upright window, so the track shows a little above centre.</summary>
+    private const float Portrait_Drop = 0.22f;
+
+    /// <summary>The canvas size this frame is for.</summary>
+    public readonly Vector2 Canvas;
+
+    public readonly bool Landscape;
+
+    /// <summary>The world height the window shows, and how far the camera stands below the track's middle.</summary>
+    public readonly float View_Height, Drop;
+
+    /// <summary>Canvas y of the track's bottom edge, its centroid, its apex and the middle of its height; half its width.</summary>
+    public readonly float Bottom, Centroid, Top, Middle, Half_Width;
+
+    public Track_Frame(Vector2 canvas)
     {
-        canvas_height = canvas.Size.Y;
-        float units_per_world = canvas.Size.Y / 10f;
-        float height = canvas.Size.Y / 2.3f;
-        float middle = Game_Manager.Camera_Drop * units_per_world;
-        Middle = middle;
-        Bottom = middle - height / 2;
+        Canvas = canvas;
+        float aspect = canvas.X / canvas.Y;
+        Landscape = aspect >= Landscape_Aspect;
+        View_Height = Landscape ? Landscape_View : MathF.Max(Portrait_View, Track_Side / (Widest_Share * aspect));
+        Drop = Landscape ? 0 : Portrait_Drop;
+        float units_per_world = canvas.Y / View_Height;
+        float height = Track_Height * units_per_world;
+        Middle = Drop * units_per_world;
+        Bottom = Middle - height / 2;
         Centroid = Bottom + height / 3;
-        Top = middle + height / 2;
+        Top = Middle + height / 2;
+        Half_Width = Track_Side * units_per_world / 2;
     }
 
-    /// <summary>
-    /// The anchor of a canvas height on the track (<see cref="Bottom"/>, <see cref="Top"/> …):
-    /// the track grows with the canvas's height, so what stands by it keeps to it as the window is resized.
-    /// </summary>
-    public System.Numerics.Vector2 Anchor(float y) => new(0.5f, 0.5f + y / canvas_height);
+    /// <summary>The track's height in canvas units.</summary>
+    public float Height => Top - Bottom;
+
+    /// <summary>The frame for a screen of that size in pixels.</summary>
+    public static Track_Frame Of(Screen screen) => new(Engine.Canvas.SizeFor(screen.Width, screen.Height));
+
+    /// <summary>Half the canvas's width and height.</summary>
+    public float Hx => Canvas.X / 2;
+    public float Hy => Canvas.Y / 2;
+
+    /// <summary>In a landscape window: the middle of the room left (negative) or right of the track.</summary>
+    public float Side_X => (Half_Width + Hx) / 2;
+
+    /// <summary>In a landscape window: how wide the room beside the track is, less a margin.</summary>
+    public float Side_Width => Hx - Half_Width - 80;
 }

@@ -29,7 +29,7 @@ internal static class Tutorial_Layout
     {
         var size = canvas.Size;
         float hx = size.X / 2, hy = size.Y / 2;
-        var track = new Track_Frame(canvas);
+        var frame = new Track_Frame(size);
 
         // The overlay takes every touch while the tutorial runs: only its own tap area jumps.
         var learning = Ui_Kit.Cover(kit.Image("learning", canvas_go, Vector2.Zero, size, Color.Clear)).Owner;
@@ -40,18 +40,20 @@ internal static class Tutorial_Layout
         var help = kit.Icon_Button("help_btn", learning, new Vector2(hx - 100, hy - 110), 124, Tutorial_Sprites.Help_Icon.Value);
         Ui_Kit.Pin(help, Anchors.TopRight);
 
-        float hint_y = (track.Top + hy - 170) / 2;
-        var hint = kit.Text("learning_text", canvas_go, new Vector2(0, hint_y), new Vector2(1000, 300), Hint_Size, Palette.Text);
+        // The hint stands between the HUD and the track, or left of the track in a wide window.
+        var hint = kit.Text("learning_text", canvas_go, Vector2.Zero, new Vector2(1000, 300), Hint_Size, Palette.Text);
         hint.Wrap = true;
         hint.Glow = Palette.Backdrop.WithAlpha(0.9f);
-        Ui_Kit.Pin(hint, track.Anchor(hint_y));
+        Shape_Place.On(hint, frame, f => f.Landscape
+            ? (new Vector2(-f.Side_X, f.Centroid), new Vector2(f.Side_Width, 700))
+            : (new Vector2(0, (f.Top + f.Hy - 170) / 2), new Vector2(1000, 300)));
 
-        var ok = kit.Button("learning_ok_btn", canvas_go, new Vector2(0, -hy + 360), new Vector2(440, 160), Palette.Button, 76);
+        var ok = kit.Button("learning_ok_btn", canvas_go, Vector2.Zero, new Vector2(440, 160), Palette.Button, 76);
         ok.Shortcut = Keys.Enter;
-        Ui_Kit.Pin(ok, Anchors.Bottom);
+        Shape_Place.On(ok, frame, Window_Layout.Beside_Or_Under);
 
-        var finger = Build_Finger(kit, canvas_go, new Vector2(90, track.Centroid - 40));
-        Ui_Kit.Pin(finger, track.Anchor(track.Centroid - 40));
+        var finger = Build_Finger(kit, canvas_go, Vector2.Zero);
+        Shape_Place.On(finger.GetComponent<UiRect>()!, frame, f => (new Vector2(90, f.Centroid - 40), null));
 
         foreach (var o in new[] { learning, dim.Owner, background.Owner, hint.Owner, ok.Owner, finger }) o.SetActive(false);
         return new Parts

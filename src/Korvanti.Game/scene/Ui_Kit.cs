@@ -49,12 +49,15 @@ internal sealed class Ui_Kit
         return t;
     }
 
+    /// <summary>The box a label of a pill-shaped button keeps to: clear of the round ends, where letters would touch them.</summary>
+    public static Vector2 Label_Box(Vector2 button) => new(button.X - 0.5f * button.Y, button.Y);
+
     /// <summary>A rounded button with a label named after it (<c>NAME_text</c>); the scene binds what it does.</summary>
     public UiButton Button(string name, SceneObject parent, Vector2 at, Vector2 size, Color color,
         float font_size = 64, Color? text_color = null)
     {
         var button = Plain_Button(name, parent, at, size, color);
-        Label(name + "_text", button.Owner, Vector2.Zero, size, font_size, text_color ?? Palette.Button_Text);
+        Label(name + "_text", button.Owner, Vector2.Zero, Label_Box(size), font_size, text_color ?? Palette.Button_Text);
         return button;
     }
 
@@ -113,9 +116,10 @@ internal sealed class Ui_Kit
         glow.RaycastTarget = false;
         // Only the edge shows round the card: a band reaching well under it, not a filled plate.
         glow.Outline = 30;
-        glow.Owner.AddComponent<Screen_Reduce_Size>();
+        // The card and its edge grow alike, the edge kept inside the window.
+        glow.Owner.AddComponent<Screen_Reduce_Size>().fit_width = glow.Rect.Width;
         var card = Image(name, parent, at, size, Palette.Card, corner: 60);
-        card.Owner.AddComponent<Screen_Reduce_Size>();
+        card.Owner.AddComponent<Screen_Reduce_Size>().fit_width = glow.Rect.Width;
         return card.Owner;
     }
 }

@@ -26,7 +26,7 @@ internal static class Window_Layout
     {
         var size = canvas.Size;
         float hx = size.X / 2, hy = size.Y / 2;
-        var track = new Track_Frame(canvas);
+        var frame = new Track_Frame(size);
 
         // The play field takes every touch that no control takes: the jump.
         var field = Ui_Kit.Cover(kit.Image("play_field", canvas_go, Vector2.Zero, size, Color.Clear));
@@ -34,15 +34,21 @@ internal static class Window_Layout
 
         // Start window: the game's name, play, settings, leaderboard and share.
         var start = kit.Window("start_ui", canvas_go, size, Color.Clear);
-        // The game's name is the same in every language, in the game's own typeface.
-        var title = kit.Text("title", start.Owner, new Vector2(0, track.Top + 210), new Vector2(1000, 220), 150, Palette.Track_Outline, text: "KORVANTI");
+        // Upright, the name stands over the track and PLAY under it; in a wide window the name
+        // stands left of the track and PLAY right of it, both level with its centre. The game's
+        // name is the same in every language, in the game's own typeface.
+        var title = kit.Text("title", start.Owner, Vector2.Zero, new Vector2(1000, 220), 150, Palette.Track_Outline, text: "KORVANTI");
         title.Glow = Palette.Track_Outline.WithAlpha(0.55f);
-        Ui_Kit.Pin(title, track.Anchor(track.Top));
-        var tagline = kit.Label("tagline", start.Owner, new Vector2(0, track.Top + 80), new Vector2(1000, 80), 40, Palette.Text_Dim);
-        Ui_Kit.Pin(tagline, track.Anchor(track.Top));
-        var play = kit.Button("play_btn", start.Owner, new Vector2(0, -hy + 360), new Vector2(560, 170), Palette.Button, 76);
+        Shape_Place.On(title, frame, f => f.Landscape
+            ? (new Vector2(-f.Side_X, f.Centroid + 140), new Vector2(f.Side_Width, 220))
+            : (new Vector2(0, f.Top + 210), new Vector2(1000, 220)));
+        var tagline = kit.Label("tagline", start.Owner, Vector2.Zero, new Vector2(1000, 80), 40, Palette.Text_Dim);
+        Shape_Place.On(tagline, frame, f => f.Landscape
+            ? (new Vector2(-f.Side_X, f.Centroid), new Vector2(f.Side_Width, 80))
+            : (new Vector2(0, f.Top + 80), new Vector2(1000, 80)));
+        var play = kit.Button("play_btn", start.Owner, Vector2.Zero, new Vector2(560, 170), Palette.Button, 76);
         play.Shortcut = Keys.Enter;
-        Ui_Kit.Pin(play, Anchors.Bottom);
+        Shape_Place.On(play, frame, Beside_Or_Under);
         var settings_btn = kit.Icon_Button("settings_btn", start.Owner, new Vector2(-hx + 140, -hy + 150), 130, Sprites.Gear_Icon.Value);
         var share_btn = kit.Icon_Button("start_share_btn", start.Owner, new Vector2(0, -hy + 150), 130, Sprites.Share_Icon.Value);
         var leaderboard_btn = kit.Icon_Button("leaderboard_btn", start.Owner, new Vector2(hx - 140, -hy + 150), 130, Sprites.Trophy_Icon.Value);
@@ -66,31 +72,46 @@ internal static class Window_Layout
         // Pause.
         var pause = kit.Window("pause_ui", canvas_go, size, Palette.Veil);
         var pause_card = kit.Card("pause_card", pause.Owner, new Vector2(0, 0), new Vector2(760, 640));
-        kit.Label("pause_title", pause_card, new Vector2(0, 200), new Vector2(700, 120), 90, Palette.Text);
+        var pause_title = kit.Label("pause_title", pause_card, new Vector2(0, 200), new Vector2(700, 120), 90, Palette.Text);
         var resume = kit.Button("resume_btn", pause_card, new Vector2(0, 10), new Vector2(520, 150), Palette.Button);
         resume.Shortcut = Keys.Escape;
         var menu = kit.Button("menu_btn", pause_card, new Vector2(0, -180), new Vector2(520, 150), Palette.Icon_Button, 64, Palette.Text);
+        // A wide window has the card wide and low, its two buttons side by side.
+        Shape_Place.On(pause_card.GetComponent<UiRect>()!, frame, f => (Vector2.Zero, f.Landscape ? new Vector2(1240, 460) : new Vector2(760, 640)));
+        Shape_Place.On(pause.Owner.FindChild("pause_card_glow")!.GetComponent<UiRect>()!, frame,
+            f => (Vector2.Zero, f.Landscape ? new Vector2(1276, 496) : new Vector2(796, 676)));
+        Shape_Place.On(pause_title, frame, f => (new Vector2(0, f.Landscape ? 110 : 200), null));
+        Shape_Place.On(resume, frame, f => (f.Landscape ? new Vector2(-290, -90) : new Vector2(0, 10), null));
+        Shape_Place.On(menu, frame, f => (f.Landscape ? new Vector2(290, -90) : new Vector2(0, -180), null));
 
         // Settings.
         var settings = kit.Window("settings_ui", canvas_go, size, Palette.Veil);
         var settings_card = kit.Card("settings_card", settings.Owner, Vector2.Zero, new Vector2(820, 1240));
-        kit.Label("settings_title", settings_card, new Vector2(0, 520), new Vector2(760, 120), 80, Palette.Text);
+        var settings_title = kit.Label("settings_title", settings_card, new Vector2(0, 520), new Vector2(760, 120), 80, Palette.Text);
         // The rows between the title and CLOSE: one that is not offered here (the name without an
         // account, the reminders without a desktop that reminds) leaves no gap.
         var rows = kit.Rect("settings_rows", settings_card, new Vector2(0, 35), new Vector2(700, 790));
-        rows.AddComponent<ColumnLayout>().Spacing = 20;
+        var column = rows.AddComponent<ColumnLayout>();
+        column.Spacing = 20;
         Leaderboard_Layout.Name_Row(kit, settings.Owner, rows, Vector2.Zero);
-        var sound = kit.Plain_Button("sound_btn", rows, Vector2.Zero, new Vector2(580, 150), Palette.Button);
-        var sound_text = kit.Text("sound_text", sound.Owner, Vector2.Zero, new Vector2(580, 150), 62, Palette.Button_Text);
+        var sound = kit.Plain_Button("sound_btn", rows, Vector2.Zero, Row, Palette.Button);
+        var sound_text = kit.Text("sound_text", sound.Owner, Vector2.Zero, Ui_Kit.Label_Box(Row), Row_Text, Palette.Button_Text);
         var sound_switch = sound.Owner.AddComponent<SwitchSoundBtn>();
         sound_switch.btnText = sound_text;
-        var reminder = kit.Plain_Button("reminder_btn", rows, Vector2.Zero, new Vector2(580, 150), Palette.Button);
+        var reminder = kit.Plain_Button("reminder_btn", rows, Vector2.Zero, Row, Palette.Button);
         var reminder_switch = reminder.Owner.AddComponent<SwitchReminderBtn>();
-        reminder_switch.btnText = kit.Text("reminder_text", reminder.Owner, Vector2.Zero, new Vector2(580, 150), 52, Palette.Button_Text);
-        var ads = kit.Button("ads_tracking_btn", rows, Vector2.Zero, new Vector2(580, 150), Palette.Icon_Button, 56, Palette.Text);
-        var rate = kit.Button("rate_btn", rows, Vector2.Zero, new Vector2(580, 150), Palette.Button_Warm, 56);
+        reminder_switch.btnText = kit.Text("reminder_text", reminder.Owner, Vector2.Zero, Ui_Kit.Label_Box(Row), Row_Text, Palette.Button_Text);
+        var ads = kit.Button("ads_tracking_btn", rows, Vector2.Zero, Row, Palette.Icon_Button, Row_Text, Palette.Text);
+        var rate = kit.Button("rate_btn", rows, Vector2.Zero, Row, Palette.Button_Warm, Row_Text);
         var close = kit.Button("close_settings_btn", settings_card, new Vector2(0, -445), new Vector2(300, 110), Palette.Icon_Button, 48, Palette.Text);
         close.Shortcut = Keys.Escape;
+        // PLAY would show in part from under the card on a short screen.
+        settings.Owner.AddComponent<Window_Cover>().hidden = [play.Owner];
+        // The card is as tall as the rows it shows.
+        var fit = settings_card.AddComponent<Card_Fit>();
+        (fit.card, fit.glow, fit.title, fit.rows, fit.button, fit.column) = (settings_card.GetComponent<UiRect>()!,
+            settings.Owner.FindChild("settings_card_glow")!.GetComponent<UiRect>()!, settings_title.Rect, rows.GetComponent<UiRect>()!,
+            close.Owner.GetComponent<UiRect>()!, column);
 
         // Consent.
         var gdpr0 = kit.Window("gdpr_0", canvas_go, size, Palette.Veil);
@@ -167,6 +188,14 @@ internal static class Window_Layout
             Rate = rate_window,
         };
     }
+
+    /// <summary>A Settings row's button, and the size of its words: the same for every row, with room between them for all five.</summary>
+    private static readonly Vector2 Row = new(580, 136);
+    private const float Row_Text = 52;
+
+    /// <summary>Where PLAY and the buttons in its place stand: under the track, or right of it in a wide window.</summary>
+    internal static (Vector2, Vector2?) Beside_Or_Under(Track_Frame f) =>
+        (f.Landscape ? new Vector2(f.Side_X, f.Centroid) : new Vector2(0, -f.Hy + 360), null);
 
     /// <summary>Gives a button a face picture, so that tinting it (as an inactive button is) greys the whole face.</summary>
     internal static void Face(UiButton button, int width, int height, Color color)

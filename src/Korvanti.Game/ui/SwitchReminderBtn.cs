@@ -18,7 +18,9 @@ public sealed class SwitchReminderBtn : Behaviour
     public void SetText()
     {
         if (btnText == null) return;
-        Language_Rule.Write(App, btnText, Notifications.Reminders_On(App.Settings) ? "reminder_text.on" : "reminder_text.off");
+        bool on = Notifications.Reminders_On(App.Settings);
+        Switch_Look.Show(btnText, on);
+        Language_Rule.Write(App, btnText, on ? "reminder_text.on" : "reminder_text.off");
     }
 
     /// <summary>The press: reminders go off when they were on, on otherwise; the schedule follows at once.</summary>

@@ -13,7 +13,12 @@ public sealed class SwitchSoundBtn : Behaviour
     /// <summary>Shows the stored state and applies it to the sound.</summary>
     public void SetText()
     {
-        if (btnText != null) Language_Rule.Write(App, btnText, Sound_Player.Sound_On(App.Settings) ? "sound_text.on" : "sound_text.off");
+        bool on = Sound_Player.Sound_On(App.Settings);
+        if (btnText != null)
+        {
+            Language_Rule.Write(App, btnText, on ? "sound_text.on" : "sound_text.off");
+            Switch_Look.Show(btnText, on);
+        }
         Sound_Player.CheckEnabledSound();
     }
 

@@ -24,15 +24,13 @@ public sealed class User_UI : Behaviour
     public UiRect continue_btn = null!;
     public UiRect video_icon = null!;
     public UiText second_chance_text = null!;
-    public UiRect center_btn = null!;
-    public UiRect[] objs_lower_btns = [];
     public SceneObject tap_to_restart_text = null!;
     public UiText money_text = null!;
     public bool start_game = true;
 
     protected override void Awake()
     {
-        continue_btn.Size = new Vector2(continue_btn.Width, canvas_ui.Height / 5f);
+        continue_btn.Size = new Vector2(continue_btn.Width, Hud_Layout.Offer_Height(Track_Frame.Of(App.Screen)));
         float side = continue_btn.Height / 6f;
         video_icon.Size = new Vector2(side, side);
         Language_Rule.Write(App, level_text, "level_text");
@@ -42,7 +40,6 @@ public sealed class User_UI : Behaviour
 
     private IEnumerator<Wait> First_Frame()
     {
-        Place_Objcs_Btns();
         yield return Wait.Frame;
         start_game = false;
     }
@@ -69,22 +66,6 @@ public sealed class User_UI : Behaviour
     public void Game_Over() => StartRoutine(Dead_Anim());
 
     public void Change_Text(UiText text, string new_val) => StartRoutine(Text_Changed_Anim(text, new_val));
-
-    /// <summary>Puts the objects under the central button between its top edge and the track's bottom.</summary>
-    public void Place_Objcs_Btns()
-    {
-        if (objs_lower_btns.Length == 0) return;
-        var centre = center_btn.Owner;
-        float top = centre.LocalPosition.Y + center_btn.Height * 0.5f * centre.LocalScale.Y;
-        var cam_y = MainCamera!.Owner.Position.Y;
-        foreach (var rect in objs_lower_btns)
-        {
-            var o = rect.Owner;
-            o.Position = new Vector3(0, Drawer.y_world_inside_min - cam_y, 0);
-            o.LocalPosition = new Vector3(0, top + (o.LocalPosition.Y - top) * 0.5f, 0);
-        }
-        second_chance_text.Owner.Position = objs_lower_btns[0].Owner.Position;
-    }
 
     /// <summary>The pulse: the text grows, takes its new value, and shrinks back, five frames each way.</summary>
     private IEnumerator<Wait> Text_Changed_Anim(UiText text, string new_val)

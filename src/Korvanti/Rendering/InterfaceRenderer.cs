@@ -69,6 +69,7 @@ internal sealed class InterfaceRenderer
     private void Text(UiText text, in ScreenView view)
     {
         var (min, size) = text.Rect.Local;
-        texts.Draw(text.Font, text.Text, Affine.Of(text.Owner, view), min, size, text.FontSize, text.Align, text.Color, text.Glow, text.Wrap);
+        texts.Draw(text.Font, text.Text, Affine.Of(text.Owner, view), min, size, text.FontSize, text.Align, text.Color, text.Glow, text.Wrap,
+            text.Ellipsis);
     }
 }

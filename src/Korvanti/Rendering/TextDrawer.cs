@@ -23,6 +23,12 @@ internal sealed class TextDrawer
     /// <summary>Texts in drawing order, by the text written: made when a text with right-to-left letters is first drawn.</summary>
     private const int Ordered_Kept = 256;
 
+    /// <summary>How many times a spilling text is drawn smaller before it is left as it is.</summary>
+    private const int MaxShrinks = 12;
+
+    /// <summary>The sign that ends a name cut short.</summary>
+    private const int EllipsisSign = 0x2026;
+
     private readonly FontLibrary fonts;
     private readonly List<FontAtlas> others = new();
     private readonly Dictionary<string, string> ordered = new(StringComparer.Ordinal);
@@ -38,28 +44,57 @@ internal sealed class TextDrawer
 
     /// <summary>
     /// Draws <paramref name="text"/> in the rectangle (<paramref name="min"/>, <paramref name="size"/>)
-    /// of the plane <paramref name="place"/>, <paramref name="lineHeight"/> local units per line.
+    /// of the plane <paramref name="place"/>, <paramref name="lineHeight"/> local units per line,
+    /// or fewer where it would spill out of a rectangle that has a size (see <see cref="Ink"/>).
     /// </summary>
     public void Draw(Font? font, string text, in Affine place, Vector2 min, Vector2 size, float lineHeight,
-        TextAlign align, Korvanti.Engine.Color color, Korvanti.Engine.Color halo, bool wrap = false)
+        TextAlign align, Korvanti.Engine.Color color, Korvanti.Engine.Color halo, bool wrap = false, bool ellipsis = false)
     {
         if (text.Length == 0 || lineHeight <= 0 || (color.A <= 0 && halo.A <= 0)) return;
-        float pixels = lineHeight * place.YScale * canvas.PictureScale;
-        if (pixels < 1f) return;
-        int sizeIndex = FontLibrary.SizeIndexFor(pixels);
-        text = In_Drawing_Order(text);
-        var face = font ?? FontLibrary.Fallback;
-        var main = fonts.Atlas(face, sizeIndex, text);
-        if (main == null) return;
-        Find_Others(main, face, sizeIndex, text);
-        var layout = new Layout(main, others, text, min, size, lineHeight, align, wrap);
+        if (!Fitted(font, text, place, min, size, lineHeight, align, wrap, ellipsis, out var layout)) return;
 
-        if (halo.A > 0 && glow.Begin(HaloReach * lineHeight * place.YScale))
+        if (halo.A > 0 && glow.Begin(HaloReach * layout.LineHeight * place.YScale))
         {
             Letters(layout, place, halo);
             glow.End();
         }
         if (color.A > 0) Letters(layout, place, color);
+    }
+
+    /// <summary>
+    /// Where the letters of a text are drawn, in the plane's local units, measured with the
+    /// letters' own advances: the widest line's extent and the lines' height, and the line
+    /// height they are drawn at. A text that would spill out of its rectangle is drawn smaller
+    /// until it fits; one with <paramref name="ellipsis"/> is cut short with "…" instead.
+    /// Empty when nothing would be drawn.
+    /// </summary>
+    public (Vector2 Min, Vector2 Size, float LineHeight) Ink(Font? font, string text, in Affine place, Vector2 min, Vector2 size,
+        float lineHeight, TextAlign align, bool wrap, bool ellipsis)
+    {
+        if (text.Length == 0 || lineHeight <= 0) return default;
+        if (!Fitted(font, text, place, min, size, lineHeight, align, wrap, ellipsis, out var layout)) return default;
+        var (inkMin, inkSize) = layout.Ink();
+        return (inkMin, inkSize, layout.LineHeight);
+    }
+
+    private bool Fitted(Font? font, string text, in Affine place, Vector2 min, Vector2 size, float lineHeight,
+        TextAlign align, bool wrap, bool ellipsis, out Layout layout)
+    {
+        layout = default;
+        float pixels = lineHeight * place.YScale * canvas.PictureScale;
+        if (pixels < 1f) return false;
+        int sizeIndex = FontLibrary.SizeIndexFor(pixels);
+        text = In_Drawing_Order(text);
+        var face = font ?? FontLibrary.Fallback;
+        var main = fonts.Atlas(face, sizeIndex, text);
+        if (main == null) return false;
+        Find_Others(main, face, sizeIndex, text);
+        layout = new Layout(main, others, text, min, size, lineHeight, align, wrap, ellipsis);
+        // A text without a rectangle (one drawn in the world) has nothing to fit in.
+        if (ellipsis || size.X <= 0 || size.Y <= 0) return true;
+        for (int i = 0; i < MaxShrinks && layout.Spill() is var spill and < 1f; i++)
+            layout = new Layout(main, others, text, min, size, layout.LineHeight * MathF.Min(spill, 0.97f), align, wrap, false);
+        return true;
     }
 
     private string In_Drawing_Order(string text)
@@ -116,14 +151,18 @@ internal sealed class TextDrawer
         public readonly List<FontAtlas> Others;
         private readonly string text;
         private readonly Vector2 min, size;
-        private readonly float lineHeight;
+        public readonly float LineHeight;
         private readonly TextAlign align;
         private readonly bool wrap;
+
+        /// <summary>For a line cut short: how many of its chars are drawn before the "…"; -1 draws it whole.</summary>
+        private readonly int cut;
 
         /// <summary>How wide a line may grow, in atlas pixels.</summary>
         private readonly float limit;
 
-        public Layout(FontAtlas main, List<FontAtlas> others, string text, Vector2 min, Vector2 size, float lineHeight, TextAlign align, bool wrap)
+        public Layout(FontAtlas main, List<FontAtlas> others, string text, Vector2 min, Vector2 size, float lineHeight, TextAlign align,
+            bool wrap, bool ellipsis)
         {
             this.wrap = wrap;
             Main = main;
@@ -131,11 +170,63 @@ internal sealed class TextDrawer
             this.text = text;
             this.min = min;
             this.size = size;
-            this.lineHeight = lineHeight;
+            LineHeight = lineHeight;
             this.align = align;
+            cut = -1;
             limit = size.X * main.PixelSize / lineHeight;
             if (wrap) limit = BalancedLimit(limit);
+            if (ellipsis && !wrap) cut = Cut();
         }
+
+        /// <summary>How many chars of a one-line text stand before the "…" that ends it within the rectangle; -1 when it fits whole.</summary>
+        private int Cut()
+        {
+            var line = text.AsSpan();
+            if (size.X <= 0 || line.Contains('\n') || Width(line) <= limit) return -1;
+            float room = limit - Advance(EllipsisSign), width = 0;
+            for (int i = 0; i < line.Length;)
+            {
+                System.Text.Rune.DecodeFromUtf16(line[i..], out var rune, out int length);
+                width += Advance(rune.Value);
+                if (width > room) return i;
+                i += length;
+            }
+            return line.Length;
+        }
+
+        /// <summary>How much smaller the text must be drawn to fit its rectangle: 1 or more when it fits.</summary>
+        public float Spill()
+        {
+            var (_, ink) = Ink();
+            return MathF.Min(ink.X > 0 ? size.X / ink.X : 1f, ink.Y > 0 ? size.Y / ink.Y : 1f);
+        }
+
+        /// <summary>The box the lines take in local units: the widest line's extent, and the lines' height, centred as drawn.</summary>
+        public (Vector2 Min, Vector2 Size) Ink()
+        {
+            int lines = LineCount(limit);
+            float widest = 0;
+            var rest = text.AsSpan();
+            for (int line = 0; line < lines; line++)
+            {
+                var part = Line(rest, limit, out int next);
+                rest = next >= rest.Length ? ReadOnlySpan<char>.Empty : rest[next..];
+                widest = MathF.Max(widest, Drawn_Width(part));
+            }
+            float width = widest * LineHeight / Main.PixelSize;
+            float height = LineHeight * (1 + (lines - 1) * LineSpacing);
+            float x = align switch
+            {
+                TextAlign.Left => min.X,
+                TextAlign.Right => min.X + size.X - width,
+                _ => min.X + (size.X - width) * 0.5f,
+            };
+            return (new Vector2(x, min.Y + (size.Y - height) * 0.5f), new Vector2(width, height));
+        }
+
+        /// <summary>A line's width as drawn, in atlas pixels: up to the cut and its "…" for a line cut short.</summary>
+        private float Drawn_Width(ReadOnlySpan<char> line) =>
+            cut < 0 ? Width(line) : Width(line[..cut]) + Advance(EllipsisSign);
 
         /// <summary>
         /// The narrowest width that breaks the text into no more lines than the rectangle's full
@@ -169,8 +260,8 @@ internal sealed class TextDrawer
         public void Draw(FontAtlas only, in Affine place, Raylib_cs.Color tint)
         {
             int lines = LineCount(limit);
-            float scale = lineHeight / Main.PixelSize;
-            float step = lineHeight * LineSpacing;
+            float scale = LineHeight / Main.PixelSize;
+            float step = LineHeight * LineSpacing;
             float firstMiddle = min.Y + size.Y * 0.5f + (lines - 1) * step * 0.5f;
             var texel = only.TexelSize;
 
@@ -181,34 +272,39 @@ internal sealed class TextDrawer
                 var part = Line(rest, limit, out int next);
                 rest = next >= rest.Length ? ReadOnlySpan<char>.Empty : rest[next..];
 
-                float width = Width(part) * scale;
+                if (cut >= 0) part = part[..cut];
+                float width = Drawn_Width(part) * scale;
                 float x = align switch
                 {
                     TextAlign.Left => min.X,
                     TextAlign.Right => min.X + size.X - width,
                     _ => min.X + (size.X - width) * 0.5f,
                 };
-                float top = firstMiddle - line * step + Main.Middle * lineHeight;
-                foreach (var rune in part.EnumerateRunes())
-                {
-                    var atlas = Find(rune.Value, out var g);
-                    if (atlas == null && Unseen(rune.Value)) continue;
-                    if (atlas == null) (atlas, g) = (Main, Main.Mark);
-                    if (atlas == only && g.Source.Width > 2 * FontAtlas.Padding)
-                    {
-                        float x0 = x + g.OffsetX * scale, x1 = x0 + g.Source.Width * scale;
-                        // Letters of another atlas stand on the main one's baseline.
-                        float y0 = top - (g.OffsetY + Main.Baseline - atlas.Baseline) * scale, y1 = y0 - g.Source.Height * scale;
-                        float u0 = g.Source.X * texel.X, u1 = (g.Source.X + g.Source.Width) * texel.X;
-                        float v0 = g.Source.Y * texel.Y, v1 = (g.Source.Y + g.Source.Height) * texel.Y;
-                        Vector2 tl = place.Apply(x0, y0), tr = place.Apply(x1, y0), br = place.Apply(x1, y1), bl = place.Apply(x0, y1);
-                        Triangles.Add(tl, new Vector2(u0, v0), bl, new Vector2(u0, v1), br, new Vector2(u1, v1), tint);
-                        Triangles.Add(tl, new Vector2(u0, v0), br, new Vector2(u1, v1), tr, new Vector2(u1, v0), tint);
-                    }
-                    x += g.Advance * scale;
-                }
+                float top = firstMiddle - line * step + Main.Middle * LineHeight;
+                foreach (var rune in part.EnumerateRunes()) x = Letter(only, rune.Value, place, x, top, scale, texel, tint);
+                if (cut >= 0) Letter(only, EllipsisSign, place, x, top, scale, texel, tint);
             }
             Triangles.EndTextured();
+        }
+
+        /// <summary>One letter at <paramref name="x"/> if <paramref name="only"/> holds it; returns where the next one starts.</summary>
+        private float Letter(FontAtlas only, int codepoint, in Affine place, float x, float top, float scale, Vector2 texel, Raylib_cs.Color tint)
+        {
+            var atlas = Find(codepoint, out var g);
+            if (atlas == null && Unseen(codepoint)) return x;
+            if (atlas == null) (atlas, g) = (Main, Main.Mark);
+            if (atlas == only && g.Source.Width > 2 * FontAtlas.Padding)
+            {
+                float x0 = x + g.OffsetX * scale, x1 = x0 + g.Source.Width * scale;
+                // Letters of another atlas stand on the main one's baseline.
+                float y0 = top - (g.OffsetY + Main.Baseline - atlas.Baseline) * scale, y1 = y0 - g.Source.Height * scale;
+                float u0 = g.Source.X * texel.X, u1 = (g.Source.X + g.Source.Width) * texel.X;
+                float v0 = g.Source.Y * texel.Y, v1 = (g.Source.Y + g.Source.Height) * texel.Y;
+                Vector2 tl = place.Apply(x0, y0), tr = place.Apply(x1, y0), br = place.Apply(x1, y1), bl = place.Apply(x0, y1);
+                Triangles.Add(tl, new Vector2(u0, v0), bl, new Vector2(u0, v1), br, new Vector2(u1, v1), tint);
+                Triangles.Add(tl, new Vector2(u0, v0), br, new Vector2(u1, v1), tr, new Vector2(u1, v0), tint);
+            }
+            return x + g.Advance * scale;
         }
 
         /// <summary>

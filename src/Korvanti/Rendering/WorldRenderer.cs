@@ -20,12 +20,13 @@ internal sealed class WorldRenderer : IDisposable
     private readonly FontLibrary fonts;
     private readonly RendererPainter painter;
     private readonly InterfaceRenderer ui;
+    private readonly TextDrawer texts;
 
     public WorldRenderer(Log log, string assetsFolder)
     {
         glow = new GlowPass(log);
         fonts = new FontLibrary(assetsFolder, log);
-        var texts = new TextDrawer(fonts, glow, canvas);
+        texts = new TextDrawer(fonts, glow, canvas);
         painter = new RendererPainter(glow, texts);
         ui = new InterfaceRenderer(new ImageDrawer(painter.Textures), texts, painter);
     }
@@ -48,6 +49,24 @@ internal sealed class WorldRenderer : IDisposable
         Raylib.ClearBackground(Paint.ToRaylib(camera?.Background ?? Korvanti.Engine.Color.Black));
         if (camera != null) Walk(scene, view, notes: false);
         canvas.Present();
+    }
+
+    /// <summary>
+    /// Where the letters of an interface text are drawn in the window, at the size they are
+    /// drawn in (smaller than asked when they would spill): the corners in pixels from the
+    /// top-left, and the line height in pixels. Empty when nothing is drawn.
+    /// </summary>
+    public (System.Numerics.Vector2 Min, System.Numerics.Vector2 Max, float LinePixels) Ink(UiText text)
+    {
+        var screen = text.Scene.App.Screen;
+        if (text.Scene.MainCamera is not { } camera) return default;
+        canvas.Fit(screen.Width, screen.Height);
+        var place = Affine.Of(text.Owner, new ScreenView(camera, screen.Height));
+        var (min, size) = text.Rect.Local;
+        var (inkMin, inkSize, line) = texts.Ink(text.Font, text.Text, place, min, size, text.FontSize, text.Align, text.Wrap, text.Ellipsis);
+        if (inkSize == default) return default;
+        System.Numerics.Vector2 a = place.Apply(inkMin), b = place.Apply(inkMin + inkSize);
+        return (System.Numerics.Vector2.Min(a, b), System.Numerics.Vector2.Max(a, b), line * place.YScale);
     }
 
     /// <summary>Everything the camera sees, farther first, then the interfaces.</summary>

@@ -51,12 +51,14 @@ internal sealed class Share_Note : Behaviour
         layer.AddComponent<UiRect>();
         var canvas = layer.AddComponent<Canvas>();
         canvas.SortOrder = 50;
+        // Opaque, under the HUD's top row and over the cards, which stand lower: it covers neither.
         var top = canvas.Size.Y / 2;
-        var card = kit.Image("share_note", layer, new Vector2(0, top - 330), new Vector2(1000, 200), Palette.Card.WithAlpha(0.94f), 50);
+        var card = kit.Image("share_note", layer, new Vector2(0, top - 250), new Vector2(900, 170), Palette.Card, 50);
+        Ui_Kit.Pin(card, Anchors.Top);
         card.RaycastTarget = false;
         note = card.Owner;
-        headline = kit.Text("share_note_headline", note, new Vector2(0, 40), new Vector2(960, 70), 46, Palette.Gold);
-        detail = kit.Text("share_note_detail", note, new Vector2(0, -40), new Vector2(960, 60), 30, Palette.Text_Dim);
+        headline = kit.Text("share_note_headline", note, new Vector2(0, 35), new Vector2(840, 64), 44, Palette.Gold);
+        detail = kit.Text("share_note_detail", note, new Vector2(0, -38), new Vector2(840, 50), 30, Palette.Text_Dim);
         headline.RaycastTarget = detail.RaycastTarget = false;
         note.SetActive(false);
     }

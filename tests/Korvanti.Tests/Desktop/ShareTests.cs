@@ -86,4 +86,34 @@ public sealed class ShareTests : IDisposable
         Assert.StartsWith(note, share.Note()!.Text);
         Assert.Empty(TextTablesTests.Strangers(host, language, "the share note"));
     }
+
+    /// <summary>The note stands opaque at the top, clear of the HUD's top row and of the Settings card opened under it.</summary>
+    [LinuxTheory]
+    [InlineData(540, 960)]
+    [InlineData(320, 480)]
+    [InlineData(400, 1200)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1080)]
+    public void The_note_covers_neither_the_settings_card_nor_the_top_row(int w, int h)
+    {
+        var share = new Desktop_Share(new Fake_Clipboard(true), new System_Opener(new Tools(tools.Search_Path)));
+        var services = new Services();
+        services.Set<IScreenCapture>(new Fake_Outside());
+        services.Set<IShareSheet>(share);
+        using var host = Game_Host.Start(level: 7, services: services, data_dir: data, width: w, height: h);
+        share.Attach(host.App);
+        host.Step(10);
+        host.Tap("start_share_btn");
+        host.Tap("settings_btn");
+        host.Step(2);
+        Assert.True(share.Note()!.Shown);
+        var note = Screen_Box.Of(host.Scene, "share_note");
+        Assert.Equal(1f, host.Scene.FindByName("share_note")!.GetComponent<UiImage>()!.Color.A);
+        foreach (var under in new[] { "settings_card_glow", "level_row", "purse" })
+        {
+            var box = Screen_Box.Of(host.Scene, under);
+            Assert.False(Math.Min(note.X1, box.X1) > Math.Max(note.X0, box.X0) && Math.Min(note.Y1, box.Y1) > Math.Max(note.Y0, box.Y0),
+                $"at {w}×{h} the note {note} covers {under} {box}");
+        }
+    }
 }

@@ -107,13 +107,14 @@ public sealed class FocusTests
         host.Key(Keys.Up);
         Assert.Equal("player_name_field", Focused(host));
 
-        // Enter opens it for typing and is not itself taken as the end of it; a key after it in the same frame is typing already.
+        // Enter opens it for typing, the name selected whole, and is not itself taken as the end of
+        // it; a key after it in the same frame is typing already: Backspace clears the name.
         host.App.Input.TapKey(Keys.Enter);
         host.App.Input.TapKey(Keys.Backspace);
         host.Step();
         Assert.True(field.Focused);
-        Assert.Equal("Ad" + UiTextField.Caret, field.Label.Text);
-        host.Type("ela");
+        Assert.Equal(UiTextField.Caret.ToString(), field.Label.Text);
+        host.Type("Adela");
         host.Key(Keys.Enter);
         Assert.False(field.Focused);
         Assert.Equal(["Adela"], fake.Renames);
@@ -129,10 +130,10 @@ public sealed class FocusTests
         Assert.False(field.Focused);
         Assert.True(settings.ActiveSelf);
 
-        // A letter typed with the ring on the field goes straight in; Escape brings the name back.
+        // A letter typed with the ring on the field opens it and types over the selected name; Escape brings the name back.
         host.Type("x");
         Assert.True(field.Focused);
-        Assert.Equal("Adelax" + UiTextField.Caret, field.Label.Text);
+        Assert.Equal("x" + UiTextField.Caret, field.Label.Text);
         host.Key(Keys.Escape);
         Assert.Equal("Adela", field.Label.Text);
         Assert.True(settings.ActiveSelf);

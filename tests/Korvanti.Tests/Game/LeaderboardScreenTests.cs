@@ -128,6 +128,28 @@ public sealed class LeaderboardScreenTests
         Assert.False(settings.ActiveSelf);
     }
 
+    /// <summary>The name is selected whole as the field opens: the first letter typed replaces it, and Backspace clears it.</summary>
+    [Theory]
+    [InlineData(false, "Bo", "Bo")]
+    [InlineData(true, "Li", "Li")]
+    [InlineData(false, "", "Ada")]
+    public void Typing_into_the_field_as_it_opens_replaces_the_name(bool erase_first, string typed, string kept)
+    {
+        using var host = Signed_In(out var fake);
+        host.Tap("settings_btn");
+        var field = host.Find<UiTextField>()!;
+        var plain = field.Label.Color;
+        host.Tap("player_name_field");
+        Assert.True(field.Selected);
+        Assert.Equal(Palette.Gold, field.Label.Color);
+        if (erase_first) host.Key(Keys.Backspace);
+        host.Type(typed);
+        if (erase_first || typed.Length > 0) Assert.Equal(plain, field.Label.Color);
+        host.Key(Keys.Enter);
+        Assert.Equal(kept, field.Value);
+        Assert.Equal(plain, field.Label.Color);
+    }
+
     [Fact]
     public void Without_game_services_the_game_plays_the_name_row_is_hidden_and_the_trophy_does_nothing()
     {

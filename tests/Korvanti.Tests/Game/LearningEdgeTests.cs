@@ -75,7 +75,7 @@ public sealed class LearningEdgeTests
         Assert.True(shown.ActiveSelf);
         float apart = Vector2.Distance(Game_Manager.Flat(run.Gm.player.Position), Game_Manager.Flat(shown.Position));
         Assert.True(apart >= 0.7f, $"the gold lies {apart:0.00} from the player");
-        Assert.Single(run.L.duplicates, d => Game_Manager.Flat(d.Position) == Game_Manager.Flat(shown.Position));
+        Assert.Single(run.L.duplicates, d => Vector2.Distance(Game_Manager.Flat(d.Position), Game_Manager.Flat(shown.Position)) < 1e-4f);
         run.Ok();
         run.Take_Gold();
         run.Until(() => run.Set_Up(3), 200, "stage 3");

@@ -65,7 +65,7 @@ public sealed class PieceTests
         var drawer = host.Drawer();
         var gm = host.Manager();
         float w = drawer.player_width;
-        float k = 1920 / 2.3f / drawer.map_side_length;
+        float k = 10f / 2.3f / drawer.map_side_length;
         Assert.Equal(0.8660254f, k, 4);
         Assert.Equal(k * w, drawer.game_triangle_height, 4);
 

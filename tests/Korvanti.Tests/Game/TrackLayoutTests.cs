@@ -37,15 +37,15 @@ public sealed class TrackLayoutTests
         using var host = Game_Host.Start();
         var drawer = host.Drawer();
         float k = 10f / 1920;
-        Assert.Equal(1920 / 2.3f * 2 / 1.7320508f, drawer.map_side_length, 2);
-        Assert.InRange(drawer.map_side_length / 1080, 0.88f, 0.90f);
+        Assert.Equal(1920 / 2.3f * 2 / 1.7320508f * k, drawer.map_side_length, 4);
+        Assert.InRange(drawer.map_side_length / (1080 * k), 0.88f, 0.90f);
 
         var line = drawer.line_renderer_triangle_map;
         Assert.Equal(5, line.PositionCount);
         Vector3 bl = line.GetPosition(0), br = line.GetPosition(1), t = line.GetPosition(2);
         Assert.Equal(bl, line.GetPosition(3));
         Assert.Equal(br, line.GetPosition(4));
-        // Computed with the camera at the origin: equal margins, the apex above the middle.
+        // Its middle at the origin: equal margins, the apex above the middle.
         Assert.Equal(-bl.X, br.X, 4);
         Assert.Equal(0, t.X, 4);
         Assert.Equal(-1920 / 2.3f / 2 * k, bl.Y, 4);
@@ -53,10 +53,59 @@ public sealed class TrackLayoutTests
         Assert.Equal(0, bl.Z, 4);
         // Then the camera drops, so the track shows higher than centred.
         Assert.Equal(-10 - 0f, host.Scene.MainCamera!.Owner.Position.Z);
-        Assert.Equal(-Game_Manager.Camera_Drop, host.Scene.MainCamera.Owner.Position.Y, 5);
+        Assert.Equal(-0.22f, host.Scene.MainCamera.Owner.Position.Y, 5);
 
         Assert.Equal((br.X - bl.X) / 12, drawer.player_width, 5);
         Assert.Equal(new Vector3(t.X, bl.Y + (t.Y - bl.Y) / 3, 0), drawer.Get_Map_Center());
+    }
+
+    public static TheoryData<int, int> Shapes => new()
+    {
+        { 320, 480 }, { 540, 960 }, { 400, 1200 }, { 720, 1600 }, { 300, 1500 }, { 800, 600 }, { 1000, 1000 },
+        { 1200, 960 }, { 1920, 1080 }, { 2560, 1080 }, { 3840, 2160 }, { 3840, 1080 },
+    };
+
+    /// <summary>
+    /// At every window shape the whole track shows, with a margin round it for its glow; a wide
+    /// window gives it most of its height instead of leaving it a strip between empty margins.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void The_whole_track_shows_at_every_window_shape(int w, int h)
+    {
+        using var host = Game_Host.Start(width: w, height: h);
+        host.Step(2);
+        var cam = host.Scene.MainCamera!;
+        var line = host.Drawer().line_renderer_triangle_map;
+        float margin = 0.03f * Math.Min(w, h);
+        var corners = Enumerable.Range(0, 3).Select(i => cam.WorldToScreenPoint(line.GetPosition(i))).ToArray();
+        foreach (var c in corners)
+            Assert.True(c.X >= margin && c.X <= w - margin && c.Y >= margin && c.Y <= h - margin,
+                $"at {w}×{h} a corner of the track is drawn at ({c.X:0}, {c.Y:0})");
+        float height = corners[2].Y - corners[0].Y;
+        if (w >= 1.25f * h) Assert.True(height > 0.55f * h, $"at {w}×{h} the track is {height:0} of {h} pixels high");
+        else Assert.True(corners[1].X - corners[0].X > 0.8f * w || height > 0.4f * h, $"at {w}×{h} the track is only {height:0} pixels high");
+    }
+
+    /// <summary>A live resize frames the track as a start at the new size does.</summary>
+    [Theory]
+    [InlineData(540, 960, 400, 1200)]
+    [InlineData(540, 960, 2560, 1080)]
+    [InlineData(1920, 1080, 320, 480)]
+    public void A_resized_window_frames_the_track_as_a_fresh_start(int w0, int h0, int w1, int h1)
+    {
+        using var resized = Game_Host.Start(width: w0, height: h0);
+        resized.Step(2);
+        resized.Resize(w1, h1);
+        resized.Step(2);
+        using var fresh = Game_Host.Start(width: w1, height: h1);
+        fresh.Step(2);
+        foreach (int i in new[] { 0, 1, 2 })
+        {
+            var a = resized.Scene.MainCamera!.WorldToScreenPoint(resized.Drawer().line_renderer_triangle_map.GetPosition(i));
+            var b = fresh.Scene.MainCamera!.WorldToScreenPoint(fresh.Drawer().line_renderer_triangle_map.GetPosition(i));
+            Assert.True(Vector3.Distance(a, b) < 0.5f, $"corner {i} at {a} after the resize, {b} in a fresh start");
+        }
     }
 
     [Fact]

@@ -14,10 +14,11 @@ public sealed class WidgetsTests
     [InlineData(0.5625f, 1.0375f)] // 9:16
     [InlineData(0.6f, 1f)]
     [InlineData(0.75f, 0.85f)]    // 3:4
-    [InlineData(1f, 0.85f)]       // square and landscape windows keep the 3:4 size
-    [InlineData(1.6f, 0.85f)]     // where the straight formula reaches nothing
-    [InlineData(16f / 9f, 0.85f)]
-    [InlineData(3f, 0.85f)]
+    [InlineData(1f, 0.85f)]       // a square window keeps the 3:4 size
+    [InlineData(1.2f, 0.85f)]
+    [InlineData(1.6f, 1f)]        // landscape, where the straight formula reaches nothing: the own size
+    [InlineData(16f / 9f, 1f)]
+    [InlineData(3f, 1f)]
     public void The_screen_shape_scales_an_object_and_never_below_its_size_on_a_3_to_4_screen(float aspect, float factor)
     {
         Assert.Equal(factor, Screen_Reduce_Size.Factor(aspect, 0.6f), 4);
@@ -25,8 +26,8 @@ public sealed class WidgetsTests
 
     [Theory]
     [InlineData(1080, 1920, 1.0375f)]
-    [InlineData(1920, 1080, 0.85f)]
-    [InlineData(2560, 1080, 0.85f)]
+    [InlineData(1920, 1080, 1f)]
+    [InlineData(2560, 1080, 1f)]
     public void The_windows_cards_are_fitted_to_the_screen_once_as_they_first_open(int width, int height, float factor)
     {
         using var host = Game_Host.Start(width: width, height: height);

@@ -224,4 +224,23 @@ public sealed class WindowsTests
         int below = Screen_Box.Of(host.Scene, "close_settings_btn").Y0 - boxes[^1].Y1;
         Assert.InRange(above - below, -2, 2);
     }
+
+    /// <summary>A switch says its state in its look as well as its words: lit when on, dark with dim letters when off.</summary>
+    [Theory]
+    [InlineData("sound_btn", "sound_text")]
+    [InlineData("reminder_btn", "reminder_text")]
+    public void Each_switch_looks_lit_when_on_and_dark_when_off(string button, string label)
+    {
+        var services = new Services();
+        services.Set<INotificationService>(new Fake_Notifications());
+        using var host = Game_Host.Start(services: services);
+        host.Tap("settings_btn");
+        var face = host.Scene.FindByName(button)!.GetComponent<UiImage>()!;
+        var text = host.Scene.FindByName(label)!.GetComponent<UiText>()!;
+        Assert.Equal((Palette.Button, Palette.Button_Text), (face.Color, text.Color));
+        host.Tap(button);
+        Assert.Equal((Palette.Icon_Button, Palette.Text_Dim), (face.Color, text.Color));
+        host.Tap(button);
+        Assert.Equal((Palette.Button, Palette.Button_Text), (face.Color, text.Color));
+    }
 }

@@ -25,11 +25,13 @@ internal sealed class GameWindow : IDisposable
     private readonly Process process;
     private readonly ErrorLines stderr;
     private readonly string dir;
+    private readonly (int W, int H) size;
 
-    private GameWindow(Process process, string dir)
+    private GameWindow(Process process, string dir, (int, int) size)
     {
         this.process = process;
         this.dir = dir;
+        this.size = size;
         stderr = new ErrorLines(process);
     }
 
@@ -45,9 +47,11 @@ internal sealed class GameWindow : IDisposable
 
     /// <summary>
     /// Opens the window on <paramref name="screen"/> with a fresh data folder under
-    /// <paramref name="dir"/> holding <paramref name="settings"/>, and loads the game's scene.
+    /// <paramref name="dir"/> holding <paramref name="settings"/>, and loads the game's scene;
+    /// <paramref name="path"/> is the program's PATH when given (stand-ins for the desktop's tools).
     /// </summary>
-    public static GameWindow Open(VirtualScreen screen, string dir, IReadOnlyDictionary<string, int> settings, string lang = "en")
+    public static GameWindow Open(VirtualScreen screen, string dir, IReadOnlyDictionary<string, int> settings, string lang = "en",
+        int width = W, int height = H, string? path = null)
     {
         Assert.True(screen.Display != null, "no display to open the window on");
         var data = Path.Combine(dir, "data");
@@ -55,13 +59,15 @@ internal sealed class GameWindow : IDisposable
         File.WriteAllText(HostOptions.SettingsPath(data), JsonSerializer.Serialize(settings));
 
         var start = ProgramRun.StartInfo(DriverPath,
-            ["--width", $"{W}", "--height", $"{H}", "--lang", lang, "--data-dir", data, "--seed", "7"],
+            ["--width", $"{width}", "--height", $"{height}", "--lang", lang, "--data-dir", data, "--seed", "7"],
             new Dictionary<string, string>
             {
                 ["DISPLAY"] = screen.Display!, ["LIBGL_ALWAYS_SOFTWARE"] = "1", [DesktopAudio.NoAudioVariable] = "1",
+                ["PATH"] = path ?? Environment.GetEnvironmentVariable("PATH") ?? "",
             });
         start.RedirectStandardInput = true;
-        var window = new GameWindow(Process.Start(start) ?? throw new InvalidOperationException("the window driver did not start"), dir);
+        var window = new GameWindow(Process.Start(start) ?? throw new InvalidOperationException("the window driver did not start"), dir,
+            (width, height));
         try
         {
             Assert.Equal("ready", window.Answer("open the window"));
@@ -100,7 +106,7 @@ internal sealed class GameWindow : IDisposable
         var path = Path.Combine(dir, name + ".png");
         Send($"shot {frames} {path}");
         var image = Png.Read(path);
-        Assert.Equal((W, H), (image.Width, image.Height));
+        Assert.Equal(size, (image.Width, image.Height));
         Directory.CreateDirectory(Shots);
         File.Copy(path, Path.Combine(Shots, name + ".png"), overwrite: true);
         return image;
@@ -111,6 +117,24 @@ internal sealed class GameWindow : IDisposable
     {
         var v = Numbers(Send($"box {name}"));
         return ((int)v[0], (int)v[1], (int)v[2], (int)v[3]);
+    }
+
+    /// <summary>
+    /// Every text drawn now: its name, the window it belongs to, where its letters are drawn
+    /// (measured with the font the window draws them in), its own box and the box of what holds
+    /// it (a button, a field, a card, or the window), in pixels from the top-left.
+    /// </summary>
+    public List<Drawn_Text> Texts()
+    {
+        var answer = Send("texts");
+        if (answer.Length == 0) return [];
+        return answer.Split("; ").Select(t =>
+        {
+            var w = t.Split(' ');
+            var v = w[2..].Select(x => float.Parse(x, CultureInfo.InvariantCulture)).ToArray();
+            return new Drawn_Text(w[0], w[1], new Screen_Rect(v[0], v[1], v[2], v[3]), new Screen_Rect(v[4], v[5], v[6], v[7]),
+                new Screen_Rect(v[8], v[9], v[10], v[11]), v[12]);
+        }).ToList();
     }
 
     /// <summary>The text the interface element named <paramref name="name"/> shows.</summary>
@@ -248,3 +272,20 @@ internal static class Pixels
 
     public static (int, int, int, int) Whole => (0, 0, GameWindow.W, GameWindow.H);
 }
+
+/// <summary>A rectangle in window pixels from the top-left.</summary>
+internal readonly record struct Screen_Rect(float X0, float Y0, float X1, float Y1)
+{
+    /// <summary>Whether this lies inside <paramref name="outer"/>, allowing <paramref name="slack"/> pixels.</summary>
+    public bool Inside(Screen_Rect outer, float slack) =>
+        X0 >= outer.X0 - slack && Y0 >= outer.Y0 - slack && X1 <= outer.X1 + slack && Y1 <= outer.Y1 + slack;
+
+    /// <summary>Whether the two share more than a sliver of <paramref name="slack"/> pixels either way.</summary>
+    public bool Overlaps(Screen_Rect other, float slack) =>
+        MathF.Min(X1, other.X1) - MathF.Max(X0, other.X0) > slack && MathF.Min(Y1, other.Y1) - MathF.Max(Y0, other.Y0) > slack;
+
+    public override string ToString() => FormattableString.Invariant($"({X0:0},{Y0:0})–({X1:0},{Y1:0})");
+}
+
+/// <summary>A text the window draws: where its letters are, its own box, and the box of what holds it.</summary>
+internal sealed record Drawn_Text(string Name, string Window, Screen_Rect Ink, Screen_Rect Box, Screen_Rect Holder, float Line_Pixels);

@@ -56,9 +56,9 @@ public sealed class NamesDrawnTests : IClassFixture<VirtualScreen>, IDisposable
                 await board.Submit(Board, i == 7 ? account.Id : $"p{i}", Names[i], 20 - i, i == 7 ? account.Proof(Board, 20 - i) : $"proof-{i}", CancellationToken.None);
         }
         var image = Open_Leaderboard(data);
-        // The name column of each row: rows 47.6 pixels apart from y = 309, names from x = 140.
+        // The name column of each row: rows 42.5 pixels apart from y = 314, names from x = 140.
         var blank = Enumerable.Range(0, Names.Length)
-            .Select(i => (Name: Names[i], Ink: image.Count((140, (int)(294 + 47.6f * i), 400, (int)(324 + 47.6f * i)), i == 7 ? Lit : Bright)))
+            .Select(i => (Name: Names[i], Ink: image.Count((140, (int)(299 + 42.5f * i), 400, (int)(329 + 42.5f * i)), i == 7 ? Lit : Bright)))
             .Where(row => row.Ink < 60).ToList();
         Assert.Empty(blank);
     }

@@ -141,8 +141,8 @@ public sealed class OutsideDrawnTests : IClassFixture<VirtualScreen>, IDisposabl
         Assert.Equal([["xdg-open", picture]], Opened());
         var log = File.ReadAllText(Path.Combine(Data, LogFile.FileName));
         Assert.Contains($"shared: 'My record in the Korvanti: 4' and https://play.google.com/store/apps/details?id=com.korvanti.game copied to the clipboard, {picture} opened", log);
-        // The note stands over the title near the top, its headline in gold; the picture was taken before it.
-        var note_band = (20, 130, W - 20, 230);
+        // The note stands near the top, under the HUD's top row, its headline in gold; the picture was taken before it.
+        var note_band = (20, 85, W - 20, 170);
         Assert.True(image.Count(note_band, Gold) > 400, $"only {image.Count(note_band, Gold)} gold pixels of the note");
         Assert.True(shared.Count(note_band, Gold) < 50, "the note is in the shared picture");
     }
@@ -160,7 +160,8 @@ public sealed class OutsideDrawnTests : IClassFixture<VirtualScreen>, IDisposabl
         Assert.False(File.Exists(Path.Combine(Data, "reminder.json")));
         Assert.Contains("\"reminders\": 0", File.ReadAllText(Path.Combine(Data, "settings.json")));
         var button = Screen_Box.Of(layout.Scene, "reminder_btn");
-        Assert.True(image.Count(button, c => Near(c, Palette.Button, 30)) > 10000, "the switch is not drawn");
-        Assert.True(image.Count(button, c => Near(c, Palette.Button_Text, 40)) > 300, "the switch has no label");
+        // Off, the switch is dark with dim letters.
+        Assert.True(image.Count(button, c => Near(c, Palette.Icon_Button, 30)) > 10000, "the switch is not drawn dark");
+        Assert.True(image.Count(button, c => Near(c, Palette.Text_Dim, 40)) > 300, "the switch has no label");
     }
 }

@@ -30,8 +30,10 @@ public sealed class ResizeDrawnTests : IClassFixture<VirtualScreen>, IDisposable
         Assert.Equal((w, h), (resized.Width, resized.Height));
 
         // The track and what runs on it: from a little above its apex to a little below its base.
-        float track = h / 2.3f, lift = Game_Manager.Camera_Drop * h / 10f, glow = h * 0.04f;
-        int top = (int)((h - track) / 2 - lift - glow), bottom = (int)((h + track) / 2 - lift + glow);
+        var frame = new Track_Frame(Korvanti.Engine.Canvas.SizeFor(w, h));
+        float pixels_per_unit = h / frame.View_Height, glow = h * 0.04f;
+        int top = (int)(h / 2f - (Track_Frame.Track_Height / 2 + frame.Drop) * pixels_per_unit - glow);
+        int bottom = (int)(h / 2f + (Track_Frame.Track_Height / 2 - frame.Drop) * pixels_per_unit + glow);
         int compared = 0, differ = 0;
         for (int y = 0; y < h; y++)
         {

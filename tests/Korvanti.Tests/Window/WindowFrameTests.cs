@@ -52,10 +52,12 @@ public sealed class WindowFrameTests : IClassFixture<VirtualScreen>, IDisposable
         var image = Png.Read(png);
         var (w, h) = fullscreen ? (ScreenW, ScreenH) : (1080, 1920);
         Assert.Equal((w, h), (image.Width, image.Height));
-        // The play button's middle stands 360 canvas units above the bottom; the canvas fits the
-        // window's size in points, which is half its pixels.
-        float unitsPerPoint = MathF.Max(1080f / (w / 2), 1920f / (h / 2));
-        var play = image[w / 2, h - (int)(2 * 360 / unitsPerPoint)];
+        // The play button's middle stands where the layout puts it for the window's shape (under
+        // the track, or right of it in a wide window); the canvas fits the window's size in
+        // points, which is half its pixels.
+        float unitsPerPoint = Korvanti.Engine.Canvas.UnitsPerPixelFor(w / 2, h / 2);
+        var (at, _) = Korvanti.Game.Window_Layout.Beside_Or_Under(new Korvanti.Game.Track_Frame(Korvanti.Engine.Canvas.SizeFor(w / 2, h / 2)));
+        var play = image[w / 2 + (int)(2 * at.X / unitsPerPoint), h / 2 - (int)(2 * at.Y / unitsPerPoint)];
         Assert.True(Math.Abs(play.R - Korvanti.Game.Palette.Button.R * 255) < 40 && Math.Abs(play.B - Korvanti.Game.Palette.Button.B * 255) < 40,
             $"the play button's middle is {play}");
     }

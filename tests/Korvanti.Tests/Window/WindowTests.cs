@@ -192,19 +192,19 @@ public sealed class WindowTests : IClassFixture<VirtualScreen>, IDisposable
     }
 
     /// <summary>
-    /// The track's corners in picture pixels (y down), from the layout: the triangle sized to
-    /// the screen height and centred, then shown higher by the camera's drop after the build.
+    /// The track's corners in picture pixels (y down), from the layout: the triangle as the
+    /// camera frames it for the window's shape, shown higher by the camera's drop.
     /// </summary>
     private sealed class TrackOnScreen
     {
         public TrackOnScreen(int w, int h)
         {
-            PixelsPerUnit = h / 10f;
-            Height = h / 2.3f;
+            var frame = new Track_Frame(Korvanti.Engine.Canvas.SizeFor(w, h));
+            PixelsPerUnit = h / frame.View_Height;
+            Height = Track_Frame.Track_Height * PixelsPerUnit;
             float side = Height * 2f / 1.7320508f;
-            float mx = (w - side) / 2f, my = (h - Height) / 2f;
-            float lift = Game_Manager.Camera_Drop * PixelsPerUnit;
-            float baseY = h - (my + lift);
+            float mx = (w - side) / 2f;
+            float baseY = h / 2f + (Track_Frame.Track_Height / 2 - frame.Drop) * PixelsPerUnit;
             BottomLeft = new Vector2(mx, baseY);
             BottomRight = new Vector2(w - mx, baseY);
             Top = new Vector2(w / 2f, baseY - Height);
