@@ -85,5 +85,23 @@ internal sealed class Fake_Tools : IDisposable
         }
     }
 
-    public void Dispose() => Directory.Delete(Folder, recursive: true);
+    /// <summary>
+    /// Removes the folder. A stand-in the game started on its own may still be writing its
+    /// record while the folder is emptied, and then the folder is found not empty: it is
+    /// emptied again, as often as that takes a stand-in to finish its one line.
+    /// </summary>
+    public void Dispose()
+    {
+        for (int tries = 1; ; tries++)
+        {
+            try
+            {
+                Directory.Delete(Folder, recursive: true);
+                return;
+            }
+            catch (IOException) when (tries < 1000 && Directory.Exists(Folder))
+            {
+            }
+        }
+    }
 }
