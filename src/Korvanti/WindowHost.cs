@@ -47,6 +47,7 @@ internal sealed class WindowHost : IDisposable
 
     private readonly DrawTimes? drawTimes = DrawTimes.FromEnvironment(DrawTimesVariable);
     private bool inBackground;
+    private bool closing;
     private bool? tracedPointerOver;
     private int tracedWidth, tracedHeight;
     private bool? tracedBackground;
@@ -162,7 +163,7 @@ internal sealed class WindowHost : IDisposable
     private int Loop()
     {
         double due = Raylib.GetTime();
-        while (!Raylib.WindowShouldClose())
+        while (!closing)
         {
             Frame(screenshot != null && played + 1 == frames ? screenshot : null);
             if (captureError != null)
@@ -170,7 +171,7 @@ internal sealed class WindowHost : IDisposable
                 Console.Error.WriteLine($"korvanti: the screenshot could not be saved to {screenshot}: {captureError}");
                 return 1;
             }
-            if (played == frames || (replay != null && app.Clock.Frame >= replay.Frames)) return 0;
+            if (played == frames || (replay != null && app.Clock.Frame >= replay.Frames) || closing) return 0;
 
             due = FramePacing.Next(due, Raylib.GetTime(), FramePacing.Period(app.Clock.TargetFrameRate));
             WaitUntil(due);
@@ -230,12 +231,22 @@ internal sealed class WindowHost : IDisposable
         Latch();
     }
 
+    /// <summary>
+    /// Raylib keeps a close request (the window manager's close message) only until its next
+    /// poll of events, and the host polls many times between two frames: each poll is looked
+    /// at, so one request ends the game. The game's own QUIT control asks the same.
+    /// </summary>
+    private void NoteClose()
+    {
+        if (Raylib.WindowShouldClose() || app.QuitRequested) closing = true;
+    }
+
     private void WaitUntil(double due)
     {
         while (true)
         {
             double left = due - Raylib.GetTime();
-            if (left <= 0) return;
+            if (left <= 0 || closing) return;
             Raylib.WaitTime(Math.Min(PollInterval, left));
             Raylib.PollInputEvents();
             Latch();
@@ -246,6 +257,7 @@ internal sealed class WindowHost : IDisposable
     /// <summary>Takes the window's input for the game; while a replay plays it goes nowhere.</summary>
     private void Latch()
     {
+        NoteClose();
         if (replay == null) input.Latch();
     }
 

@@ -6,19 +6,21 @@ namespace Korvanti.Desktop;
 /// <summary>
 /// The game services of the desktop: the local account and a leaderboard backend. Every
 /// operation runs on the thread pool with a deadline, and its answer is posted to the game's
-/// main-thread queue, so a slow or dead backend never holds up a frame. Signing out waits a
-/// moment for reports still on their way, then lets the backend go. The log, too, is written
-/// on the main thread.
+/// main-thread queue, so a slow or dead backend never holds up a frame. Signing out, as the game
+/// quits, calls off whatever is still on its way (the level is stored on this machine, and the
+/// next level completed reports it), so a server that does not answer never keeps the game
+/// from ending. The log, too, is written on the main thread.
 /// </summary>
 /// <param name="deadline">the longest one operation may take before it counts as failed</param>
 internal sealed class Leaderboard_Service(ILeaderboard_Backend backend, Player_Account account, Log log, TimeSpan deadline) : IGameServices
 {
     public static readonly TimeSpan Default_Deadline = TimeSpan.FromSeconds(5);
 
-    /// <summary>How long signing out waits for operations still on their way.</summary>
-    public static readonly TimeSpan Quit_Wait = TimeSpan.FromSeconds(2);
+    /// <summary>How long signing out waits for the operations it called off to let go.</summary>
+    public static readonly TimeSpan Quit_Wait = TimeSpan.FromSeconds(0.2);
 
     private readonly HashSet<Task> running = new();
+    private readonly CancellationTokenSource quitting = new();
     private MainThreadQueue? mainThread;
     private volatile bool signedIn;
 
@@ -65,6 +67,7 @@ internal sealed class Leaderboard_Service(ILeaderboard_Backend backend, Player_A
     public void SignOut()
     {
         Task[] left;
+        quitting.Cancel();
         lock (running) left = running.ToArray();
         Task.WaitAll(left, Quit_Wait);
         signedIn = false;
@@ -95,7 +98,8 @@ internal sealed class Leaderboard_Service(ILeaderboard_Backend backend, Player_A
     {
         var task = Task.Run(async () =>
         {
-            using var expiry = new CancellationTokenSource(deadline);
+            using var expiry = CancellationTokenSource.CreateLinkedTokenSource(quitting.Token);
+            expiry.CancelAfter(deadline);
             try
             {
                 return await work(expiry.Token).WaitAsync(expiry.Token);

@@ -66,3 +66,13 @@ public sealed class XvfbFactAttribute : FactAttribute
         if (!OperatingSystem.IsLinux() || VirtualScreen.FindXvfb() == null) Skip = "Xvfb is not installed: the virtual screen's tests skipped";
     }
 }
+
+/// <summary>Window tests under a real window manager, skipped when there is no virtual screen or no openbox.</summary>
+public sealed class WindowManagerTheoryAttribute : TheoryAttribute
+{
+    public WindowManagerTheoryAttribute()
+    {
+        if (!OperatingSystem.IsLinux() || VirtualScreen.FindXvfb() == null) Skip = "Xvfb is not installed: window manager tests skipped";
+        else Skip = WindowManager.Unavailable();
+    }
+}

@@ -43,33 +43,70 @@ internal static class XWindows
         }
     });
 
+    /// <summary>
+    /// Asks the window manager to close the window named <paramref name="title"/>, as its title
+    /// bar's close button (or <c>wmctrl -c</c>) does: the manager sends the window the X close
+    /// message. False when there is no such window.
+    /// </summary>
+    public static bool Close(string displayName, string title) => With_Window(displayName, title, (display, w) =>
+    {
+        var root = XDefaultRootWindow(display);
+        // A ClientMessage event as Xlib lays it out on a 64-bit machine: type, serial,
+        // send_event, display, window, message_type, format, then five longs of data.
+        var e = new byte[192];
+        BitConverter.TryWriteBytes(e.AsSpan(0), ClientMessage);
+        BitConverter.TryWriteBytes(e.AsSpan(16), 1);
+        BitConverter.TryWriteBytes(e.AsSpan(32), (long)w);
+        BitConverter.TryWriteBytes(e.AsSpan(40), (long)XInternAtom(display, "_NET_CLOSE_WINDOW", false));
+        BitConverter.TryWriteBytes(e.AsSpan(48), 32);
+        // No time stamp; the request comes from a pager, as wmctrl says of itself.
+        BitConverter.TryWriteBytes(e.AsSpan(64), 2L);
+        XSendEvent(display, root, false, SubstructureRedirectMask | SubstructureNotifyMask, e);
+        XSync(display, false);
+        return true;
+    });
+
+    private const int ClientMessage = 33;
+    private const long SubstructureNotifyMask = 1L << 19, SubstructureRedirectMask = 1L << 20;
+
     private static T? With_Window<T>(string displayName, string title, Func<nint, nint, T?> use)
     {
         var display = XOpenDisplay(displayName);
         if (display == 0) throw new InvalidOperationException($"cannot open display {displayName}");
         try
         {
-            XQueryTree(display, XDefaultRootWindow(display), out _, out _, out var children, out uint count);
-            try
-            {
-                for (int i = 0; i < count; i++)
-                {
-                    var w = Marshal.ReadIntPtr(children, i * IntPtr.Size);
-                    if (XFetchName(display, w, out var name) == 0 || name == 0) continue;
-                    bool match = Marshal.PtrToStringUTF8(name) == title;
-                    XFree(name);
-                    if (match) return use(display, w);
-                }
-                return default;
-            }
-            finally
-            {
-                if (children != 0) XFree(children);
-            }
+            var w = Named(display, XDefaultRootWindow(display), title);
+            return w != 0 ? use(display, w) : default;
         }
         finally
         {
             XCloseDisplay(display);
+        }
+    }
+
+    /// <summary>The first window under <paramref name="parent"/> named <paramref name="title"/>: a window manager's frame holds the window it frames.</summary>
+    private static nint Named(nint display, nint parent, string title)
+    {
+        XQueryTree(display, parent, out _, out _, out var children, out uint count);
+        try
+        {
+            for (int i = 0; i < count; i++)
+            {
+                var w = Marshal.ReadIntPtr(children, i * IntPtr.Size);
+                if (XFetchName(display, w, out var name) != 0 && name != 0)
+                {
+                    bool match = Marshal.PtrToStringUTF8(name) == title;
+                    XFree(name);
+                    if (match) return w;
+                }
+                var inside = Named(display, w, title);
+                if (inside != 0) return inside;
+            }
+            return 0;
+        }
+        finally
+        {
+            if (children != 0) XFree(children);
         }
     }
 
@@ -121,6 +158,7 @@ internal static class XWindows
     [DllImport(X11)] private static extern int XFetchName(nint display, nint window, out nint name);
     [DllImport(X11)] private static extern int XResizeWindow(nint display, nint window, uint width, uint height);
     [DllImport(X11)] private static extern int XSync(nint display, bool discard);
+    [DllImport(X11)] private static extern int XSendEvent(nint display, nint window, bool propagate, long mask, byte[] e);
     [DllImport(X11)] private static extern int XFree(nint data);
     [DllImport(X11)] private static extern nint XGetImage(nint display, nint drawable, int x, int y, uint width, uint height, ulong planeMask, int format);
     [DllImport(X11)] private static extern ulong XGetPixel(nint image, int x, int y);
