@@ -312,6 +312,7 @@ public static class MainScene
         hud.Tap_To_Restart.OnClick(gm.Restart);
         hud.Video_Button.OnClick(gm.Try_Continue_Game);
         hud.Coin_Button.OnClick(gm.Try_Continue_Game_For_Money);
+        w.Quit_Button.OnClick(gm.App.Quit);
         w.Settings_Button.OnClick(s.Show_Settings);
         w.Close_Settings_Button.OnClick(s.Close_Settings);
         w.Sound_Button.OnClick(w.Sound_Switch.Switch);
