@@ -16,6 +16,9 @@ public sealed partial class Game_Manager : Behaviour
     /// <summary>The start-up guard: for this long after the build, taps and the background report are ignored.</summary>
     public const float Start_Guard = 0.1f;
 
+    /// <summary>How long each number of the count 3, 2, 1 stands before play resumes from a pause.</summary>
+    public const float Resume_Step = 0.6f;
+
     // ---- set in the scene ----------------------------------------------------------------
     public Drawer drawer = null!;
     public SceneObject player = null!;
@@ -27,6 +30,8 @@ public sealed partial class Game_Manager : Behaviour
     public UiImage continueForMoney = null!;
     public Color continueForMoneyUnactiveColor;
     public UiText scores_text = null!;
+    /// <summary>The count 3, 2, 1 shown before play resumes from a pause.</summary>
+    public UiText resume_count_text = null!;
     public SceneObject[] objs_for_move = [];
     public SceneObject[] on_objs_after_learning = [];
     public UiRect level_completed_tr = null!, learning_completed_tr = null!, canvas_ui_tr = null!;
@@ -95,6 +100,9 @@ public sealed partial class Game_Manager : Behaviour
     });
 
     private readonly List<SceneObject> tagged = new();
+    private static readonly string[] Count_Texts = ["", "1", "2", "3"];
+    private Routine? resume_count;
+    private bool in_background;
 
     // ---- life in the scene ---------------------------------------------------------------
 
@@ -130,6 +138,8 @@ public sealed partial class Game_Manager : Behaviour
     protected override void Update()
     {
         if (!paused && !changing_level && !game_over && App.Input.TouchCount == 0) touched = false;
+        // A run left in the background in the middle of a flight pauses as soon as it lands.
+        if (in_background) Pause_In_Background();
     }
 
     // ---- the states of play --------------------------------------------------------------
@@ -137,7 +147,7 @@ public sealed partial class Game_Manager : Behaviour
     /// <summary>Starts or resumes play.</summary>
     public void Start_Game()
     {
-        if (changing_level) return;
+        if (changing_level || resume_count != null) return;
         if (pause)
         {
             Pause();
@@ -162,10 +172,20 @@ public sealed partial class Game_Manager : Behaviour
         Set_Emit_Enemy_Trails(true);
     }
 
-    /// <summary>Toggles the player's pause; refused during a jump flight.</summary>
+    /// <summary>
+    /// Toggles the player's pause; refused during a jump flight. Play resumes after a short
+    /// count, so the player sees the track again before the runners move; pausing during the
+    /// count goes back to the pause window.
+    /// </summary>
     public void Pause()
     {
         if (move_player_to_target != null) return;
+        if (resume_count != null)
+        {
+            Stop_Resume_Count();
+            Enable_Pause();
+            return;
+        }
         pause = !pause;
         if (pause)
         {
@@ -174,8 +194,30 @@ public sealed partial class Game_Manager : Behaviour
         else
         {
             pause_panel_go.SetActive(false);
-            Start_Game();
+            resume_count = StartRoutine(Resume_Count());
         }
+    }
+
+    private IEnumerator<Wait> Resume_Count()
+    {
+        resume_count_text.Owner.SetActive(true);
+        for (int n = 3; n >= 1; n--)
+        {
+            resume_count_text.Text = Count_Texts[n];
+            yield return Wait.Seconds(Resume_Step);
+        }
+        resume_count_text.Owner.SetActive(false);
+        resume_count = null;
+        Start_Game();
+    }
+
+    /// <summary>The count is called off: the player's pause is on again.</summary>
+    private void Stop_Resume_Count()
+    {
+        StopRoutine(resume_count);
+        resume_count = null;
+        resume_count_text.Owner.SetActive(false);
+        pause = true;
     }
 
     public void Set_Pause(bool pause)
@@ -196,11 +238,27 @@ public sealed partial class Game_Manager : Behaviour
         game_over = true;
     }
 
-    /// <summary>The app went to the background: play pauses, unless it is not running freely.</summary>
+    /// <summary>
+    /// The app went to the background: play pauses, unless it is not running freely. A run that
+    /// could not pause at that moment (in a flight) pauses once it can, and one counting down to
+    /// resume goes back to its pause: a player never comes back to a run that went on without them.
+    /// </summary>
     protected override void OnAppPause(bool paused)
     {
+        in_background = paused;
         if (!paused) return;
-        if (move_player_to_target == null && !game_over && !pause && !this.paused && !changing_level && game && !Global_Data.learning)
+        if (resume_count != null)
+        {
+            Stop_Resume_Count();
+            Enable_Pause();
+            return;
+        }
+        Pause_In_Background();
+    }
+
+    private void Pause_In_Background()
+    {
+        if (move_player_to_target == null && !game_over && !pause && !paused && !changing_level && game && !Global_Data.learning)
         {
             pause = true;
             Enable_Pause();

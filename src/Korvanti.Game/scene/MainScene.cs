@@ -157,7 +157,7 @@ public static class MainScene
     private static void Order_Layers(SceneObject canvas_go, Window_Layout.Parts windows, Hud_Layout.Parts hud, Tutorial_Layout.Parts tutorial,
         SceneObject leaderboard)
     {
-        var order = new[] { hud.Hud.Owner }.Concat(tutorial.Layers).Concat([windows.Start, windows.Tap_To_Start, windows.Back_Button, windows.Share_Button,
+        var order = new[] { hud.Hud.Owner }.Concat(tutorial.Layers).Concat([windows.Start, windows.Tap_To_Start, windows.Share_Button,
             windows.Pause, windows.Settings, leaderboard, windows.Rate.Window, windows.Gdpr_0, windows.Gdpr_1, windows.Age]);
         foreach (var w in order)
         {
@@ -212,6 +212,7 @@ public static class MainScene
         m.continueForMoney = hud.Coin_Button_Image;
         m.continueForMoneyUnactiveColor = Palette.Inactive;
         m.scores_text = hud.Hud.scores_text;
+        m.resume_count_text = hud.Resume_Count;
         m.objs_for_move = [map, hud.Hud.scores_text.Owner, player];
         m.on_objs_after_learning = hud.Top_Row;
         m.level_completed_tr = hud.Level_Banner;
@@ -259,7 +260,8 @@ public static class MainScene
         s.restart_go = hud.Restart_Button.Owner;
         s.pause_go = w.Pause;
         s.social_btn_go = w.Share_Button;
-        s.back_btn_go = w.Back_Button;
+        // From the menu reached in play, the start window's PLAY is the way back to the game.
+        s.back_btn_go = w.Play_Button.Owner;
         s.ads_tracking_btn = w.Ads_Tracking_Button.Owner;
         s.pause_btn = hud.Pause_Button.Owner;
         s.gdpr = w.Gdpr;
@@ -302,8 +304,6 @@ public static class MainScene
         w.Play_Button.OnClick(gm.Start_Game);
         w.Tap_To_Start_Button.OnClick(s.Close_Tap_To_Start_UI);
         w.Tap_To_Start_Button.OnClick(gm.Start_Game);
-        w.Back.OnClick(s.Close_Start_UI);
-        w.Back.OnClick(gm.Start_Game);
         hud.Pause_Button.OnClick(gm.Pause);
         w.Resume_Button.OnClick(gm.Pause);
         w.Menu_Button.OnClick(s.Open_Start_UI);

@@ -117,9 +117,6 @@ public static class Sprites
         c.Paint(Box(new Vector2(0.3f, 0), new Vector2(0.14f, 0.55f)), Color.White);
     }));
 
-    public static readonly Lazy<Sprite> Play_Icon = new(() => Icon("play", c =>
-        c.Paint(Polygon(new Vector2(-0.45f, -0.6f), new Vector2(0.65f, 0), new Vector2(-0.45f, 0.6f)), Color.White)));
-
     public static readonly Lazy<Sprite> Gear_Icon = new(() => Icon("gear", c =>
     {
         c.Paint(Union(Circle(Vector2.Zero, 0.58f), Star(Vector2.Zero, 8, 0.86f, 0.5f)), Color.White);

@@ -9,8 +9,8 @@ internal static class Window_Layout
     public sealed class Parts
     {
         public required SceneObject Play_Field;
-        public required SceneObject Start, Tap_To_Start, Settings, Pause, Gdpr_0, Gdpr_1, Age, Back_Button, Share_Button;
-        public required UiButton Play_Button, Tap_To_Start_Button, Resume_Button, Menu_Button, Back;
+        public required SceneObject Start, Tap_To_Start, Settings, Pause, Gdpr_0, Gdpr_1, Age, Share_Button;
+        public required UiButton Play_Button, Tap_To_Start_Button, Resume_Button, Menu_Button;
         public required UiButton Settings_Button, Leaderboard_Button, Start_Share_Button, Quit_Button, Close_Settings_Button;
         public required UiButton Sound_Button, Reminder_Button, Ads_Tracking_Button, Rate_Button, Privacy_Link;
         public required UiButton Allow_Button, Refuse_Button, More_Button, Gdpr_Back_Button;
@@ -66,8 +66,6 @@ internal static class Window_Layout
         hint.Owner.AddComponent<Text_Pulse_Transp>();
         Ui_Kit.Pin(hint, Anchors.Bottom);
 
-        var back = kit.Icon_Button("back_btn", canvas_go, new Vector2(-hx + 100, hy - 110), 124, Sprites.Play_Icon.Value);
-        Ui_Kit.Pin(back, Anchors.TopLeft).Owner.SetActive(false);
         var share = kit.Icon_Button("share_btn", canvas_go, new Vector2(hx - 100, hy - 110), 124, Sprites.Share_Icon.Value);
         Ui_Kit.Pin(share, Anchors.TopRight).Owner.SetActive(false);
 
@@ -176,8 +174,8 @@ internal static class Window_Layout
         {
             Play_Field = field.Owner,
             Start = start.Owner, Tap_To_Start = tap.Owner, Settings = settings.Owner, Pause = pause.Owner,
-            Gdpr_0 = gdpr0.Owner, Gdpr_1 = gdpr1.Owner, Age = age.Owner, Back_Button = back.Owner, Share_Button = share.Owner,
-            Play_Button = play, Tap_To_Start_Button = tap_button, Resume_Button = resume, Menu_Button = menu, Back = back,
+            Gdpr_0 = gdpr0.Owner, Gdpr_1 = gdpr1.Owner, Age = age.Owner, Share_Button = share.Owner,
+            Play_Button = play, Tap_To_Start_Button = tap_button, Resume_Button = resume, Menu_Button = menu,
             Settings_Button = settings_btn, Leaderboard_Button = leaderboard_btn, Start_Share_Button = share_btn, Quit_Button = quit, Close_Settings_Button = close,
             Sound_Button = sound, Reminder_Button = reminder, Ads_Tracking_Button = ads, Rate_Button = rate, Privacy_Link = privacy,
             Allow_Button = allow, Refuse_Button = refuse, More_Button = more, Gdpr_Back_Button = details_back,

@@ -127,7 +127,8 @@ public sealed class LeaderboardTests
         Answer(host, fake);
         Answer(host, fake);
         Assert.True(GooglePlayServices.authenticated);
-        host.Tap("back_btn");
+        host.Tap("play_btn");
+        host.Step((int)MathF.Ceiling(3 * Game_Manager.Resume_Step * GameClock.FramesPerSecond) + 2);
         Complete_Level(host);
         Assert.Equal([3L], fake.Reports);
     }
