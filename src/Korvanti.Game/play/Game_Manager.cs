@@ -28,6 +28,8 @@ public sealed partial class Game_Manager : Behaviour
     public SceneObject pause_panel_go = null!, start_btn = null!, pause_btn = null!;
     public SceneObject continue_go = null!, restart_btn = null!, share_btn = null!;
     public UiImage continueForMoney = null!;
+    /// <summary>The offer's video button, WATCH.</summary>
+    public SceneObject continue_video_btn = null!;
     public Color continueForMoneyUnactiveColor;
     public UiText scores_text = null!;
     /// <summary>The count 3, 2, 1 shown before play resumes from a pause.</summary>

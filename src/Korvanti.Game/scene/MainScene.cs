@@ -210,6 +210,7 @@ public static class MainScene
         m.restart_btn = hud.Restart_Button.Owner;
         m.share_btn = windows.Share_Button;
         m.continueForMoney = hud.Coin_Button_Image;
+        m.continue_video_btn = hud.Video_Button.Owner;
         m.continueForMoneyUnactiveColor = Palette.Inactive;
         m.scores_text = hud.Hud.scores_text;
         m.resume_count_text = hud.Resume_Count;
