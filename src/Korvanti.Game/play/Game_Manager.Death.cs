@@ -29,6 +29,8 @@ public sealed partial class Game_Manager
         if (!Global_Data.learning)
         {
             Global_Data.restart = true;
+            // A run worth telling about: the share button stands by until the offer ends or play starts again.
+            windows_Switcher.Show_Social_Btn();
             StartRoutine(Continue_Timer());
         }
         else
