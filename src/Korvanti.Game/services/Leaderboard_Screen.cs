@@ -5,7 +5,8 @@ namespace Korvanti.Game;
 
 /// <summary>
 /// The leaderboard in the window: the ten best players with their levels and the player's own
-/// place, a loading line while the scores come, and a calm word when the service is out of reach.
+/// place, a line while the sign-in or the scores are on their way, and a calm word, with the
+/// reason, when the service is out of reach.
 /// </summary>
 public sealed class Leaderboard_Screen : Behaviour
 {
@@ -18,6 +19,7 @@ public sealed class Leaderboard_Screen : Behaviour
 
     private IGameServices? service;
     private int request;
+    private bool connecting;
 
     public bool Loading { get; private set; }
 
@@ -33,22 +35,70 @@ public sealed class Leaderboard_Screen : Behaviour
     /// <summary>Opens the screen and loads the best scores of the leaderboard.</summary>
     public void Open(string leaderboard_id)
     {
-        window_go.SetActive(true);
-        foreach (var row in rows) row.Owner.SetActive(false);
-        own_text.Text = "";
-        status_text.Text = Say("LOADING…", "ЗАГРУЗКА…", "加载中…");
-        Loading = true;
-        int asked = ++request;
+        Open_Empty(Say("LOADING…", "ЗАГРУЗКА…", "加载中…"));
+        int asked = request;
         if (service == null) On_Loaded(asked, LeaderboardScores.Failed(LeaderboardStatus.NetworkError));
         else service.LoadScores(leaderboard_id, LeaderboardStart.Top, Top_Rows, result => On_Loaded(asked, result));
     }
 
+    /// <summary>Opens the screen while the player is being signed in: it fills once the sign-in succeeds.</summary>
+    public void Connecting()
+    {
+        Open_Empty(Say("CONNECTING…", "ПОДКЛЮЧЕНИЕ…", "正在连接…"));
+        connecting = true;
+    }
+
+    /// <summary>The sign-in the screen waits for has succeeded: the scores load.</summary>
+    public void Signed_In(string leaderboard_id)
+    {
+        if (!IsAlive || !connecting) return;
+        connecting = false;
+        Open(leaderboard_id);
+    }
+
+    /// <summary>The sign-in the screen waits for has failed: it says so, and why.</summary>
+    public void Sign_In_Failed(LeaderboardFailure why)
+    {
+        if (!IsAlive || !connecting) return;
+        connecting = false;
+        Loading = false;
+        status_text.Text = Unreachable(why);
+    }
+
     public void Close()
     {
-        // A load still on its way finds the screen closed and is dropped.
+        // A load or a sign-in still on its way finds the screen closed and is dropped.
         request++;
+        connecting = false;
         Loading = false;
         window_go.SetActive(false);
+    }
+
+    private void Open_Empty(string status)
+    {
+        window_go.SetActive(true);
+        foreach (var row in rows) row.Owner.SetActive(false);
+        own_text.Text = "";
+        status_text.Text = status;
+        Loading = true;
+        connecting = false;
+        request++;
+    }
+
+    private string Unreachable(LeaderboardFailure why)
+    {
+        string calm = Say("The leaderboard can't be reached\nright now. Your progress is safe,\nso play on!",
+            "Таблица рекордов сейчас\nнедоступна. Прогресс сохранён,\nиграйте дальше!",
+            "暂时无法连接排行榜。\n你的进度已保存，请继续游戏！");
+        string reason = why switch
+        {
+            LeaderboardFailure.NoAnswer => Say("The server did not answer in time.", "Сервер не ответил вовремя.", "服务器没有及时响应。"),
+            LeaderboardFailure.Refused => Say("The server turned the connection down.", "Сервер отклонил подключение.", "服务器拒绝了连接。"),
+            LeaderboardFailure.Unusable => Say("Its data could not be read.", "Её данные не удалось прочитать.", "无法读取排行榜数据。"),
+            LeaderboardFailure.Off => Say("This run has no leaderboard.", "В этом запуске таблицы рекордов нет.", "本次运行没有排行榜。"),
+            _ => "",
+        };
+        return reason.Length == 0 ? calm : calm + "\n\n" + reason;
     }
 
     private void On_Loaded(int asked, LeaderboardScores result)
@@ -57,9 +107,7 @@ public sealed class Leaderboard_Screen : Behaviour
         Loading = false;
         if (!result.Succeeded)
         {
-            status_text.Text = Say("The leaderboard can't be reached\nright now. Your progress is safe,\nso play on!",
-                "Таблица рекордов сейчас\nнедоступна. Прогресс сохранён,\nиграйте дальше!",
-                "暂时无法连接排行榜。\n你的进度已保存，请继续游戏！");
+            status_text.Text = Unreachable(service?.LastFailure ?? LeaderboardFailure.Off);
             return;
         }
         status_text.Text = result.Rows.Count > 0 ? ""

@@ -23,6 +23,9 @@ internal sealed class Leaderboard_Service(ILeaderboard_Backend backend, Player_A
     private readonly CancellationTokenSource quitting = new();
     private MainThreadQueue? mainThread;
     private volatile bool signedIn;
+    private volatile LeaderboardFailure lastFailure;
+
+    public LeaderboardFailure LastFailure => lastFailure;
 
     public string PlayerName => account.Name;
 
@@ -106,6 +109,7 @@ internal sealed class Leaderboard_Service(ILeaderboard_Backend backend, Player_A
             }
             catch (Exception e)
             {
+                lastFailure = Kind(e);
                 Warn($"leaderboard: {what} failed at {backend.Description}: {Reason(e)}");
                 return failed;
             }
@@ -122,6 +126,15 @@ internal sealed class Leaderboard_Service(ILeaderboard_Backend backend, Player_A
 
     /// <summary>A warning for the log, written on the main thread like every other line.</summary>
     private void Warn(string line) => Post(() => log.Warn(line));
+
+    /// <summary>What a failure means to the player: a server silent, one that said no, or data that could not be used.</summary>
+    private static LeaderboardFailure Kind(Exception e) => e switch
+    {
+        OperationCanceledException or TimeoutException => LeaderboardFailure.NoAnswer,
+        StackExchange.Redis.RedisConnectionException or StackExchange.Redis.RedisServerException or System.Net.Sockets.SocketException
+            or System.Security.Authentication.AuthenticationException => LeaderboardFailure.Refused,
+        _ => LeaderboardFailure.Unusable,
+    };
 
     /// <summary>Why an operation failed, in words that never carry the server's password.</summary>
     private string Reason(Exception e) => e switch

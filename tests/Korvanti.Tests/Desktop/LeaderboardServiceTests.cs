@@ -103,9 +103,23 @@ public sealed class LeaderboardServiceTests : IDisposable
         Assert.True(accepted.IsCompleted, "the game never reached the server");
         var line = Assert.Single(host.App.Log.Lines, l => l.Contains("sign-in failed"));
         Assert.Contains("no answer within 0.5 s", line);
+        Assert.Equal(LeaderboardFailure.NoAnswer, service.LastFailure);
         Assert.Contains($"redis://player@127.0.0.1:{port}", line);
         Assert.DoesNotContain(host.App.Log.Lines, l => l.Contains("hunter2"));
         silent.Stop();
+    }
+
+    [Fact]
+    public void A_port_where_no_server_listens_turns_the_sign_in_down()
+    {
+        // A port just given up by a listener: nothing takes connections there now.
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        var service = Service(new Redis_Leaderboard(LeaderboardBackendTests.Address($"redis://127.0.0.1:{port}")), deadline_seconds: 10);
+        Assert.False(Answer<bool>(service.Authenticate));
+        Assert.Equal(LeaderboardFailure.Refused, service.LastFailure);
     }
 
     [RedisFact]
@@ -116,6 +130,7 @@ public sealed class LeaderboardServiceTests : IDisposable
         Assert.False(Answer<bool>(service.Authenticate));
         Assert.Contains(host.App.Log.Lines, l => l.Contains("sign-in failed"));
         Assert.DoesNotContain(host.App.Log.Lines, l => l.Contains("hunter2"));
+        Assert.Equal(LeaderboardFailure.Refused, service.LastFailure);
 
         var right = Service(new Redis_Leaderboard(LeaderboardBackendTests.Address($"redis://:right-one@127.0.0.1:{server.Port}")));
         Assert.True(Answer<bool>(right.Authenticate));
