@@ -23,8 +23,24 @@ internal sealed class Share_Note : Behaviour
         if (copied) Language_Rule.Write(App, headline, "RECORD AND LINK COPIED", "РЕКОРД И ССЫЛКА СКОПИРОВАНЫ", "记录和链接已复制", font);
         else Language_Rule.Write(App, headline, "COULD NOT COPY", "НЕ УДАЛОСЬ СКОПИРОВАТЬ", "无法复制", font);
         if (opened) Language_Rule.Write(App, detail, "Picture opened: ", "Картинка открыта: ", "图片已打开: ", font);
-        else Language_Rule.Write(App, detail, "Picture saved: ", "Картинка сохранена: ", "图片已保存: ", font);
+        else Language_Rule.Write(App, detail, "Nothing could open the picture. Saved: ", "Картинку нечем открыть. Сохранена: ", "无法打开图片。已保存: ", font);
         detail.Text += Short_Path(picture);
+        Show_Again();
+    }
+
+    /// <summary>Shows the note afresh: nothing on this system could open <paramref name="link"/>.</summary>
+    public void Show_Not_Opened(string link)
+    {
+        var font = Localization_Data.Of(Scene);
+        Language_Rule.Write(App, headline, "NOTHING COULD OPEN THE LINK", "НЕ УДАЛОСЬ ОТКРЫТЬ ССЫЛКУ", "无法打开链接", font);
+        // The link itself, to be typed into a browser; the detail line keeps the Latin typeface.
+        detail.Font = Fonts.Main;
+        detail.Text = link;
+        Show_Again();
+    }
+
+    private void Show_Again()
+    {
         StopRoutine(showing);
         note.SetActive(true);
         showing = StartRoutine(Hide_Later());
