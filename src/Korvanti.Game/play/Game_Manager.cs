@@ -202,15 +202,22 @@ public sealed partial class Game_Manager : Behaviour
 
     private IEnumerator<Wait> Resume_Count()
     {
-        resume_count_text.Owner.SetActive(true);
+        Show_Resume_Count(true);
         for (int n = 3; n >= 1; n--)
         {
             resume_count_text.Text = Count_Texts[n];
             yield return Wait.Seconds(Resume_Step);
         }
-        resume_count_text.Owner.SetActive(false);
+        Show_Resume_Count(false);
         resume_count = null;
         Start_Game();
+    }
+
+    /// <summary>The count takes the gold count's place at the track's centre while it runs.</summary>
+    private void Show_Resume_Count(bool show)
+    {
+        resume_count_text.Owner.SetActive(show);
+        scores_text.Owner.SetActive(!show);
     }
 
     /// <summary>The count is called off: the player's pause is on again.</summary>
@@ -218,7 +225,7 @@ public sealed partial class Game_Manager : Behaviour
     {
         StopRoutine(resume_count);
         resume_count = null;
-        resume_count_text.Owner.SetActive(false);
+        Show_Resume_Count(false);
         pause = true;
     }
 

@@ -52,8 +52,8 @@ internal static class Hud_Layout
         // The gold count stands on the board, at the track's centre.
         hud.scores_text = kit.Text("scores_text", board_canvas_go, new Vector2(0, track.Centroid - track.Middle), new Vector2(420, 240), 180, Palette.Gold);
         hud.scores_text.Glow = Palette.Gold.WithAlpha(0.45f);
-        // The count before play resumes from a pause, in the track above the gold count.
-        var resume_count = kit.Text("resume_count", board_canvas_go, new Vector2(0, track.Centroid - track.Middle + 330), new Vector2(300, 260), 220, Palette.Text);
+        // The count before play resumes from a pause stands in the gold count's place meanwhile.
+        var resume_count = kit.Text("resume_count", board_canvas_go, new Vector2(0, track.Centroid - track.Middle), new Vector2(420, 240), 200, Palette.Text);
         resume_count.Glow = Palette.Track_Outline.WithAlpha(0.6f);
         resume_count.Owner.SetActive(false);
 

@@ -76,6 +76,7 @@ public sealed class ResumeTests
             Assert.False(gm.pause_panel_go.ActiveSelf);
             var count = host.Scene.FindByName("resume_count")?.GetComponent<UiText>();
             Assert.True(count != null, $"frame {i} of the count after {how} shows no count");
+            Assert.False(gm.scores_text.Owner.ActiveInHierarchy, "the gold count stands beside the count");
             if (shown.Count == 0 || shown[^1] != count.Text) shown.Add(count.Text);
             Assert.Equal(player, gm.player.Position);
             Assert.Equal(enemy, gm.enemies[0].Position);
@@ -85,6 +86,7 @@ public sealed class ResumeTests
         host.Step(2);
         Assert.True(gm.game, $"play did not resume after the count ({how})");
         Assert.Null(host.Scene.FindByName("resume_count"));
+        Assert.True(gm.scores_text.Owner.ActiveInHierarchy);
         host.Step(5);
         Assert.NotEqual(player, gm.player.Position);
     }
