@@ -20,26 +20,30 @@ public sealed class FlowDrawnTests(VirtualScreen screen) : GameWindowTest(screen
 
     private static int Ink(Png image, GameWindow window, string name, Func<(byte R, byte G, byte B), bool> looks) => image.Count(window.Box(name), looks);
 
-    [WindowFact]
-    public void The_menu_reached_in_play_shows_PLAY_over_an_uncovered_purse_and_play_resumes_after_a_drawn_count()
+    [WindowTheory]
+    [InlineData("en")]
+    [InlineData("ru")]
+    [InlineData("zh-Hans")]
+    public void The_menu_reached_in_play_shows_PLAY_and_QUIT_over_an_uncovered_purse_and_play_resumes_after_a_drawn_count(string lang)
     {
-        using var window = GameWindow.Open(Screen, Dir, GameWindow.Answered(level: 3, money: 40));
+        using var window = GameWindow.Open(Screen, Path.Combine(Dir, lang), GameWindow.Answered(level: 3, money: 40), lang);
         window.Step(10);
         window.Tap("play_btn");
         window.Step(20);
         window.Tap("pause_btn");
         window.Tap("menu_btn");
-        var menu = window.Shoot("flow-menu-from-pause", frames: 10);
+        var menu = window.Shoot($"flow-menu-from-pause-{lang}", frames: 10);
         Assert.True(Ink(menu, window, "play_btn", Bright) > 2000, "the menu reached in play draws no PLAY");
+        Assert.True(Ink(menu, window, "quit_btn", Bright) > 150, "QUIT is not written on its button");
         // The purse's coin shows, nothing drawn over it.
         Assert.True(Ink(menu, window, "purse_coin", c => Near(c, Palette.Coin, 40)) > 200, "the coin counter is covered");
 
         window.Key(Keys.Enter);
-        var count = window.Shoot("flow-count-3", frames: 5);
+        var count = window.Shoot($"flow-count-3-{lang}", frames: 5);
         Assert.True(window.Active("resume_count").InHierarchy);
         Assert.Equal("3", window.Text("resume_count"));
         Assert.True(Ink(count, window, "resume_count", Bright) > 400, "the count is not drawn");
-        window.Shoot("flow-count-1", frames: (int)(2 * Game_Manager.Resume_Step * GameClock.FramesPerSecond));
+        window.Shoot($"flow-count-1-{lang}", frames: (int)(2 * Game_Manager.Resume_Step * GameClock.FramesPerSecond));
         Assert.Equal("1", window.Text("resume_count"));
         window.Step(Count_Frames);
         Assert.False(window.Active("resume_count").InHierarchy);
@@ -107,24 +111,29 @@ public sealed class FlowDrawnTests(VirtualScreen screen) : GameWindowTest(screen
         Assert.True(File.Exists(Path.Combine(Dir, "data", Social_Btn.Screenshot_File)), "the share from the death screen saved no picture");
     }
 
-    [WindowFact]
-    public void The_trophy_opens_the_leaderboard_connecting_then_says_calmly_why_it_cannot_be_reached()
+    [WindowTheory]
+    [InlineData("en", "CONNECTING…", "The leaderboard can't be reached", "The server did not answer in time.")]
+    [InlineData("ru", "ПОДКЛЮЧЕНИЕ…", "Таблица рекордов сейчас", "Сервер не ответил вовремя.")]
+    [InlineData("zh-Hans", "正在连接…", "暂时无法连接排行榜", "服务器没有及时响应。")]
+    public void The_trophy_opens_the_leaderboard_connecting_then_says_calmly_why_it_cannot_be_reached(string lang, string connecting,
+        string unreachable, string why)
     {
         // A server that takes the connection and never answers.
         using var silent = new TcpListener(IPAddress.Loopback, 0);
         silent.Start();
         int port = ((IPEndPoint)silent.LocalEndpoint).Port;
-        using var window = GameWindow.Open(Screen, Dir, GameWindow.Answered(level: 3), extra: ["--leaderboard", $"redis://127.0.0.1:{port}"]);
+        using var window = GameWindow.Open(Screen, Path.Combine(Dir, lang), GameWindow.Answered(level: 3), lang,
+            extra: ["--leaderboard", $"redis://127.0.0.1:{port}"]);
         window.Step(10);
         window.Tap("leaderboard_btn");
-        window.Shoot("flow-leaderboard-connecting", frames: 2);
+        window.Shoot($"flow-leaderboard-connecting-{lang}", frames: 2);
         Assert.True(window.Active("leaderboard_ui").InHierarchy, "the trophy opened nothing");
-        Assert.Equal("CONNECTING…", window.Text("leaderboard_status"));
+        Assert.Equal(connecting, window.Text("leaderboard_status"));
         // The sign-in gives up after its deadline; the frames go on meanwhile.
-        for (int i = 0; i < 3000 && window.Text("leaderboard_status") == "CONNECTING…"; i++) window.Step(5);
-        var failed = window.Shoot("flow-leaderboard-unreachable", frames: 2);
-        Assert.StartsWith("The leaderboard can't be reached", window.Text("leaderboard_status"));
-        Assert.EndsWith("The server did not answer in time.", window.Text("leaderboard_status"));
+        for (int i = 0; i < 3000 && window.Text("leaderboard_status") == connecting; i++) window.Step(5);
+        var failed = window.Shoot($"flow-leaderboard-unreachable-{lang}", frames: 2);
+        Assert.StartsWith(unreachable, window.Text("leaderboard_status"));
+        Assert.EndsWith(why, window.Text("leaderboard_status"));
         Assert.True(Ink(failed, window, "leaderboard_status", Lit) > 1000, "the reason is not drawn");
     }
 
