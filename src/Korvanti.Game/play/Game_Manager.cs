@@ -184,8 +184,7 @@ public sealed partial class Game_Manager : Behaviour
         if (move_player_to_target != null) return;
         if (resume_count != null)
         {
-            Stop_Resume_Count();
-            Enable_Pause();
+            Back_To_Pause();
             return;
         }
         pause = !pause;
@@ -203,6 +202,8 @@ public sealed partial class Game_Manager : Behaviour
     private IEnumerator<Wait> Resume_Count()
     {
         Show_Resume_Count(true);
+        // The pause control takes the player back to the pause window meanwhile.
+        pause_btn.SetActive(true);
         for (int n = 3; n >= 1; n--)
         {
             resume_count_text.Text = Count_Texts[n];
@@ -220,13 +221,14 @@ public sealed partial class Game_Manager : Behaviour
         scores_text.Owner.SetActive(!show);
     }
 
-    /// <summary>The count is called off: the player's pause is on again.</summary>
-    private void Stop_Resume_Count()
+    /// <summary>The count is called off: the player's pause and its window are back.</summary>
+    private void Back_To_Pause()
     {
         StopRoutine(resume_count);
         resume_count = null;
         Show_Resume_Count(false);
         pause = true;
+        Enable_Pause();
     }
 
     public void Set_Pause(bool pause)
@@ -256,13 +258,8 @@ public sealed partial class Game_Manager : Behaviour
     {
         in_background = paused;
         if (!paused) return;
-        if (resume_count != null)
-        {
-            Stop_Resume_Count();
-            Enable_Pause();
-            return;
-        }
-        Pause_In_Background();
+        if (resume_count != null) Back_To_Pause();
+        else Pause_In_Background();
     }
 
     private void Pause_In_Background()

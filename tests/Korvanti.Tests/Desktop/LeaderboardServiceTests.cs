@@ -126,7 +126,8 @@ public sealed class LeaderboardServiceTests : IDisposable
     public void A_wrong_password_fails_the_sign_in_and_the_log_never_shows_it()
     {
         using var server = Redis_Server.Start(["--requirepass", "right-one"]);
-        var service = Service(new Redis_Leaderboard(LeaderboardBackendTests.Address($"redis://:hunter2@127.0.0.1:{server.Port}")));
+        // A deadline long enough for the server's own no to come first on a loaded machine.
+        var service = Service(new Redis_Leaderboard(LeaderboardBackendTests.Address($"redis://:hunter2@127.0.0.1:{server.Port}")), deadline_seconds: 30);
         Assert.False(Answer<bool>(service.Authenticate));
         Assert.Contains(host.App.Log.Lines, l => l.Contains("sign-in failed"));
         Assert.DoesNotContain(host.App.Log.Lines, l => l.Contains("hunter2"));

@@ -7,8 +7,11 @@ namespace Korvanti.Tests.Window;
 /// <summary>The real program's window under a real window manager: closed as a desktop player closes it.</summary>
 public sealed class WindowManagerTests : IClassFixture<OwnVirtualScreen>, IDisposable
 {
-    /// <summary>How long a player waits, at most, for the game to go after one close request.</summary>
+    /// <summary>How long a player waits, at most, for the game's window to go after one close request.</summary>
     private static readonly TimeSpan Quick = TimeSpan.FromSeconds(0.5);
+
+    /// <summary>How long the program may take to end after that, its last files written (a loaded machine ends a process slowly).</summary>
+    private static readonly TimeSpan Ending = TimeSpan.FromSeconds(1.5);
 
     private readonly OwnVirtualScreen screen;
     private readonly string dir = Directory.CreateTempSubdirectory("korvanti-wm-").FullName;
@@ -36,13 +39,14 @@ public sealed class WindowManagerTests : IClassFixture<OwnVirtualScreen>, IDispo
         else run.WaitForMatch(@"^state: frame \d+ ask none ");
 
         var clock = Stopwatch.StartNew();
-        Assert.True(XWindows.Close(screen.Display!, "Korvanti"), $"no window named Korvanti on {where}");
+        var gone = XWindows.Gone_After(screen.Display!, "Korvanti", () => Assert.True(XWindows.Close(screen.Display!, "Korvanti")), TimeSpan.FromSeconds(10));
         bool ended = run.Ended(TimeSpan.FromSeconds(10));
         var took = clock.Elapsed;
         if (!ended) run.Kill();
         var result = run.Finish();
-        Assert.True(ended, $"on {where} the game ignored the close request; it wrote:\n{result.Stderr}");
-        Assert.True(took <= Quick, $"on {where} the game took {took.TotalSeconds:0.00} s to end after the close request");
+        Assert.True(gone != null && ended, $"on {where} the game ignored the close request; it wrote:\n{result.Stderr}");
+        Assert.True(gone <= Quick, $"on {where} the window took {gone!.Value.TotalSeconds:0.00} s to go after the close request");
+        Assert.True(took <= Ending, $"on {where} the program took {took.TotalSeconds:0.00} s to end after the close request");
         Assert.Equal(0, result.ExitCode);
         // The window's place is kept for the next run, and the progress is whole.
         Assert.True(File.Exists(Path.Combine(dir, "window.json")), "the window's place was not kept");

@@ -66,6 +66,43 @@ internal static class XWindows
         return true;
     });
 
+    /// <summary>
+    /// Runs <paramref name="act"/> and waits, up to <paramref name="limit"/>, for the window named
+    /// <paramref name="title"/> to go from the screen (unmapped or destroyed), as the X server
+    /// reports it; the time it took, or null when it did not go (or there was no such window).
+    /// </summary>
+    public static TimeSpan? Gone_After(string displayName, string title, Action act, TimeSpan limit) => With_Window<TimeSpan?>(displayName, title, (display, w) =>
+    {
+        XSelectInput(display, w, StructureNotifyMask);
+        XSync(display, false);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        act();
+        var e = new byte[192];
+        while (clock.Elapsed < limit)
+        {
+            while (XPending(display) > 0)
+            {
+                XNextEvent(display, e);
+                int type = BitConverter.ToInt32(e, 0);
+                if (type is DestroyNotify or UnmapNotify) return clock.Elapsed;
+            }
+            var ask = new PollFd { Fd = XConnectionNumber(display), Events = 1 };
+            poll(ref ask, 1, Math.Max(1, (int)(limit - clock.Elapsed).TotalMilliseconds));
+        }
+        return null;
+    });
+
+    private const long StructureNotifyMask = 1L << 17;
+    private const int DestroyNotify = 17, UnmapNotify = 18;
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct PollFd
+    {
+        public int Fd;
+        public short Events;
+        public short Revents;
+    }
+
     private const int ClientMessage = 33;
     private const long SubstructureNotifyMask = 1L << 19, SubstructureRedirectMask = 1L << 20;
 
@@ -158,6 +195,11 @@ internal static class XWindows
     [DllImport(X11)] private static extern int XFetchName(nint display, nint window, out nint name);
     [DllImport(X11)] private static extern int XResizeWindow(nint display, nint window, uint width, uint height);
     [DllImport(X11)] private static extern int XSync(nint display, bool discard);
+    [DllImport(X11)] private static extern int XSelectInput(nint display, nint window, long mask);
+    [DllImport(X11)] private static extern int XPending(nint display);
+    [DllImport(X11)] private static extern int XNextEvent(nint display, byte[] e);
+    [DllImport(X11)] private static extern int XConnectionNumber(nint display);
+    [DllImport("libc")] private static extern int poll(ref PollFd fds, ulong count, int timeout);
     [DllImport(X11)] private static extern int XSendEvent(nint display, nint window, bool propagate, long mask, byte[] e);
     [DllImport(X11)] private static extern int XFree(nint data);
     [DllImport(X11)] private static extern nint XGetImage(nint display, nint drawable, int x, int y, uint width, uint height, ulong planeMask, int format);
