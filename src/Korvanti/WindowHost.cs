@@ -350,21 +350,24 @@ internal sealed class WindowHost : IDisposable
         tracedPointerOver = over;
     }
 
-    /// <summary>Ends the run and closes the window.</summary>
+    /// <summary>
+    /// Closes the window, then ends the run: what the run still lets go of (the leaderboard's
+    /// connection, the sound) never keeps the window on the screen.
+    /// </summary>
     public void Dispose()
     {
         drawTimes?.Report();
         if (replay == null) frame.Save();
         try
         {
-            attract?.Dispose();
-            app.Dispose();
             world.Dispose();
             input.Dispose();
         }
         finally
         {
             Raylib.CloseWindow();
+            attract?.Dispose();
+            app.Dispose();
         }
     }
 }

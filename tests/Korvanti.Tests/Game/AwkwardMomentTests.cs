@@ -176,7 +176,8 @@ public sealed class AwkwardMomentTests
     /// <summary>The windows that can lie over the play field, the topmost first, and the button that closes each.</summary>
     private static readonly (string Window, string Close)[] Closers =
     [
-        ("gdpr_1", "details_back"), ("gdpr_0", "consent_no"), ("settings_ui", "close_settings_btn"), ("pause_ui", "resume_btn"),
+        ("gdpr_1", "details_back"), ("gdpr_0", "consent_no"), ("settings_ui", "close_settings_btn"), ("leaderboard_ui", "close_leaderboard_btn"),
+        ("pause_ui", "resume_btn"),
     ];
 
     /// <summary>With no finger down: buttons at their size, no flight left hanging, and every open window closes.</summary>
