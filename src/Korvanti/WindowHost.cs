@@ -109,7 +109,10 @@ internal sealed class WindowHost : IDisposable
         // Raylib's own notes stay quiet while the window opens: a machine with no usable
         // display gets the program's one line instead.
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
-        var flags = ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow;
+        // Raylib would stop in its poll of events while the window is minimised: the game would
+        // hear of its going to the background only once it is back. It runs on instead (drawing
+        // one frame in ten there) and pauses play at once.
+        var flags = ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow | ConfigFlags.AlwaysRunWindow;
         Raylib.SetConfigFlags(replay == null ? flags | ConfigFlags.ResizableWindow : flags);
         var frame = new WindowFrame(options, DataPaths.StateFolder(options.DataDir));
         Raylib.InitWindow(frame.Width, frame.Height, Title);

@@ -104,7 +104,7 @@ public sealed partial class Game_Manager : Behaviour
     private readonly List<SceneObject> tagged = new();
     private static readonly string[] Count_Texts = ["", "1", "2", "3"];
     private Routine? resume_count;
-    private bool in_background;
+    private bool left_in_background;
 
     // ---- life in the scene ---------------------------------------------------------------
 
@@ -141,7 +141,7 @@ public sealed partial class Game_Manager : Behaviour
     {
         if (!paused && !changing_level && !game_over && App.Input.TouchCount == 0) touched = false;
         // A run left in the background in the middle of a flight pauses as soon as it lands.
-        if (in_background) Pause_In_Background();
+        if (left_in_background) Pause_In_Background();
     }
 
     // ---- the states of play --------------------------------------------------------------
@@ -251,24 +251,34 @@ public sealed partial class Game_Manager : Behaviour
 
     /// <summary>
     /// The app went to the background: play pauses, unless it is not running freely. A run that
-    /// could not pause at that moment (in a flight) pauses once it can, and one counting down to
-    /// resume goes back to its pause: a player never comes back to a run that went on without them.
+    /// could not pause at that moment (in a flight) pauses once it can, even when the app is back
+    /// by then, and one counting down to resume goes back to its pause: a player never comes back
+    /// to a run that went on without them.
     /// </summary>
     protected override void OnAppPause(bool paused)
     {
-        in_background = paused;
         if (!paused) return;
-        if (resume_count != null) Back_To_Pause();
-        else Pause_In_Background();
+        if (resume_count != null)
+        {
+            Back_To_Pause();
+            return;
+        }
+        left_in_background = true;
+        Pause_In_Background();
     }
 
     private void Pause_In_Background()
     {
-        if (move_player_to_target == null && !game_over && !pause && !paused && !changing_level && game && !Global_Data.learning)
+        // Play that does not run has nothing to pause; a flight lands, and the start-up guard lifts, first.
+        if (game_over || pause || changing_level || !game || Global_Data.learning)
         {
-            pause = true;
-            Enable_Pause();
+            left_in_background = false;
+            return;
         }
+        if (move_player_to_target != null || paused) return;
+        left_in_background = false;
+        pause = true;
+        Enable_Pause();
     }
 
     /// <summary>Stops play after a death (true: the flight stops too) or a completed level (false).</summary>

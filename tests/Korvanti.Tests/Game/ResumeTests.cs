@@ -111,6 +111,22 @@ public sealed class ResumeTests
     }
 
     [Fact]
+    public void A_run_that_comes_back_from_the_background_before_its_flight_lands_is_paused_at_the_landing()
+    {
+        using var host = Playing();
+        var gm = host.Manager();
+        gm.Jump(false);
+        // A minimised window is reported gone and back in two frames that follow each other.
+        host.AppPause(true);
+        host.Step();
+        host.AppPause(false);
+        for (int i = 0; i < 100 && gm.move_player_to_target != null; i++) host.Step();
+        host.Step();
+        Assert.True(Game_Manager.pause, "the run went on after the flight, though it had been left");
+        Assert.True(gm.pause_panel_go.ActiveSelf);
+    }
+
+    [Fact]
     public void Going_to_the_background_during_the_count_pauses_again()
     {
         using var host = Playing();

@@ -54,6 +54,38 @@ public sealed class WindowManagerTests : IClassFixture<OwnVirtualScreen>, IDispo
         Assert.True(settings.GetInt("level") >= 3, $"the level went back to {settings.GetInt("level")}");
     }
 
+    [WindowManagerTheory]
+    [InlineData("minimised")]
+    public void A_run_left_in_the_background_pauses_there_and_comes_back_paused(string how)
+    {
+        using var manager = WindowManager.Start(screen.Display!);
+        Answered(level: 3, coins: 0);
+        using var run = ProgramRun.Start(["--trace-input", "--trace-state", "--seed", "5", "--data-dir", dir, "--width", "540", "--height", "960"], Env());
+        run.WaitForMatch(@"^state: frame \d+ ask none ");
+        Assert.True(XWindows.Activate(screen.Display!, "Korvanti"));
+        using (var keys = XTest.Open(screen.Display!)) keys.TapKeys(XTest.Enter);
+        run.WaitForMatch(@"^state: .* game 1 ");
+
+        Assert.True(XWindows.Minimise(screen.Display!, "Korvanti"));
+        var away = run.WaitForMatch(@"^input: frame \d+ to the background$");
+        // Paused while still away, not only once back.
+        var paused = run.WaitForLast("state: ", l => l.Contains(" game 0 ", StringComparison.Ordinal), "play paused in the background");
+        Assert.True(XWindows.Activate(screen.Display!, "Korvanti"));
+        run.WaitForLines(new System.Text.RegularExpressions.Regex(@"^input: frame \d+ to the foreground$"), 2);
+        // A key the window takes once back shows frames have gone by there.
+        using (var keys = XTest.Open(screen.Display!)) keys.TapKeys(XTest.Tab);
+        var back = run.WaitForMatch(@"^input: frame \d+ key Tab$");
+        Assert.True(XWindows.Close(screen.Display!, "Korvanti"));
+        var result = run.Finish();
+
+        Assert.True(Frame_Of(paused) - Frame_Of(away) <= 60, $"the run played on for {Frame_Of(paused) - Frame_Of(away)} frames after it was {how}:\n{result.Stderr}");
+        var after = result.StderrLines.Where(l => l.StartsWith("state: ", StringComparison.Ordinal) && Frame_Of(l) >= Frame_Of(paused)).ToList();
+        Assert.True(after.All(l => l.Contains(" game 0 ", StringComparison.Ordinal)) && Frame_Of(back) > Frame_Of(paused),
+            $"the run went on after it was {how} and came back:\n{result.Stderr}");
+    }
+
+    private static long Frame_Of(string line) => long.Parse(System.Text.RegularExpressions.Regex.Match(line, @"frame (\d+)").Groups[1].Value);
+
     private void Answered(int level, int coins)
     {
         var settings = new FileSettings(Path.Combine(dir, "settings.json"), new Log());

@@ -48,7 +48,26 @@ internal static class XWindows
     /// bar's close button (or <c>wmctrl -c</c>) does: the manager sends the window the X close
     /// message. False when there is no such window.
     /// </summary>
-    public static bool Close(string displayName, string title) => With_Window(displayName, title, (display, w) =>
+    public static bool Close(string displayName, string title) =>
+        With_Window(displayName, title, (display, w) => Ask_Manager(display, w, "_NET_CLOSE_WINDOW", 0, 2));
+
+    /// <summary>Minimises the window named <paramref name="title"/> as its title bar's button does; false when there is none.</summary>
+    public static bool Minimise(string displayName, string title) => With_Window(displayName, title, (display, w) =>
+    {
+        XIconifyWindow(display, w, 0);
+        XSync(display, false);
+        return true;
+    });
+
+    /// <summary>Brings the window named <paramref name="title"/> back with the focus, as a click on it in a task bar does.</summary>
+    public static bool Activate(string displayName, string title) =>
+        With_Window(displayName, title, (display, w) => Ask_Manager(display, w, "_NET_ACTIVE_WINDOW", 2, 0));
+
+    /// <summary>
+    /// Sends the window manager a request about window <paramref name="w"/> with its first two
+    /// longs of data, as a pager does (wmctrl says it is one): no time stamp.
+    /// </summary>
+    private static bool Ask_Manager(nint display, nint w, string request, long first, long second)
     {
         var root = XDefaultRootWindow(display);
         // A ClientMessage event as Xlib lays it out on a 64-bit machine: type, serial,
@@ -57,14 +76,14 @@ internal static class XWindows
         BitConverter.TryWriteBytes(e.AsSpan(0), ClientMessage);
         BitConverter.TryWriteBytes(e.AsSpan(16), 1);
         BitConverter.TryWriteBytes(e.AsSpan(32), (long)w);
-        BitConverter.TryWriteBytes(e.AsSpan(40), (long)XInternAtom(display, "_NET_CLOSE_WINDOW", false));
+        BitConverter.TryWriteBytes(e.AsSpan(40), (long)XInternAtom(display, request, false));
         BitConverter.TryWriteBytes(e.AsSpan(48), 32);
-        // No time stamp; the request comes from a pager, as wmctrl says of itself.
-        BitConverter.TryWriteBytes(e.AsSpan(64), 2L);
+        BitConverter.TryWriteBytes(e.AsSpan(56), first);
+        BitConverter.TryWriteBytes(e.AsSpan(64), second);
         XSendEvent(display, root, false, SubstructureRedirectMask | SubstructureNotifyMask, e);
         XSync(display, false);
         return true;
-    });
+    }
 
     /// <summary>
     /// Runs <paramref name="act"/> and waits, up to <paramref name="limit"/>, for the window named
@@ -200,6 +219,7 @@ internal static class XWindows
     [DllImport(X11)] private static extern int XNextEvent(nint display, byte[] e);
     [DllImport(X11)] private static extern int XConnectionNumber(nint display);
     [DllImport("libc")] private static extern int poll(ref PollFd fds, ulong count, int timeout);
+    [DllImport(X11)] private static extern int XIconifyWindow(nint display, nint window, int screen);
     [DllImport(X11)] private static extern int XSendEvent(nint display, nint window, bool propagate, long mask, byte[] e);
     [DllImport(X11)] private static extern int XFree(nint data);
     [DllImport(X11)] private static extern nint XGetImage(nint display, nint drawable, int x, int y, uint width, uint height, ulong planeMask, int format);
