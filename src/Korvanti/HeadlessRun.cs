@@ -26,7 +26,12 @@ internal static class HeadlessRun
         host.LoadScene(MainScene.Build);
         TestFault.Add_If_Asked(host.App, Environment.GetEnvironmentVariable);
         long frames = replay?.Frames ?? options.Frames ?? 0;
-        while (host.App.Clock.Frame < frames) host.Step();
+        var trace = options.TraceState ? new StateTrace() : null;
+        while (host.App.Clock.Frame < frames && !host.App.QuitRequested)
+        {
+            host.Step();
+            trace?.After((int)host.App.Clock.Frame, host.Scene);
+        }
         Console.WriteLine(Run_Summary.Line(host.App));
 
         if (replay != null) return Replay_Files.Verdict(replay, host.App);

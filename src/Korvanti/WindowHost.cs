@@ -47,6 +47,7 @@ internal sealed class WindowHost : IDisposable
 
     private readonly DrawTimes? drawTimes = DrawTimes.FromEnvironment(DrawTimesVariable);
     private bool inBackground;
+    private bool closing;
     private bool? tracedPointerOver;
     private int tracedWidth, tracedHeight;
     private bool? tracedBackground;
@@ -116,7 +117,10 @@ internal sealed class WindowHost : IDisposable
         // Raylib's own notes stay quiet while the window opens: a machine with no usable
         // display gets the program's one line instead.
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
-        var flags = ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow;
+        // Raylib would stop in its poll of events while the window is minimised: the game would
+        // hear of its going to the background only once it is back. It runs on instead (drawing
+        // one frame in ten there) and pauses play at once.
+        var flags = ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow | ConfigFlags.AlwaysRunWindow;
         Raylib.SetConfigFlags(replay == null ? flags | ConfigFlags.ResizableWindow : flags);
         var log = new Log(Program.WriteLogLine);
         var frame = new WindowFrame(options, DataPaths.StateFolder(options.DataDir), log);
@@ -170,7 +174,7 @@ internal sealed class WindowHost : IDisposable
     private int Loop()
     {
         double due = Raylib.GetTime();
-        while (!Raylib.WindowShouldClose())
+        while (!closing)
         {
             Frame(screenshot != null && played + 1 == frames ? screenshot : null);
             if (captureError != null)
@@ -178,7 +182,7 @@ internal sealed class WindowHost : IDisposable
                 Program.Say($"korvanti: the screenshot could not be saved to {Echo.Value(screenshot!)}: {Echo.Value(captureError)}");
                 return 1;
             }
-            if (played == frames || (replay != null && app.Clock.Frame >= replay.Frames)) return 0;
+            if (played == frames || (replay != null && app.Clock.Frame >= replay.Frames) || closing) return 0;
 
             due = FramePacing.Next(due, Raylib.GetTime(), FramePacing.Period(app.Clock.TargetFrameRate));
             WaitUntil(due);
@@ -238,12 +242,22 @@ internal sealed class WindowHost : IDisposable
         Latch();
     }
 
+    /// <summary>
+    /// Raylib keeps a close request (the window manager's close message) only until its next
+    /// poll of events, and the host polls many times between two frames: each poll is looked
+    /// at, so one request ends the game. The game's own QUIT control asks the same.
+    /// </summary>
+    private void NoteClose()
+    {
+        if (Raylib.WindowShouldClose() || app.QuitRequested) closing = true;
+    }
+
     private void WaitUntil(double due)
     {
         while (true)
         {
             double left = due - Raylib.GetTime();
-            if (left <= 0) return;
+            if (left <= 0 || closing) return;
             Raylib.WaitTime(Math.Min(PollInterval, left));
             Raylib.PollInputEvents();
             Latch();
@@ -254,6 +268,7 @@ internal sealed class WindowHost : IDisposable
     /// <summary>Takes the window's input for the game; while a replay plays it goes nowhere.</summary>
     private void Latch()
     {
+        NoteClose();
         if (replay == null) input.Latch();
     }
 
@@ -347,21 +362,24 @@ internal sealed class WindowHost : IDisposable
         tracedPointerOver = over;
     }
 
-    /// <summary>Ends the run and closes the window.</summary>
+    /// <summary>
+    /// Closes the window, then ends the run: what the run still lets go of (the leaderboard's
+    /// connection, the sound) never keeps the window on the screen.
+    /// </summary>
     public void Dispose()
     {
         drawTimes?.Report();
         if (replay == null) frame.Save();
         try
         {
-            attract?.Dispose();
-            app.Dispose();
             world.Dispose();
             input.Dispose();
         }
         finally
         {
             Raylib.CloseWindow();
+            attract?.Dispose();
+            app.Dispose();
         }
     }
 }

@@ -63,6 +63,8 @@ internal static class Tour
     private static void Complete_Level(WindowHost host)
     {
         Tap(host, "resume_btn");
+        // Play goes on after the count 3, 2, 1.
+        host.Step((int)MathF.Ceiling(3 * Game_Manager.Resume_Step * GameClock.FramesPerSecond) + 2);
         Find<Game_Manager>(host).Take_Gold();
     }
 

@@ -145,6 +145,12 @@ public sealed class App : IDisposable
         if (sceneBuilder != null) Scene.Build(() => { sceneBuilder(Scene); return 0; });
     }
 
+    /// <summary>The player asked to leave the game; the host ends the run after this frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to end the run, as closing the window does.</summary>
+    public void Quit() => QuitRequested = true;
+
     /// <summary>Reports the application going to the background (true) or coming back (false).</summary>
     public void ReportAppPause(bool paused)
     {

@@ -30,6 +30,28 @@ public interface IGameServices
 
     /// <summary>Signs the player out; the service lets go of what it holds.</summary>
     void SignOut();
+
+    /// <summary>Why the last operation that failed did, as the player may be told.</summary>
+    LeaderboardFailure LastFailure { get; }
+}
+
+/// <summary>Why the leaderboard could not be used, in the player's terms.</summary>
+public enum LeaderboardFailure : byte
+{
+    /// <summary>Nothing has failed.</summary>
+    None,
+
+    /// <summary>The server did not answer in time.</summary>
+    NoAnswer,
+
+    /// <summary>The server turned the connection or the sign-in down.</summary>
+    Refused,
+
+    /// <summary>The leaderboard's data could not be read or written.</summary>
+    Unusable,
+
+    /// <summary>This run has no leaderboard at all.</summary>
+    Off,
 }
 
 /// <summary>Where the rows of a leaderboard load start.</summary>

@@ -29,6 +29,8 @@ public sealed partial class Game_Manager
         if (!Global_Data.learning)
         {
             Global_Data.restart = true;
+            // A run worth telling about: the share button stands by until the offer ends or play starts again.
+            windows_Switcher.Show_Social_Btn();
             StartRoutine(Continue_Timer());
         }
         else
@@ -59,12 +61,21 @@ public sealed partial class Game_Manager
         for (int timer = seconds; timer > 0; timer--)
         {
             user_UI.Set_Second_Chance_Time(timer);
-            yield return Wait.Seconds(1f);
+            for (int frame = 0; frame < GameClock.FramesPerSecond; frame++)
+            {
+                Show_Watch();
+                yield return Wait.Frame;
+                // While the sponsor's video plays, the offer waits where it stood.
+                while (ADS_Manager.Is_Video_Showing()) yield return Wait.Frame;
+            }
         }
         continue_go.SetActive(false);
         share_btn.SetActive(false);
         Show_Restart();
     }
+
+    /// <summary>WATCH is offered only while a video can play; the coin button keeps its place beside it.</summary>
+    private void Show_Watch() => continue_video_btn.SetActive(ADS_Manager.Is_Video_Loaded());
 
     private void Show_Restart()
     {

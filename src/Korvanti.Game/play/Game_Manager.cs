@@ -13,6 +13,9 @@ public sealed partial class Game_Manager : Behaviour
     /// <summary>The start-up guard: for this long after the build, taps and the background report are ignored.</summary>
     public const float Start_Guard = 0.1f;
 
+    /// <summary>How long each number of the count 3, 2, 1 stands before play resumes from a pause.</summary>
+    public const float Resume_Step = 0.6f;
+
     // ---- set in the scene ----------------------------------------------------------------
     public Drawer drawer = null!;
     public SceneObject player = null!;
@@ -22,8 +25,12 @@ public sealed partial class Game_Manager : Behaviour
     public SceneObject pause_panel_go = null!, start_btn = null!, pause_btn = null!;
     public SceneObject continue_go = null!, restart_btn = null!, share_btn = null!;
     public UiImage continueForMoney = null!;
+    /// <summary>The offer's video button, WATCH.</summary>
+    public SceneObject continue_video_btn = null!;
     public Color continueForMoneyUnactiveColor;
     public UiText scores_text = null!;
+    /// <summary>The count 3, 2, 1 shown before play resumes from a pause.</summary>
+    public UiText resume_count_text = null!;
     public SceneObject[] objs_for_move = [];
     public SceneObject[] on_objs_after_learning = [];
     public UiRect level_completed_tr = null!, learning_completed_tr = null!, canvas_ui_tr = null!;
@@ -92,6 +99,9 @@ public sealed partial class Game_Manager : Behaviour
     });
 
     private readonly List<SceneObject> tagged = new();
+    private static readonly string[] Count_Texts = ["", "1", "2", "3"];
+    private Routine? resume_count;
+    private bool left_in_background;
 
     // ---- life in the scene ---------------------------------------------------------------
 
@@ -125,6 +135,8 @@ public sealed partial class Game_Manager : Behaviour
     protected override void Update()
     {
         if (!paused && !changing_level && !game_over && App.Input.TouchCount == 0) touched = false;
+        // A run left in the background in the middle of a flight pauses as soon as it lands.
+        if (left_in_background) Pause_In_Background();
     }
 
     // ---- the states of play --------------------------------------------------------------
@@ -132,7 +144,7 @@ public sealed partial class Game_Manager : Behaviour
     /// <summary>Starts or resumes play.</summary>
     public void Start_Game()
     {
-        if (changing_level) return;
+        if (changing_level || resume_count != null) return;
         if (pause)
         {
             Pause();
@@ -157,10 +169,19 @@ public sealed partial class Game_Manager : Behaviour
         Set_Emit_Enemy_Trails(true);
     }
 
-    /// <summary>Toggles the player's pause; refused during a jump flight.</summary>
+    /// <summary>
+    /// Toggles the player's pause; refused during a jump flight. Play resumes after a short
+    /// count, so the player sees the track again before the runners move; pausing during the
+    /// count goes back to the pause window.
+    /// </summary>
     public void Pause()
     {
         if (move_player_to_target != null) return;
+        if (resume_count != null)
+        {
+            Back_To_Pause();
+            return;
+        }
         pause = !pause;
         if (pause)
         {
@@ -169,8 +190,40 @@ public sealed partial class Game_Manager : Behaviour
         else
         {
             pause_panel_go.SetActive(false);
-            Start_Game();
+            resume_count = StartRoutine(Resume_Count());
         }
+    }
+
+    private IEnumerator<Wait> Resume_Count()
+    {
+        Show_Resume_Count(true);
+        // The pause control takes the player back to the pause window meanwhile.
+        pause_btn.SetActive(true);
+        for (int n = 3; n >= 1; n--)
+        {
+            resume_count_text.Text = Count_Texts[n];
+            yield return Wait.Seconds(Resume_Step);
+        }
+        Show_Resume_Count(false);
+        resume_count = null;
+        Start_Game();
+    }
+
+    /// <summary>The count takes the gold count's place at the track's centre while it runs.</summary>
+    private void Show_Resume_Count(bool show)
+    {
+        resume_count_text.Owner.SetActive(show);
+        scores_text.Owner.SetActive(!show);
+    }
+
+    /// <summary>The count is called off: the player's pause and its window are back.</summary>
+    private void Back_To_Pause()
+    {
+        StopRoutine(resume_count);
+        resume_count = null;
+        Show_Resume_Count(false);
+        pause = true;
+        Enable_Pause();
     }
 
     public void Set_Pause(bool pause)
@@ -191,15 +244,36 @@ public sealed partial class Game_Manager : Behaviour
         game_over = true;
     }
 
-    /// <summary>The app went to the background: play pauses, unless it is not running freely.</summary>
+    /// <summary>
+    /// The app went to the background: play pauses, unless it is not running freely. A run that
+    /// could not pause at that moment (in a flight) pauses once it can, even when the app is back
+    /// by then, and one counting down to resume goes back to its pause: a player never comes back
+    /// to a run that went on without them.
+    /// </summary>
     protected override void OnAppPause(bool paused)
     {
         if (!paused) return;
-        if (move_player_to_target == null && !game_over && !pause && !this.paused && !changing_level && game && !Global_Data.learning)
+        if (resume_count != null)
         {
-            pause = true;
-            Enable_Pause();
+            Back_To_Pause();
+            return;
         }
+        left_in_background = true;
+        Pause_In_Background();
+    }
+
+    private void Pause_In_Background()
+    {
+        // Play that does not run has nothing to pause; a flight lands, and the start-up guard lifts, first.
+        if (game_over || pause || changing_level || !game || Global_Data.learning)
+        {
+            left_in_background = false;
+            return;
+        }
+        if (move_player_to_target != null || paused) return;
+        left_in_background = false;
+        pause = true;
+        Enable_Pause();
     }
 
     /// <summary>Stops play after a death (true: the flight stops too) or a completed level (false).</summary>

@@ -19,6 +19,7 @@ internal static class Hud_Layout
         public required TimersGrid Timers;
         public required UiRect Level_Banner, Learning_Banner;
         public required SceneObject[] Top_Row;
+        public required UiText Resume_Count;
     }
 
     public static Parts Build(Scene scene, Ui_Kit kit, Canvas canvas, SceneObject canvas_go, SceneObject board_canvas_go)
@@ -51,9 +52,13 @@ internal static class Hud_Layout
         // The gold count stands on the board, at the track's centre, as large beside it at every window size.
         var board = board_canvas_go.GetComponent<Canvas>()!;
         board.WorldScale = Board_Scale;
-        hud.scores_text = kit.Text("scores_text", board_canvas_go, new Vector2(0, -Track_Frame.Track_Height / 6 / Board_Scale),
-            new Vector2(420, 240), 180, Palette.Gold);
+        var board_middle = new Vector2(0, -Track_Frame.Track_Height / 6 / Board_Scale);
+        hud.scores_text = kit.Text("scores_text", board_canvas_go, board_middle, new Vector2(420, 240), 180, Palette.Gold);
         hud.scores_text.Glow = Palette.Gold.WithAlpha(0.45f);
+        // The count before play resumes from a pause stands in the gold count's place meanwhile.
+        var resume_count = kit.Text("resume_count", board_canvas_go, board_middle, new Vector2(420, 240), 200, Palette.Text);
+        resume_count.Glow = Palette.Track_Outline.WithAlpha(0.6f);
+        resume_count.Owner.SetActive(false);
 
         // The hint is a control over the whole screen, as it says: a tap anywhere restarts.
         var tap_to_restart = Ui_Kit.Cover(kit.Image("tap_to_restart", hud_go, Vector2.Zero, size, Color.Clear));
@@ -103,6 +108,7 @@ internal static class Hud_Layout
             Level_Banner = level_banner,
             Learning_Banner = learning_banner,
             Top_Row = [level_row, purse],
+            Resume_Count = resume_count,
         };
     }
 

@@ -158,7 +158,7 @@ public static class MainScene
     private static void Order_Layers(SceneObject canvas_go, Window_Layout.Parts windows, Hud_Layout.Parts hud, Tutorial_Layout.Parts tutorial,
         SceneObject leaderboard)
     {
-        var order = new[] { hud.Hud.Owner }.Concat(tutorial.Layers).Concat([windows.Start, windows.Tap_To_Start, windows.Back_Button, windows.Share_Button,
+        var order = new[] { hud.Hud.Owner }.Concat(tutorial.Layers).Concat([windows.Start, windows.Tap_To_Start, windows.Share_Button,
             windows.Pause, windows.Settings, leaderboard, windows.Rate.Window, windows.Gdpr_0, windows.Gdpr_1, windows.Age]);
         foreach (var w in order)
         {
@@ -211,8 +211,10 @@ public static class MainScene
         m.restart_btn = hud.Restart_Button.Owner;
         m.share_btn = windows.Share_Button;
         m.continueForMoney = hud.Coin_Button_Image;
+        m.continue_video_btn = hud.Video_Button.Owner;
         m.continueForMoneyUnactiveColor = Palette.Inactive;
         m.scores_text = hud.Hud.scores_text;
+        m.resume_count_text = hud.Resume_Count;
         m.objs_for_move = [map, hud.Hud.scores_text.Owner, player];
         m.on_objs_after_learning = hud.Top_Row;
         m.level_completed_tr = hud.Level_Banner;
@@ -260,7 +262,8 @@ public static class MainScene
         s.restart_go = hud.Restart_Button.Owner;
         s.pause_go = w.Pause;
         s.social_btn_go = w.Share_Button;
-        s.back_btn_go = w.Back_Button;
+        // From the menu reached in play, the start window's PLAY is the way back to the game.
+        s.back_btn_go = w.Play_Button.Owner;
         s.ads_tracking_btn = w.Ads_Tracking_Button.Owner;
         s.pause_btn = hud.Pause_Button.Owner;
         s.gdpr = w.Gdpr;
@@ -303,8 +306,6 @@ public static class MainScene
         w.Play_Button.OnClick(gm.Start_Game);
         w.Tap_To_Start_Button.OnClick(s.Close_Tap_To_Start_UI);
         w.Tap_To_Start_Button.OnClick(gm.Start_Game);
-        w.Back.OnClick(s.Close_Start_UI);
-        w.Back.OnClick(gm.Start_Game);
         hud.Pause_Button.OnClick(gm.Pause);
         w.Resume_Button.OnClick(gm.Pause);
         w.Menu_Button.OnClick(s.Open_Start_UI);
@@ -313,6 +314,7 @@ public static class MainScene
         hud.Tap_To_Restart.OnClick(gm.Restart);
         hud.Video_Button.OnClick(gm.Try_Continue_Game);
         hud.Coin_Button.OnClick(gm.Try_Continue_Game_For_Money);
+        w.Quit_Button.OnClick(gm.App.Quit);
         w.Settings_Button.OnClick(s.Show_Settings);
         w.Close_Settings_Button.OnClick(s.Close_Settings);
         w.Sound_Button.OnClick(w.Sound_Switch.Switch);

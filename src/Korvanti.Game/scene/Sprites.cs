@@ -26,7 +26,7 @@ public static class Sprites
         Lazy<Sprite>[] all =
         [
             Player_Icon, Coin_Icon, Laser_Icon, Invulnerability_Icon, Star, Enemy_Mark, Triangle_Shadow,
-            Pause_Icon, Play_Icon, Gear_Icon, Trophy_Icon, Share_Icon, Rate_Star, Video_Icon, Restart_Icon,
+            Pause_Icon, Gear_Icon, Trophy_Icon, Share_Icon, Rate_Star, Video_Icon, Restart_Icon,
             Erase_Icon, Shield_Ring, Widget_Triangle, Timer_Ring,
         ];
         foreach (var sprite in all) _ = sprite.Value;
@@ -130,9 +130,6 @@ public static class Sprites
         c.Paint(Box(new Vector2(-0.3f, 0), new Vector2(0.14f, 0.55f)), Color.White);
         c.Paint(Box(new Vector2(0.3f, 0), new Vector2(0.14f, 0.55f)), Color.White);
     }));
-
-    public static readonly Lazy<Sprite> Play_Icon = new(() => Icon("play", c =>
-        c.Paint(Polygon(new Vector2(-0.45f, -0.6f), new Vector2(0.65f, 0), new Vector2(-0.45f, 0.6f)), Color.White)));
 
     public static readonly Lazy<Sprite> Gear_Icon = new(() => Icon("gear", c =>
     {

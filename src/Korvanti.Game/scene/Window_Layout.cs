@@ -9,9 +9,9 @@ internal static class Window_Layout
     public sealed class Parts
     {
         public required SceneObject Play_Field;
-        public required SceneObject Start, Tap_To_Start, Settings, Pause, Gdpr_0, Gdpr_1, Age, Back_Button, Share_Button;
-        public required UiButton Play_Button, Tap_To_Start_Button, Resume_Button, Menu_Button, Back;
-        public required UiButton Settings_Button, Leaderboard_Button, Start_Share_Button, Close_Settings_Button;
+        public required SceneObject Start, Tap_To_Start, Settings, Pause, Gdpr_0, Gdpr_1, Age, Share_Button;
+        public required UiButton Play_Button, Tap_To_Start_Button, Resume_Button, Menu_Button;
+        public required UiButton Settings_Button, Leaderboard_Button, Start_Share_Button, Quit_Button, Close_Settings_Button;
         public required UiButton Sound_Button, Reminder_Button, Ads_Tracking_Button, Rate_Button, Privacy_Link;
         public required UiButton Allow_Button, Refuse_Button, More_Button, Gdpr_Back_Button;
         public required Age_Check Age_Check;
@@ -49,12 +49,17 @@ internal static class Window_Layout
         var play = kit.Button("play_btn", start.Owner, Vector2.Zero, new Vector2(560, 170), Palette.Button, 76);
         play.Shortcut = Keys.Enter;
         Shape_Place.On(play, frame, Beside_Or_Under);
-        var settings_btn = kit.Icon_Button("settings_btn", start.Owner, new Vector2(-hx + 140, -hy + 150), 130, Sprites.Gear_Icon.Value);
-        var share_btn = kit.Icon_Button("start_share_btn", start.Owner, new Vector2(0, -hy + 150), 130, Sprites.Share_Icon.Value);
-        var leaderboard_btn = kit.Icon_Button("leaderboard_btn", start.Owner, new Vector2(hx - 140, -hy + 150), 130, Sprites.Trophy_Icon.Value);
+        // The row under PLAY: settings, share, the leaderboard, and the way out of the game
+        // where a desktop player looks for it, last in the keyboard's order.
+        float row_y = -hy + 150;
+        var settings_btn = kit.Icon_Button("settings_btn", start.Owner, new Vector2(-hx + 140, row_y), 130, Sprites.Gear_Icon.Value);
+        var share_btn = kit.Icon_Button("start_share_btn", start.Owner, new Vector2(-hx + 370, row_y), 130, Sprites.Share_Icon.Value);
+        var leaderboard_btn = kit.Icon_Button("leaderboard_btn", start.Owner, new Vector2(hx - 440, row_y), 130, Sprites.Trophy_Icon.Value);
+        var quit = kit.Button("quit_btn", start.Owner, new Vector2(hx - 180, row_y), new Vector2(240, 110), Palette.Icon_Button, 44, Palette.Text);
         Ui_Kit.Pin(settings_btn, Anchors.BottomLeft);
-        Ui_Kit.Pin(share_btn, Anchors.Bottom);
+        Ui_Kit.Pin(share_btn, Anchors.BottomLeft);
         Ui_Kit.Pin(leaderboard_btn, Anchors.BottomRight);
+        Ui_Kit.Pin(quit, Anchors.BottomRight);
 
         // Tap-to-start: a touch anywhere starts play.
         var tap = kit.Window("tap_to_start_ui", canvas_go, size, Color.Clear);
@@ -64,8 +69,6 @@ internal static class Window_Layout
         hint.Owner.AddComponent<Text_Pulse_Transp>();
         Ui_Kit.Pin(hint, Anchors.Bottom);
 
-        var back = kit.Icon_Button("back_btn", canvas_go, new Vector2(-hx + 100, hy - 110), 124, Sprites.Play_Icon.Value);
-        Ui_Kit.Pin(back, Anchors.TopLeft).Owner.SetActive(false);
         var share = kit.Icon_Button("share_btn", canvas_go, new Vector2(hx - 100, hy - 110), 124, Sprites.Share_Icon.Value);
         Ui_Kit.Pin(share, Anchors.TopRight).Owner.SetActive(false);
 
@@ -179,9 +182,9 @@ internal static class Window_Layout
         {
             Play_Field = field.Owner,
             Start = start.Owner, Tap_To_Start = tap.Owner, Settings = settings.Owner, Pause = pause.Owner,
-            Gdpr_0 = gdpr0.Owner, Gdpr_1 = gdpr1.Owner, Age = age.Owner, Back_Button = back.Owner, Share_Button = share.Owner,
-            Play_Button = play, Tap_To_Start_Button = tap_button, Resume_Button = resume, Menu_Button = menu, Back = back,
-            Settings_Button = settings_btn, Leaderboard_Button = leaderboard_btn, Start_Share_Button = share_btn, Close_Settings_Button = close,
+            Gdpr_0 = gdpr0.Owner, Gdpr_1 = gdpr1.Owner, Age = age.Owner, Share_Button = share.Owner,
+            Play_Button = play, Tap_To_Start_Button = tap_button, Resume_Button = resume, Menu_Button = menu,
+            Settings_Button = settings_btn, Leaderboard_Button = leaderboard_btn, Start_Share_Button = share_btn, Quit_Button = quit, Close_Settings_Button = close,
             Sound_Button = sound, Reminder_Button = reminder, Ads_Tracking_Button = ads, Rate_Button = rate, Privacy_Link = privacy,
             Allow_Button = allow, Refuse_Button = refuse, More_Button = more, Gdpr_Back_Button = details_back,
             Age_Check = age_check, Ok_Button = ok, Sound_Switch = sound_switch, Reminder_Switch = reminder_switch, Gdpr = gdpr,

@@ -16,6 +16,7 @@ public sealed class ADS_Manager : Behaviour
     private static int age;
     private static string ageRating = "G";
     private static string child = "true";
+    private static bool showing;
 
     /// <summary>The rewarded-video ad unit of the build; the scene sets it from the game's settings.</summary>
     public static string video_rewardedAdId = "";
@@ -29,12 +30,13 @@ public sealed class ADS_Manager : Behaviour
         age = 0;
         ageRating = "G";
         child = "true";
+        showing = false;
     }, Keep);
 
     private static Action Keep()
     {
-        var (i, ad, del, n, a, rating, c) = (instance, rewardedAd, videoAdViwedDelegate, npa, age, ageRating, child);
-        return () => (instance, rewardedAd, videoAdViwedDelegate, npa, age, ageRating, child) = (i, ad, del, n, a, rating, c);
+        var (i, ad, del, n, a, rating, c, s) = (instance, rewardedAd, videoAdViwedDelegate, npa, age, ageRating, child, showing);
+        return () => (instance, rewardedAd, videoAdViwedDelegate, npa, age, ageRating, child, showing) = (i, ad, del, n, a, rating, c, s);
     }
 
     private IAd_Service? service;
@@ -51,10 +53,16 @@ public sealed class ADS_Manager : Behaviour
     public static void Show_Video_Ad(VideoAdViwedDelegate del)
     {
         videoAdViwedDelegate = del;
-        if (Is_Video_Loaded()) rewardedAd!.Show();
+        if (!Is_Video_Loaded()) return;
+        // Up until the video closes or fails to show: the game behind it waits meanwhile.
+        showing = true;
+        rewardedAd!.Show();
     }
 
     public static bool Is_Video_Loaded() => rewardedAd?.Is_Loaded() == true;
+
+    /// <summary>A video is on the screen, from its showing until it closes.</summary>
+    public static bool Is_Video_Showing() => showing;
 
     /// <summary>Asks for a new rewarded video with the extras of the stored age.</summary>
     public static void Request_VideoAd()
@@ -89,6 +97,12 @@ public sealed class ADS_Manager : Behaviour
     }
 
     private static void RewardedAd_OnUserEarnedReward() => videoAdViwedDelegate?.Invoke();
-    private static void RewardedAd_OnAdClosed() => Request_VideoAd();
-    private static void RewardedAd_OnAdFailedToShow() => Request_VideoAd();
+    private static void RewardedAd_OnAdClosed() => Video_Gone();
+    private static void RewardedAd_OnAdFailedToShow() => Video_Gone();
+
+    private static void Video_Gone()
+    {
+        showing = false;
+        Request_VideoAd();
+    }
 }

@@ -57,23 +57,32 @@ public sealed class GooglePlayServices : Behaviour
     }
 
     /// <summary>
-    /// Opens the leaderboard screen once signed in; otherwise tries the sign-in again, unless the
-    /// service refused the login: the screen then opens to say so, as trying again would not help.
+    /// Opens the leaderboard screen. Signed in, or after a refused login (trying again would not
+    /// help; the screen says so), it opens on the scores. Otherwise it tries the sign-in again,
+    /// with the screen open at once saying so: it fills when the sign-in succeeds, and says why
+    /// when it fails.
     /// </summary>
     public static void ShowLeaderBoard()
     {
-        if (!authenticated && service?.SignInRefused != true)
+        if (authenticated || service?.SignInRefused == true)
         {
-            Authenticate();
+            leaderboard_screen?.Open(Build_Settings.Leaderboard_Id);
             return;
         }
-        leaderboard_screen?.Open(Build_Settings.Leaderboard_Id);
+        leaderboard_screen?.Connecting();
+        if (service == null) leaderboard_screen?.Sign_In_Failed(LeaderboardFailure.Off);
+        else Authenticate();
     }
 
     private static void On_Authenticated(bool success)
     {
         authenticated = success;
-        if (!success || service == null) return;
+        if (!success || service == null)
+        {
+            leaderboard_screen?.Sign_In_Failed(service?.LastFailure ?? LeaderboardFailure.Off);
+            return;
+        }
+        leaderboard_screen?.Signed_In(Build_Settings.Leaderboard_Id);
         service.LoadScores(Build_Settings.Leaderboard_Id, LeaderboardStart.PlayerCentered, 1, On_Scores_Loaded);
     }
 

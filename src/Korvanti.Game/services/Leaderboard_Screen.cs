@@ -4,8 +4,8 @@ namespace Korvanti.Game;
 
 /// <summary>
 /// The leaderboard in the window: the ten best players with their levels and the player's own
-/// place, a loading line while the scores come, and a calm word when the service is out of reach
-/// or refused the login.
+/// place, a line while the sign-in or the scores are on their way, and a calm word, with the
+/// reason, when the service is out of reach or refused the login.
 /// </summary>
 public sealed class Leaderboard_Screen : Behaviour
 {
@@ -18,6 +18,7 @@ public sealed class Leaderboard_Screen : Behaviour
 
     private IGameServices? service;
     private int request;
+    private bool connecting;
 
     public bool Loading { get; private set; }
 
@@ -33,36 +34,79 @@ public sealed class Leaderboard_Screen : Behaviour
     /// <summary>Opens the screen and loads the best scores of the leaderboard.</summary>
     public void Open(string leaderboard_id)
     {
-        window_go.SetActive(true);
-        foreach (var row in rows) row.Owner.SetActive(false);
-        own_text.Text = "";
-        status_text.Text = Say("leaderboard_status.loading");
-        Loading = true;
-        int asked = ++request;
+        Open_Empty(Say("leaderboard_status.loading"));
+        int asked = request;
         if (service == null) On_Loaded(asked, LeaderboardScores.Failed(LeaderboardStatus.NetworkError));
         else service.LoadScores(leaderboard_id, LeaderboardStart.Top, Top_Rows, result => On_Loaded(asked, result));
     }
 
+    /// <summary>Opens the screen while the player is being signed in: it fills once the sign-in succeeds.</summary>
+    public void Connecting()
+    {
+        Open_Empty(Say("leaderboard_status.connecting"));
+        connecting = true;
+    }
+
+    /// <summary>The sign-in the screen waits for has succeeded: the scores load.</summary>
+    public void Signed_In(string leaderboard_id)
+    {
+        if (!IsAlive || !connecting) return;
+        connecting = false;
+        Open(leaderboard_id);
+    }
+
+    /// <summary>The sign-in the screen waits for has failed: it says so, and why.</summary>
+    public void Sign_In_Failed(LeaderboardFailure why)
+    {
+        if (!IsAlive || !connecting) return;
+        connecting = false;
+        Loading = false;
+        status_text.Text = Unreachable(why);
+    }
+
     public void Close()
     {
-        // A load still on its way finds the screen closed and is dropped.
+        // A load or a sign-in still on its way finds the screen closed and is dropped.
         request++;
+        connecting = false;
         Loading = false;
         window_go.SetActive(false);
+    }
+
+    private void Open_Empty(string status)
+    {
+        window_go.SetActive(true);
+        foreach (var row in rows) row.Owner.SetActive(false);
+        own_text.Text = "";
+        status_text.Text = status;
+        Loading = true;
+        connecting = false;
+        request++;
+    }
+
+    private string Unreachable(LeaderboardFailure why)
+    {
+        // Trying again with the same address would not help a refused login: say that instead.
+        if (service?.SignInRefused == true) return Say("leaderboard_status.refused");
+        string calm = Say("leaderboard_status.unreachable");
+        string reason = why switch
+        {
+            LeaderboardFailure.NoAnswer => Say("leaderboard_reason.no_answer"),
+            LeaderboardFailure.Refused => Say("leaderboard_reason.turned_down"),
+            LeaderboardFailure.Unusable => Say("leaderboard_reason.unusable"),
+            LeaderboardFailure.Off => Say("leaderboard_reason.off"),
+            _ => "",
+        };
+        return reason.Length == 0 ? calm : calm + "\n\n" + reason;
     }
 
     private void On_Loaded(int asked, LeaderboardScores result)
     {
         if (!IsAlive || asked != request) return;
         Loading = false;
-        if (result.Status == LeaderboardStatus.Refused)
-        {
-            status_text.Text = Say("leaderboard_status.refused");
-            return;
-        }
         if (!result.Succeeded)
         {
-            status_text.Text = Say("leaderboard_status.unreachable");
+            status_text.Text = Unreachable(service?.LastFailure ?? LeaderboardFailure.Off);
             return;
         }
         status_text.Text = result.Rows.Count > 0 ? ""

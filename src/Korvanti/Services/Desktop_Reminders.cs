@@ -84,6 +84,10 @@ internal sealed class Desktop_Reminders : INotificationService, IDisposable
             Clear_Record_Path();
             File.Delete(record);
         }
+        catch (DirectoryNotFoundException)
+        {
+            // A data folder not made yet holds no record to remove.
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Warn($"the reminder record {record} could not be removed: {e.Message}");

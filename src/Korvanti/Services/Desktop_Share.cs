@@ -5,12 +5,22 @@ namespace Korvanti.Desktop;
 /// <summary>
 /// Sharing on the desktop: the subject and the text go to the clipboard, ready to paste
 /// wherever the player posts; the picture is opened with the system's opener (to post or keep);
-/// a short note in the window says what happened and where the picture is.
+/// a short note in the window says what happened and where the picture is. The same note
+/// says when a link (the store page, the privacy policy) could not be opened.
 /// </summary>
-internal sealed class Desktop_Share(IClipboard clipboard, System_Opener opener) : IShareSheet
+internal sealed class Desktop_Share : IShareSheet
 {
+    private readonly IClipboard clipboard;
+    private readonly System_Opener opener;
     private App? app;
     private Share_Note? note;
+
+    public Desktop_Share(IClipboard clipboard, System_Opener opener)
+    {
+        this.clipboard = clipboard;
+        this.opener = opener;
+        opener.Not_Opened = link => Note()?.Show_Not_Opened(link);
+    }
 
     /// <summary>The run of the game the note shows in.</summary>
     public void Attach(App app) => this.app = app;

@@ -6,21 +6,26 @@ namespace Korvanti.Desktop;
 /// <summary>
 /// The game services of the desktop: the local account and a leaderboard backend. Every
 /// operation runs on the thread pool with a deadline, and its answer is posted to the game's
-/// main-thread queue, so a slow or dead backend never holds up a frame. Signing out waits a
-/// moment for reports still on their way, then lets the backend go. The log, too, is written
-/// on the main thread.
+/// main-thread queue, so a slow or dead backend never holds up a frame. Signing out, as the game
+/// quits, calls off whatever is still on its way (the level is stored on this machine, and the
+/// next level completed reports it), so a server that does not answer never keeps the game
+/// from ending. The log, too, is written on the main thread.
 /// </summary>
 /// <param name="deadline">the longest one operation may take before it counts as failed</param>
 internal sealed class Leaderboard_Service(ILeaderboard_Backend backend, Player_Account account, Log log, TimeSpan deadline) : IGameServices
 {
     public static readonly TimeSpan Default_Deadline = TimeSpan.FromSeconds(5);
 
-    /// <summary>How long signing out waits for operations still on their way.</summary>
-    public static readonly TimeSpan Quit_Wait = TimeSpan.FromSeconds(2);
+    /// <summary>How long signing out waits for the operations it called off to let go.</summary>
+    public static readonly TimeSpan Quit_Wait = TimeSpan.FromSeconds(0.2);
 
     private readonly HashSet<Task> running = new();
+    private readonly CancellationTokenSource quitting = new();
     private MainThreadQueue? mainThread;
     private volatile bool signedIn, refused;
+    private volatile LeaderboardFailure lastFailure;
+
+    public LeaderboardFailure LastFailure => lastFailure;
 
     public string PlayerName => account.Name;
 
@@ -83,6 +88,7 @@ internal sealed class Leaderboard_Service(ILeaderboard_Backend backend, Player_A
     public void SignOut()
     {
         Task[] left;
+        quitting.Cancel();
         lock (running) left = running.ToArray();
         Task.WaitAll(left, Quit_Wait);
         signedIn = false;
@@ -121,7 +127,8 @@ internal sealed class Leaderboard_Service(ILeaderboard_Backend backend, Player_A
     {
         var task = Task.Run(async () =>
         {
-            using var expiry = new CancellationTokenSource(deadline);
+            using var expiry = CancellationTokenSource.CreateLinkedTokenSource(quitting.Token);
+            expiry.CancelAfter(deadline);
             try
             {
                 return await work(expiry.Token).WaitAsync(expiry.Token);
@@ -129,11 +136,13 @@ internal sealed class Leaderboard_Service(ILeaderboard_Backend backend, Player_A
             catch (Leaderboard_Refusal e)
             {
                 refused |= e.Login;
+                lastFailure = LeaderboardFailure.Refused;
                 Warn($"leaderboard: {what} refused at {backend.Description}: {e.Message}");
                 return failed;
             }
             catch (Exception e)
             {
+                lastFailure = Kind(e);
                 Warn($"leaderboard: {what} failed at {backend.Description}: {Reason(e)}");
                 return failed;
             }
@@ -150,6 +159,15 @@ internal sealed class Leaderboard_Service(ILeaderboard_Backend backend, Player_A
 
     /// <summary>A warning for the log, written on the main thread like every other line.</summary>
     private void Warn(string line) => Post(() => log.Warn(line));
+
+    /// <summary>What a failure means to the player: a server silent, one that said no, or data that could not be used.</summary>
+    private static LeaderboardFailure Kind(Exception e) => e switch
+    {
+        OperationCanceledException or TimeoutException => LeaderboardFailure.NoAnswer,
+        StackExchange.Redis.RedisConnectionException or StackExchange.Redis.RedisServerException or System.Net.Sockets.SocketException
+            or System.Security.Authentication.AuthenticationException => LeaderboardFailure.Refused,
+        _ => LeaderboardFailure.Unusable,
+    };
 
     /// <summary>Why an operation failed, in words that never carry the server's password.</summary>
     private string Reason(Exception e) => e switch

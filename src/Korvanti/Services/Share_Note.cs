@@ -21,6 +21,21 @@ internal sealed class Share_Note : Behaviour
     {
         Language_Rule.Write(App, headline, copied ? "share_note_headline.copied" : "share_note_headline.failed");
         Language_Rule.Write(App, detail, opened ? "share_note_detail.opened" : "share_note_detail.saved", Short_Path(picture));
+        Show_Again();
+    }
+
+    /// <summary>Shows the note afresh: nothing on this system could open <paramref name="link"/>.</summary>
+    public void Show_Not_Opened(string link)
+    {
+        Language_Rule.Write(App, headline, "share_note_headline.link_not_opened");
+        // The link itself, to be typed into a browser; the detail line keeps the Latin typeface.
+        detail.Font = Fonts.Main;
+        detail.Text = link;
+        Show_Again();
+    }
+
+    private void Show_Again()
+    {
         StopRoutine(showing);
         note.SetActive(true);
         showing = StartRoutine(Hide_Later());

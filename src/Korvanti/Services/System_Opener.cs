@@ -8,7 +8,8 @@ namespace Korvanti.Desktop;
 /// Opens links and files with the desktop's own opener: xdg-open on Linux and the BSDs, open on
 /// macOS, the shell's open action (what cmd's start calls) on Windows. The link always travels
 /// as one argument of a program started directly, never through a shell, so nothing in it is
-/// read as a command. A missing opener is logged once; then links simply stay closed.
+/// read as a command. A missing opener is logged once; then links stay closed, and each one
+/// asked for says so in the window (<see cref="Not_Opened"/>).
 /// </summary>
 internal sealed class System_Opener : ILinkOpener
 {
@@ -18,6 +19,9 @@ internal sealed class System_Opener : ILinkOpener
     private string? problem;
 
     public System_Opener(Tools tools) => this.tools = tools;
+
+    /// <summary>Told of every link asked for that could not be opened; the window says so.</summary>
+    public Action<string>? Not_Opened { get; set; }
 
     /// <summary>Where the one line about a missing opener goes.</summary>
     public void Attach(Log log)
@@ -41,7 +45,10 @@ internal sealed class System_Opener : ILinkOpener
         problem = "xdg-open does not run: links and pictures are not opened";
     }
 
-    public void Open(string link) => Try_Open(link);
+    public void Open(string link)
+    {
+        if (!Try_Open(link)) Not_Opened?.Invoke(link);
+    }
 
     /// <summary>Starts the opener on <paramref name="link"/>; false when it could not be started.</summary>
     public bool Try_Open(string link)

@@ -182,9 +182,23 @@ public sealed class LeaderboardServiceTests : IDisposable
         Assert.True(accepted.IsCompleted, "the game never reached the server");
         var line = Assert.Single(host.App.Log.Lines, l => l.Contains("sign-in failed"));
         Assert.Contains("no answer within 0.5 s", line);
+        Assert.Equal(LeaderboardFailure.NoAnswer, service.LastFailure);
         Assert.Contains($"redis://player@127.0.0.1:{port}", line);
         Assert.DoesNotContain(host.App.Log.Lines, l => l.Contains("hunter2"));
         silent.Stop();
+    }
+
+    [Fact]
+    public void A_port_where_no_server_listens_turns_the_sign_in_down()
+    {
+        // A port just given up by a listener: nothing takes connections there now.
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        var service = Service(new Redis_Leaderboard(LeaderboardBackendTests.Address($"redis://127.0.0.1:{port}"), Leaderboard_Trust.System_Store), deadline_seconds: 10);
+        Assert.False(Answer<bool>(service.Authenticate));
+        Assert.Equal(LeaderboardFailure.Refused, service.LastFailure);
     }
 
     /// <summary>
@@ -252,6 +266,7 @@ public sealed class LeaderboardServiceTests : IDisposable
         var service = Service(new Redis_Leaderboard(LeaderboardBackendTests.Address(At(wrong)), Leaderboard_Trust.System_Store));
         Assert.False(Answer<bool>(service.Authenticate));
         Assert.True(service.SignInRefused);
+        Assert.Equal(LeaderboardFailure.Refused, service.LastFailure);
         Assert.False(Answer<bool>(service.Authenticate));
         var refused = Assert.Single(host.App.Log.Lines, l => l.Contains("leaderboard:"));
         Assert.Contains($"sign-in refused at the leaderboard server {LeaderboardBackendTests.Address(At(wrong))}: ", refused);

@@ -69,6 +69,21 @@ public sealed class RemindersTests : IDisposable
 
     private string[] Stop => ["systemctl", "--user", "stop", Unit + ".timer"];
 
+    [LinuxFact]
+    public void Dropping_the_reminder_of_a_data_folder_not_made_yet_logs_nothing_since_there_is_no_record_to_remove()
+    {
+        // The leaderboard off, nothing has made the data folder yet at the first start.
+        var fresh = Path.Combine(data, "not-made-yet");
+        var reminders = Desktop_Reminders.Open(fresh, new Tools(tools.Search_Path), _ => null)!;
+        using var host = new HeadlessHost(new HostOptions { Seed = 7, Language = "en" });
+        reminders.Attach(host.App);
+        reminders.CancelAll();
+        reminders.Dispose();
+        host.Step();
+        Assert.DoesNotContain(host.App.Log.Lines, l => l.Contains("could not be removed"));
+        Assert.Contains(["systemctl", "--user", "stop", Desktop_Reminders.Unit_Name(fresh) + ".timer"], tools.Calls());
+    }
+
     private string[] Timer(DateTimeOffset fire, string text, params string[] more) =>
     [
         "systemd-run", "--user", "--unit=" + Unit, "--description=Korvanti reminder", "--collect",

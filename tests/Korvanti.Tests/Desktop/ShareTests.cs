@@ -35,7 +35,7 @@ public sealed class ShareTests : IDisposable
     [LinuxTheory]
     [InlineData(true, true, "RECORD AND LINK COPIED", "Picture opened: ")]
     [InlineData(false, true, "COULD NOT COPY", "Picture opened: ")]
-    [InlineData(true, false, "RECORD AND LINK COPIED", "Picture saved: ")]
+    [InlineData(true, false, "RECORD AND LINK COPIED", "Nothing could open the picture. Saved: ")]
     public void A_share_copies_the_line_opens_the_picture_and_says_so_in_a_note_that_goes_away(bool clipboard_takes, bool has_opener,
         string headline, string detail)
     {
@@ -115,5 +115,29 @@ public sealed class ShareTests : IDisposable
             Assert.False(Math.Min(note.X1, box.X1) > Math.Max(note.X0, box.X0) && Math.Min(note.Y1, box.Y1) > Math.Max(note.Y0, box.Y0),
                 $"at {w}×{h} the note {note} covers {under} {box}");
         }
+    }
+
+    [LinuxTheory]
+    [InlineData("settings_btn rate_btn", "en", "NOTHING COULD OPEN THE LINK")]
+    [InlineData("settings_btn ads_tracking_btn consent_more privacy_link", "en", "NOTHING COULD OPEN THE LINK")]
+    [InlineData("settings_btn rate_btn", "ru", "НЕ УДАЛОСЬ ОТКРЫТЬ ССЫЛКУ")]
+    [InlineData("settings_btn rate_btn", "zh-Hans", "无法打开链接")]
+    public void With_no_opener_rate_and_the_privacy_link_say_in_a_note_that_nothing_could_open_the_link(string taps, string language, string headline)
+    {
+        var opener = new System_Opener(new Tools(data));
+        var share = new Desktop_Share(new Fake_Clipboard(true), opener);
+        var services = new Services();
+        services.Set<ILinkOpener>(opener);
+        services.Set<IShareSheet>(share);
+        using var host = Game_Host.Start(language: language, services: services, data_dir: data);
+        share.Attach(host.App);
+        opener.Attach(host.App.Log);
+        host.Step(10);
+        foreach (var control in taps.Split(' ')) host.Tap(control);
+        host.Step();
+        var note = share.Note();
+        Assert.True(note is { Shown: true }, $"{taps}: nothing said the link stayed closed");
+        Assert.StartsWith(headline + "\n", note.Text);
+        Assert.Contains("https://", note.Text);
     }
 }

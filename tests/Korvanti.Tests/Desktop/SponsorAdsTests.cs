@@ -92,6 +92,30 @@ public sealed class SponsorAdsTests
     }
 
     [Fact]
+    public void The_countdown_waits_while_the_clip_plays_and_Escape_returns_to_the_offer_where_it_stood()
+    {
+        var (host, gm) = Dead_At_Level_5();
+        using var _ = host;
+        var countdown = host.Find<User_UI>()!.second_chance_text;
+        host.Tap("continue_btn");
+        string stood = countdown.Text;
+        // Four of the clip's five seconds: longer than the whole offer.
+        host.Step(4 * GameClock.FramesPerSecond);
+        Assert.True(Overlay(host).ActiveSelf);
+        Assert.True(gm.continue_go.ActiveSelf, "the offer closed behind the clip");
+        Assert.False(gm.restart_btn.ActiveSelf);
+        Assert.Equal(stood, countdown.Text);
+
+        host.Key(Keys.Escape);
+        Assert.False(Overlay(host).ActiveSelf);
+        Assert.True(gm.continue_go.ActiveSelf);
+        Assert.Equal(stood, countdown.Text);
+        Assert.Same(gm, host.Manager());
+        host.Step(3 * GameClock.FramesPerSecond);
+        Assert.True(gm.restart_btn.ActiveSelf);
+    }
+
+    [Fact]
     public void While_the_clip_plays_a_touch_does_not_reach_the_game()
     {
         var (host, gm) = Dead_At_Level_5();

@@ -81,7 +81,7 @@ public sealed class AwkwardMomentTests
     [InlineData(false, "", "settings_btn", "close_settings_btn", "settings_ui")]
     [InlineData(true, "", "pause_btn", "resume_btn", "pause_ui")]
     [InlineData(true, "", "pause_btn", "menu_btn", "pause_ui")]
-    [InlineData(true, "pause_btn", "menu_btn", "back_btn", "back_btn")]
+    [InlineData(true, "pause_btn", "menu_btn", "play_btn", "start_ui")]
     public void A_button_pressed_by_a_second_finger_in_the_frame_its_window_opens_keeps_its_size_and_works(
         bool playing, string before, string opener, string button, string closes)
     {
@@ -176,7 +176,8 @@ public sealed class AwkwardMomentTests
     /// <summary>The windows that can lie over the play field, the topmost first, and the button that closes each.</summary>
     private static readonly (string Window, string Close)[] Closers =
     [
-        ("gdpr_1", "details_back"), ("gdpr_0", "consent_no"), ("settings_ui", "close_settings_btn"), ("pause_ui", "resume_btn"),
+        ("gdpr_1", "details_back"), ("gdpr_0", "consent_no"), ("settings_ui", "close_settings_btn"), ("leaderboard_ui", "close_leaderboard_btn"),
+        ("pause_ui", "resume_btn"),
     ];
 
     /// <summary>With no finger down: buttons at their size, no flight left hanging, and every open window closes.</summary>
@@ -202,11 +203,13 @@ public sealed class AwkwardMomentTests
             host.Tap(close);
             Assert.True(host.Scene.FindByName(window) == null, $"{when}: {close} does not close {window}");
         }
-        if (host.Scene.FindByName("back_btn") != null)
+        // The menu reached in play: its PLAY goes on with the game, after the count.
+        if (Game_Manager.pause && host.Scene.FindByName("start_ui") != null)
         {
-            host.Tap("back_btn");
-            Assert.True(host.Scene.FindByName("back_btn") == null, $"{when}: the back button does not go back");
-            Assert.True(gm.game, $"{when}: the back button does not resume play");
+            host.Tap("play_btn");
+            Assert.True(host.Scene.FindByName("start_ui") == null, $"{when}: PLAY does not leave the menu");
+            host.Step((int)MathF.Ceiling(3 * Game_Manager.Resume_Step * GameClock.FramesPerSecond) + 2);
+            Assert.True(gm.game, $"{when}: PLAY on the menu does not resume play");
         }
     }
 }

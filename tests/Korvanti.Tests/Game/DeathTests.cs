@@ -50,11 +50,12 @@ public sealed class DeathTests
         }
     }
 
-    private static (HeadlessHost, Game_Manager, Fake_Ads) Dying(int level, int gold_left, int coins = 0, Action<Settings>? settings = null)
+    private static (HeadlessHost, Game_Manager, Fake_Ads) Dying(int level, int gold_left, int coins = 0, Action<Settings>? settings = null,
+        bool ads_service = true, bool loads = true)
     {
-        var ads = new Fake_Ads();
+        var ads = new Fake_Ads { Loads = loads };
         var services = new Services();
-        services.Set<IAd_Service>(ads);
+        if (ads_service) services.Set<IAd_Service>(ads);
         var host = new HeadlessHost(new HostOptions { Seed = 7, Language = "en", Services = services });
         host.Settings.SetInt("level", level);
         host.Settings.SetInt("npa", 1);
@@ -196,6 +197,58 @@ public sealed class DeathTests
         host.Step();
         Assert.NotSame(gm, host.Manager());
         Assert.Equal(1, Game_Manager.coins_to_next_level);
+    }
+
+    [Fact]
+    public void While_a_video_plays_the_offer_and_its_countdown_wait_and_go_on_from_where_they_stood_when_it_closes()
+    {
+        var (host, gm, ads) = Dying(5, 1);
+        using var _ = host;
+        var hud = host.Find<User_UI>()!;
+        gm.Player_Dead();
+        host.Step(60);
+        Assert.Equal("SECOND CHANCE: 2", hud.second_chance_text.Text);
+        host.Tap("continue_btn");
+        // Longer than the whole countdown: nothing behind the video moves on.
+        host.Step(400);
+        Assert.True(gm.continue_go.ActiveSelf, "the offer closed behind the video");
+        Assert.False(gm.restart_btn.ActiveSelf);
+        Assert.False(host.Find<User_UI>()!.tap_to_restart_text.ActiveSelf);
+        Assert.Equal("SECOND CHANCE: 2", hud.second_chance_text.Text);
+
+        ads.Ads[^1].Close();
+        // The countdown had 38 frames of its second left, then one more second.
+        host.Step(30);
+        Assert.Equal("SECOND CHANCE: 2", hud.second_chance_text.Text);
+        host.Step(10);
+        Assert.Equal("SECOND CHANCE: 1", hud.second_chance_text.Text);
+        host.Step(50);
+        Assert.False(gm.continue_go.ActiveSelf);
+        Assert.True(gm.restart_btn.ActiveSelf);
+    }
+
+    [Fact]
+    public void WATCH_is_offered_only_while_a_video_can_play_and_the_coin_button_keeps_its_place_and_tint()
+    {
+        var coin_points = new List<Vector2?>();
+        foreach (var video in new[] { "loaded", "not loaded", "no service" })
+        {
+            var (host, gm, ads) = Dying(5, 1, coins: 40, settings: null, ads_service: video != "no service", loads: video == "loaded");
+            using var _ = host;
+            gm.Player_Dead();
+            host.Step();
+            Assert.True(gm.continue_go.ActiveSelf);
+            Assert.Equal(video == "loaded", host.Scene.FindByName("continue_btn") != null);
+            coin_points.Add(host.Scene.ScreenPointOf("continue_for_money"));
+            Assert.Equal(gm.continueForMoneyUnactiveColor, gm.continueForMoney.Color);
+            if (video != "not loaded") continue;
+            // A video that loads while the offer is open brings WATCH with it.
+            ads.Ads[^1].Loaded = true;
+            host.Step();
+            Assert.NotNull(host.Scene.FindByName("continue_btn"));
+        }
+        Assert.NotNull(coin_points[0]);
+        Assert.All(coin_points, p => Assert.Equal(coin_points[0], p));
     }
 
     [Fact]

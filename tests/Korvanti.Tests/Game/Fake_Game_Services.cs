@@ -13,6 +13,7 @@ internal sealed class Fake_Game_Services : IGameServices
 
     public bool Sign_In_Succeeds = true;
     public bool Reports_Succeed = true;
+    public LeaderboardFailure Failure = LeaderboardFailure.None;
     public LeaderboardScores Scores = new(LeaderboardStatus.Success, [], null);
 
     public int Sign_Ins, Sign_Outs;
@@ -87,4 +88,6 @@ internal sealed class Fake_Game_Services : IGameServices
     }
 
     public void SignOut() => Sign_Outs++;
+
+    public LeaderboardFailure LastFailure => Failure;
 }

@@ -17,18 +17,60 @@ public sealed class FocusTests
         host.Step(3);
         Assert.Null(Focused(host));
         var seen = new List<string?>();
-        for (int i = 0; i < 5; i++)
+        for (int i = 0; i < 6; i++)
         {
             host.Key(Keys.Tab);
             seen.Add(Focused(host));
         }
-        Assert.Equal(["play_btn", "settings_btn", "start_share_btn", "leaderboard_btn", "play_btn"], seen);
+        Assert.Equal(["play_btn", "settings_btn", "start_share_btn", "leaderboard_btn", "quit_btn", "play_btn"], seen);
         host.Key(Keys.BackTab);
-        Assert.Equal("leaderboard_btn", Focused(host));
+        Assert.Equal("quit_btn", Focused(host));
     }
 
     [Theory]
-    [InlineData(Keys.Down, "start_share_btn")]
+    [InlineData("pointer")]
+    [InlineData("keyboard")]
+    [InlineData("pad")]
+    public void QUIT_on_the_start_window_ends_the_game_by_pointer_by_the_keyboards_ring_and_by_a_pads_d_pad(string by)
+    {
+        using var host = Game_Host.Start();
+        host.Step(3);
+        switch (by)
+        {
+            case "pointer":
+                host.Tap("quit_btn");
+                break;
+            case "keyboard":
+                // Last in the reading order: Shift+Tab comes to it first, and PLAY stays the first stop of Tab.
+                host.Key(Keys.BackTab);
+                Assert.Equal("quit_btn", Focused(host));
+                host.Key(Keys.Enter);
+                break;
+            default:
+                // A pad's d-pad moves the ring as the arrows do, and its A presses as Enter does.
+                host.Key(Keys.Down);
+                for (int i = 0; i < 4 && Focused(host) != "quit_btn"; i++) host.Key(Keys.Right);
+                Assert.Equal("quit_btn", Focused(host));
+                host.Key(Keys.Enter);
+                break;
+        }
+        host.Step();
+        Assert.True(host.App.QuitRequested, $"QUIT pressed by {by} did not end the game");
+    }
+
+    [Fact]
+    public void Nothing_but_QUIT_ends_the_game_from_the_start_window()
+    {
+        using var host = Game_Host.Start();
+        host.Step(3);
+        foreach (var key in new[] { Keys.Escape, Keys.Tab, Keys.Enter }) host.Key(key);
+        host.Step(5);
+        Assert.False(host.App.QuitRequested);
+        Assert.True(host.Manager().game);
+    }
+
+    [Theory]
+    [InlineData(Keys.Down, "leaderboard_btn")]
     [InlineData(Keys.Up, "play_btn")]
     [InlineData(Keys.Right, "leaderboard_btn")]
     public void The_arrows_move_to_the_nearest_control_their_way(string key, string expected)

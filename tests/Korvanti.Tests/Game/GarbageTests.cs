@@ -59,6 +59,8 @@ public sealed class GarbageTests
         if (moment == "paused") return;
         host.Step(Warm_Frames);
         host.Tap("resume_btn");
-        Assert.True(gm.game && host.Scene.FindByName("pause_ui") == null);
+        // Play goes on after the count of 3, 2, 1.
+        host.Step((int)host.App.Clock.FramesFor(3 * Game_Manager.Resume_Step) + 1);
+        Assert.True(gm.game && !Game_Manager.pause && host.Scene.FindByName("pause_ui") == null);
     }
 }

@@ -81,6 +81,47 @@ public sealed class LeaderboardScreenTests
         Assert.All(screen.rows, r => Assert.False(r.Owner.ActiveSelf));
     }
 
+    [Theory]
+    [InlineData("en", "CONNECTING…", "The leaderboard can't be reached", "The server did not answer in time.")]
+    [InlineData("ru", "ПОДКЛЮЧЕНИЕ…", "Таблица рекордов сейчас", "Сервер не ответил вовремя.")]
+    [InlineData("zh-Hans", "正在连接…", "暂时无法连接排行榜", "服务器没有及时响应。")]
+    public void Signed_out_the_trophy_opens_the_screen_at_once_connecting_then_says_why_it_cannot_be_reached_or_fills_it_once_signed_in(
+        string language, string connecting, string unreachable, string why)
+    {
+        using var host = Game_Host.Start(language: language, services: Fake_Game_Services.In_Services(out var fake));
+        var screen = host.Find<Leaderboard_Screen>()!;
+        // The sign-in at start finds the server silent.
+        fake.Sign_In_Succeeds = false;
+        fake.Failure = LeaderboardFailure.NoAnswer;
+        fake.Deliver(host);
+        host.Step();
+        Assert.False(GooglePlayServices.authenticated);
+
+        host.Tap("leaderboard_btn");
+        Assert.True(screen.window_go.ActiveInHierarchy, "the trophy opened nothing while signed out");
+        Assert.Equal(connecting, screen.status_text.Text);
+        Assert.Equal(2, fake.Sign_Ins);
+        fake.Deliver(host);
+        host.Step();
+        Assert.StartsWith(unreachable, screen.status_text.Text);
+        Assert.EndsWith(why, screen.status_text.Text);
+        Assert.All(screen.rows, r => Assert.False(r.Owner.ActiveSelf));
+
+        host.Tap("close_leaderboard_btn");
+        fake.Sign_In_Succeeds = true;
+        fake.Failure = LeaderboardFailure.None;
+        fake.Scores = Three_Players;
+        host.Tap("leaderboard_btn");
+        Assert.Equal(connecting, screen.status_text.Text);
+        fake.Deliver(host);
+        host.Step();
+        Assert.Equal((LeaderboardStart.Top, Leaderboard_Screen.Top_Rows), fake.Loads.First(l => l.Start == LeaderboardStart.Top));
+        fake.Deliver(host);
+        host.Step();
+        Assert.Equal("", screen.status_text.Text);
+        Assert.Equal(3, screen.rows.Count(r => r.Owner.ActiveSelf));
+    }
+
     [Fact]
     public void An_answer_that_comes_after_the_screen_was_closed_is_dropped()
     {
@@ -151,11 +192,14 @@ public sealed class LeaderboardScreenTests
     }
 
     [Fact]
-    public void Without_game_services_the_game_plays_the_name_row_is_hidden_and_the_trophy_does_nothing()
+    public void Without_game_services_the_game_plays_the_name_row_is_hidden_and_the_trophy_says_there_is_no_leaderboard()
     {
         using var host = Game_Host.Start();
         host.Tap("leaderboard_btn");
-        Assert.False(host.Find<Leaderboard_Screen>()!.window_go.ActiveSelf);
+        var screen = host.Find<Leaderboard_Screen>()!;
+        Assert.True(screen.window_go.ActiveSelf);
+        Assert.EndsWith("This run has no leaderboard.", screen.status_text.Text);
+        host.Tap("close_leaderboard_btn");
         host.Tap("settings_btn");
         Assert.False(host.Find<Player_Name_Field>()!.row_go.ActiveSelf);
         host.Tap("close_settings_btn");

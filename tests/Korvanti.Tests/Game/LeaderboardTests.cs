@@ -107,7 +107,7 @@ public sealed class LeaderboardTests
     }
 
     [Fact]
-    public void Signed_out_nothing_is_reported_and_the_leaderboard_button_signs_in_instead_of_opening()
+    public void Signed_out_nothing_is_reported_and_the_leaderboard_button_signs_in_again()
     {
         using var host = Start(out var fake);
         fake.Sign_In_Succeeds = false;
@@ -126,11 +126,12 @@ public sealed class LeaderboardTests
         fake.Sign_In_Succeeds = true;
         host.Tap("leaderboard_btn");
         Assert.Equal(2, fake.Sign_Ins);
-        Assert.False(host.Find<Leaderboard_Screen>()!.window_go.ActiveSelf);
         Answer(host, fake);
         Answer(host, fake);
         Assert.True(GooglePlayServices.authenticated);
-        host.Tap("back_btn");
+        host.Tap("close_leaderboard_btn");
+        host.Tap("play_btn");
+        host.Step((int)MathF.Ceiling(3 * Game_Manager.Resume_Step * GameClock.FramesPerSecond) + 2);
         Complete_Level(host);
         Assert.Equal([3L], fake.Reports);
     }

@@ -18,6 +18,9 @@ public sealed class PlayStateTests
         return host;
     }
 
+    /// <summary>Frames of the count before play resumes from a pause.</summary>
+    private static readonly int Count_Frames = (int)MathF.Ceiling(3 * Game_Manager.Resume_Step * GameClock.FramesPerSecond) + 1;
+
     [Fact]
     public void A_new_scene_is_ready_behind_a_start_up_guard_that_lifts_after_a_tenth_of_a_second()
     {
@@ -65,10 +68,11 @@ public sealed class PlayStateTests
         host.Step(10);
         Assert.Equal(frozen, gm.player.Position);
 
-        // Starting play while paused resumes it and closes the pause window.
+        // Starting play while paused closes the pause window and resumes play after the count.
         gm.Start_Game();
         Assert.False(Game_Manager.pause);
         Assert.False(gm.pause_panel_go.ActiveSelf);
+        host.Step(Count_Frames);
         Assert.True(gm.game);
     }
 
@@ -82,6 +86,7 @@ public sealed class PlayStateTests
         host.App.Input.TapKey("Escape");
         host.Step();
         Assert.False(Game_Manager.pause);
+        host.Step(Count_Frames);
         Assert.True(host.Manager().game);
     }
 

@@ -69,6 +69,37 @@ public sealed class ShareRateTests : IDisposable
         Assert.Equal("My record in the Korvanti: 3", outside.Shared[2].Subject);
     }
 
+    [Theory]
+    [InlineData(3, 1, false)]
+    [InlineData(5, 1, true)]
+    public void The_death_screen_offers_the_share_button_until_the_offer_ends_or_play_starts_again(int level, int gold_left, bool offer)
+    {
+        using var host = Run(level);
+        host.Tap("play_btn");
+        var gm = host.Manager();
+        Assert.Null(host.Scene.FindByName("share_btn"));
+        Game_Manager.coins_to_next_level = gold_left;
+        gm.Player_Dead();
+        host.Step();
+        Assert.True(host.Scene.FindByName("share_btn") != null, "the death screen has no share button");
+        Assert.Equal(offer, gm.continue_go.ActiveSelf);
+
+        // Sharing from the death screen neither restarts nor takes the offer.
+        host.Tap("share_btn");
+        host.Step();
+        Assert.Equal("My record in the Korvanti: " + level, Assert.Single(outside.Shared).Subject);
+        Assert.Same(gm, host.Manager());
+
+        host.Step(4 * GameClock.FramesPerSecond);
+        Assert.True(gm.restart_btn.ActiveSelf);
+        // The offer takes the share button with it when it ends; without one it stays by the restart button.
+        Assert.Equal(!offer, host.Scene.FindByName("share_btn") != null);
+        host.Tap("restart_btn");
+        host.Step();
+        host.Tap("tap_to_start_ui");
+        Assert.Null(host.Scene.FindByName("share_btn"));
+    }
+
     [Fact]
     public void Without_a_share_sheet_or_a_cache_folder_a_press_shares_nothing_and_play_goes_on()
     {

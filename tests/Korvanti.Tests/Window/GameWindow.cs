@@ -48,10 +48,11 @@ internal sealed class GameWindow : IDisposable
     /// <summary>
     /// Opens the window on <paramref name="screen"/> with a fresh data folder under
     /// <paramref name="dir"/> holding <paramref name="settings"/>, and loads the game's scene;
-    /// <paramref name="path"/> is the program's PATH when given (stand-ins for the desktop's tools).
+    /// <paramref name="path"/> is the program's PATH when given (stand-ins for the desktop's tools),
+    /// and <paramref name="extra"/> adds to the program's command line.
     /// </summary>
     public static GameWindow Open(VirtualScreen screen, string dir, IReadOnlyDictionary<string, int> settings, string lang = "en",
-        int width = W, int height = H, string? path = null)
+        int width = W, int height = H, string? path = null, IEnumerable<string>? extra = null)
     {
         Assert.True(screen.Display != null, "no display to open the window on");
         var data = Path.Combine(dir, "data");
@@ -59,7 +60,7 @@ internal sealed class GameWindow : IDisposable
         File.WriteAllText(HostOptions.SettingsPath(data), JsonSerializer.Serialize(settings));
 
         var start = ProgramRun.StartInfo(DriverPath,
-            ["--width", $"{width}", "--height", $"{height}", "--lang", lang, "--data-dir", data, "--seed", "7"],
+            ["--width", $"{width}", "--height", $"{height}", "--lang", lang, "--data-dir", data, "--seed", "7", .. extra ?? []],
             new Dictionary<string, string>
             {
                 ["DISPLAY"] = screen.Display!, ["LIBGL_ALWAYS_SOFTWARE"] = "1", [DesktopAudio.NoAudioVariable] = "1",

@@ -76,6 +76,8 @@ public sealed class LeaderboardDrawnTests : IClassFixture<VirtualScreen>, IDispo
             new Dictionary<string, string> { ["DISPLAY"] = screen.Display!, ["LIBGL_ALWAYS_SOFTWARE"] = "1", ["KORVANTI_NO_AUDIO"] = "1" });
         var corner = Regex.Match(run.WaitForLine("input: ready"), @"window at (-?\d+),(-?\d+)");
         Assert.True(corner.Success);
+        var trophy = Regex.Match(run.WaitForLine("control: leaderboard_btn at "), @"at (\d+),(\d+)$");
+        Assert.True(trophy.Success);
         // The restore stores the level and reloads the scene in the frame after: the click waits
         // for the new scene, the one with level 12's twelve gold to go, since a click while the
         // old one (already at level 12, its gold still level 3's) goes would be lost with it.
@@ -83,7 +85,7 @@ public sealed class LeaderboardDrawnTests : IClassFixture<VirtualScreen>, IDispo
         Assert.Contains("\"level\": 12", File.ReadAllText(Path.Combine(data, "settings.json")));
         using (var x = XTest.Open(screen.Display!))
         {
-            x.MoveTo(int.Parse(corner.Groups[1].Value) + W - 70, int.Parse(corner.Groups[2].Value) + H - 75);
+            x.MoveTo(int.Parse(corner.Groups[1].Value) + int.Parse(trophy.Groups[1].Value), int.Parse(corner.Groups[2].Value) + int.Parse(trophy.Groups[2].Value));
             x.Click();
         }
         var result = run.Finish();

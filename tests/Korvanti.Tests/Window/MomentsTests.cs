@@ -30,7 +30,7 @@ public sealed class MomentsTests(VirtualScreen screen) : GameWindowTest(screen, 
     [InlineData(99, false)]
     public void The_second_chance_offer_shows_both_buttons_and_greys_the_coin_button_when_the_purse_is_short(int money, bool can_pay)
     {
-        using var window = Dead_Near_The_End_Of_Level_5(money);
+        using var window = Dead_Near_The_End_Of_Level_5(money, clip_loaded: true);
         var image = window.Shoot($"second-chance-{money}", frames: 20);
 
         float warm = image.Share(window.Box("continue_for_money"), c => Near(c, Palette.Button_Warm, 24));

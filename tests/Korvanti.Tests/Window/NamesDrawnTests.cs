@@ -72,10 +72,12 @@ public sealed class NamesDrawnTests : IClassFixture<VirtualScreen>, IDisposable
             new Dictionary<string, string> { ["DISPLAY"] = screen.Display!, ["LIBGL_ALWAYS_SOFTWARE"] = "1", ["KORVANTI_NO_AUDIO"] = "1" });
         var corner = Regex.Match(run.WaitForLine("input: ready"), @"window at (-?\d+),(-?\d+)");
         Assert.True(corner.Success);
+        var trophy = Regex.Match(run.WaitForLine("control: leaderboard_btn at"), @"at (\d+),(\d+)");
+        Assert.True(trophy.Success);
         run.WaitForMatch(@"^state: frame \d+ .* level 13 gold 13 over 0$");
         using (var x = XTest.Open(screen.Display!))
         {
-            x.MoveTo(int.Parse(corner.Groups[1].Value) + W - 70, int.Parse(corner.Groups[2].Value) + H - 75);
+            x.MoveTo(int.Parse(corner.Groups[1].Value) + int.Parse(trophy.Groups[1].Value), int.Parse(corner.Groups[2].Value) + int.Parse(trophy.Groups[2].Value));
             x.Click();
         }
         var result = run.Finish();

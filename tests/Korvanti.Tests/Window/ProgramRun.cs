@@ -109,6 +109,9 @@ internal sealed class ProgramRun : IDisposable
         return new Result(process.ExitCode, stdout.Result, stderr.Text);
     }
 
+    /// <summary>Whether the program has ended, waiting up to <paramref name="limit"/> for it.</summary>
+    public bool Ended(TimeSpan limit) => process.WaitForExit(limit);
+
     /// <summary>Ends the program at once, as a crash or a kill would: no clean-up of its own runs.</summary>
     public void Kill()
     {

@@ -25,6 +25,17 @@ public sealed class ProgramTests : IDisposable
         Assert.Equal(1, settings.GetInt("sound"));
     }
 
+    [Fact]
+    public void A_headless_run_traces_the_state_of_play_as_the_window_does()
+    {
+        var run = ProgramRun.Run([.. Headless(dir, 600), "--autoplay", "--trace-state"]);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
+        Assert.Contains(run.StderrLines, l => l.StartsWith("control: play_btn at ", StringComparison.Ordinal));
+        var states = run.StderrLines.Where(l => l.StartsWith("state: frame ", StringComparison.Ordinal)).ToList();
+        Assert.True(states.Count >= 2, $"the state was traced {states.Count} times:\n{run.Stderr}");
+        Assert.Contains(states, l => l.Contains(" game 1 ", StringComparison.Ordinal));
+    }
+
     /// <summary>A headless game on the test's data folder, without the sponsor clip's log line.</summary>
     private static string[] Headless(string dataDir, int frames) =>
         ["--headless", "--frames", $"{frames}", "--data-dir", dataDir, "--no-ads", "--seed", "3"];

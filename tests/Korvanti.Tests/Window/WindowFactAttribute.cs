@@ -86,3 +86,13 @@ public sealed class SystemFontsFactAttribute : FactAttribute
         return lacking.Count == 0 ? null : $"no system font for some scripts (fontconfig and {string.Join(", ", lacking)} bring them): skipped";
     }
 }
+
+/// <summary>Window tests under a real window manager, skipped when there is no virtual screen or no openbox.</summary>
+public sealed class WindowManagerTheoryAttribute : TheoryAttribute
+{
+    public WindowManagerTheoryAttribute()
+    {
+        if (!OperatingSystem.IsLinux() || VirtualScreen.FindXvfb() == null) Skip = "Xvfb is not installed: window manager tests skipped";
+        else Skip = WindowManager.Unavailable();
+    }
+}

@@ -51,6 +51,8 @@ public sealed class WindowsDrawnTests(VirtualScreen screen) : GameWindowTest(scr
         window.Tap("pause_btn");
         Shows(window, "en-pause", "pause_ui", "pause_title");
         window.Tap("resume_btn");
+        // Play goes on after the count.
+        window.Step((int)MathF.Ceiling(3 * Korvanti.Game.Game_Manager.Resume_Step * Korvanti.Engine.GameClock.FramesPerSecond) + 2);
 
         window.Act("take_gold");
         for (int i = 0; i < 400 && window.Flag("changing_level"); i++) window.Step();

@@ -43,33 +43,126 @@ internal static class XWindows
         }
     });
 
+    /// <summary>
+    /// Asks the window manager to close the window named <paramref name="title"/>, as its title
+    /// bar's close button (or <c>wmctrl -c</c>) does: the manager sends the window the X close
+    /// message. False when there is no such window.
+    /// </summary>
+    public static bool Close(string displayName, string title) =>
+        With_Window(displayName, title, (display, w) => Ask_Manager(display, w, "_NET_CLOSE_WINDOW", 0, 2));
+
+    /// <summary>Minimises the window named <paramref name="title"/> as its title bar's button does; false when there is none.</summary>
+    public static bool Minimise(string displayName, string title) => With_Window(displayName, title, (display, w) =>
+    {
+        XIconifyWindow(display, w, 0);
+        XSync(display, false);
+        return true;
+    });
+
+    /// <summary>Brings the window named <paramref name="title"/> back with the focus, as a click on it in a task bar does.</summary>
+    public static bool Activate(string displayName, string title) =>
+        With_Window(displayName, title, (display, w) => Ask_Manager(display, w, "_NET_ACTIVE_WINDOW", 2, 0));
+
+    /// <summary>
+    /// Sends the window manager a request about window <paramref name="w"/> with its first two
+    /// longs of data, as a pager does (wmctrl says it is one): no time stamp.
+    /// </summary>
+    private static bool Ask_Manager(nint display, nint w, string request, long first, long second)
+    {
+        var root = XDefaultRootWindow(display);
+        // A ClientMessage event as Xlib lays it out on a 64-bit machine: type, serial,
+        // send_event, display, window, message_type, format, then five longs of data.
+        var e = new byte[192];
+        BitConverter.TryWriteBytes(e.AsSpan(0), ClientMessage);
+        BitConverter.TryWriteBytes(e.AsSpan(16), 1);
+        BitConverter.TryWriteBytes(e.AsSpan(32), (long)w);
+        BitConverter.TryWriteBytes(e.AsSpan(40), (long)XInternAtom(display, request, false));
+        BitConverter.TryWriteBytes(e.AsSpan(48), 32);
+        BitConverter.TryWriteBytes(e.AsSpan(56), first);
+        BitConverter.TryWriteBytes(e.AsSpan(64), second);
+        XSendEvent(display, root, false, SubstructureRedirectMask | SubstructureNotifyMask, e);
+        XSync(display, false);
+        return true;
+    }
+
+    /// <summary>
+    /// Runs <paramref name="act"/> and waits, up to <paramref name="limit"/>, for the window named
+    /// <paramref name="title"/> to go from the screen (unmapped or destroyed), as the X server
+    /// reports it; the time it took, or null when it did not go (or there was no such window).
+    /// </summary>
+    public static TimeSpan? Gone_After(string displayName, string title, Action act, TimeSpan limit) => With_Window<TimeSpan?>(displayName, title, (display, w) =>
+    {
+        XSelectInput(display, w, StructureNotifyMask);
+        XSync(display, false);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        act();
+        var e = new byte[192];
+        while (clock.Elapsed < limit)
+        {
+            while (XPending(display) > 0)
+            {
+                XNextEvent(display, e);
+                int type = BitConverter.ToInt32(e, 0);
+                if (type is DestroyNotify or UnmapNotify) return clock.Elapsed;
+            }
+            var ask = new PollFd { Fd = XConnectionNumber(display), Events = 1 };
+            poll(ref ask, 1, Math.Max(1, (int)(limit - clock.Elapsed).TotalMilliseconds));
+        }
+        return null;
+    });
+
+    private const long StructureNotifyMask = 1L << 17;
+    private const int DestroyNotify = 17, UnmapNotify = 18;
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct PollFd
+    {
+        public int Fd;
+        public short Events;
+        public short Revents;
+    }
+
+    private const int ClientMessage = 33;
+    private const long SubstructureNotifyMask = 1L << 19, SubstructureRedirectMask = 1L << 20;
+
     private static T? With_Window<T>(string displayName, string title, Func<nint, nint, T?> use)
     {
         var display = XOpenDisplay(displayName);
         if (display == 0) throw new InvalidOperationException($"cannot open display {displayName}");
         try
         {
-            XQueryTree(display, XDefaultRootWindow(display), out _, out _, out var children, out uint count);
-            try
-            {
-                for (int i = 0; i < count; i++)
-                {
-                    var w = Marshal.ReadIntPtr(children, i * IntPtr.Size);
-                    if (XFetchName(display, w, out var name) == 0 || name == 0) continue;
-                    bool match = Marshal.PtrToStringUTF8(name) == title;
-                    XFree(name);
-                    if (match) return use(display, w);
-                }
-                return default;
-            }
-            finally
-            {
-                if (children != 0) XFree(children);
-            }
+            var w = Named(display, XDefaultRootWindow(display), title);
+            return w != 0 ? use(display, w) : default;
         }
         finally
         {
             XCloseDisplay(display);
+        }
+    }
+
+    /// <summary>The first window under <paramref name="parent"/> named <paramref name="title"/>: a window manager's frame holds the window it frames.</summary>
+    private static nint Named(nint display, nint parent, string title)
+    {
+        XQueryTree(display, parent, out _, out _, out var children, out uint count);
+        try
+        {
+            for (int i = 0; i < count; i++)
+            {
+                var w = Marshal.ReadIntPtr(children, i * IntPtr.Size);
+                if (XFetchName(display, w, out var name) != 0 && name != 0)
+                {
+                    bool match = Marshal.PtrToStringUTF8(name) == title;
+                    XFree(name);
+                    if (match) return w;
+                }
+                var inside = Named(display, w, title);
+                if (inside != 0) return inside;
+            }
+            return 0;
+        }
+        finally
+        {
+            if (children != 0) XFree(children);
         }
     }
 
@@ -121,6 +214,13 @@ internal static class XWindows
     [DllImport(X11)] private static extern int XFetchName(nint display, nint window, out nint name);
     [DllImport(X11)] private static extern int XResizeWindow(nint display, nint window, uint width, uint height);
     [DllImport(X11)] private static extern int XSync(nint display, bool discard);
+    [DllImport(X11)] private static extern int XSelectInput(nint display, nint window, long mask);
+    [DllImport(X11)] private static extern int XPending(nint display);
+    [DllImport(X11)] private static extern int XNextEvent(nint display, byte[] e);
+    [DllImport(X11)] private static extern int XConnectionNumber(nint display);
+    [DllImport("libc")] private static extern int poll(ref PollFd fds, ulong count, int timeout);
+    [DllImport(X11)] private static extern int XIconifyWindow(nint display, nint window, int screen);
+    [DllImport(X11)] private static extern int XSendEvent(nint display, nint window, bool propagate, long mask, byte[] e);
     [DllImport(X11)] private static extern int XFree(nint data);
     [DllImport(X11)] private static extern nint XGetImage(nint display, nint drawable, int x, int y, uint width, uint height, ulong planeMask, int format);
     [DllImport(X11)] private static extern ulong XGetPixel(nint image, int x, int y);
