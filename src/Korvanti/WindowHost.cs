@@ -108,7 +108,8 @@ internal sealed class WindowHost : IDisposable
         // Raylib's own notes stay quiet while the window opens: a machine with no usable
         // display gets the program's one line instead.
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
-        var flags = ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow;
+        // No multisampling: the world smooths its own edges, each pixel painted once.
+        var flags = ConfigFlags.HighDpiWindow;
         Raylib.SetConfigFlags(replay == null ? flags | ConfigFlags.ResizableWindow : flags);
         var frame = new WindowFrame(options, DataPaths.StateFolder(options.DataDir));
         Raylib.InitWindow(frame.Width, frame.Height, Title);

@@ -266,6 +266,7 @@ internal sealed class GlowPass : IDisposable
         float sw = (slot.High.X - slot.Low.X) / BlurDownscale, sh = (slot.High.Y - slot.Low.Y) / BlurDownscale;
         // The picture is stored upside down: its rows are read from the bottom.
         var source = new Rectangle(sx, store.Texture.Height - (sy + sh), sw, -sh);
+        EdgeSmoothing.End();
         Blend.Add();
         Blend.Apply();
         Raylib.DrawTexturePro(store.Texture, source, new Rectangle(slot.Low.X, slot.Low.Y, slot.High.X - slot.Low.X, slot.High.Y - slot.Low.Y),

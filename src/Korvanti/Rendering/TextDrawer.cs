@@ -24,13 +24,11 @@ internal sealed class TextDrawer
 
     private readonly FontLibrary fonts;
     private readonly GlowPass glow;
-    private readonly WorldCanvas canvas;
 
-    public TextDrawer(FontLibrary fonts, GlowPass glow, WorldCanvas canvas)
+    public TextDrawer(FontLibrary fonts, GlowPass glow)
     {
         this.fonts = fonts;
         this.glow = glow;
-        this.canvas = canvas;
     }
 
     /// <summary>
@@ -41,7 +39,7 @@ internal sealed class TextDrawer
         TextAlign align, Korvanti.Engine.Color color, Korvanti.Engine.Color halo, bool wrap = false)
     {
         if (text.Length == 0 || lineHeight <= 0 || (color.A <= 0 && halo.A <= 0)) return;
-        float pixels = lineHeight * place.YScale * canvas.PictureScale;
+        float pixels = lineHeight * place.YScale * WorldCanvas.PictureScale;
         if (pixels < 1f) return;
         int sizeIndex = FontLibrary.SizeIndexFor(pixels);
         var face = font ?? FontLibrary.Fallback;

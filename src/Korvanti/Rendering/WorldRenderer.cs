@@ -25,7 +25,7 @@ internal sealed class WorldRenderer : IDisposable
     {
         glow = new GlowPass(log);
         fonts = new FontLibrary(assetsFolder, log);
-        var texts = new TextDrawer(fonts, glow, canvas);
+        var texts = new TextDrawer(fonts, glow);
         painter = new RendererPainter(glow, texts);
         ui = new InterfaceRenderer(new ImageDrawer(painter.Textures), texts, painter);
     }
@@ -36,7 +36,6 @@ internal sealed class WorldRenderer : IDisposable
         var camera = scene.MainCamera;
         // Whatever was drawn in the window before this frame may have left raylib's blending set otherwise.
         Blend.Reset();
-        canvas.Fit(screen.Width, screen.Height);
         var view = camera != null ? new ScreenView(camera, screen.Height) : default;
         if (camera != null)
         {
@@ -44,7 +43,7 @@ internal sealed class WorldRenderer : IDisposable
             Walk(scene, view, notes: true);
             glow.EndRecording(screen.Width, screen.Height);
         }
-        canvas.Begin(screen.Width, screen.Height);
+        canvas.Begin();
         Raylib.ClearBackground(Paint.ToRaylib(camera?.Background ?? Korvanti.Engine.Color.Black));
         if (camera != null) Walk(scene, view, notes: false);
         canvas.Present();

@@ -1,0 +1,97 @@
+using System.Numerics;
+using RlColor = Raylib_cs.Color;
+
+namespace Korvanti.Desktop.Rendering;
+
+/// <summary>
+/// Convex outlines filled, or the band between two of them, with their outlines smoothed:
+/// every point is drawn moved outwards by its mitre, the same for each triangle it is part of.
+/// Points repeated in a row count as one.
+/// </summary>
+internal static class Polygon
+{
+    /// <summary>The longest mitre, in reaches: a sharper corner is cut there.</summary>
+    private const float LongestMitre = 4f;
+
+    /// <summary>Points closer than this, in pixels, count as one.</summary>
+    private const float SamePoint = 1e-4f;
+
+    private static Vector2[] outward = new Vector2[64], inward = new Vector2[64];
+
+    /// <summary>A convex polygon, as a fan from its first point.</summary>
+    public static void Fill(ReadOnlySpan<Vector2> points, RlColor color)
+    {
+        int n = points.Length;
+        if (n < 3) return;
+        Ensure(n);
+        Offsets(points, outward, 1f);
+        for (int i = 2; i < n; i++)
+        {
+            var edges = Triangles.Edges.BC;
+            if (i == 2) edges |= Triangles.Edges.AB;
+            if (i == n - 1) edges |= Triangles.Edges.CA;
+            Vector2 a = points[0], b = points[i - 1], c = points[i];
+            if (MathF.Abs(Cross(a, b, c)) < SamePoint) continue;
+            Triangles.Add(a, outward[0], color, b, outward[i - 1], color, c, outward[i], color, edges);
+        }
+    }
+
+    /// <summary>The band between an outline and one inside it with as many points, each facing its outer one.</summary>
+    public static void Ring(ReadOnlySpan<Vector2> outer, ReadOnlySpan<Vector2> inner, RlColor color)
+    {
+        int n = outer.Length;
+        if (n < 3 || inner.Length != n) return;
+        Ensure(n);
+        Offsets(outer, outward, 1f);
+        Offsets(inner, inward, -1f);
+        for (int i = 0; i < n; i++)
+        {
+            int j = (i + 1) % n;
+            Triangles.Add(outer[i], outward[i], color, outer[j], outward[j], color, inner[j], inward[j], color, Triangles.Edges.AB);
+            Triangles.Add(outer[i], outward[i], color, inner[j], inward[j], color, inner[i], inward[i], color, Triangles.Edges.BC);
+        }
+    }
+
+    /// <summary>Each point's mitre, <paramref name="side"/> 1 outwards and −1 inwards, a reach from both its edges.</summary>
+    private static void Offsets(ReadOnlySpan<Vector2> points, Vector2[] into, float side)
+    {
+        int n = points.Length;
+        float area = 0;
+        for (int i = 0; i < n; i++) area += Cross(Vector2.Zero, points[i], points[(i + 1) % n]);
+        side *= area >= 0 ? 1f : -1f;
+        for (int i = 0; i < n; i++)
+        {
+            var p = points[i];
+            int before = (i + n - 1) % n, after = (i + 1) % n;
+            while (before != i && Vector2.DistanceSquared(points[before], p) < SamePoint * SamePoint) before = (before + n - 1) % n;
+            while (after != i && Vector2.DistanceSquared(points[after], p) < SamePoint * SamePoint) after = (after + 1) % n;
+            into[i] = before == i || after == i ? Vector2.Zero : side * Mitre(Normal(points[before], p) + Normal(p, points[after]));
+        }
+    }
+
+    /// <summary>A corner's move a reach out from both its edges, given the sum of their outward unit normals.</summary>
+    public static Vector2 Mitre(Vector2 sum)
+    {
+        float squared = sum.LengthSquared();
+        const float shortest = 2f / LongestMitre;
+        if (squared < 1e-8f) return Vector2.Zero;
+        if (squared < shortest * shortest) return Vector2.Normalize(sum) * (LongestMitre * EdgeSmoothing.Reach);
+        return sum * (2f * EdgeSmoothing.Reach / squared);
+    }
+
+    /// <summary>The unit normal of the edge from p to q, outwards for an outline of positive area.</summary>
+    private static Vector2 Normal(Vector2 p, Vector2 q)
+    {
+        var d = Vector2.Normalize(q - p);
+        return new Vector2(d.Y, -d.X);
+    }
+
+    private static float Cross(Vector2 a, Vector2 b, Vector2 c) => (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+
+    private static void Ensure(int n)
+    {
+        if (outward.Length >= n) return;
+        outward = new Vector2[Math.Max(n, outward.Length * 2)];
+        inward = new Vector2[outward.Length];
+    }
+}
