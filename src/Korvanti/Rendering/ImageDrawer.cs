@@ -232,19 +232,20 @@ internal sealed class ImageDrawer
 
     /// <summary>
     /// A convex polygon on the window painted all but where the cover hides it: the band above
-    /// the cover, the band below, and the pieces left and right of it between the two. Their
-    /// cut edges are smoothed as well, under the cover, which reaches a pixel past them.
+    /// the cover, the band below, and the pieces left and right of it between the two, their cut
+    /// edges sharp so that they meet without a seam.
     /// </summary>
     private void Around(int count, in Cover cover, RlColor tint)
     {
         var polygon = onScreen.AsSpan(0, count);
+        var cuts = new Polygon.Cuts(cover.Low, cover.High);
         Triangles.Begin();
-        Polygon.Fill(piece.AsSpan(0, Clip(polygon, piece, cover.Low.Y, vertical: true, keepBelow: true)), tint);
-        Polygon.Fill(piece.AsSpan(0, Clip(polygon, piece, cover.High.Y, vertical: true, keepBelow: false)), tint);
+        Polygon.Fill(piece.AsSpan(0, Clip(polygon, piece, cover.Low.Y, vertical: true, keepBelow: true)), tint, cuts);
+        Polygon.Fill(piece.AsSpan(0, Clip(polygon, piece, cover.High.Y, vertical: true, keepBelow: false)), tint, cuts);
         int n = Clip(polygon, clipped, cover.Low.Y, vertical: true, keepBelow: false);
         var middle = band.AsSpan(0, Clip(clipped.AsSpan(0, n), band, cover.High.Y, vertical: true, keepBelow: true));
-        Polygon.Fill(piece.AsSpan(0, Clip(middle, piece, cover.Low.X, vertical: false, keepBelow: true)), tint);
-        Polygon.Fill(piece.AsSpan(0, Clip(middle, piece, cover.High.X, vertical: false, keepBelow: false)), tint);
+        Polygon.Fill(piece.AsSpan(0, Clip(middle, piece, cover.Low.X, vertical: false, keepBelow: true)), tint, cuts);
+        Polygon.Fill(piece.AsSpan(0, Clip(middle, piece, cover.High.X, vertical: false, keepBelow: false)), tint, cuts);
         Triangles.End();
     }
 }

@@ -6,7 +6,9 @@ namespace Korvanti.Desktop.Rendering;
 /// <summary>
 /// Convex outlines filled, or the band between two of them, with their outlines smoothed:
 /// every point is drawn moved outwards by its mitre, the same for each triangle it is part of.
-/// Points repeated in a row count as one.
+/// Points repeated in a row count as one. A piece cut from a larger shape along straight
+/// lines (<see cref="Cuts"/>) keeps its cut edges sharp, so that the pieces meet without a
+/// seam: a point on a cut moves along it only, as far as its outline edge asks.
 /// </summary>
 internal static class Polygon
 {
@@ -16,21 +18,33 @@ internal static class Polygon
     /// <summary>Points closer than this, in pixels, count as one.</summary>
     private const float SamePoint = 1e-4f;
 
+    /// <summary>The lines x = Low.X, x = High.X, y = Low.Y and y = High.Y a shape was cut along; none when empty.</summary>
+    public readonly record struct Cuts(Vector2 Low, Vector2 High)
+    {
+        public bool Any => Low != High;
+
+        /// <summary>Whether the edge from p to q lies on one of the lines.</summary>
+        public bool Along(Vector2 p, Vector2 q) => Any && (On(p.X, Low.X) && On(q.X, Low.X) || On(p.X, High.X) && On(q.X, High.X)
+            || On(p.Y, Low.Y) && On(q.Y, Low.Y) || On(p.Y, High.Y) && On(q.Y, High.Y));
+
+        private static bool On(float v, float line) => MathF.Abs(v - line) < 1e-3f;
+    }
+
     private static Vector2[] outward = new Vector2[64], inward = new Vector2[64];
 
-    /// <summary>A convex polygon, as a fan from its first point.</summary>
-    public static void Fill(ReadOnlySpan<Vector2> points, RlColor color)
+    /// <summary>A convex polygon, as a fan from its first point; edges along <paramref name="cuts"/> stay sharp.</summary>
+    public static void Fill(ReadOnlySpan<Vector2> points, RlColor color, Cuts cuts = default)
     {
         int n = points.Length;
         if (n < 3) return;
         Ensure(n);
-        Offsets(points, outward, 1f);
+        Offsets(points, outward, 1f, cuts);
         for (int i = 2; i < n; i++)
         {
-            var edges = Triangles.Edges.BC;
-            if (i == 2) edges |= Triangles.Edges.AB;
-            if (i == n - 1) edges |= Triangles.Edges.CA;
             Vector2 a = points[0], b = points[i - 1], c = points[i];
+            var edges = cuts.Along(b, c) ? Triangles.Edges.None : Triangles.Edges.BC;
+            if (i == 2 && !cuts.Along(a, b)) edges |= Triangles.Edges.AB;
+            if (i == n - 1 && !cuts.Along(c, a)) edges |= Triangles.Edges.CA;
             if (MathF.Abs(Cross(a, b, c)) < SamePoint) continue;
             Triangles.Add(a, outward[0], color, b, outward[i - 1], color, c, outward[i], color, edges);
         }
@@ -53,7 +67,7 @@ internal static class Polygon
     }
 
     /// <summary>Each point's mitre, <paramref name="side"/> 1 outwards and −1 inwards, a reach from both its edges.</summary>
-    private static void Offsets(ReadOnlySpan<Vector2> points, Vector2[] into, float side)
+    private static void Offsets(ReadOnlySpan<Vector2> points, Vector2[] into, float side, Cuts cuts = default)
     {
         int n = points.Length;
         float area = 0;
@@ -65,8 +79,34 @@ internal static class Polygon
             int before = (i + n - 1) % n, after = (i + 1) % n;
             while (before != i && Vector2.DistanceSquared(points[before], p) < SamePoint * SamePoint) before = (before + n - 1) % n;
             while (after != i && Vector2.DistanceSquared(points[after], p) < SamePoint * SamePoint) after = (after + 1) % n;
-            into[i] = before == i || after == i ? Vector2.Zero : side * Mitre(Normal(points[before], p) + Normal(p, points[after]));
+            if (before == i || after == i)
+            {
+                into[i] = Vector2.Zero;
+                continue;
+            }
+            bool cutBefore = cuts.Along(points[before], p), cutAfter = cuts.Along(p, points[after]);
+            Vector2 n1 = side * Normal(points[before], p), n2 = side * Normal(p, points[after]);
+            into[i] = (cutBefore, cutAfter) switch
+            {
+                (false, false) => Mitre(n1 + n2),
+                (true, true) => Vector2.Zero,
+                (true, false) => Along(p - points[before], n2),
+                _ => Along(points[after] - p, n1),
+            };
         }
+    }
+
+    /// <summary>A point's move along a cut of direction <paramref name="cut"/>, out to a reach from the edge of outward normal <paramref name="normal"/>.</summary>
+    private static Vector2 Along(Vector2 cut, Vector2 normal)
+    {
+        var d = Vector2.Normalize(cut);
+        float cos = Vector2.Dot(d, normal);
+        if (cos < 0)
+        {
+            d = -d;
+            cos = -cos;
+        }
+        return cos < 1f / LongestMitre ? Vector2.Zero : d * (EdgeSmoothing.Reach / cos);
     }
 
     /// <summary>A corner's move a reach out from both its edges, given the sum of their outward unit normals.</summary>
