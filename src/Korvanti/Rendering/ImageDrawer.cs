@@ -14,7 +14,7 @@ internal sealed class ImageDrawer
     /// <summary>Longest edge of a rounded corner's polygon, in window pixels.</summary>
     private const float CornerEdgePixels = 2.5f;
 
-    private const int MaxCornerSteps = 24;
+    public const int MaxCornerSteps = 24;
 
     private readonly SpriteTextures textures;
     private readonly Vector2[] outer = new Vector2[4 * (MaxCornerSteps + 1)];
@@ -179,11 +179,11 @@ internal sealed class ImageDrawer
         Triangles.End();
     }
 
-    private static int Steps(float radius, float pixelsPerUnit) =>
+    public static int Steps(float radius, float pixelsPerUnit) =>
         radius <= 0 ? 0 : Math.Clamp((int)MathF.Ceiling(radius * pixelsPerUnit * MathF.PI * 0.5f / CornerEdgePixels), 2, MaxCornerSteps);
 
     /// <summary>The outline of a rounded rectangle, counter-clockwise from the right end of its bottom edge.</summary>
-    private static int Rounded(Vector2[] into, Vector2 min, Vector2 size, float radius, float pixelsPerUnit, int steps = -1)
+    public static int Rounded(Vector2[] into, Vector2 min, Vector2 size, float radius, float pixelsPerUnit, int steps = -1)
     {
         if (steps < 0) steps = Steps(radius, pixelsPerUnit);
         var max = min + size;
