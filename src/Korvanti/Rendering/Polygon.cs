@@ -39,15 +39,43 @@ internal static class Polygon
         if (n < 3) return;
         Ensure(n);
         Offsets(points, outward, 1f, cuts);
+        // Every triangle reaches the first point, moved out: each is smoothed against the two outline edges through it.
+        var middle = Middle(points);
+        var first = Edge(points, 0, Next(points, 0), middle, cuts);
+        var last = Edge(points, Previous(points, 0), 0, middle, cuts);
         for (int i = 2; i < n; i++)
         {
             Vector2 a = points[0], b = points[i - 1], c = points[i];
-            var edges = cuts.Along(b, c) ? Triangles.Edges.None : Triangles.Edges.BC;
-            if (i == 2 && !cuts.Along(a, b)) edges |= Triangles.Edges.AB;
-            if (i == n - 1 && !cuts.Along(c, a)) edges |= Triangles.Edges.CA;
             if (MathF.Abs(Cross(a, b, c)) < SamePoint) continue;
-            Triangles.Add(a, outward[0], color, b, outward[i - 1], color, c, outward[i], color, edges);
+            Triangles.Add(a, outward[0], color, b, outward[i - 1], color, c, outward[i], color, Edge(points, i - 1, i, middle, cuts), first, last);
         }
+    }
+
+    /// <summary>The outline's edge from point i to point j, <paramref name="inside"/> on the shape's side; none along a cut.</summary>
+    private static Triangles.Line Edge(ReadOnlySpan<Vector2> points, int i, int j, Vector2 inside, Cuts cuts = default) =>
+        cuts.Along(points[i], points[j]) ? default : new Triangles.Line(points[i], points[j], inside);
+
+    /// <summary>The next point after i that is not i again.</summary>
+    private static int Next(ReadOnlySpan<Vector2> points, int i)
+    {
+        int j = (i + 1) % points.Length;
+        while (j != i && Vector2.DistanceSquared(points[i], points[j]) < SamePoint * SamePoint) j = (j + 1) % points.Length;
+        return j;
+    }
+
+    /// <summary>The last point before i that is not i again.</summary>
+    private static int Previous(ReadOnlySpan<Vector2> points, int i)
+    {
+        int n = points.Length, j = (i + n - 1) % n;
+        while (j != i && Vector2.DistanceSquared(points[i], points[j]) < SamePoint * SamePoint) j = (j + n - 1) % n;
+        return j;
+    }
+
+    private static Vector2 Middle(ReadOnlySpan<Vector2> points)
+    {
+        var sum = Vector2.Zero;
+        foreach (var p in points) sum += p;
+        return sum / points.Length;
     }
 
     /// <summary>The band between an outline and one inside it with as many points, each facing its outer one.</summary>
@@ -58,11 +86,22 @@ internal static class Polygon
         Ensure(n);
         Offsets(outer, outward, 1f);
         Offsets(inner, inward, -1f);
+        Vector2 outerMiddle = Middle(outer), innerMiddle = Middle(inner);
         for (int i = 0; i < n; i++)
         {
             int j = (i + 1) % n;
-            Triangles.Add(outer[i], outward[i], color, outer[j], outward[j], color, inner[j], inward[j], color, Triangles.Edges.AB);
-            Triangles.Add(outer[i], outward[i], color, inner[j], inward[j], color, inner[i], inward[i], color, Triangles.Edges.BC);
+            // Each triangle is smoothed against the edges through the moved points it reaches:
+            // the first against the outer edge and the inner ones at inner point j, the second
+            // against the inner edge and the outer ones at outer point i. A triangle on a
+            // repeated point has no area; drawn moved, it would stick out.
+            var outerEdge = Edge(outer, i, Next(outer, i), outerMiddle);
+            var away = 2 * inner[j] - innerMiddle;
+            if (Vector2.DistanceSquared(outer[i], outer[j]) >= SamePoint * SamePoint)
+                Triangles.Add(outer[i], outward[i], color, outer[j], outward[j], color, inner[j], inward[j], color,
+                    outerEdge, Edge(inner, Previous(inner, j), j, away), Edge(inner, j, Next(inner, j), away));
+            if (Vector2.DistanceSquared(inner[i], inner[j]) >= SamePoint * SamePoint)
+                Triangles.Add(outer[i], outward[i], color, inner[j], inward[j], color, inner[i], inward[i], color,
+                    Edge(inner, i, j, away), outerEdge, Edge(outer, Previous(outer, i), i, outerMiddle));
         }
     }
 

@@ -107,7 +107,23 @@ internal static class Triangles
     /// <see cref="EdgeSmoothing.Reach"/> from every edge of the outline through it, and the same
     /// for every triangle of the shape that corner is part of, so that they still meet.
     /// </summary>
-    public static void Add(Vector2 a, Vector2 oa, RlColor ca, Vector2 b, Vector2 ob, RlColor cb, Vector2 c, Vector2 oc, RlColor cc, Edges edges)
+    public static void Add(Vector2 a, Vector2 oa, RlColor ca, Vector2 b, Vector2 ob, RlColor cb, Vector2 c, Vector2 oc, RlColor cc, Edges edges) =>
+        Add(a, oa, ca, b, ob, cb, c, oc, cc,
+            edges.HasFlag(Edges.AB) ? new Line(a, b, c) : default,
+            edges.HasFlag(Edges.BC) ? new Line(b, c, a) : default,
+            edges.HasFlag(Edges.CA) ? new Line(c, a, b) : default);
+
+    /// <summary>A line of a shape's outline through P and Q, the shape on the side of Inside; none when P is Q.</summary>
+    public readonly record struct Line(Vector2 P, Vector2 Q, Vector2 Inside);
+
+    /// <summary>
+    /// A plain triangle smoothed against up to three lines of its shape's outline, which need
+    /// not be its own edges: a triangle of a convex shape that reaches a moved corner of the
+    /// outline is smoothed against the outline's edges through that corner, so that it does
+    /// not stick out past them.
+    /// </summary>
+    public static void Add(Vector2 a, Vector2 oa, RlColor ca, Vector2 b, Vector2 ob, RlColor cb, Vector2 c, Vector2 oc, RlColor cc,
+        in Line l0, in Line l1, in Line l2)
     {
         if (!Drawing)
         {
@@ -121,9 +137,9 @@ internal static class Triangles
         Vector3 da = new(EdgeSmoothing.Far), db = da, dc = da;
         if (EdgeSmoothing.Active)
         {
-            if (edges.HasFlag(Edges.AB)) Distance(a, b, c, pa, pb, pc, ref da.X, ref db.X, ref dc.X);
-            if (edges.HasFlag(Edges.BC)) Distance(b, c, a, pa, pb, pc, ref da.Y, ref db.Y, ref dc.Y);
-            if (edges.HasFlag(Edges.CA)) Distance(c, a, b, pa, pb, pc, ref da.Z, ref db.Z, ref dc.Z);
+            Distance(l0, pa, pb, pc, ref da.X, ref db.X, ref dc.X);
+            Distance(l1, pa, pb, pc, ref da.Y, ref db.Y, ref dc.Y);
+            Distance(l2, pa, pb, pc, ref da.Z, ref db.Z, ref dc.Z);
         }
         else
         {
@@ -143,9 +159,10 @@ internal static class Triangles
         Vertex(pc, cc, dc);
     }
 
-    /// <summary>The distance inwards from the line through p and q, on the side of r, at the three drawn corners.</summary>
-    private static void Distance(Vector2 p, Vector2 q, Vector2 r, Vector2 pa, Vector2 pb, Vector2 pc, ref float at_a, ref float at_b, ref float at_c)
+    /// <summary>The distance inwards from the line, at the three drawn corners; left far when there is no line.</summary>
+    private static void Distance(in Line line, Vector2 pa, Vector2 pb, Vector2 pc, ref float at_a, ref float at_b, ref float at_c)
     {
+        var (p, q, r) = (line.P, line.Q, line.Inside);
         var along = q - p;
         float length = along.Length();
         if (length < 1e-6f) return;
