@@ -30,24 +30,40 @@ internal static class Polygon
         private static bool On(float v, float line) => MathF.Abs(v - line) < 1e-3f;
     }
 
-    private static Vector2[] outward = new Vector2[64], inward = new Vector2[64];
+    private static Vector2[] outward = new Vector2[64], inward = new Vector2[64], turned = new Vector2[64];
 
-    /// <summary>A convex polygon, as a fan from its first point; edges along <paramref name="cuts"/> stay sharp.</summary>
-    public static void Fill(ReadOnlySpan<Vector2> points, RlColor color, Cuts cuts = default)
+    /// <summary>
+    /// A convex polygon, as a fan from one point; edges along <paramref name="cuts"/> stay sharp.
+    /// Every triangle reaches the fan's first point, moved out, and is smoothed against the
+    /// outline edges through it; a triangle whose own edge is a cut, against the outline edges
+    /// through its two other points instead. So that three lines are always enough, a cut
+    /// piece's fan starts on its cut.
+    /// </summary>
+    public static void Fill(ReadOnlySpan<Vector2> shape, RlColor color, Cuts cuts = default)
     {
-        int n = points.Length;
+        int n = shape.Length;
         if (n < 3) return;
         Ensure(n);
+        int start = 0;
+        for (int i = 0; i < n && cuts.Any; i++)
+            if (cuts.Along(shape[i], shape[(i + 1) % n])) start = i;
+        for (int i = 0; i < n; i++) turned[i] = shape[(start + i) % n];
+        ReadOnlySpan<Vector2> points = turned.AsSpan(0, n);
         Offsets(points, outward, 1f, cuts);
-        // Every triangle reaches the first point, moved out: each is smoothed against the two outline edges through it.
         var middle = Middle(points);
         var first = Edge(points, 0, Next(points, 0), middle, cuts);
         var last = Edge(points, Previous(points, 0), 0, middle, cuts);
+        var atFirst = first.P != first.Q ? first : last;
         for (int i = 2; i < n; i++)
         {
             Vector2 a = points[0], b = points[i - 1], c = points[i];
             if (MathF.Abs(Cross(a, b, c)) < SamePoint) continue;
-            Triangles.Add(a, outward[0], color, b, outward[i - 1], color, c, outward[i], color, Edge(points, i - 1, i, middle, cuts), first, last);
+            var own = Edge(points, i - 1, i, middle, cuts);
+            if (own.P != own.Q)
+                Triangles.Add(a, outward[0], color, b, outward[i - 1], color, c, outward[i], color, own, first, last);
+            else
+                Triangles.Add(a, outward[0], color, b, outward[i - 1], color, c, outward[i], color,
+                    Edge(points, Previous(points, i - 1), i - 1, middle, cuts), Edge(points, i, Next(points, i), middle, cuts), atFirst);
         }
     }
 
@@ -172,5 +188,6 @@ internal static class Polygon
         if (outward.Length >= n) return;
         outward = new Vector2[Math.Max(n, outward.Length * 2)];
         inward = new Vector2[outward.Length];
+        turned = new Vector2[outward.Length];
     }
 }
