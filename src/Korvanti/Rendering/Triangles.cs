@@ -109,9 +109,9 @@ internal static class Triangles
     /// </summary>
     public static void Add(Vector2 a, Vector2 oa, RlColor ca, Vector2 b, Vector2 ob, RlColor cb, Vector2 c, Vector2 oc, RlColor cc, Edges edges) =>
         Add(a, oa, ca, b, ob, cb, c, oc, cc,
-            edges.HasFlag(Edges.AB) ? new Line(a, b, c) : default,
-            edges.HasFlag(Edges.BC) ? new Line(b, c, a) : default,
-            edges.HasFlag(Edges.CA) ? new Line(c, a, b) : default);
+            (edges & Edges.AB) != 0 ? new Line(a, b, c) : default,
+            (edges & Edges.BC) != 0 ? new Line(b, c, a) : default,
+            (edges & Edges.CA) != 0 ? new Line(c, a, b) : default);
 
     /// <summary>A line of a shape's outline through P and Q, the shape on the side of Inside; none when P is Q.</summary>
     public readonly record struct Line(Vector2 P, Vector2 Q, Vector2 Inside);
