@@ -1,26 +1,50 @@
 using System.Diagnostics;
+using System.Globalization;
+using Korvanti.Desktop;
 using Korvanti.Desktop.Rendering;
 using Korvanti.Moments;
+using Raylib_cs;
 
-// What a drawn frame of the game costs beside a bare raylib loop drawing the same kinds of
-// things, on this machine, in one window, frame for frame in turn so that whatever else the
-// machine is doing weighs on both alike. For each moment of the tour and each window size it
-// prints the median and 95th percentile of both (a game frame: the game's step and its
-// drawing, as the window runs it), their ratio, and the bytes a game frame allocated.
-// Run by hand on a display: dotnet run -c Release --project bench/Korvanti.DrawBench [-- frames [WxH [session]]]
+// What a drawn frame of the game costs on this machine, held against two bare raylib loops
+// drawing the same kinds of things: the shared bare-raylib tool in a plain window of its own
+// (run in a child process before and after each window size, the anchor), and the same kinds
+// of things drawn in the game's own window, frame for frame in turn with the game's frames so
+// that whatever else the machine is doing weighs on both alike. For each moment of the tour
+// and each window size it prints the size the window really has, the median and the tails of
+// a game frame (the game's step and its drawing, as the window runs it), both anchors, the
+// ratios, and the bytes a game frame allocated. Every size gets a data folder of its own, so
+// the window of one size is never remembered into the next.
+// Build the anchor first, as its first comment says:
+//   cp -r /work/shared/tools/bare-raylib /tmp/bare-src && dotnet build -c Release -o /tmp/bare /tmp/bare-src
+// Run by hand on a display at least 3840x2160 large:
+//   dotnet run -c Release --project bench/Korvanti.DrawBench [-- frames [WxH [session]]]
+// The second-chance offer runs out in about 150 frames: more frames than 120 a moment lose the sponsor clip after it.
+// The anchor is read from KORVANTI_BARE_RAYLIB (the built bare-raylib.dll), /tmp/bare/bare-raylib.dll unless set.
 
 int frames = args.Length > 0 ? int.Parse(args[0]) : 120;
-(int W, int H)[] sizes = args.Length > 1 ? [Size(args[1])] : [(540, 960), (1920, 1080)];
+(int W, int H)[] sizes = args.Length > 1 ? [Size(args[1])] : [(540, 960), (1920, 1080), (3840, 2160)];
 string? only = args.Length > 2 ? args[2] : null;
+string anchorDll = Environment.GetEnvironmentVariable("KORVANTI_BARE_RAYLIB") ?? "/tmp/bare/bare-raylib.dll";
+if (!File.Exists(anchorDll)) throw new FileNotFoundException($"the bare-raylib anchor is not built at {anchorDll}");
 string dir = Directory.CreateTempSubdirectory("korvanti-drawbench-").FullName;
 
-Console.WriteLine($"{frames} frames of each in turn per moment; load average before: {Load()}");
-Console.WriteLine($"{"moment",-14} {"window",-10} {"game med",9} {"game p95",9} {"bare med",9} {"bare p95",9} {"ratio",6} {"p95 ratio",9} {"bytes/frame",11}");
+Console.WriteLine($"{frames} game frames per moment, each beside a bare frame in the game's window; load average before: {Load()}");
+Console.WriteLine("plain: the bare-raylib tool in a window of its own, run before and after each size (median of its medians, and of its p99s)");
+Console.WriteLine($"{"moment",-14} {"window",-10} {"game med",8} {"game p95",8} {"game p99",8} {"win med",7} {"win p95",7} {"plain med",9} {"plain p99",9} {"÷plain med",10} {"÷plain p99",10} {"÷win p95",8} {"bytes/frame",11}");
 try
 {
     foreach (var (w, h) in sizes)
+    {
+        var before = Anchor(w, h);
+        var rows = new List<Row>();
         foreach (var session in Tour.Sessions)
-            if (only == null || session.Name == only) Measure(session, w, h);
+            if (only == null || session.Name == only) rows.AddRange(Measure(session, w, h));
+        var after = Anchor(w, h);
+        Console.WriteLine($"plain bare loop at {w}x{h}: before median {before.Median:0.00} p99 {before.P99:0.00}, after median {after.Median:0.00} p99 {after.P99:0.00}");
+        double pm = (before.Median + after.Median) / 2, pp = (before.P99 + after.P99) / 2;
+        foreach (var r in rows)
+            Console.WriteLine($"{r.Moment,-14} {r.Window,-10} {r.Med,8:0.00} {r.P95,8:0.00} {r.P99,8:0.00} {r.WinMed,7:0.00} {r.WinP95,7:0.00} {pm,9:0.00} {pp,9:0.00} {r.Med / pm,10:0.00} {r.P99 / pp,10:0.00} {r.P95 / r.WinP95,8:0.00} {r.Bytes,11:0}");
+    }
 }
 finally
 {
@@ -28,9 +52,13 @@ finally
 }
 Console.WriteLine($"load average after: {Load()}");
 
-void Measure(Session session, int w, int h)
+List<Row> Measure(Session session, int w, int h)
 {
-    using var host = session.Open(w, h, dir) ?? throw new InvalidOperationException("no window could be opened here");
+    var rows = new List<Row>();
+    using var host = session.Open(w, h, Path.Combine(dir, $"{w}x{h}")) ?? throw new InvalidOperationException("no window could be opened here");
+    var (pw, ph) = WindowFrame.Points();
+    string window = $"{pw}x{ph}";
+    Console.WriteLine($"{session.Name}: asked {w}x{h}, the window has {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} ({Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} pixels)");
     // What a picture costs: a still moment is drawn every frame here, as the game would not.
     host.DrawEveryFrame = true;
     using var bare = new BareFrame(Path.Combine(FontLibrary.DefaultFolder, Korvanti.Game.Fonts.Main.File));
@@ -55,9 +83,24 @@ void Measure(Session session, int w, int h)
         }
         Array.Sort(game);
         Array.Sort(yardstick);
-        double gm = Median(game), gp = P95(game), bm = Median(yardstick), bp = P95(yardstick);
-        Console.WriteLine($"{moment.Name,-14} {$"{w}x{h}",-10} {gm,9:0.00} {gp,9:0.00} {bm,9:0.00} {bp,9:0.00} {gm / bm,6:0.0} {gp / bp,9:0.0} {bytes / (double)frames,11:0}");
+        rows.Add(new Row(moment.Name, window, Share(game, 0.5), Share(game, 0.95), Share(game, 0.99),
+            Share(yardstick, 0.5), Share(yardstick, 0.95), bytes / (double)frames));
+        Console.WriteLine($"  {moment.Name}: game median {Share(game, 0.5):0.00} ms");
     }
+    return rows;
+}
+
+// The anchor in a child process: a window of its own, no multisampling, uncapped.
+(double Median, double P99) Anchor(int w, int h)
+{
+    var start = new ProcessStartInfo("dotnet", [anchorDll, "1000", $"{w}", $"{h}"]) { RedirectStandardOutput = true };
+    using var run = Process.Start(start) ?? throw new InvalidOperationException("the bare-raylib anchor did not start");
+    string output = run.StandardOutput.ReadToEnd();
+    run.WaitForExit();
+    var words = output.Split(' ', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+    double Value(string name) => double.Parse(words[Array.IndexOf(words, name) + 1], CultureInfo.InvariantCulture);
+    if (run.ExitCode != 0 || Array.IndexOf(words, "median_ms") < 0) throw new InvalidOperationException($"the bare-raylib anchor failed: {output}");
+    return (Value("median_ms"), Value("p99_ms"));
 }
 
 static (int, int) Size(string text)
@@ -66,8 +109,8 @@ static (int, int) Size(string text)
     return (int.Parse(parts[0]), int.Parse(parts[1]));
 }
 
-static double Median(double[] sorted) => sorted[sorted.Length / 2];
-
-static double P95(double[] sorted) => sorted[(int)(sorted.Length * 0.95)];
+static double Share(double[] sorted, double share) => sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * share))];
 
 static string Load() => File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ')[..3]) : "unknown";
+
+internal readonly record struct Row(string Moment, string Window, double Med, double P95, double P99, double WinMed, double WinP95, double Bytes);

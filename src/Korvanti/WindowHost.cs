@@ -117,10 +117,11 @@ internal sealed class WindowHost : IDisposable
         // Raylib's own notes stay quiet while the window opens: a machine with no usable
         // display gets the program's one line instead.
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
-        // Raylib would stop in its poll of events while the window is minimised: the game would
-        // hear of its going to the background only once it is back. It runs on instead (drawing
-        // one frame in ten there) and pauses play at once.
-        var flags = ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow | ConfigFlags.AlwaysRunWindow;
+        // No multisampling: the world smooths its own edges, each pixel painted once. Raylib
+        // would stop in its poll of events while the window is minimised: the game would hear of
+        // its going to the background only once it is back. It runs on instead (drawing a frame
+        // now and then there) and pauses play at once.
+        var flags = ConfigFlags.HighDpiWindow | ConfigFlags.AlwaysRunWindow;
         Raylib.SetConfigFlags(replay == null ? flags | ConfigFlags.ResizableWindow : flags);
         var log = new Log(Program.WriteLogLine);
         var frame = new WindowFrame(options, DataPaths.StateFolder(options.DataDir), log);

@@ -6,19 +6,20 @@ namespace Korvanti.Engine;
 /// when the player's input arrived, when anything in the interface appeared, went or changed
 /// (a window opening, a button pressed, the focus moving), when the world moved with nothing
 /// over it, or when the screen or the scene shown is another. The world moving behind a
-/// window's veil (a breathing glow, a runner's puff) is drawn a few times a second, a still
-/// picture now and then all the same, and in the background a few pictures a second at most.
+/// window's veil (a breathing glow, a runner's puff) is drawn twice a second, a still picture
+/// now and then all the same, and in the background two pictures a second at most: each of
+/// those costs a whole frame of drawing, and a paused game should cost next to nothing.
 /// </summary>
 public sealed class IdleDrawing
 {
-    /// <summary>Frames between two pictures of the world moving behind a window's veil: five a second.</summary>
-    public const int CoveredWorldEvery = 10;
+    /// <summary>Frames between two pictures of the world moving behind a window's veil: two a second.</summary>
+    public const int CoveredWorldEvery = 25;
 
     /// <summary>Frames between two pictures of a screen where nothing changes: two a second, which mends a window the desktop uncovered.</summary>
     public const int StillEvery = 25;
 
     /// <summary>In the background the game is paused: at most one frame in this many is drawn.</summary>
-    public const int BackgroundEvery = 10;
+    public const int BackgroundEvery = 25;
 
     private Scene? scene;
     private PictureStamp drawn;

@@ -60,10 +60,13 @@ internal sealed class BeamDrawer
             if (b <= start || a >= end || b <= a) continue;
             var p = Vector2.Lerp(points[i], points[i + 1], (MathF.Max(a, start) - a) / (b - a));
             var q = Vector2.Lerp(points[i], points[i + 1], (MathF.Min(b, end) - a) / (b - a));
-            var d = points[i + 1] - points[i];
-            var normal = Vector2.Normalize(new Vector2(-d.Y, d.X)) * halfWidth;
-            Triangles.Add(p + normal, p - normal, q - normal, color);
-            Triangles.Add(p + normal, q - normal, q + normal, color);
+            var forward = Vector2.Normalize(points[i + 1] - points[i]);
+            var side = new Vector2(-forward.Y, forward.X);
+            var normal = side * halfWidth;
+            // Each dash is smoothed all round: its corners move out a reach both ways.
+            Vector2 left = (side - forward) * EdgeSmoothing.Reach, right = (-side - forward) * EdgeSmoothing.Reach;
+            Triangles.Add(p + normal, left, color, p - normal, right, color, q - normal, -left, color, Triangles.Edges.AB | Triangles.Edges.BC);
+            Triangles.Add(p + normal, left, color, q - normal, -left, color, q + normal, -right, color, Triangles.Edges.BC | Triangles.Edges.CA);
         }
     }
 

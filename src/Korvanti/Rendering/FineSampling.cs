@@ -3,10 +3,9 @@ using Raylib_cs;
 namespace Korvanti.Desktop.Rendering;
 
 /// <summary>
-/// Pictures painted straight onto a multisampled window, read as the twice-as-large canvas
-/// would read them: four reads a quarter pixel from the middle, each as fine as at twice the
-/// size, averaged. Multisampling smooths only the edges of shapes; without this, letters and
-/// sprites would come out softer than on the canvas.
+/// Pictures painted straight onto the window, read as a twice-as-large canvas would read
+/// them: four reads a quarter pixel from the middle, each as fine as at twice the size,
+/// averaged. Without this, letters and sprites would come out softer than they are drawn.
 /// </summary>
 internal static class FineSampling
 {

@@ -266,6 +266,7 @@ internal sealed class GlowPass : IDisposable
         float sw = (slot.High.X - slot.Low.X) / BlurDownscale, sh = (slot.High.Y - slot.Low.Y) / BlurDownscale;
         // The picture is stored upside down: its rows are read from the bottom.
         var source = new Rectangle(sx, store.Texture.Height - (sy + sh), sw, -sh);
+        EdgeSmoothing.End();
         Blend.Add();
         Blend.Apply();
         Raylib.DrawTexturePro(store.Texture, source, new Rectangle(slot.Low.X, slot.Low.Y, slot.High.X - slot.Low.X, slot.High.Y - slot.Low.Y),
@@ -319,9 +320,17 @@ internal sealed class GlowPass : IDisposable
         foreach (var slot in slots) slot.Forget();
     }
 
-    private static RenderTexture2D Offscreen(int w, int h)
+    /// <summary>An offscreen picture with no depth buffer, which light has no use for: raylib's own would double its memory.</summary>
+    private static unsafe RenderTexture2D Offscreen(int w, int h)
     {
-        var rt = Raylib.LoadRenderTexture(Math.Max(1, w), Math.Max(1, h));
+        (w, h) = (Math.Max(1, w), Math.Max(1, h));
+        const PixelFormat format = PixelFormat.UncompressedR8G8B8A8;
+        var rt = new RenderTexture2D
+        {
+            Id = Rlgl.LoadFramebuffer(),
+            Texture = new Texture2D { Id = Rlgl.LoadTexture(null, w, h, format, 1), Width = w, Height = h, Mipmaps = 1, Format = format },
+        };
+        Rlgl.FramebufferAttach(rt.Id, rt.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
         Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(rt.Texture, TextureWrap.Clamp);
         return rt;

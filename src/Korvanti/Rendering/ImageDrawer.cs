@@ -14,7 +14,7 @@ internal sealed class ImageDrawer
     /// <summary>Longest edge of a rounded corner's polygon, in window pixels.</summary>
     private const float CornerEdgePixels = 2.5f;
 
-    private const int MaxCornerSteps = 24;
+    public const int MaxCornerSteps = 24;
 
     private readonly SpriteTextures textures;
     private readonly Vector2[] outer = new Vector2[4 * (MaxCornerSteps + 1)];
@@ -148,14 +148,13 @@ internal sealed class ImageDrawer
             int m = Rounded(inner, min + inset, size - 2 * inset, MathF.Max(0, radius - width), pixelsPerUnit, Steps(radius, pixelsPerUnit));
             if (m == n)
             {
-                Triangles.Begin();
                 for (int i = 0; i < n; i++)
                 {
-                    int j = (i + 1) % n;
-                    Vector2 a = place.Apply(outer[i]), b = place.Apply(outer[j]), c = place.Apply(inner[j]), d = place.Apply(inner[i]);
-                    Triangles.Add(a, b, c, tint);
-                    Triangles.Add(a, c, d, tint);
+                    onScreen[i] = place.Apply(outer[i]);
+                    band[i] = place.Apply(inner[i]);
                 }
+                Triangles.Begin();
+                Polygon.Ring(onScreen.AsSpan(0, n), band.AsSpan(0, n), tint);
                 Triangles.End();
                 return;
             }
@@ -169,29 +168,22 @@ internal sealed class ImageDrawer
             shape = clipped.AsSpan(0, n);
         }
         if (shape.Length < 3) return;
+        for (int i = 0; i < shape.Length; i++) onScreen[i] = place.Apply(shape[i]);
         if (cover >= 0)
         {
-            for (int i = 0; i < shape.Length; i++) onScreen[i] = place.Apply(shape[i]);
             Around(shape.Length, covers[cover], tint);
             return;
         }
         Triangles.Begin();
-        var first = place.Apply(shape[0]);
-        var previous = place.Apply(shape[1]);
-        for (int i = 2; i < shape.Length; i++)
-        {
-            var next = place.Apply(shape[i]);
-            Triangles.Add(first, previous, next, tint);
-            previous = next;
-        }
+        Polygon.Fill(onScreen.AsSpan(0, shape.Length), tint);
         Triangles.End();
     }
 
-    private static int Steps(float radius, float pixelsPerUnit) =>
+    public static int Steps(float radius, float pixelsPerUnit) =>
         radius <= 0 ? 0 : Math.Clamp((int)MathF.Ceiling(radius * pixelsPerUnit * MathF.PI * 0.5f / CornerEdgePixels), 2, MaxCornerSteps);
 
     /// <summary>The outline of a rounded rectangle, counter-clockwise from the right end of its bottom edge.</summary>
-    private static int Rounded(Vector2[] into, Vector2 min, Vector2 size, float radius, float pixelsPerUnit, int steps = -1)
+    public static int Rounded(Vector2[] into, Vector2 min, Vector2 size, float radius, float pixelsPerUnit, int steps = -1)
     {
         if (steps < 0) steps = Steps(radius, pixelsPerUnit);
         var max = min + size;
@@ -240,23 +232,20 @@ internal sealed class ImageDrawer
 
     /// <summary>
     /// A convex polygon on the window painted all but where the cover hides it: the band above
-    /// the cover, the band below, and the pieces left and right of it between the two.
+    /// the cover, the band below, and the pieces left and right of it between the two, their cut
+    /// edges sharp so that they meet without a seam.
     /// </summary>
     private void Around(int count, in Cover cover, RlColor tint)
     {
         var polygon = onScreen.AsSpan(0, count);
+        var cuts = new Polygon.Cuts(cover.Low, cover.High);
         Triangles.Begin();
-        Fan(piece.AsSpan(0, Clip(polygon, piece, cover.Low.Y, vertical: true, keepBelow: true)), tint);
-        Fan(piece.AsSpan(0, Clip(polygon, piece, cover.High.Y, vertical: true, keepBelow: false)), tint);
+        Polygon.Fill(piece.AsSpan(0, Clip(polygon, piece, cover.Low.Y, vertical: true, keepBelow: true)), tint, cuts);
+        Polygon.Fill(piece.AsSpan(0, Clip(polygon, piece, cover.High.Y, vertical: true, keepBelow: false)), tint, cuts);
         int n = Clip(polygon, clipped, cover.Low.Y, vertical: true, keepBelow: false);
         var middle = band.AsSpan(0, Clip(clipped.AsSpan(0, n), band, cover.High.Y, vertical: true, keepBelow: true));
-        Fan(piece.AsSpan(0, Clip(middle, piece, cover.Low.X, vertical: false, keepBelow: true)), tint);
-        Fan(piece.AsSpan(0, Clip(middle, piece, cover.High.X, vertical: false, keepBelow: false)), tint);
+        Polygon.Fill(piece.AsSpan(0, Clip(middle, piece, cover.Low.X, vertical: false, keepBelow: true)), tint, cuts);
+        Polygon.Fill(piece.AsSpan(0, Clip(middle, piece, cover.High.X, vertical: false, keepBelow: false)), tint, cuts);
         Triangles.End();
-    }
-
-    private static void Fan(ReadOnlySpan<Vector2> polygon, RlColor tint)
-    {
-        for (int i = 2; i < polygon.Length; i++) Triangles.Add(polygon[0], polygon[i - 1], polygon[i], tint);
     }
 }

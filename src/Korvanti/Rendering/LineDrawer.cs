@@ -6,7 +6,8 @@ namespace Korvanti.Desktop.Rendering;
 /// <summary>
 /// Draws a line renderer as a strip of quads, its width running from the start width to the
 /// end width along its length. Joints are mitred so neighbouring segments meet without a gap
-/// or an overlap; a turn too sharp for a mitre gets a round joint instead.
+/// or an overlap; a turn too sharp for a mitre gets a round joint instead. Its sides and ends
+/// are smoothed.
 /// </summary>
 internal sealed class LineDrawer
 {
@@ -35,10 +36,16 @@ internal sealed class LineDrawer
             Vector2 a = points[i], b = points[i + 1];
             Vector2 oa = startOffsets[i], ob = endOffsets[i + 1];
             Vector2 al = a + oa, ar = a - oa, bl = b + ob, br = b - ob;
+            // The sides move out by their mitres, a reach for a reach of width; the line's two ends move on along it.
+            Vector2 ma = Fringe(oa, halfWidths[i]), mb = Fringe(ob, halfWidths[i + 1]);
+            var along = Vector2.Normalize(b - a) * EdgeSmoothing.Reach;
+            Vector2 back = i == 0 ? -along : Vector2.Zero, on = i + 2 == n ? along : Vector2.Zero;
             var ca = paint.At(a.Y, top, bottom);
             var cb = paint.At(b.Y, top, bottom);
-            Triangles.Add(al, ca, ar, ca, br, cb);
-            Triangles.Add(al, ca, br, cb, bl, cb);
+            var first = Triangles.Edges.BC | (i == 0 ? Triangles.Edges.AB : 0);
+            var second = Triangles.Edges.CA | (i + 2 == n ? Triangles.Edges.BC : 0);
+            Triangles.Add(al, ma + back, ca, ar, -ma + back, ca, br, -mb + on, cb, first);
+            Triangles.Add(al, ma + back, ca, br, -mb + on, cb, bl, mb + on, cb, second);
         }
         for (int i = 1; i + 1 < n; i++)
             if (roundJoint[i]) Disc.Fill(points[i], halfWidths[i], paint.At(points[i].Y, top, bottom));
@@ -105,6 +112,9 @@ internal sealed class LineDrawer
             roundJoint[i] = true;
         }
     }
+
+    private static Vector2 Fringe(Vector2 offset, float halfWidth) =>
+        halfWidth > 0 ? offset * (EdgeSmoothing.Reach / halfWidth) : Vector2.Zero;
 
     private static Vector2 Normal(Vector2 from, Vector2 to)
     {

@@ -33,13 +33,11 @@ internal sealed class TextDrawer
     private readonly List<FontAtlas> others = new();
     private readonly Dictionary<string, string> ordered = new(StringComparer.Ordinal);
     private readonly GlowPass glow;
-    private readonly WorldCanvas canvas;
 
-    public TextDrawer(FontLibrary fonts, GlowPass glow, WorldCanvas canvas)
+    public TextDrawer(FontLibrary fonts, GlowPass glow)
     {
         this.fonts = fonts;
         this.glow = glow;
-        this.canvas = canvas;
     }
 
     /// <summary>
@@ -81,7 +79,7 @@ internal sealed class TextDrawer
         TextAlign align, bool wrap, bool ellipsis, out Layout layout)
     {
         layout = default;
-        float pixels = lineHeight * place.YScale * canvas.PictureScale;
+        float pixels = lineHeight * place.YScale * WorldCanvas.PictureScale;
         if (pixels < 1f) return false;
         int sizeIndex = FontLibrary.SizeIndexFor(pixels);
         text = In_Drawing_Order(text);

@@ -26,7 +26,7 @@ internal sealed class WorldRenderer : IDisposable
     {
         glow = new GlowPass(log);
         fonts = new FontLibrary(assetsFolder, log);
-        texts = new TextDrawer(fonts, glow, canvas);
+        texts = new TextDrawer(fonts, glow);
         painter = new RendererPainter(glow, texts);
         ui = new InterfaceRenderer(new ImageDrawer(painter.Textures), texts, painter);
     }
@@ -37,7 +37,6 @@ internal sealed class WorldRenderer : IDisposable
         var camera = scene.MainCamera;
         // Whatever was drawn in the window before this frame may have left raylib's blending set otherwise.
         Blend.Reset();
-        canvas.Fit(screen.Width, screen.Height);
         var view = camera != null ? new ScreenView(camera, screen.Height) : default;
         if (camera != null)
         {
@@ -45,7 +44,7 @@ internal sealed class WorldRenderer : IDisposable
             Walk(scene, view, notes: true);
             glow.EndRecording(screen.Width, screen.Height);
         }
-        canvas.Begin(screen.Width, screen.Height);
+        canvas.Begin();
         Raylib.ClearBackground(Paint.ToRaylib(camera?.Background ?? Korvanti.Engine.Color.Black));
         if (camera != null) Walk(scene, view, notes: false);
         canvas.Present();
@@ -60,7 +59,6 @@ internal sealed class WorldRenderer : IDisposable
     {
         var screen = text.Scene.App.Screen;
         if (text.Scene.MainCamera is not { } camera) return default;
-        canvas.Fit(screen.Width, screen.Height);
         var place = Affine.Of(text.Owner, new ScreenView(camera, screen.Height));
         var (min, size) = text.Rect.Local;
         var (inkMin, inkSize, line) = texts.Ink(text.Font, text.Text, place, min, size, text.FontSize, text.Align, text.Wrap, text.Ellipsis);

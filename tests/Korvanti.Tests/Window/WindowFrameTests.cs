@@ -91,9 +91,10 @@ public sealed class WindowFrameTests : IClassFixture<VirtualScreen>, IDisposable
         run.WaitForMatch(@"^input: frame \d+ to the background$");
         var result = run.Finish();
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Stderr}");
-        var report = System.Text.RegularExpressions.Regex.Match(result.Stderr, @"draw: (\d+) frames");
+        // Too few frames for their times to be told come as "only N frames".
+        var report = System.Text.RegularExpressions.Regex.Match(result.Stderr, @"draw: (?:only )?(\d+) frames");
         Assert.True(report.Success, result.Stderr);
-        // 200 frames, a few dozen in the foreground at most, then one in ten.
+        // 200 frames, a few dozen in the foreground at most, then one in twenty-five.
         Assert.InRange(int.Parse(report.Groups[1].Value), 1, 110);
     }
 
