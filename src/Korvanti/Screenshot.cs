@@ -48,6 +48,8 @@ internal static class Screenshot
             Mipmaps = 1,
             Format = PixelFormat.UncompressedR8G8B8A8,
         };
+        // A picture of the screen has no use for transparency: 24-bit colour, without alpha.
+        Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8);
         try
         {
             int size = 0;

@@ -137,7 +137,7 @@ public sealed class OutsideDrawnTests : IClassFixture<VirtualScreen>, IDisposabl
 
         var picture = Path.Combine(Data, "Korvanti.png");
         var shared = Png.Read(picture);
-        Assert.Equal((W, H), (shared.Width, shared.Height));
+        Assert.Equal((W, H, 3), (shared.Width, shared.Height, shared.Channels));
         Assert.Equal([["xdg-open", picture]], Opened());
         var log = File.ReadAllText(Path.Combine(Data, LogFile.FileName));
         Assert.Contains($"shared: 'My record in the Korvanti: 4' and https://play.google.com/store/apps/details?id=com.korvanti.game copied to the clipboard, {picture} opened", log);

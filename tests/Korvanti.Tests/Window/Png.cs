@@ -15,6 +15,9 @@ internal sealed class Png
     private readonly byte[] pixels;
     private readonly int channels;
 
+    /// <summary>Colour channels a pixel: 3 for 24-bit colour, 4 with alpha.</summary>
+    public int Channels => channels;
+
     private Png(int width, int height, int channels, byte[] pixels)
     {
         Width = width;
