@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Korvanti.Desktop.Rendering;
+using Korvanti.DrawBench;
 using Korvanti.Moments;
 
 // What a drawn frame of the game costs beside a bare raylib loop drawing the same kinds of
