@@ -61,9 +61,9 @@ public sealed class Attract_Mode : IDisposable
         kept = ClassState.Keep();
         var settings = new MemorySettings(game.Settings.All);
         // The demo goes straight to play: no questions, no tutorial.
-        settings.SetInt("learn", 1);
-        if (!settings.HasKey("npa")) settings.SetInt("npa", 1);
-        if (!settings.HasKey("Age")) settings.SetInt("Age", 30);
+        settings.SetInt(Settings_Keys.Learn, 1);
+        if (!settings.HasKey(Settings_Keys.Npa)) settings.SetInt(Settings_Keys.Npa, 1);
+        if (!settings.HasKey(Settings_Keys.Age)) settings.SetInt(Settings_Keys.Age, 30);
         demo = new App(new AppParts
         {
             Settings = settings,

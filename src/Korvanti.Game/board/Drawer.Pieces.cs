@@ -10,6 +10,8 @@ public sealed partial class Drawer
     public const int Map_Layer = 10;
     public const int Player_Layer = 11;
     public const int Gold_Layer = 12;
+    /// <summary>Meets the enemies, switched on when play is set up; no piece lies on it.</summary>
+    public const int Enemy_Contact_Layer = 13;
     public const int Bonus_Layer = 14;
 
     // Set in the scene.

@@ -31,7 +31,7 @@ public sealed class Windows_Switcher : Behaviour
         tap_to_start_ui_go.SetActive(false);
         pause_btn.SetActive(false);
         if (gdpr.Is_Need_Show_GDPR()) Show_GDPR();
-        if (!App.Settings.HasKey("Age")) Open_Age_Check();
+        if (!App.Settings.HasKey(Settings_Keys.Age)) Open_Age_Check();
     }
 
     protected override void Start() => StartRoutine(Start_Learning_Next_Frame());
