@@ -5,16 +5,12 @@ namespace Korvanti.Game;
 /// <summary>The coin purse, kept in the stored "money"; the HUD shows it.</summary>
 public sealed class Money : Behaviour
 {
-    public User_UI user_UI = null!;
+    public Purse_Display user_UI = null!;
 
     protected override void Awake() => Update_Money();
 
     /// <summary>Shows the stored coins on the HUD.</summary>
-    public void Update_Money()
-    {
-        user_UI.Change_Text(user_UI.money_text, Get_Money().ToString(System.Globalization.CultureInfo.InvariantCulture));
-        user_UI.Set_Coins_Word(Get_Money());
-    }
+    public void Update_Money() => user_UI.Show_Purse(Get_Money());
 
     public void Add_Money()
     {
