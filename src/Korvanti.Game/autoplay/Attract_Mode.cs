@@ -95,8 +95,8 @@ public sealed class Attract_Mode : IDisposable
     private static void Add_Label(Scene scene)
     {
         var canvas = scene.FindByName("canvas")!;
-        var label = new Ui_Kit(scene).Label("demo_label", canvas, new Vector2(0, 640), new Vector2(700, 170), 130, Palette.Gold);
-        label.Glow = Palette.Gold.WithAlpha(0.5f);
+        var label = new Ui_Kit(scene).Label("demo_label", canvas, new Vector2(0, 640), new Vector2(700, 170), 130, Palette.Gold_Tint);
+        label.Glow = Palette.Gold_Tint.WithAlpha(0.5f);
     }
 
     public void Dispose() => End();

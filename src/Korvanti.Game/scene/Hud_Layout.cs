@@ -49,8 +49,8 @@ internal static class Hud_Layout
         Ui_Kit.Pin(pause, Anchors.TopRight);
 
         // The gold count stands on the board, at the track's centre.
-        hud.scores_text = kit.Text("scores_text", board_canvas_go, new Vector2(0, track.Centroid - track.Middle), new Vector2(420, 240), 180, Palette.Gold);
-        hud.scores_text.Glow = Palette.Gold.WithAlpha(0.45f);
+        hud.scores_text = kit.Text("scores_text", board_canvas_go, new Vector2(0, track.Centroid - track.Middle), new Vector2(420, 240), 180, Palette.Gold_Tint);
+        hud.scores_text.Glow = Palette.Gold_Tint.WithAlpha(0.45f);
 
         // The hint is a control over the whole screen, as it says: a tap anywhere restarts.
         var tap_to_restart = Ui_Kit.Cover(kit.Image("tap_to_restart", hud_go, Vector2.Zero, size, Color.Clear));
@@ -62,7 +62,7 @@ internal static class Hud_Layout
         tap_to_restart.Owner.SetActive(false);
 
         var restart = kit.Icon_Button("restart_btn", hud_go, new Vector2(0, track.Bottom - 110), 170, Sprites.Restart_Icon.Value);
-        restart.Owner.GetComponent<UiImage>()!.Color = Palette.Button;
+        restart.Owner.GetComponent<UiImage>()!.Color = Palette.Button_Tint;
         restart.Owner.Children[0].GetComponent<UiImage>()!.Color = Palette.Button_Text;
         // The restart button is placed at start halfway between the track and the play button,
         // so it keeps to both.
@@ -113,7 +113,7 @@ internal static class Hud_Layout
         // A card behind the two buttons covers the gold count at the track's centre while the offer is open.
         kit.Image("continue_card", panel, Vector2.Zero, new Vector2(880, cell.Y + 40), Palette.Card, corner: 70).RaycastTarget = false;
 
-        var video = kit.Plain_Button("continue_btn", panel, new Vector2(-215, 0), cell, Palette.Button);
+        var video = kit.Plain_Button("continue_btn", panel, new Vector2(-215, 0), cell, Palette.Button_Tint);
         video.Owner.GetComponent<UiImage>()!.CornerRadius = 60;
         kit.Image("video_icon", video.Owner, new Vector2(0, 50), new Vector2(64, 64), Palette.Button_Text, sprite: Sprites.Video_Icon.Value).RaycastTarget = false;
         kit.Label("video_label", video.Owner, new Vector2(0, -60), new Vector2(360, 80), 50, Palette.Button_Text);
@@ -136,8 +136,8 @@ internal static class Hud_Layout
         banner.RaycastTarget = false;
         // Parked beyond the left edge between its crossings.
         Ui_Kit.Pin(banner, Anchors.TopLeft);
-        var text = kit.Label(name + "_text", banner.Owner, Vector2.Zero, new Vector2(width, 180), 74, Palette.Gold);
-        text.Glow = Palette.Gold.WithAlpha(0.35f);
+        var text = kit.Label(name + "_text", banner.Owner, Vector2.Zero, new Vector2(width, 180), 74, Palette.Gold_Tint);
+        text.Glow = Palette.Gold_Tint.WithAlpha(0.35f);
         return banner.Rect;
     }
 

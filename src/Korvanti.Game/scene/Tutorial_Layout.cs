@@ -46,7 +46,7 @@ internal static class Tutorial_Layout
         hint.Glow = Palette.Backdrop.WithAlpha(0.9f);
         Ui_Kit.Pin(hint, track.Anchor(hint_y));
 
-        var ok = kit.Button("learning_ok_btn", canvas_go, new Vector2(0, -hy + 360), new Vector2(440, 160), Palette.Button, 76);
+        var ok = kit.Button("learning_ok_btn", canvas_go, new Vector2(0, -hy + 360), new Vector2(440, 160), Palette.Button_Tint, 76);
         ok.Shortcut = Keys.Enter;
         Ui_Kit.Pin(ok, Anchors.Bottom);
 

@@ -55,7 +55,7 @@ internal sealed class Share_Note : Behaviour
         var card = kit.Image("share_note", layer, new Vector2(0, top - 330), new Vector2(1000, 200), Palette.Card.WithAlpha(0.94f), 50);
         card.RaycastTarget = false;
         note = card.Owner;
-        headline = kit.Text("share_note_headline", note, new Vector2(0, 40), new Vector2(960, 70), 46, Palette.Gold);
+        headline = kit.Text("share_note_headline", note, new Vector2(0, 40), new Vector2(960, 70), 46, Palette.Gold_Tint);
         detail = kit.Text("share_note_detail", note, new Vector2(0, -40), new Vector2(960, 60), 30, Palette.Text_Dim);
         headline.RaycastTarget = detail.RaycastTarget = false;
         note.SetActive(false);

@@ -95,7 +95,7 @@ public sealed class OutsideDrawnTests : IClassFixture<VirtualScreen>, IDisposabl
     /// <summary>What the opener was given to open, past its being asked whether it runs.</summary>
     private List<string[]> Opened() => tools.Calls().Where(c => c[0] == "xdg-open" && c[1] != "--version").ToList();
 
-    private static bool Gold((byte R, byte G, byte B) c) => Near(c, Palette.Gold, 60);
+    private static bool Gold((byte R, byte G, byte B) c) => Near(c, Palette.Gold_Tint, 60);
 
     [WindowFact]
     public void A_second_run_opens_the_rate_window_over_the_start_window()
@@ -160,7 +160,7 @@ public sealed class OutsideDrawnTests : IClassFixture<VirtualScreen>, IDisposabl
         Assert.False(File.Exists(Path.Combine(Data, "reminder.json")));
         Assert.Contains("\"reminders\": 0", File.ReadAllText(Path.Combine(Data, "settings.json")));
         var button = Screen_Box.Of(layout.Scene, "reminder_btn");
-        Assert.True(image.Count(button, c => Near(c, Palette.Button, 30)) > 10000, "the switch is not drawn");
+        Assert.True(image.Count(button, c => Near(c, Palette.Button_Tint, 30)) > 10000, "the switch is not drawn");
         Assert.True(image.Count(button, c => Near(c, Palette.Button_Text, 40)) > 300, "the switch has no label");
     }
 }

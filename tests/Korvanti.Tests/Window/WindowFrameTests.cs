@@ -56,7 +56,7 @@ public sealed class WindowFrameTests : IClassFixture<VirtualScreen>, IDisposable
         // window's size in points, which is half its pixels.
         float unitsPerPoint = MathF.Max(1080f / (w / 2), 1920f / (h / 2));
         var play = image[w / 2, h - (int)(2 * 360 / unitsPerPoint)];
-        Assert.True(Math.Abs(play.R - Korvanti.Game.Palette.Button.R * 255) < 40 && Math.Abs(play.B - Korvanti.Game.Palette.Button.B * 255) < 40,
+        Assert.True(Math.Abs(play.R - Korvanti.Game.Palette.Button_Tint.R * 255) < 40 && Math.Abs(play.B - Korvanti.Game.Palette.Button_Tint.B * 255) < 40,
             $"the play button's middle is {play}");
     }
 
