@@ -9,7 +9,7 @@ namespace Korvanti.Game;
 /// (3). Each stage dims the play field, highlights the pieces it talks about, shows its hint
 /// and, a moment later, an OK button that lifts the dimming and lets the player act.
 /// </summary>
-public sealed class Learning : Behaviour
+public sealed class Learning : Behaviour, Tutorial_Entry
 {
     /// <summary>A callback run once a landing or a destruction has been waited for; several may be chained.</summary>
     public delegate void VoidDelegate();

@@ -40,7 +40,7 @@ public sealed class Windows_Switcher : Behaviour
     private IEnumerator<Wait> Start_Learning_Next_Frame()
     {
         yield return Wait.Frame;
-        MainCamera?.Owner.GetComponent<Learning>()?.Start_learning();
+        MainCamera?.Owner.GetComponent<Tutorial_Entry>()?.Start_learning();
     }
 
     public void Show_GDPR() => gdpr_0_go.SetActive(true);
