@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Korvanti.Desktop;
 using Korvanti.Desktop.Rendering;
+using Korvanti.DrawBench;
 using Korvanti.Moments;
 using Raylib_cs;
 

@@ -61,9 +61,9 @@ public sealed class Attract_Mode : IDisposable
         kept = ClassState.Keep();
         var settings = new MemorySettings(game.Settings.All);
         // The demo goes straight to play: no questions, no tutorial.
-        settings.SetInt("learn", 1);
-        if (!settings.HasKey("npa")) settings.SetInt("npa", 1);
-        if (!settings.HasKey("Age")) settings.SetInt("Age", 30);
+        settings.SetInt(Settings_Keys.Learn, 1);
+        if (!settings.HasKey(Settings_Keys.Npa)) settings.SetInt(Settings_Keys.Npa, 1);
+        if (!settings.HasKey(Settings_Keys.Age)) settings.SetInt(Settings_Keys.Age, 30);
         demo = new App(new AppParts
         {
             Settings = settings,
@@ -95,8 +95,8 @@ public sealed class Attract_Mode : IDisposable
     private static void Add_Label(Scene scene)
     {
         var canvas = scene.FindByName("canvas")!;
-        var label = new Ui_Kit(scene).Label("demo_label", canvas, new Vector2(0, 640), new Vector2(700, 170), 130, Palette.Gold);
-        label.Glow = Palette.Gold.WithAlpha(0.5f);
+        var label = new Ui_Kit(scene).Label("demo_label", canvas, new Vector2(0, 640), new Vector2(700, 170), 130, Palette.Gold_Tint);
+        label.Glow = Palette.Gold_Tint.WithAlpha(0.5f);
     }
 
     public void Dispose() => End();

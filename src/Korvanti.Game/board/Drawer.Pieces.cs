@@ -10,6 +10,8 @@ public sealed partial class Drawer
     public const int Map_Layer = 10;
     public const int Player_Layer = 11;
     public const int Gold_Layer = 12;
+    /// <summary>Meets the enemies, switched on when play is set up; no piece lies on it.</summary>
+    public const int Enemy_Contact_Layer = 13;
     public const int Bonus_Layer = 14;
 
     // Set in the scene.
@@ -88,11 +90,10 @@ public sealed partial class Drawer
         meshObject.LocalPosition = player_mesh_filter.Owner.LocalPosition;
         var bonus = root.AddComponent<Bonus>();
 
-        var (material, icon) = bonus_type == Bonus_Type.Laser
-            ? (laser_bonus_mat, laser_icon)
-            : (invulnerability_bonus_mat, invulnerability_icon);
-        bonus.bonus_type = bonus_type == Bonus_Type.Laser ? Bonus_Type.Laser : Bonus_Type.Invulnerability;
-        Add_Icon(root, icon, Color.White, 0.15f, Vector2.Zero, 0);
+        var kind = Bonus_Kind.Of(bonus_type);
+        var material = kind.Piece_Material(this);
+        bonus.bonus_type = bonus_type;
+        Add_Icon(root, kind.Piece_Icon(this), Color.White, 0.15f, Vector2.Zero, 0);
 
         bonus.material = material;
         renderer.Material = material;

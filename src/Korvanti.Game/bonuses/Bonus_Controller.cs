@@ -21,14 +21,14 @@ public sealed class Bonus_Controller : Behaviour
     public List<Bonus_Timer> timers = new();
     public AudioClip take_invul_clip = null!, take_laser_clip = null!, off_laser_clip = null!, off_invul_clip = null!, take_clip = null!;
 
-    /// <summary>One placement in five may offer a bonus: the laser from level 5, invulnerability too from level 10, never one already running.</summary>
+    /// <summary>One placement in five may offer a bonus: any type whose first level is reached, never one already running.</summary>
     public Bonus_Type Get_Random_Free_Bonus_Type()
     {
         if (Random.Range(0, 5) != 0) return Bonus_Type.None;
         int level = Global_Data.Current_Level;
-        if (level < 5) return Bonus_Type.None;
-        var candidates = new List<Bonus_Type>(bonus_count) { Bonus_Type.Laser };
-        if (level >= 10) candidates.Add(Bonus_Type.Invulnerability);
+        var candidates = new List<Bonus_Type>(bonus_count);
+        foreach (var kind in Bonus_Kind.All)
+            if (level >= kind.First_Level) candidates.Add(kind.Type);
         foreach (var timer in timers) candidates.Remove(timer.Get_Bonus_Type());
         return candidates.Count == 0 ? Bonus_Type.None : candidates[Random.Range(0, candidates.Count)];
     }
@@ -49,16 +49,9 @@ public sealed class Bonus_Controller : Behaviour
         if (taked_bonus) return;
         taked_bonus = true;
         Sound_Player.Play_One_Shot(take_clip);
-        if (bonus.bonus_type == Bonus_Type.Invulnerability)
-        {
-            game_Manager.Set_Invulnerability(true);
-            Sound_Player.Play_One_Shot(take_invul_clip, Effect_Start_Delay, 1);
-        }
-        else
-        {
-            game_Manager.Get_Player_Laser().Set_Active(true);
-            Sound_Player.Play_One_Shot(take_laser_clip, Effect_Start_Delay, 1);
-        }
+        var kind = Bonus_Kind.Of(bonus.bonus_type);
+        kind.Start(game_Manager);
+        Sound_Player.Play_One_Shot(kind.Take_Clip(this), Effect_Start_Delay, 1);
         Spawn_Bonus_Timer(bonus.bonus_type, bonus.material.Color);
         game_Manager.Kill_Triangle(bonus.Owner, System.Numerics.Vector3.Zero, bonus.material, 0.15f, true);
     }
@@ -84,8 +77,7 @@ public sealed class Bonus_Controller : Behaviour
     /// <summary>Ends one effect at once.</summary>
     public void Kill_Timer(Bonus_Timer bonus_timer, bool destroy)
     {
-        if (bonus_timer.Get_Bonus_Type() == Bonus_Type.Invulnerability) game_Manager.Set_Invulnerability(false);
-        else game_Manager.Get_Player_Laser().Set_Active(false);
+        Bonus_Kind.Of(bonus_timer.Get_Bonus_Type()).Stop(game_Manager);
         Remove_Timer(bonus_timer);
         if (destroy) Scene.Destroy(bonus_timer.Owner);
     }
@@ -100,12 +92,11 @@ public sealed class Bonus_Controller : Behaviour
     /// <summary>A countdown nears its end: the effect starts switching off.</summary>
     public void Start_Off_Bonus_Effect(Bonus_Timer bonus_timer)
     {
-        if (bonus_timer.Get_Bonus_Type() == Bonus_Type.Invulnerability) game_Manager.Set_Invulnerability(false);
-        else game_Manager.Get_Player_Laser().Off_Laser_Whith_Animating();
+        Bonus_Kind.Of(bonus_timer.Get_Bonus_Type()).Begin_Off(game_Manager);
     }
 
     public void Play_Off_Effect_Sound(Bonus_Timer timer) =>
-        Sound_Player.Play_One_Shot(timer.Get_Bonus_Type() == Bonus_Type.Invulnerability ? off_invul_clip : off_laser_clip);
+        Sound_Player.Play_One_Shot(Bonus_Kind.Of(timer.Get_Bonus_Type()).Off_Clip(this));
 
     public void Remove_Timer(Bonus_Timer bonus_timer)
     {

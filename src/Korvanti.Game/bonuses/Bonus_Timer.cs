@@ -31,16 +31,9 @@ public sealed class Bonus_Timer : Behaviour
         triangle.Color = triangle_color;
         timer_image.Color = triangle_color;
         shadow_particle.StartColor = triangle_color;
-        if (bonus_type == Bonus_Type.Laser)
-        {
-            timer = 7;
-            icon_image.Sprite = laser_icon;
-        }
-        else
-        {
-            timer = 5;
-            icon_image.Sprite = invulnerability_icon;
-        }
+        var kind = Bonus_Kind.Of(bonus_type);
+        timer = kind.Seconds;
+        icon_image.Sprite = kind.Timer_Icon(this);
         StartRoutine(Timer_Anim(timer));
     }
 

@@ -10,6 +10,6 @@ public sealed class Game_Init : Behaviour
     protected override void Awake()
     {
         App.Clock.TargetFrameRate = Frame_Rate;
-        if (!App.Settings.HasKey("sound")) App.Settings.SetInt("sound", 1);
+        if (!App.Settings.HasKey(Settings_Keys.Sound)) App.Settings.SetInt(Settings_Keys.Sound, 1);
     }
 }

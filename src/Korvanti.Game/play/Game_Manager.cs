@@ -108,7 +108,7 @@ public sealed partial class Game_Manager : Behaviour
     protected override void Awake()
     {
         free_sides.AddRange([0, 1, 2]);
-        App.Physics.SetLayersMeet(13, Drawer.Enemy_Layer, true);
+        App.Physics.SetLayersMeet(Drawer.Enemy_Contact_Layer, Drawer.Enemy_Layer, true);
         drawer.Start_Draw();
     }
 

@@ -45,7 +45,7 @@ public static class Global_Data
         first_run = true;
         learning = false;
         on_clock_arrow = true;
-        if (!settings.HasKey("level")) Current_Level = 1;
+        if (!settings.HasKey(Settings_Keys.Level)) Current_Level = 1;
     }
 
     /// <summary>
@@ -57,18 +57,18 @@ public static class Global_Data
     {
         get
         {
-            if (!settings.HasKey("level"))
+            if (!settings.HasKey(Settings_Keys.Level))
             {
                 Current_Level = 1;
                 return 1;
             }
-            if (current_level == 1) current_level = Math.Clamp(settings.GetInt("level"), 1, Max_Level);
+            if (current_level == 1) current_level = Math.Clamp(settings.GetInt(Settings_Keys.Level), 1, Max_Level);
             return current_level;
         }
         set
         {
             current_level = Math.Clamp(value, 0, Max_Level);
-            settings.SetInt("level", current_level);
+            settings.SetInt(Settings_Keys.Level, current_level);
         }
     }
 

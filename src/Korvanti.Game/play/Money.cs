@@ -5,20 +5,16 @@ namespace Korvanti.Game;
 /// <summary>The coin purse, kept in the stored "money"; the HUD shows it.</summary>
 public sealed class Money : Behaviour
 {
-    public User_UI user_UI = null!;
+    public Purse_Display user_UI = null!;
 
     protected override void Awake() => Update_Money();
 
     /// <summary>Shows the stored coins on the HUD.</summary>
-    public void Update_Money()
-    {
-        user_UI.Change_Text(user_UI.money_text, Get_Money().ToString(System.Globalization.CultureInfo.InvariantCulture));
-        user_UI.Set_Coins_Word(Get_Money());
-    }
+    public void Update_Money() => user_UI.Show_Purse(Get_Money());
 
     public void Add_Money()
     {
-        App.Settings.SetInt("money", Saturated_Add(Get_Money(), 1));
+        App.Settings.SetInt(Settings_Keys.Money, Saturated_Add(Get_Money(), 1));
         Update_Money();
     }
 
@@ -26,7 +22,7 @@ public sealed class Money : Behaviour
     public void Sub_Money(int count)
     {
         if (Get_Money() < count) return;
-        App.Settings.SetInt("money", Get_Money() - count);
+        App.Settings.SetInt(Settings_Keys.Money, Get_Money() - count);
         Update_Money();
     }
 
@@ -34,7 +30,7 @@ public sealed class Money : Behaviour
     public int Get_Money() => Purse(App.Settings);
 
     /// <summary>The coins stored in <paramref name="settings"/>, as the game counts them.</summary>
-    public static int Purse(Settings settings) => Math.Max(settings.GetInt("money"), 0);
+    public static int Purse(Settings settings) => Math.Max(settings.GetInt(Settings_Keys.Money), 0);
 
     private static int Saturated_Add(int a, int b) => a > int.MaxValue - b ? int.MaxValue : a + b;
 }

@@ -23,7 +23,7 @@ public static class App_Icon
         var foot = Vector2.Lerp(left, top, 0.42f) + new Vector2(0.16f, 0);
         c.Paint(Polygon(foot + new Vector2(-0.13f, -0.1f), foot + new Vector2(0.13f, -0.1f), foot + new Vector2(0, 0.13f)), Palette.Player, glow: 0.05f);
         var gold = Vector2.Lerp(right, top, 0.3f) - new Vector2(0.14f, 0);
-        c.Paint(Polygon(gold + new Vector2(-0.1f, -0.08f), gold + new Vector2(0.1f, -0.08f), gold + new Vector2(0, 0.1f)), Palette.Gold, glow: 0.05f);
+        c.Paint(Polygon(gold + new Vector2(-0.1f, -0.08f), gold + new Vector2(0.1f, -0.08f), gold + new Vector2(0, 0.1f)), Palette.Gold_Tint, glow: 0.05f);
         return c.ToSprite("app_icon", size / 2f);
     }
 }

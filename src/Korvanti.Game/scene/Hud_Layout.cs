@@ -53,8 +53,8 @@ internal static class Hud_Layout
         var board = board_canvas_go.GetComponent<Canvas>()!;
         board.WorldScale = Board_Scale;
         var board_middle = new Vector2(0, -Track_Frame.Track_Height / 6 / Board_Scale);
-        hud.scores_text = kit.Text("scores_text", board_canvas_go, board_middle, new Vector2(420, 240), 180, Palette.Gold);
-        hud.scores_text.Glow = Palette.Gold.WithAlpha(0.45f);
+        hud.scores_text = kit.Text("scores_text", board_canvas_go, board_middle, new Vector2(420, 240), 180, Palette.Gold_Tint);
+        hud.scores_text.Glow = Palette.Gold_Tint.WithAlpha(0.45f);
         // The count before play resumes from a pause stands in the gold count's place meanwhile.
         var resume_count = kit.Text("resume_count", board_canvas_go, board_middle, new Vector2(420, 240), 200, Palette.Text);
         resume_count.Glow = Palette.Track_Outline.WithAlpha(0.6f);
@@ -70,7 +70,7 @@ internal static class Hud_Layout
         tap_to_restart.Owner.SetActive(false);
 
         var restart = kit.Icon_Button("restart_btn", hud_go, Vector2.Zero, 170, Sprites.Restart_Icon.Value);
-        restart.Owner.GetComponent<UiImage>()!.Color = Palette.Button;
+        restart.Owner.GetComponent<UiImage>()!.Color = Palette.Button_Tint;
         restart.Owner.Children[0].GetComponent<UiImage>()!.Color = Palette.Button_Text;
         Shape_Place.On(restart, frame, f => (Restart_At(f), null)).Owner.SetActive(false);
 
@@ -139,7 +139,7 @@ internal static class Hud_Layout
 
         // The labels keep clear of the buttons' rounded corners.
         var label = new Vector2(cell.X - 60, 80);
-        var video = kit.Plain_Button("continue_btn", panel, new Vector2(-215, 0), cell, Palette.Button);
+        var video = kit.Plain_Button("continue_btn", panel, new Vector2(-215, 0), cell, Palette.Button_Tint);
         video.Owner.GetComponent<UiImage>()!.CornerRadius = 60;
         kit.Image("video_icon", video.Owner, new Vector2(0, 50), new Vector2(64, 64), Palette.Button_Text, sprite: Sprites.Video_Icon.Value).RaycastTarget = false;
         kit.Label("video_label", video.Owner, new Vector2(0, -60), label, 50, Palette.Button_Text);
@@ -162,8 +162,8 @@ internal static class Hud_Layout
         banner.RaycastTarget = false;
         // Parked beyond the left edge between its crossings.
         Ui_Kit.Pin(banner, Anchors.TopLeft);
-        var text = kit.Label(name + "_text", banner.Owner, Vector2.Zero, new Vector2(width, 180), 74, Palette.Gold);
-        text.Glow = Palette.Gold.WithAlpha(0.35f);
+        var text = kit.Label(name + "_text", banner.Owner, Vector2.Zero, new Vector2(width, 180), 74, Palette.Gold_Tint);
+        text.Glow = Palette.Gold_Tint.WithAlpha(0.35f);
         return banner.Rect;
     }
 

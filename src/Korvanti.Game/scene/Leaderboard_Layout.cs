@@ -30,7 +30,7 @@ internal static class Leaderboard_Layout
         var rows = new Leaderboard_Row[Leaderboard_Screen.Top_Rows];
         for (int i = 0; i < rows.Length; i++) rows[i] = Row(kit, card, i);
         var status = kit.Text("leaderboard_status", card, new Vector2(0, 0), new Vector2(840, 300), 44, Palette.Text_Dim);
-        var own = kit.Text("leaderboard_own", card, new Vector2(0, -515), new Vector2(840, 90), 48, Palette.Gold);
+        var own = kit.Text("leaderboard_own", card, new Vector2(0, -515), new Vector2(840, 90), 48, Palette.Gold_Tint);
         var close = kit.Button("close_leaderboard_btn", card, new Vector2(0, -620), new Vector2(300, 110), Palette.Icon_Button, 48, Palette.Text);
         close.Shortcut = Keys.Escape;
 
@@ -54,7 +54,7 @@ internal static class Leaderboard_Layout
     private static Leaderboard_Row Row(Ui_Kit kit, SceneObject card, int index)
     {
         var go = kit.Rect($"leaderboard_row_{index}", card, new Vector2(0, Rows_Top - index * Row_Height), new Vector2(820, Row_Height));
-        var highlight = kit.Image("highlight", go, Vector2.Zero, new Vector2(820, Row_Height - 10), Palette.Gold.WithAlpha(0.14f), corner: 40);
+        var highlight = kit.Image("highlight", go, Vector2.Zero, new Vector2(820, Row_Height - 10), Palette.Gold_Tint.WithAlpha(0.14f), corner: 40);
         highlight.RaycastTarget = false;
         var row = go.AddComponent<Leaderboard_Row>();
         row.highlight = highlight;
@@ -77,7 +77,7 @@ internal static class Leaderboard_Layout
         var field = box.Owner.AddComponent<UiTextField>();
         field.Label = text;
         // The name is selected whole as the field opens, shown in gold: typing replaces it.
-        field.SelectionColor = Palette.Gold;
+        field.SelectionColor = Palette.Gold_Tint;
         // A control as any other: the keyboard's ring reaches it, and the pointer shows a hand over it.
         box.Owner.AddComponent<UiButton>();
         var names = settings_go.AddComponent<Player_Name_Field>();

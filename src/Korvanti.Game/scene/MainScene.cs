@@ -176,9 +176,9 @@ public static class MainScene
         drawer.player_parent = player;
         drawer.player_material = Piece_Material("player_shards", Palette.Player);
         drawer.enemy_material = Piece_Material("enemy", Palette.Enemy);
-        drawer.gold_material = Piece_Material("gold", Palette.Gold);
-        drawer.laser_bonus_mat = Piece_Material("laser_bonus", Palette.Laser);
-        drawer.invulnerability_bonus_mat = Piece_Material("invulnerability_bonus", Palette.Invulnerability);
+        drawer.gold_material = Piece_Material("gold", Palette.Gold_Tint);
+        drawer.laser_bonus_mat = Piece_Material("laser_bonus", Palette.Laser_Tint);
+        drawer.invulnerability_bonus_mat = Piece_Material("invulnerability_bonus", Palette.Invulnerability_Tint);
         drawer.dead_material = Piece_Material("shard", Palette.Shard);
         drawer.dead_triangle_pref = Templates.Dead_Triangle(() => drawer.player_width);
         drawer.pref_player_particle_trail = Templates.Runner_Trail("player_trail", Palette.Player_Core, "Untagged");

@@ -23,7 +23,7 @@ internal static class Rate_Window
         for (int i = 0; i < Stars; i++)
         {
             var at = new Vector2((i - (Stars - 1) / 2f) * Star_Step, 150);
-            kit.Image($"rate_star_{i}", card, at, new Vector2(Star_Size, Star_Size), Palette.Gold, sprite: Sprites.Rate_Star.Value).RaycastTarget = false;
+            kit.Image($"rate_star_{i}", card, at, new Vector2(Star_Size, Star_Size), Palette.Gold_Tint, sprite: Sprites.Rate_Star.Value).RaycastTarget = false;
         }
         kit.Label("rate_body", card, new Vector2(0, 0), new Vector2(780, 140), 40, Palette.Text_Dim);
         var rate = kit.Button("rate_now_btn", card, new Vector2(0, -170), new Vector2(560, 150), Palette.Button_Warm, 64);

@@ -65,8 +65,8 @@ public static class Sprites
         var shield = Union(Box(new Vector2(0, 0.25f), new Vector2(0.62f, 0.45f)),
             Polygon(new Vector2(-0.62f, 0.1f), new Vector2(0, -0.9f), new Vector2(0.62f, 0.1f)));
         c.Paint(shield, Color.White, glow: 0.08f);
-        c.Paint(Box(new Vector2(0, 0.15f), new Vector2(0.09f, 0.4f)), Palette.Invulnerability);
-        c.Paint(Box(new Vector2(0, 0.25f), new Vector2(0.35f, 0.09f)), Palette.Invulnerability);
+        c.Paint(Box(new Vector2(0, 0.15f), new Vector2(0.09f, 0.4f)), Palette.Invulnerability_Tint);
+        c.Paint(Box(new Vector2(0, 0.25f), new Vector2(0.35f, 0.09f)), Palette.Invulnerability_Tint);
         return c.ToSprite("invulnerability_icon", Size / 1.6f);
     });
 

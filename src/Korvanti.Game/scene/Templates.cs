@@ -105,13 +105,13 @@ public static class Templates
         var shadow_line = shadow_go.AddComponent<LineRenderer>();
         shadow_line.PositionCount = 2;
         shadow_line.SortingOrder = -1;
-        shadow_line.Material = new Material("jump_trail_shadow", Palette.Trail_Shadow);
+        shadow_line.Material = new Material("jump_trail_shadow", Palette.Trail_Shadow_Tint);
         var shadow = shadow_go.AddComponent<Trail_Shadow>();
         shadow.target = line;
         shadow.my_line = shadow_line;
         shadow.targetMat = line.Material;
         shadow.myMat = shadow_line.Material;
-        shadow.startColor = Palette.Trail_Shadow;
+        shadow.startColor = Palette.Trail_Shadow_Tint;
         return o;
     });
 
@@ -123,7 +123,7 @@ public static class Templates
         line.PositionCount = 2;
         line.StartWidth = line.EndWidth = 0.05f;
         line.SortingOrder = 3;
-        var material = new Material("laser", Palette.Laser) { Look = MaterialLook.Beam };
+        var material = new Material("laser", Palette.Laser_Tint) { Look = MaterialLook.Beam };
         material.SetFloat("_Glow", 0.1f);
         line.Material = material;
         var laser = o.AddComponent<Laser>();
@@ -142,7 +142,7 @@ public static class Templates
         var material = new Material("shield", Color.White) { Look = MaterialLook.Sweep };
         material.SetFloat(Invulnerability.Visible_Angle, 0);
         ring.Material = material;
-        ring.Color = Palette.Invulnerability;
+        ring.Color = Palette.Invulnerability_Tint;
         var shield = o.AddComponent<Invulnerability>();
         shield.renderer = ring;
         shield.invulnerabilityMaterial = material;

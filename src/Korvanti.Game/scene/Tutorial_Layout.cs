@@ -48,7 +48,7 @@ internal static class Tutorial_Layout
             ? (new Vector2(-f.Side_X, f.Centroid), new Vector2(f.Side_Width, 700))
             : (new Vector2(0, (f.Top + f.Hy - 170) / 2), new Vector2(1000, 300)));
 
-        var ok = kit.Button("learning_ok_btn", canvas_go, Vector2.Zero, new Vector2(440, 160), Palette.Button, 76);
+        var ok = kit.Button("learning_ok_btn", canvas_go, Vector2.Zero, new Vector2(440, 160), Palette.Button_Tint, 76);
         ok.Shortcut = Keys.Enter;
         Shape_Place.On(ok, frame, Window_Layout.Beside_Or_Under);
 

@@ -13,7 +13,7 @@ public static class Tutorial_Sprites
     private const int Highlight_Size = 128;
 
     public static readonly Lazy<Sprite> Player_Highlight = new(() => Highlight("player_highlight", Palette.Player, Palette.Player_Core, null));
-    public static readonly Lazy<Sprite> Gold_Highlight = new(() => Highlight("gold_highlight", Palette.Gold, Palette.Gold, null));
+    public static readonly Lazy<Sprite> Gold_Highlight = new(() => Highlight("gold_highlight", Palette.Gold_Tint, Palette.Gold_Tint, null));
     public static readonly Lazy<Sprite> Enemy_Highlight = new(() => Highlight("enemy_highlight", Palette.Enemy, Palette.Enemy, Palette.Enemy_Mark));
 
     /// <summary>

@@ -46,7 +46,7 @@ internal static class Window_Layout
         Shape_Place.On(tagline, frame, f => f.Landscape
             ? (new Vector2(-f.Side_X, f.Centroid), new Vector2(f.Side_Width, 80))
             : (new Vector2(0, f.Top + 80), new Vector2(1000, 80)));
-        var play = kit.Button("play_btn", start.Owner, Vector2.Zero, new Vector2(560, 170), Palette.Button, 76);
+        var play = kit.Button("play_btn", start.Owner, Vector2.Zero, new Vector2(560, 170), Palette.Button_Tint, 76);
         play.Shortcut = Keys.Enter;
         Shape_Place.On(play, frame, Beside_Or_Under);
         // The row under PLAY: settings, share, the leaderboard, and the way out of the game
@@ -76,7 +76,7 @@ internal static class Window_Layout
         var pause = kit.Window("pause_ui", canvas_go, size, Palette.Veil);
         var pause_card = kit.Card("pause_card", pause.Owner, new Vector2(0, 0), new Vector2(760, 640));
         var pause_title = kit.Label("pause_title", pause_card, new Vector2(0, 200), new Vector2(700, 120), 90, Palette.Text);
-        var resume = kit.Button("resume_btn", pause_card, new Vector2(0, 10), new Vector2(520, 150), Palette.Button);
+        var resume = kit.Button("resume_btn", pause_card, new Vector2(0, 10), new Vector2(520, 150), Palette.Button_Tint);
         resume.Shortcut = Keys.Escape;
         var menu = kit.Button("menu_btn", pause_card, new Vector2(0, -180), new Vector2(520, 150), Palette.Icon_Button, 64, Palette.Text);
         // A wide window has the card wide and low, its two buttons side by side.
@@ -97,11 +97,11 @@ internal static class Window_Layout
         var column = rows.AddComponent<ColumnLayout>();
         column.Spacing = 20;
         Leaderboard_Layout.Name_Row(kit, settings.Owner, rows, Vector2.Zero);
-        var sound = kit.Plain_Button("sound_btn", rows, Vector2.Zero, Row, Palette.Button);
+        var sound = kit.Plain_Button("sound_btn", rows, Vector2.Zero, Row, Palette.Button_Tint);
         var sound_text = kit.Text("sound_text", sound.Owner, Vector2.Zero, Ui_Kit.Label_Box(Row), Row_Text, Palette.Button_Text);
         var sound_switch = sound.Owner.AddComponent<SwitchSoundBtn>();
         sound_switch.btnText = sound_text;
-        var reminder = kit.Plain_Button("reminder_btn", rows, Vector2.Zero, Row, Palette.Button);
+        var reminder = kit.Plain_Button("reminder_btn", rows, Vector2.Zero, Row, Palette.Button_Tint);
         var reminder_switch = reminder.Owner.AddComponent<SwitchReminderBtn>();
         reminder_switch.btnText = kit.Text("reminder_text", reminder.Owner, Vector2.Zero, Ui_Kit.Label_Box(Row), Row_Text, Palette.Button_Text);
         var ads = kit.Button("ads_tracking_btn", rows, Vector2.Zero, Row, Palette.Icon_Button, Row_Text, Palette.Text);
@@ -121,7 +121,7 @@ internal static class Window_Layout
         var consent_card = kit.Card("consent_card", gdpr0.Owner, Vector2.Zero, new Vector2(900, 1000));
         kit.Label("consent_title", consent_card, new Vector2(0, 380), new Vector2(840, 110), 70, Palette.Text);
         kit.Label("consent_body", consent_card, new Vector2(0, 130), new Vector2(820, 360), 40, Palette.Text_Dim);
-        var allow = kit.Button("consent_yes", consent_card, new Vector2(0, -150), new Vector2(620, 140), Palette.Button, 52);
+        var allow = kit.Button("consent_yes", consent_card, new Vector2(0, -150), new Vector2(620, 140), Palette.Button_Tint, 52);
         var refuse = kit.Button("consent_no", consent_card, new Vector2(0, -320), new Vector2(620, 140), Palette.Icon_Button, 52, Palette.Text);
         // Escape closes the question the way that shares nothing.
         refuse.Shortcut = Keys.Escape;
@@ -133,13 +133,13 @@ internal static class Window_Layout
         kit.Label("details_body", details_card, new Vector2(0, 60), new Vector2(820, 520), 36, Palette.Text_Dim);
         var privacy = kit.Button("privacy_link", details_card, new Vector2(0, -250), new Vector2(520, 90), Color.Clear, 36, Palette.Track_Outline);
         privacy.Owner.AddComponent<Open_URI_Btn>().uri = Build_Settings.Privacy_Link;
-        var details_back = kit.Button("details_back", details_card, new Vector2(0, -380), new Vector2(360, 120), Palette.Button, 52);
+        var details_back = kit.Button("details_back", details_card, new Vector2(0, -380), new Vector2(360, 120), Palette.Button_Tint, 52);
 
         // Age.
         var age = kit.Window("age_check", canvas_go, size, Palette.Veil);
         var age_card = kit.Card("age_card", age.Owner, Vector2.Zero, new Vector2(860, 1300));
         kit.Label("age_title", age_card, new Vector2(0, 540), new Vector2(800, 110), 64, Palette.Text);
-        var enter = kit.Text("enter_text", age_card, new Vector2(0, 390), new Vector2(400, 150), 110, Palette.Gold, text: "_");
+        var enter = kit.Text("enter_text", age_card, new Vector2(0, 390), new Vector2(400, 150), 110, Palette.Gold_Tint, text: "_");
         var keypad = kit.Rect("keypad", age_card, new Vector2(0, -40), new Vector2(700, 700));
         var grid = keypad.AddComponent<GridLayout>();
         grid.CellSize = new Vector2(200, 150);

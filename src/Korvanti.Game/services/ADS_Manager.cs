@@ -84,7 +84,7 @@ public sealed class ADS_Manager : Behaviour
     /// <summary>The extras of a request from the stored age: always non-personalised; the rating and the under-age tag by age.</summary>
     internal static void GetAdsSettings(Settings settings)
     {
-        age = settings.GetInt("Age");
+        age = settings.GetInt(Settings_Keys.Age);
         ageRating = "G";
         child = "true";
         npa = 1;

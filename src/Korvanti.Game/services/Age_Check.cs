@@ -52,7 +52,7 @@ public sealed class Age_Check : Behaviour
     public void Click_Ok_Btn()
     {
         if (!active_btn) return;
-        App.Settings.SetInt("Age", int.Parse(data, CultureInfo.InvariantCulture));
+        App.Settings.SetInt(Settings_Keys.Age, int.Parse(data, CultureInfo.InvariantCulture));
         windows_switcher.Close_Age_Check();
     }
 }

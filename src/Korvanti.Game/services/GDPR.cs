@@ -9,12 +9,12 @@ public sealed class GDPR : Behaviour
 
     /// <summary>Asked only in a language that asks it (not Russian or Chinese), and only until it has been answered.</summary>
     public bool Is_Need_Show_GDPR() =>
-        Language_Rule.Row(App).Asks_Consent && !App.Settings.HasKey("npa");
+        Language_Rule.Row(App).Asks_Consent && !App.Settings.HasKey(Settings_Keys.Npa);
 
     /// <summary>The consent windows' answer.</summary>
     public void Set_NPA(int npa)
     {
-        App.Settings.SetInt("npa", npa);
+        App.Settings.SetInt(Settings_Keys.Npa, npa);
         windows_Switcher.Off_All_GDPR();
     }
 }

@@ -102,7 +102,7 @@ public sealed class GooglePlayServices : Behaviour
         }
         Global_Data.Current_Level = level;
         Global_Data.learning = false;
-        instance.App.Settings.SetInt("learn", 1);
+        instance.App.Settings.SetInt(Settings_Keys.Learn, 1);
         instance.App.ReloadScene();
     }
 

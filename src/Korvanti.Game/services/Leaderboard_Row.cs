@@ -14,7 +14,7 @@ public sealed class Leaderboard_Row : Behaviour
         name_text.Text = entry.PlayerName;
         level_text.Text = entry.FormattedScore;
         highlight.Owner.SetActive(entry.IsPlayer);
-        var color = entry.IsPlayer ? Palette.Gold : Palette.Text;
+        var color = entry.IsPlayer ? Palette.Gold_Tint : Palette.Text;
         rank_text.Color = name_text.Color = level_text.Color = color;
         Owner.SetActive(true);
     }

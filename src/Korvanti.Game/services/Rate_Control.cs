@@ -16,9 +16,9 @@ public sealed class Rate_Control : Behaviour
     public void Rate()
     {
         var settings = App.Settings;
-        if (settings.HasKey("rated")) return;
-        if (Global_Data.first_run && settings.HasKey("runed")) Open_Rate_Table();
-        settings.SetInt("runed", 1);
+        if (settings.HasKey(Settings_Keys.Rated)) return;
+        if (Global_Data.first_run && settings.HasKey(Settings_Keys.Runed)) Open_Rate_Table();
+        settings.SetInt(Settings_Keys.Runed, 1);
         Global_Data.first_run = false;
     }
 
@@ -28,7 +28,7 @@ public sealed class Rate_Control : Behaviour
     /// <summary>Goes to the store page unless the game has been rated already.</summary>
     public void Show_Rate()
     {
-        if (!App.Settings.HasKey("rated")) Open_URI_Rate();
+        if (!App.Settings.HasKey(Settings_Keys.Rated)) Open_URI_Rate();
     }
 
     public void Show_Rate_Force() => Open_URI_Rate();
@@ -36,6 +36,6 @@ public sealed class Rate_Control : Behaviour
     private void Open_URI_Rate()
     {
         Open_URI_Btn.Open(App, Build_Settings.Store_Page_Link);
-        App.Settings.SetInt("rated", 1);
+        App.Settings.SetInt(Settings_Keys.Rated, 1);
     }
 }

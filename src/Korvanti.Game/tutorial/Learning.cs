@@ -9,7 +9,7 @@ namespace Korvanti.Game;
 /// (3). Each stage dims the play field, highlights the pieces it talks about, shows its hint
 /// and, a moment later, an OK button that lifts the dimming and lets the player act.
 /// </summary>
-public sealed class Learning : Behaviour
+public sealed class Learning : Behaviour, Tutorial_Entry
 {
     /// <summary>A callback run once a landing or a destruction has been waited for; several may be chained.</summary>
     public delegate void VoidDelegate();
@@ -71,7 +71,7 @@ public sealed class Learning : Behaviour
     public void Start_learning()
     {
         if (Global_Data.learning) return;
-        if (App.Settings.HasKey("learn"))
+        if (App.Settings.HasKey(Settings_Keys.Learn))
         {
             Global_Data.learning = false;
             return;
@@ -301,7 +301,7 @@ public sealed class Learning : Behaviour
         game_manager.Get_Enemies()[0].SetActive(false);
         game_manager.Level_Complete();
         Global_Data.learning = false;
-        App.Settings.SetInt("learn", 1);
+        App.Settings.SetInt(Settings_Keys.Learn, 1);
         learning.SetActive(false);
     }
 

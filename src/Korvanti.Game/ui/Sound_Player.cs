@@ -69,7 +69,7 @@ public sealed class Sound_Player : Behaviour
     /// Whether sound is on: the stored "sound" read as the nearest of off (0) and on (1), so a
     /// value some other hand wrote can never show one thing on the switch and do another.
     /// </summary>
-    public static bool Sound_On(Settings settings) => Math.Clamp(settings.GetInt("sound"), 0, 1) == 1;
+    public static bool Sound_On(Settings settings) => Math.Clamp(settings.GetInt(Settings_Keys.Sound), 0, 1) == 1;
 
     /// <summary>Mutes the source unless sound is on.</summary>
     public static void CheckEnabledSound()

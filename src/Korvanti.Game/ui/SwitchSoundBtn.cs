@@ -26,7 +26,7 @@ public sealed class SwitchSoundBtn : Behaviour
     public void Switch()
     {
         var settings = App.Settings;
-        settings.SetInt("sound", Sound_Player.Sound_On(settings) ? 0 : 1);
+        settings.SetInt(Settings_Keys.Sound, Sound_Player.Sound_On(settings) ? 0 : 1);
         SetText();
     }
 }

@@ -8,7 +8,7 @@ internal static class Switch_Look
     /// <summary>Gives the button behind <paramref name="text"/>, and the text, the look of the state.</summary>
     public static void Show(UiText text, bool on)
     {
-        if (text.Owner.Parent?.GetComponent<UiImage>() is { } face) face.Color = on ? Palette.Button : Palette.Icon_Button;
+        if (text.Owner.Parent?.GetComponent<UiImage>() is { } face) face.Color = on ? Palette.Button_Tint : Palette.Icon_Button;
         text.Color = on ? Palette.Button_Text : Palette.Text_Dim;
     }
 }

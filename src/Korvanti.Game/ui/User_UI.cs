@@ -9,7 +9,7 @@ namespace Korvanti.Game;
 /// countdown and the tap-to-restart hint. A changed value pulses in; the gold count shakes
 /// when the player dies.
 /// </summary>
-public sealed class User_UI : Behaviour
+public sealed class User_UI : Behaviour, Purse_Display
 {
     private const int Pulse_Frames = 5;
     private const float Pulse_Growth = 0.3f;
@@ -49,6 +49,12 @@ public sealed class User_UI : Behaviour
     public void Set_Money_text(string money) => Change_Text(money_text, money);
 
     /// <summary>The word under the purse, in the form its number of coins gives it.</summary>
+    public void Show_Purse(int coins)
+    {
+        Change_Text(money_text, Decimal(coins));
+        Set_Coins_Word(coins);
+    }
+
     public void Set_Coins_Word(int coins) => Language_Rule.Write_Count(App, coins_text, "coins_text", coins);
 
     /// <summary>Takes the count of gold taken since the app started; nothing on screen shows it.</summary>

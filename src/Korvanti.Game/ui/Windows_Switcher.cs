@@ -31,7 +31,7 @@ public sealed class Windows_Switcher : Behaviour
         tap_to_start_ui_go.SetActive(false);
         pause_btn.SetActive(false);
         if (gdpr.Is_Need_Show_GDPR()) Show_GDPR();
-        if (!App.Settings.HasKey("Age")) Open_Age_Check();
+        if (!App.Settings.HasKey(Settings_Keys.Age)) Open_Age_Check();
     }
 
     protected override void Start() => StartRoutine(Start_Learning_Next_Frame());
@@ -40,7 +40,7 @@ public sealed class Windows_Switcher : Behaviour
     private IEnumerator<Wait> Start_Learning_Next_Frame()
     {
         yield return Wait.Frame;
-        MainCamera?.Owner.GetComponent<Learning>()?.Start_learning();
+        MainCamera?.Owner.GetComponent<Tutorial_Entry>()?.Start_learning();
     }
 
     public void Show_GDPR() => gdpr_0_go.SetActive(true);

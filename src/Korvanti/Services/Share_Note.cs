@@ -72,7 +72,7 @@ internal sealed class Share_Note : Behaviour
         Ui_Kit.Pin(card, Anchors.Top);
         card.RaycastTarget = false;
         note = card.Owner;
-        headline = kit.Text("share_note_headline", note, new Vector2(0, 35), new Vector2(840, 64), 44, Palette.Gold);
+        headline = kit.Text("share_note_headline", note, new Vector2(0, 35), new Vector2(840, 64), 44, Palette.Gold_Tint);
         detail = kit.Text("share_note_detail", note, new Vector2(0, -38), new Vector2(840, 50), 30, Palette.Text_Dim);
         headline.RaycastTarget = detail.RaycastTarget = false;
         note.SetActive(false);

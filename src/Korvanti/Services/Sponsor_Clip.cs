@@ -89,7 +89,7 @@ internal sealed class Sponsor_Clip : Behaviour
         mark = kit.Image("sponsor_mark", overlay, new Vector2(0, 120), new Vector2(360, 360), Palette.Track_Outline, 0, Sprites.Widget_Triangle.Value);
         mark.RaycastTarget = false;
         line = Line(kit, "sponsor_line", overlay, new Vector2(0, -200), 38, Palette.Text, "");
-        countdown = Line(kit, "sponsor_countdown", overlay, new Vector2(0, -380), 60, Palette.Gold, "");
+        countdown = Line(kit, "sponsor_countdown", overlay, new Vector2(0, -380), 60, Palette.Gold_Tint, "");
         var close = kit.Image("sponsor_close", overlay, new Vector2(size.X / 2 - 110, size.Y / 2 - 110), new Vector2(120, 120), Palette.Icon_Button, 60);
         Line(kit, "sponsor_close_x", close.Owner, Vector2.Zero, 110, Palette.Text, "×").RaycastTarget = false;
         var button = close.Owner.AddComponent<UiButton>();

@@ -182,7 +182,7 @@ public sealed class LeaderboardScreenTests
         var plain = field.Label.Color;
         host.Tap("player_name_field");
         Assert.True(field.Selected);
-        Assert.Equal(Palette.Gold, field.Label.Color);
+        Assert.Equal(Palette.Gold_Tint, field.Label.Color);
         if (erase_first) host.Key(Keys.Backspace);
         host.Type(typed);
         if (erase_first || typed.Length > 0) Assert.Equal(plain, field.Label.Color);

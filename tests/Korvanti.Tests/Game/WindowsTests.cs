@@ -237,10 +237,10 @@ public sealed class WindowsTests
         host.Tap("settings_btn");
         var face = host.Scene.FindByName(button)!.GetComponent<UiImage>()!;
         var text = host.Scene.FindByName(label)!.GetComponent<UiText>()!;
-        Assert.Equal((Palette.Button, Palette.Button_Text), (face.Color, text.Color));
+        Assert.Equal((Palette.Button_Tint, Palette.Button_Text), (face.Color, text.Color));
         host.Tap(button);
         Assert.Equal((Palette.Icon_Button, Palette.Text_Dim), (face.Color, text.Color));
         host.Tap(button);
-        Assert.Equal((Palette.Button, Palette.Button_Text), (face.Color, text.Color));
+        Assert.Equal((Palette.Button_Tint, Palette.Button_Text), (face.Color, text.Color));
     }
 }

@@ -68,7 +68,7 @@ public sealed class FlowDrawnTests(VirtualScreen screen) : GameWindowTest(screen
         Assert.True(window.Flag("clip_playing"));
         Assert.Equal(stood, window.Text("second_chance_text"));
         Assert.False(window.Active("restart_btn").Self, "the restart button came up behind the clip");
-        Assert.True(Ink(clip, window, "sponsor_countdown", c => Near(c, Palette.Gold, 60)) > 100, "the clip's countdown is not drawn");
+        Assert.True(Ink(clip, window, "sponsor_countdown", c => Near(c, Palette.Gold_Tint, 60)) > 100, "the clip's countdown is not drawn");
 
         window.Key(Keys.Escape);
         var back = window.Shoot("flow-offer-after-clip", frames: 3);

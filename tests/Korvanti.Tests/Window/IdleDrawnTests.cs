@@ -59,7 +59,7 @@ public sealed class IdleDrawnTests(VirtualScreen screen) : GameWindowTest(screen
         Assert.InRange(pressed, full * 0.7, full * 0.9);
     }
 
-    private static bool Resume_Fill((byte R, byte G, byte B) c) => Pixels.Near(c, Palette.Button, 40);
+    private static bool Resume_Fill((byte R, byte G, byte B) c) => Pixels.Near(c, Palette.Button_Tint, 40);
 
     private Png Grab() =>
         XWindows.Grab(Screen.Display!, "Korvanti", GameWindow.W, GameWindow.H) ?? throw new InvalidOperationException("the game's window was not found");

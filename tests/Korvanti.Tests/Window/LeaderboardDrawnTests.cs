@@ -104,7 +104,7 @@ public sealed class LeaderboardDrawnTests : IClassFixture<VirtualScreen>, IDispo
     private static void Shows_Three_Players(Png image)
     {
         static (int, int, int, int) Row(int i) => (70, 300 + 46 * i, 470, 330 + 46 * i);
-        bool Gold((byte R, byte G, byte B) c) => Near(c, Palette.Gold, 70);
+        bool Gold((byte R, byte G, byte B) c) => Near(c, Palette.Gold_Tint, 70);
         foreach (int i in new[] { 0, 2 })
         {
             Assert.True(image.Count(Row(i), Bright) > 150, $"row {i} shows no name");

@@ -34,7 +34,7 @@ public sealed class MomentsTests(VirtualScreen screen) : GameWindowTest(screen, 
         var image = window.Shoot($"second-chance-{money}", frames: 20);
 
         float warm = image.Share(window.Box("continue_for_money"), c => Near(c, Palette.Button_Warm, 24));
-        float video = image.Share(window.Box("continue_btn"), c => Near(c, Palette.Button, 24));
+        float video = image.Share(window.Box("continue_btn"), c => Near(c, Palette.Button_Tint, 24));
         Assert.True(video > 0.5f, $"the video button's face covers only {video:P0} of it");
         if (can_pay) Assert.True(warm > 0.5f, $"the coin button's warm face covers only {warm:P0} of it");
         else Assert.True(warm < 0.01f, $"the coin button is not greyed: {warm:P0} of it is warm");
@@ -64,7 +64,7 @@ public sealed class MomentsTests(VirtualScreen screen) : GameWindowTest(screen, 
         int outline = offer.Count(left_corner, c => Near(c, Palette.Track_Outline, 30));
         Assert.True(outline > 100, $"the track's corner is not beside the card before the clip: {outline} pixels of its outline");
         Assert.True(clip.Share(left_corner, c => Math.Max(c.R, Math.Max(c.G, c.B)) < 40) > 0.95f, "the veil is not dark beside the card");
-        int countdown = clip.Count(window.Box("sponsor_countdown"), c => Near(c, Palette.Gold, 40));
+        int countdown = clip.Count(window.Box("sponsor_countdown"), c => Near(c, Palette.Gold_Tint, 40));
         Assert.True(countdown > 500, $"only {countdown} gold pixels of the countdown");
 
         window.Step(Sponsor_Clip.Clip_Seconds * GameClock.FramesPerSecond + 60);
@@ -75,7 +75,7 @@ public sealed class MomentsTests(VirtualScreen screen) : GameWindowTest(screen, 
         int tap = after.Count(window.Box("tap_to_start_text"), Lit);
         Assert.True(tap > 400, $"only {tap} pixels of TAP TO START");
         Assert.Equal("2", window.Text("scores_text"));
-        int gold = after.Count(window.Box("scores_text"), c => Near(c, Palette.Gold, 40));
+        int gold = after.Count(window.Box("scores_text"), c => Near(c, Palette.Gold_Tint, 40));
         Assert.True(gold > 500, $"only {gold} gold pixels of the count at the track's centre");
         int track = after.Count(Whole, c => Near(c, Palette.Track_Outline, 20));
         Assert.True(track > 1000, $"the veil has not lifted: {track} pixels of the track's outline");
@@ -94,7 +94,7 @@ public sealed class MomentsTests(VirtualScreen screen) : GameWindowTest(screen, 
         Assert.True(window.Flag("changing_level"));
         var banner = window.Box("level_completed_text");
         Assert.True(banner.X1 - banner.X0 > 300, $"the banner is still off the screen: {banner}");
-        int letters = image.Count(banner, c => Near(c, Palette.Gold, 40));
+        int letters = image.Count(banner, c => Near(c, Palette.Gold_Tint, 40));
         Assert.True(letters > 1500, $"only {letters} gold pixels of LEVEL COMPLETE");
 
         int Flash(Png p) => p.Count(Whole, c => Near(c, Palette.Backdrop_Flash, 6));

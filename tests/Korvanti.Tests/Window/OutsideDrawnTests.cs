@@ -95,7 +95,7 @@ public sealed class OutsideDrawnTests : IClassFixture<VirtualScreen>, IDisposabl
     /// <summary>What the opener was given to open, past its being asked whether it runs.</summary>
     private List<string[]> Opened() => tools.Calls().Where(c => c[0] == "xdg-open" && c[1] != "--version").ToList();
 
-    private static bool Gold((byte R, byte G, byte B) c) => Near(c, Palette.Gold, 60);
+    private static bool Gold((byte R, byte G, byte B) c) => Near(c, Palette.Gold_Tint, 60);
 
     [WindowFact]
     public void A_second_run_opens_the_rate_window_over_the_start_window()

@@ -34,10 +34,10 @@ public sealed class PiecesDrawnTests(VirtualScreen screen) : GameWindowTest(scre
             ("the player", "player", Palette.Player),
             ("the first enemy", "enemy 0", Palette.Enemy),
             ("the second enemy", "enemy 1", Palette.Enemy),
-            ("the gold", "gold", Palette.Gold),
-            ("the laser piece", $"{Bonus_Type.Laser}", Palette.Laser),
-            ("the shield piece", $"{Bonus_Type.Invulnerability}", Palette.Invulnerability),
-            ("the paying gold", "paying_gold", Palette.Gold),
+            ("the gold", "gold", Palette.Gold_Tint),
+            ("the laser piece", $"{Bonus_Type.Laser}", Palette.Laser_Tint),
+            ("the shield piece", $"{Bonus_Type.Invulnerability}", Palette.Invulnerability_Tint),
+            ("the paying gold", "paying_gold", Palette.Gold_Tint),
         };
         foreach (var (what, where, colour) in cases)
         {

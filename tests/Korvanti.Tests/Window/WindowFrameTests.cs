@@ -58,7 +58,7 @@ public sealed class WindowFrameTests : IClassFixture<VirtualScreen>, IDisposable
         float unitsPerPoint = Korvanti.Engine.Canvas.UnitsPerPixelFor(w / 2, h / 2);
         var (at, _) = Korvanti.Game.Window_Layout.Beside_Or_Under(new Korvanti.Game.Track_Frame(Korvanti.Engine.Canvas.SizeFor(w / 2, h / 2)));
         var play = image[w / 2 + (int)(2 * at.X / unitsPerPoint), h / 2 - (int)(2 * at.Y / unitsPerPoint)];
-        Assert.True(Math.Abs(play.R - Korvanti.Game.Palette.Button.R * 255) < 40 && Math.Abs(play.B - Korvanti.Game.Palette.Button.B * 255) < 40,
+        Assert.True(Math.Abs(play.R - Korvanti.Game.Palette.Button_Tint.R * 255) < 40 && Math.Abs(play.B - Korvanti.Game.Palette.Button_Tint.B * 255) < 40,
             $"the play button's middle is {play}");
     }
 

@@ -86,7 +86,7 @@ public sealed class WindowTests : IClassFixture<VirtualScreen>, IDisposable
             for (int x = X0; x < X1; x++)
             {
                 var c = image[x, y];
-                bool label = !Near(c, Palette.Button, 30);
+                bool label = !Near(c, Palette.Button_Tint, 30);
                 mask[(y - Y0) * (X1 - X0) + x - X0] = label;
                 if (label) n++;
                 if (Near(c, Palette.Button_Text, 40)) dark++;

@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 
-namespace Korvanti.Desktop.Rendering;
+namespace Korvanti.DrawBench;
 
 /// <summary>
 /// A frame of the same kinds of things the game shows, drawn straight onto the window with
