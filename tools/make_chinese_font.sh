@@ -11,12 +11,12 @@ fi
 chars=$(mktemp)
 trap 'rm -f "$chars"' EXIT
 # Every CJK ideograph and CJK punctuation mark in the game's C# sources and its tables of
-# texts (src/Korvanti.Game/texts/*.json), plus digits and the
+# texts (src/Korvanti.Game/language/texts/*.json), plus digits and the
 # few Latin signs that stand beside them in Chinese texts.
 /usr/bin/python3 - "$top/src" > "$chars" <<'PY'
 import pathlib, sys
 found = set("0123456789:：,.!?%-+×/#·…→“” ")
-for path in [*pathlib.Path(sys.argv[1]).rglob("*.cs"), *pathlib.Path(sys.argv[1]).glob("Korvanti.Game/texts/*.json")]:
+for path in [*pathlib.Path(sys.argv[1]).rglob("*.cs"), *pathlib.Path(sys.argv[1]).glob("Korvanti.Game/language/texts/*.json")]:
     for ch in path.read_text(encoding="utf-8"):
         code = ord(ch)
         if 0x3000 <= code <= 0x303F or 0x4E00 <= code <= 0x9FFF or 0xFF00 <= code <= 0xFFEF:
