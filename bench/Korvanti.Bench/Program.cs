@@ -1,7 +1,10 @@
 using System.Diagnostics;
-using Korvanti.Engine;
-using Korvanti.Game;
-
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Platform;
+using Korvanti.Game.Board;
+using Korvanti.Game.Play;
+using Korvanti.Game.Setup;
+using Korvanti.Game.Store;
 // Frames per second of the headless host on one core, and bytes allocated per frame once
 // running. Run by hand: dotnet run -c Release --project bench/Korvanti.Bench [-- frames]
 // "built": the scene as the app shows it before play starts.

@@ -3,9 +3,9 @@ using System.Globalization;
 using Korvanti.Desktop;
 using Korvanti.Desktop.Rendering;
 using Korvanti.DrawBench;
+using Korvanti.Game.Art;
 using Korvanti.Moments;
 using Raylib_cs;
-
 // What a drawn frame of the game costs on this machine, held against two bare raylib loops
 // drawing the same kinds of things: the shared bare-raylib tool in a plain window of its own
 // (run in a child process before and after each window size, the anchor), and the same kinds
@@ -62,7 +62,7 @@ List<Row> Measure(Session session, int w, int h)
     Console.WriteLine($"{session.Name}: asked {w}x{h}, the window has {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} ({Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} pixels)");
     // What a picture costs: a still moment is drawn every frame here, as the game would not.
     host.DrawEveryFrame = true;
-    using var bare = new BareFrame(Path.Combine(FontLibrary.DefaultFolder, Korvanti.Game.Fonts.Main.File));
+    using var bare = new BareFrame(Path.Combine(FontLibrary.DefaultFolder, Korvanti.Game.Art.Fonts.Main.File));
     var game = new double[frames];
     var yardstick = new double[frames];
     foreach (var moment in session.Moments)

@@ -2,9 +2,8 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
-using Korvanti.Desktop;
+using Korvanti.Desktop.Services;
 using StackExchange.Redis;
-
 // The shared leaderboard under load, against a Redis server or cluster that is already running
 // (this tool starts none). Run by hand, never in the test run:
 //   redis-server --port 6390 --save '' --appendonly no &

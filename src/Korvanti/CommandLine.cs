@@ -1,5 +1,8 @@
 using System.Globalization;
-using Korvanti.Engine;
+using Korvanti.Desktop.Services;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Platform;
+using Korvanti.Game.Autoplay;
 
 namespace Korvanti.Desktop;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
-using Korvanti.Engine;
+using Korvanti.Engine.Core;
 
 namespace Korvanti.Desktop;
 

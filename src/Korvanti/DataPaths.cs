@@ -1,3 +1,5 @@
+using Korvanti.Engine.Platform;
+
 namespace Korvanti.Desktop;
 
 /// <summary>

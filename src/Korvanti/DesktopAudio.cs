@@ -1,4 +1,4 @@
-using Korvanti.Engine;
+using Korvanti.Engine.Platform;
 using Raylib_cs;
 
 namespace Korvanti.Desktop;

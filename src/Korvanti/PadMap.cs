@@ -1,4 +1,5 @@
-using Korvanti.Engine;
+using Korvanti.Engine.Platform;
+using Korvanti.Game.Ui;
 using Raylib_cs;
 
 namespace Korvanti.Desktop;

@@ -1,5 +1,8 @@
-using Korvanti.Engine;
-using Korvanti.Game;
+using Korvanti.Desktop.Services;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Platform;
+using Korvanti.Game.Autoplay;
+using Korvanti.Game.Language;
 
 namespace Korvanti.Desktop;
 

@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text;
-using Korvanti.Engine;
-using Korvanti.Game;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Platform;
+using Korvanti.Game.Play;
 
 namespace Korvanti.Desktop;
 

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Korvanti.Engine;
+using Korvanti.Engine.Platform;
 
 namespace Korvanti.Desktop;
 

@@ -1,5 +1,11 @@
-using Korvanti.Engine;
-using Korvanti.Game;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Platform;
+using Korvanti.Engine.Ui;
+using Korvanti.Game.Board;
+using Korvanti.Game.Play;
+using Korvanti.Game.Store;
+using Korvanti.Game.Tutorial;
+using Korvanti.Game.Windows;
 
 namespace Korvanti.Desktop;
 

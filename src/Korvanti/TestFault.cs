@@ -1,4 +1,4 @@
-using Korvanti.Engine;
+using Korvanti.Engine.Core;
 
 namespace Korvanti.Desktop;
 

@@ -1,7 +1,11 @@
 using System.Numerics;
 using Korvanti.Desktop.Rendering;
-using Korvanti.Engine;
-using Korvanti.Game;
+using Korvanti.Desktop.Services;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Platform;
+using Korvanti.Engine.Ui;
+using Korvanti.Game.Autoplay;
+using Korvanti.Game.Setup;
 using Raylib_cs;
 
 namespace Korvanti.Desktop;

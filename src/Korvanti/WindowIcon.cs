@@ -1,4 +1,7 @@
 using System.Runtime.InteropServices;
+using Korvanti.Desktop.Rendering;
+using Korvanti.Engine.Rendering;
+using Korvanti.Game.Art;
 using Raylib_cs;
 
 namespace Korvanti.Desktop;
@@ -10,7 +13,7 @@ internal static class WindowIcon
 
     public static unsafe void Set()
     {
-        var icon = Korvanti.Game.App_Icon.Draw(Size);
+        var icon = Korvanti.Game.Art.App_Icon.Draw(Size);
         var image = Raylib.GenImageColor(Size, Size, Raylib_cs.Color.Blank);
         Marshal.Copy(icon.Pixels, 0, (nint)image.Data, icon.Pixels.Length);
         Raylib.SetWindowIcon(image);

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Korvanti.Engine;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Platform;
+using Korvanti.Engine.Ui;
 using Raylib_cs;
 
 namespace Korvanti.Desktop;

@@ -1,6 +1,6 @@
-using Korvanti.Engine;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Korvanti.Engine.Platform;
 
 namespace Korvanti.Desktop;
 

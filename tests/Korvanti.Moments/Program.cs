@@ -1,3 +1,5 @@
+using Korvanti.Desktop;
+
 namespace Korvanti.Moments;
 
 /// <summary>

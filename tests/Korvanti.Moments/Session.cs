@@ -1,6 +1,8 @@
 using System.Text.Json;
 using Korvanti.Desktop;
-using Korvanti.Engine;
+using Korvanti.Desktop.Services;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Platform;
 
 namespace Korvanti.Moments;
 

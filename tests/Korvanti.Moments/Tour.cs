@@ -1,7 +1,9 @@
 using System.Numerics;
 using Korvanti.Desktop;
-using Korvanti.Engine;
-using Korvanti.Game;
+using Korvanti.Desktop.Services;
+using Korvanti.Engine.Core;
+using Korvanti.Game.Board;
+using Korvanti.Game.Play;
 
 namespace Korvanti.Moments;
 

@@ -1,6 +1,8 @@
 using System.Runtime.InteropServices;
 using Korvanti.Desktop;
-using Korvanti.Engine;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Platform;
+using Korvanti.Engine.Ui;
 
 namespace Korvanti.WindowDriver;
 

@@ -1,6 +1,9 @@
-using Korvanti.Desktop;
-using Korvanti.Engine;
-using Korvanti.Game;
+using Korvanti.Desktop.Services;
+using Korvanti.Engine.Core;
+using Korvanti.Game.Board;
+using Korvanti.Game.Bonuses;
+using Korvanti.Game.Play;
+using Korvanti.Game.Services;
 
 namespace Korvanti.WindowDriver;
 

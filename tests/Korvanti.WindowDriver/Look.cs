@@ -1,6 +1,9 @@
 using System.Globalization;
 using System.Numerics;
-using Korvanti.Engine;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Platform;
+using Korvanti.Engine.Rendering;
+using Korvanti.Engine.Ui;
 
 namespace Korvanti.WindowDriver;
 

@@ -1,4 +1,5 @@
 using Korvanti.Desktop;
+using Korvanti.Desktop.Services;
 
 namespace Korvanti.WindowDriver;
 

@@ -1,4 +1,5 @@
 using Korvanti.Desktop;
+using Korvanti.Game.Ui;
 using Raylib_cs;
 
 namespace Korvanti.WindowDriver;

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Korvanti.Desktop;
 
 namespace Korvanti.WindowDriver;
 

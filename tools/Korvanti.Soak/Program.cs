@@ -1,9 +1,12 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using Korvanti.Engine;
-using Korvanti.Game;
-
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Platform;
+using Korvanti.Game.Autoplay;
+using Korvanti.Game.Play;
+using Korvanti.Game.Setup;
+using Korvanti.Game.Store;
 // The soak: the bot plays, mixed with random taps (two fingers in one frame, taps during every
 // window and transition, controls tapped by name, the app to the background and back), for
 // many frames on each seed of the headless host; after every frame the invariants are checked.

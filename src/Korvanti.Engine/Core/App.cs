@@ -1,4 +1,7 @@
-namespace Korvanti.Engine;
+using Korvanti.Engine.Physics;
+using Korvanti.Engine.Platform;
+
+namespace Korvanti.Engine.Core;
 
 /// <summary>
 /// One run of the application: the services the game reaches through its components (clock,

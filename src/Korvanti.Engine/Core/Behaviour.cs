@@ -1,4 +1,7 @@
-namespace Korvanti.Engine;
+using Korvanti.Engine.Physics;
+using Korvanti.Engine.Rendering;
+
+namespace Korvanti.Engine.Core;
 
 /// <summary>
 /// A component with lifecycle hooks and timed routines. The hooks run in this order:

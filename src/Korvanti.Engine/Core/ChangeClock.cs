@@ -1,4 +1,4 @@
-namespace Korvanti.Engine;
+namespace Korvanti.Engine.Core;
 
 /// <summary>
 /// Numbers the changes to what is drawn, in one rising count: a scene takes a new number

@@ -1,4 +1,4 @@
-namespace Korvanti.Engine;
+namespace Korvanti.Engine.Core;
 
 /// <summary>
 /// Class-level state (static fields that outlive scene reloads) registers its reset here,

@@ -1,4 +1,4 @@
-namespace Korvanti.Engine;
+namespace Korvanti.Engine.Core;
 
 /// <summary>
 /// A piece of data or behaviour attached to a <see cref="SceneObject"/>. Plain components

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Korvanti.Engine;
+namespace Korvanti.Engine.Core;
 
 /// <summary>
 /// Text the game was given (an argument, a path, a line of a file, a server's answer) as the

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Korvanti.Engine;
+namespace Korvanti.Engine.Core;
 
 /// <summary>
 /// Euler angles in degrees, applied about z first, then x, then y (row vectors:

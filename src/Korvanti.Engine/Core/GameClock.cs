@@ -1,4 +1,4 @@
-namespace Korvanti.Engine;
+namespace Korvanti.Engine.Core;
 
 /// <summary>
 /// The fixed game clock: one frame is exactly 1/50 s of game time, whatever the real frame

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Korvanti.Engine.Platform;
 
-namespace Korvanti.Engine;
+namespace Korvanti.Engine.Core;
 
 /// <summary>
 /// Runs the game with no window, at any speed, on a virtual screen: tests and benchmarks

@@ -1,4 +1,6 @@
-namespace Korvanti.Engine;
+using Korvanti.Engine.Platform;
+
+namespace Korvanti.Engine.Core;
 
 /// <summary>How a host starts a run of the game.</summary>
 public sealed class HostOptions

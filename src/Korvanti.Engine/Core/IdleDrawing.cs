@@ -1,4 +1,6 @@
-namespace Korvanti.Engine;
+using Korvanti.Engine.Platform;
+
+namespace Korvanti.Engine.Core;
 
 /// <summary>
 /// Decides frame by frame whether a window draws its picture again or leaves the last one on

@@ -1,4 +1,4 @@
-namespace Korvanti.Engine;
+namespace Korvanti.Engine.Core;
 
 /// <summary>The handle of a running timed routine.</summary>
 public sealed class Routine

@@ -1,4 +1,6 @@
-namespace Korvanti.Engine;
+using Korvanti.Engine.Platform;
+
+namespace Korvanti.Engine.Core;
 
 /// <summary>
 /// Runs the timed routines of a scene. A routine's first step runs when it is started; each

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Korvanti.Engine.Platform;
+using Korvanti.Engine.Rendering;
+using Korvanti.Engine.Ui;
 
-namespace Korvanti.Engine;
+namespace Korvanti.Engine.Core;
 
 /// <summary>
 /// The one scene: its objects, their components and the lifecycle that drives them. Objects

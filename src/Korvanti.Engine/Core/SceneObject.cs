@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Korvanti.Engine;
+namespace Korvanti.Engine.Core;
 
 /// <summary>
 /// An object of the scene: a name, a tag, a physics layer, an active flag, a place in the

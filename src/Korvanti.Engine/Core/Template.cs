@@ -1,4 +1,4 @@
-namespace Korvanti.Engine;
+namespace Korvanti.Engine.Core;
 
 /// <summary>
 /// A template ("prefab"): a method that builds a fresh object tree. Instantiating it builds

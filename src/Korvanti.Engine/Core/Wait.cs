@@ -1,4 +1,4 @@
-namespace Korvanti.Engine;
+namespace Korvanti.Engine.Core;
 
 /// <summary>What a timed routine waits for before its next step. A plain value, so yielding
 /// one allocates nothing.</summary>

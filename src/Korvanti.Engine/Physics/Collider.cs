@@ -1,6 +1,7 @@
 using System.Numerics;
+using Korvanti.Engine.Core;
 
-namespace Korvanti.Engine;
+namespace Korvanti.Engine.Physics;
 
 /// <summary>
 /// A shape in the physics world, in the object's local units and placed by its transform.

@@ -1,4 +1,4 @@
-namespace Korvanti.Engine;
+namespace Korvanti.Engine.Physics;
 
 /// <summary>Which of the 32 physics layers meet. All pairs meet until told otherwise.</summary>
 public sealed class LayerMatrix

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Aether = nkast.Aether.Physics2D;
 
-namespace Korvanti.Engine;
+namespace Korvanti.Engine.Physics;
 
 /// <summary>One collider's body in the physics world: one Aether body with one fixture.</summary>
 internal sealed class PhysicsBody

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Korvanti.Engine.Core;
 using Aether = nkast.Aether.Physics2D;
 
-namespace Korvanti.Engine;
+namespace Korvanti.Engine.Physics;
 
 /// <summary>
 /// The physics world of a run of the application, over Aether.Physics2D. Each frame, before

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Korvanti.Engine.Core;
 
-namespace Korvanti.Engine;
+namespace Korvanti.Engine.Physics;
 
 /// <summary>
 /// Puts the collider on its object under physics. A kinematic or fully frozen body follows

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Aether = nkast.Aether.Physics2D;
 
-namespace Korvanti.Engine;
+namespace Korvanti.Engine.Physics;
 
 /// <summary>
 /// The bodies and shapes of colliders that are gone, kept to serve the next collider of the

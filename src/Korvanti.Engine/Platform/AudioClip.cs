@@ -1,4 +1,4 @@
-namespace Korvanti.Engine;
+namespace Korvanti.Engine.Platform;
 
 /// <summary>
 /// A short sound held in memory: mono float samples in [−1, 1] at <see cref="SampleRate"/>.

@@ -1,4 +1,6 @@
-namespace Korvanti.Engine;
+using Korvanti.Engine.Core;
+
+namespace Korvanti.Engine.Platform;
 
 /// <summary>
 /// Mixes every sound playing on every <see cref="AudioSource"/> of the app into float sample

@@ -1,4 +1,6 @@
-namespace Korvanti.Engine;
+using Korvanti.Engine.Core;
+
+namespace Korvanti.Engine.Platform;
 
 /// <summary>
 /// Plays clips on its object through the app's <see cref="AudioMixer"/>. One-shots overlap

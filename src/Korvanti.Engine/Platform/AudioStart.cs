@@ -1,4 +1,4 @@
-namespace Korvanti.Engine;
+namespace Korvanti.Engine.Platform;
 
 /// <summary>One sound started by an <see cref="AudioSource"/>: what, how loud, in which game
 /// frame, and whether its source was muted at that moment.</summary>

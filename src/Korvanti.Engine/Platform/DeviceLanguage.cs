@@ -1,4 +1,4 @@
-namespace Korvanti.Engine;
+namespace Korvanti.Engine.Platform;
 
 /// <summary>
 /// The device's system language, read afresh at each use. Takes what a system gives: a

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Korvanti.Engine;
+namespace Korvanti.Engine.Platform;
 
 /// <summary>What a path names, links followed: the store reads only plain files.</summary>
 internal enum EntryKind { Missing, File, Folder, NamedPipe, Device, Socket }

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Korvanti.Engine;
+namespace Korvanti.Engine.Platform;
 
 /// <summary>
 /// Settings kept in a JSON file: one object of plain integers by key. Every change is written

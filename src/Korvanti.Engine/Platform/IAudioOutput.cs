@@ -1,4 +1,4 @@
-namespace Korvanti.Engine;
+namespace Korvanti.Engine.Platform;
 
 /// <summary>Where sound goes: the window program's audio device, or nowhere.</summary>
 public interface IAudioOutput : IDisposable

@@ -1,4 +1,6 @@
-namespace Korvanti.Engine;
+using Korvanti.Engine.Core;
+
+namespace Korvanti.Engine.Platform;
 
 /// <summary>
 /// Hands input to the game at the start of each frame, as a player's hands would: a replay

@@ -1,4 +1,4 @@
-namespace Korvanti.Engine;
+namespace Korvanti.Engine.Platform;
 
 /// <summary>
 /// The system's local notifications: channels, and notifications that fire at a set time even

@@ -1,4 +1,4 @@
-namespace Korvanti.Engine;
+namespace Korvanti.Engine.Platform;
 
 /// <summary>Reads the drawn screen into a PNG picture.</summary>
 public interface IScreenCapture

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Korvanti.Engine;
+namespace Korvanti.Engine.Platform;
 
 /// <summary>A finger going down, moving or lifting, in screen pixels with y up from the bottom.</summary>
 public readonly record struct PointerEvent(int Finger, PointerEvent.Kinds Kind, Vector2 Position)

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Korvanti.Engine;
+namespace Korvanti.Engine.Platform;
 
 /// <summary>
 /// Reads a small file the game keeps for itself without trusting what stands at its path: the

@@ -1,4 +1,6 @@
-namespace Korvanti.Engine;
+using Korvanti.Engine.Ui;
+
+namespace Korvanti.Engine.Platform;
 
 /// <summary>The names of the keys a control can take as its shortcut (<see cref="UiButton.Shortcut"/>).</summary>
 public static class Keys

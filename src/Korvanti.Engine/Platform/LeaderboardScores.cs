@@ -1,4 +1,4 @@
-namespace Korvanti.Engine;
+namespace Korvanti.Engine.Platform;
 
 /// <summary>How a leaderboard load went.</summary>
 public enum LeaderboardStatus : byte

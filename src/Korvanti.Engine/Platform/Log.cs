@@ -1,4 +1,4 @@
-namespace Korvanti.Engine;
+namespace Korvanti.Engine.Platform;
 
 /// <summary>The debug log. Lines go to the host's sink (the terminal in the window program) and
 /// the last few hundred are kept for tests.</summary>

@@ -1,4 +1,4 @@
-namespace Korvanti.Engine;
+namespace Korvanti.Engine.Platform;
 
 /// <summary>
 /// Outside services call back through this queue from any thread; the callbacks run on the

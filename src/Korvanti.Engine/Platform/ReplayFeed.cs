@@ -1,4 +1,6 @@
-namespace Korvanti.Engine;
+using Korvanti.Engine.Core;
+
+namespace Korvanti.Engine.Platform;
 
 /// <summary>Plays a recorded run back: each frame gets exactly the input the recording took in it.</summary>
 public sealed class ReplayFeed(Replay replay) : IInputFeed

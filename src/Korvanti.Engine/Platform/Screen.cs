@@ -1,4 +1,4 @@
-namespace Korvanti.Engine;
+namespace Korvanti.Engine.Platform;
 
 /// <summary>The size of the drawn screen in pixels.</summary>
 public sealed class Screen

@@ -1,4 +1,4 @@
-namespace Korvanti.Engine;
+namespace Korvanti.Engine.Platform;
 
 /// <summary>
 /// The stored settings: integers under string keys that outlive the application. A missing

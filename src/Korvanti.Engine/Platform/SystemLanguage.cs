@@ -1,4 +1,4 @@
-namespace Korvanti.Engine;
+namespace Korvanti.Engine.Platform;
 
 /// <summary>The languages a device can report that the game tells apart.</summary>
 public enum SystemLanguage

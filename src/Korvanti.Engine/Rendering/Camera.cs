@@ -1,6 +1,8 @@
 using System.Numerics;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Platform;
 
-namespace Korvanti.Engine;
+namespace Korvanti.Engine.Rendering;
 
 /// <summary>
 /// An orthographic camera looking towards +z. Screen points are pixels with y up from the

@@ -1,4 +1,4 @@
-namespace Korvanti.Engine;
+namespace Korvanti.Engine.Rendering;
 
 /// <summary>A colour as four floats, red, green, blue and alpha, each nominally 0 to 1.</summary>
 public record struct Color(float R, float G, float B, float A = 1f)

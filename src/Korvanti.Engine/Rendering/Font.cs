@@ -1,4 +1,4 @@
-namespace Korvanti.Engine;
+namespace Korvanti.Engine.Rendering;
 
 /// <summary>A typeface shipped with the game: a TrueType file the window loads at the sizes it needs.</summary>
 public sealed class Font

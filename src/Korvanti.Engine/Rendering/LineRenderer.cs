@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Korvanti.Engine;
+namespace Korvanti.Engine.Rendering;
 
 /// <summary>A strip of straight segments through a list of points, with a width that runs
 /// from <see cref="StartWidth"/> at the first point to <see cref="EndWidth"/> at the last.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Korvanti.Engine.Core;
 
-namespace Korvanti.Engine;
+namespace Korvanti.Engine.Rendering;
 
 /// <summary>
 /// How a renderer paints: a colour, named float parameters, and a texture offset and scale

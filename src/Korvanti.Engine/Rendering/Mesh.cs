@@ -1,6 +1,7 @@
 using System.Numerics;
+using Korvanti.Engine.Core;
 
-namespace Korvanti.Engine;
+namespace Korvanti.Engine.Rendering;
 
 /// <summary>Vertices and the triangles that join them, in the object's local space.</summary>
 public sealed class Mesh

@@ -1,4 +1,6 @@
-namespace Korvanti.Engine;
+using Korvanti.Engine.Core;
+
+namespace Korvanti.Engine.Rendering;
 
 /// <summary>
 /// Something drawn in the world. Farther renderers (larger z) are drawn first, then by

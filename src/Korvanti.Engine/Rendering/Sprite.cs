@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Korvanti.Engine;
+namespace Korvanti.Engine.Rendering;
 
 /// <summary>A picture: RGBA pixels (rows from the top), shown at <see cref="PixelsPerUnit"/> pixels per world unit around its pivot.</summary>
 public sealed class Sprite

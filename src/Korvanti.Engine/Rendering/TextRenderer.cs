@@ -1,4 +1,4 @@
-namespace Korvanti.Engine;
+namespace Korvanti.Engine.Rendering;
 
 /// <summary>Where a text stands relative to its object's position.</summary>
 public enum TextAnchor : byte { Center, Left, Right }

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Korvanti.Engine;
+namespace Korvanti.Engine.Ui;
 
 /// <summary>The points of a parent's rectangle an element can hold on to (<see cref="UiRect.Anchor"/>).</summary>
 public static class Anchors

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Platform;
 
-namespace Korvanti.Engine;
+namespace Korvanti.Engine.Ui;
 
 /// <summary>
 /// The root of an interface: laid out in canvas units for a 1080×1920 reference screen and

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Korvanti.Engine.Core;
 
-namespace Korvanti.Engine;
+namespace Korvanti.Engine.Ui;
 
 /// <summary>
 /// Stacks the active children of its object from the top, each as tall as its own rectangle

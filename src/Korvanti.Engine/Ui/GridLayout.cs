@@ -1,6 +1,7 @@
 using System.Numerics;
+using Korvanti.Engine.Core;
 
-namespace Korvanti.Engine;
+namespace Korvanti.Engine.Ui;
 
 /// <summary>
 /// Arranges the active children of its object in rows of <see cref="Columns"/> cells from the

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Platform;
 
-namespace Korvanti.Engine;
+namespace Korvanti.Engine.Ui;
 
 /// <summary>
 /// The focus a player on the keyboard or a pad moves over the controls a finger could press

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Platform;
 
-namespace Korvanti.Engine;
+namespace Korvanti.Engine.Ui;
 
 /// <summary>
 /// Hands the frame's finger events to the interface: a finger going down goes to the topmost

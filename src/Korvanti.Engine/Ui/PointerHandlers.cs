@@ -1,4 +1,6 @@
-namespace Korvanti.Engine;
+using Korvanti.Engine.Platform;
+
+namespace Korvanti.Engine.Ui;
 
 /// <summary>A finger went down on this object's interface element.</summary>
 public interface IPointerDownHandler { void OnPointerDown(PointerEvent e); }

@@ -1,4 +1,7 @@
-namespace Korvanti.Engine;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Platform;
+
+namespace Korvanti.Engine.Ui;
 
 /// <summary>
 /// A control: what it does on a click is bound by the scene. A control that is not

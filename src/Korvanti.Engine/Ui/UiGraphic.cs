@@ -1,4 +1,7 @@
-namespace Korvanti.Engine;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Rendering;
+
+namespace Korvanti.Engine.Ui;
 
 /// <summary>Something drawn in an interface rectangle; it takes the pointer when <see cref="RaycastTarget"/> is set.</summary>
 public abstract class UiGraphic : Component

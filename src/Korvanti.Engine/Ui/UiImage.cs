@@ -1,4 +1,7 @@
-namespace Korvanti.Engine;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Rendering;
+
+namespace Korvanti.Engine.Ui;
 
 /// <summary>How an image is cut when it is partly filled.</summary>
 public enum FillMethod : byte { Horizontal, Vertical, Radial }

@@ -1,4 +1,6 @@
-namespace Korvanti.Engine;
+using Korvanti.Engine.Rendering;
+
+namespace Korvanti.Engine.Ui;
 
 /// <summary>Where a text sits in its rectangle.</summary>
 public enum TextAlign : byte { Left, Center, Right }

@@ -1,4 +1,8 @@
-namespace Korvanti.Engine;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Platform;
+using Korvanti.Engine.Rendering;
+
+namespace Korvanti.Engine.Ui;
 
 /// <summary>
 /// A one-line text the player types. A click on it gives it the focus, and so does Enter or a

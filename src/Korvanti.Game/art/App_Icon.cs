@@ -1,8 +1,8 @@
 using System.Numerics;
-using Korvanti.Engine;
-using static Korvanti.Game.Art_Canvas;
+using Korvanti.Engine.Rendering;
+using static Korvanti.Game.Art.Art_Canvas;
 
-namespace Korvanti.Game;
+namespace Korvanti.Game.Art;
 
 /// <summary>The game's icon: the glowing track on the night backdrop, the runner on its left side.</summary>
 public static class App_Icon

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Korvanti.Engine;
+using Korvanti.Engine.Rendering;
 
-namespace Korvanti.Game;
+namespace Korvanti.Game.Art;
 
 /// <summary>
 /// A small drawing surface for the game's own pictures: shapes by signed distance, with

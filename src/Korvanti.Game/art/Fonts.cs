@@ -1,6 +1,6 @@
-using Korvanti.Engine;
+using Korvanti.Engine.Rendering;
 
-namespace Korvanti.Game;
+namespace Korvanti.Game.Art;
 
 /// <summary>The game's two typefaces: a rounded one for Latin and Cyrillic, and a Chinese one.</summary>
 public static class Fonts

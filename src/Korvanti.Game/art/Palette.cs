@@ -1,6 +1,6 @@
-using Korvanti.Engine;
+using Korvanti.Engine.Rendering;
 
-namespace Korvanti.Game;
+namespace Korvanti.Game.Art;
 
 /// <summary>The game's colours: a deep night backdrop, a glowing cyan track and bright pieces.</summary>
 public static class Palette

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Korvanti.Engine;
-using static Korvanti.Game.Art_Canvas;
+using Korvanti.Engine.Rendering;
+using static Korvanti.Game.Art.Art_Canvas;
 
-namespace Korvanti.Game;
+namespace Korvanti.Game.Art;
 
 /// <summary>The game's pictures, drawn once per run by its own code.</summary>
 public static class Sprites

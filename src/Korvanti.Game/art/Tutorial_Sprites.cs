@@ -1,8 +1,8 @@
 using System.Numerics;
-using Korvanti.Engine;
-using static Korvanti.Game.Art_Canvas;
+using Korvanti.Engine.Rendering;
+using static Korvanti.Game.Art.Art_Canvas;
 
-namespace Korvanti.Game;
+namespace Korvanti.Game.Art;
 
 /// <summary>The tutorial's pictures: the pieces' highlights, the pointing finger, its ring and the help mark.</summary>
 public static class Tutorial_Sprites

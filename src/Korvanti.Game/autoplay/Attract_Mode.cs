@@ -1,7 +1,11 @@
 using System.Numerics;
-using Korvanti.Engine;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Platform;
+using Korvanti.Game.Art;
+using Korvanti.Game.Layout;
+using Korvanti.Game.Store;
 
-namespace Korvanti.Game;
+namespace Korvanti.Game.Autoplay;
 
 /// <summary>
 /// The attract mode: after 20 s with no input on the start window, the bot plays a demo level

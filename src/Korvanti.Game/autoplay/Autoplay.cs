@@ -1,7 +1,10 @@
 using System.Numerics;
-using Korvanti.Engine;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Platform;
+using Korvanti.Engine.Ui;
+using Korvanti.Game.Play;
 
-namespace Korvanti.Game;
+namespace Korvanti.Game.Autoplay;
 
 /// <summary>
 /// The game playing itself, as a player would: it looks at what the screen shows (the windows

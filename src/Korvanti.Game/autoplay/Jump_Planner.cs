@@ -1,6 +1,8 @@
 using System.Numerics;
+using Korvanti.Game.Board;
+using Korvanti.Game.Bonuses;
 
-namespace Korvanti.Game;
+namespace Korvanti.Game.Autoplay;
 
 /// <summary>
 /// Decides, each frame, whether to tap. On the edge it weighs running on against a jump now or

@@ -1,7 +1,10 @@
 using System.Numerics;
-using Korvanti.Engine;
+using Korvanti.Engine.Core;
+using Korvanti.Game.Board;
+using Korvanti.Game.Bonuses;
+using Korvanti.Game.Play;
 
-namespace Korvanti.Game;
+namespace Korvanti.Game.Autoplay;
 
 /// <summary>
 /// What the bot sees of play, frame by frame: the track's move points, where the player and the

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Korvanti.Engine;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Rendering;
 
-namespace Korvanti.Game;
+namespace Korvanti.Game.Board;
 
 /// <summary>The coin-gain text that rises from a taken gold piece and fades in 20 frames.</summary>
 public sealed class Add_Coin : Behaviour

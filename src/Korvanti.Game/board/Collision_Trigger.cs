@@ -1,6 +1,9 @@
-using Korvanti.Engine;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Physics;
+using Korvanti.Game.Bonuses;
+using Korvanti.Game.Play;
 
-namespace Korvanti.Game;
+namespace Korvanti.Game.Board;
 
 /// <summary>
 /// Sits on a runner's edge boxes and turns what enters them into play: an enemy kills, gold

@@ -1,6 +1,8 @@
-using Korvanti.Engine;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Physics;
+using Korvanti.Engine.Rendering;
 
-namespace Korvanti.Game;
+namespace Korvanti.Game.Board;
 
 /// <summary>The shattered triangle: shards that fly apart, fade, and are all gone 3 s after they were made.</summary>
 public sealed class Dead_Triangle : Behaviour

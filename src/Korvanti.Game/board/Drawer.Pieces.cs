@@ -1,7 +1,9 @@
 using System.Numerics;
-using Korvanti.Engine;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Rendering;
+using Korvanti.Game.Bonuses;
 
-namespace Korvanti.Game;
+namespace Korvanti.Game.Board;
 
 // The piece factory: player, enemies, gold, bonus pieces and the shattered triangle.
 public sealed partial class Drawer

@@ -1,7 +1,10 @@
 using System.Numerics;
-using Korvanti.Engine;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Physics;
+using Korvanti.Engine.Rendering;
+using Korvanti.Game.Layout;
 
-namespace Korvanti.Game;
+namespace Korvanti.Game.Board;
 
 // Shaping a piece: the shared triangle mesh, its collider kit and its centre markers.
 public sealed partial class Drawer

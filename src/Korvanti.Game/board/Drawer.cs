@@ -1,7 +1,11 @@
 using System.Numerics;
-using Korvanti.Engine;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Rendering;
+using Korvanti.Game.Layout;
+using Korvanti.Game.Play;
+using Korvanti.Game.Store;
 
-namespace Korvanti.Game;
+namespace Korvanti.Game.Board;
 
 /// <summary>
 /// Lays out the track from the screen size: its outline, its filled background, its side

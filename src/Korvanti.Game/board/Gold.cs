@@ -1,6 +1,6 @@
-using Korvanti.Engine;
+using Korvanti.Engine.Core;
 
-namespace Korvanti.Game;
+namespace Korvanti.Game.Board;
 
 /// <summary>Marks a gold piece; <see cref="With_Money"/> when taking it also pays a coin.</summary>
 public sealed class Gold : Behaviour

@@ -1,6 +1,7 @@
-using Korvanti.Engine;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Ui;
 
-namespace Korvanti.Game;
+namespace Korvanti.Game.Board;
 
 /// <summary>Lets an interface grid arrange its children once, then releases them to be moved freely.</summary>
 public sealed class OffGridDelay : Behaviour

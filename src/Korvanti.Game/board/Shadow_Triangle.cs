@@ -1,7 +1,8 @@
 using System.Numerics;
-using Korvanti.Engine;
+using Korvanti.Engine.Core;
+using Korvanti.Game.Play;
 
-namespace Korvanti.Game;
+namespace Korvanti.Game.Board;
 
 /// <summary>
 /// A runner's shadow: it trails a short way behind the runner, on the side away from its

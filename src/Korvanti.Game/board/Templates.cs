@@ -1,7 +1,11 @@
 using System.Numerics;
-using Korvanti.Engine;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Physics;
+using Korvanti.Engine.Rendering;
+using Korvanti.Game.Art;
+using Korvanti.Game.Bonuses;
 
-namespace Korvanti.Game;
+namespace Korvanti.Game.Board;
 
 /// <summary>The templates the scene hands to the game's components.</summary>
 public static class Templates

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Korvanti.Engine;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Rendering;
 
-namespace Korvanti.Game;
+namespace Korvanti.Game.Board;
 
 /// <summary>
 /// A faint shadow line that doubles a jump trail, slightly offset by the trail's slant; it

@@ -1,6 +1,7 @@
-using Korvanti.Engine;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Rendering;
 
-namespace Korvanti.Game;
+namespace Korvanti.Game.Bonuses;
 
 /// <summary>Marks the root of a bonus piece with the effect it gives and its material.</summary>
 public class Bonus : Behaviour

@@ -1,6 +1,11 @@
-using Korvanti.Engine;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Platform;
+using Korvanti.Engine.Rendering;
+using Korvanti.Game.Play;
+using Korvanti.Game.Sound;
+using Korvanti.Game.Store;
 
-namespace Korvanti.Game;
+namespace Korvanti.Game.Bonuses;
 
 /// <summary>
 /// Decides whether and which bonus is offered, takes a bonus piece, and runs the effects and

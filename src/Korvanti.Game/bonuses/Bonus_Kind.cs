@@ -1,6 +1,9 @@
-using Korvanti.Engine;
+using Korvanti.Engine.Platform;
+using Korvanti.Engine.Rendering;
+using Korvanti.Game.Board;
+using Korvanti.Game.Play;
 
-namespace Korvanti.Game;
+namespace Korvanti.Game.Bonuses;
 
 /// <summary>
 /// Everything that sets one bonus type apart from the others: the level it is first offered

@@ -1,6 +1,7 @@
-using Korvanti.Engine;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Rendering;
 
-namespace Korvanti.Game;
+namespace Korvanti.Game.Bonuses;
 
 /// <summary>How a bonus effect goes out: three flickers between dim and bright, each 0.05 s, then a fade in ten frames.</summary>
 internal static class Effect_Flicker

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Korvanti.Engine;
+using Korvanti.Engine.Core;
 
-namespace Korvanti.Game;
+namespace Korvanti.Game.Bonuses;
 
 /// <summary>Stacks the countdown widgets in a column: new ones slide in from the right, ended ones slide out and the rest close up.</summary>
 public sealed class TimersGrid : Behaviour

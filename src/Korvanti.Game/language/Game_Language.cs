@@ -1,6 +1,10 @@
-using Korvanti.Engine;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Platform;
+using Korvanti.Engine.Rendering;
+using Korvanti.Engine.Ui;
+using Korvanti.Game.Art;
 
-namespace Korvanti.Game;
+namespace Korvanti.Game.Language;
 
 /// <summary>The languages the game speaks.</summary>
 public enum Game_Language

@@ -1,6 +1,7 @@
-using Korvanti.Engine;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Rendering;
 
-namespace Korvanti.Game;
+namespace Korvanti.Game.Language;
 
 /// <summary>Holds the font every Chinese text uses; it sits on the main camera's object.</summary>
 public sealed class Localization_Data : Behaviour

@@ -1,4 +1,4 @@
-namespace Korvanti.Game;
+namespace Korvanti.Game.Language;
 
 /// <summary>How a whole number chooses the form of the word after it, by CLDR's rules for each language.</summary>
 public static class Plural_Rules

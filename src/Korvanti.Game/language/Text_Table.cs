@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text.Json;
+using Korvanti.Engine.Platform;
 
-namespace Korvanti.Game;
+namespace Korvanti.Game.Language;
 
 /// <summary>
 /// Every text of one language the player reads, keyed by the name of the element that shows

@@ -1,6 +1,8 @@
-using Korvanti.Engine;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Platform;
+using Korvanti.Engine.Rendering;
 
-namespace Korvanti.Game;
+namespace Korvanti.Game.Layout;
 
 /// <summary>
 /// Frames the track for the window's shape (see <see cref="Track_Frame"/>): the whole track

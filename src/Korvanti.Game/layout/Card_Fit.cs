@@ -1,7 +1,8 @@
 using System.Numerics;
-using Korvanti.Engine;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Ui;
 
-namespace Korvanti.Game;
+namespace Korvanti.Game.Layout;
 
 /// <summary>
 /// Keeps a card as tall as the column of rows it holds, with its title above and its button

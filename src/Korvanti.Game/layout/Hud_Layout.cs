@@ -1,7 +1,15 @@
 using System.Numerics;
-using Korvanti.Engine;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Platform;
+using Korvanti.Engine.Rendering;
+using Korvanti.Engine.Ui;
+using Korvanti.Game.Art;
+using Korvanti.Game.Board;
+using Korvanti.Game.Bonuses;
+using Korvanti.Game.Play;
+using Korvanti.Game.Ui;
 
-namespace Korvanti.Game;
+namespace Korvanti.Game.Layout;
 
 /// <summary>The heads-up display: level, gold to go, purse, pause, the second-chance offer and the bonus countdowns.</summary>
 internal static class Hud_Layout

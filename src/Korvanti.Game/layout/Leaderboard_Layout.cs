@@ -1,7 +1,12 @@
 using System.Numerics;
-using Korvanti.Engine;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Platform;
+using Korvanti.Engine.Ui;
+using Korvanti.Game.Art;
+using Korvanti.Game.Services;
+using Korvanti.Game.Ui;
 
-namespace Korvanti.Game;
+namespace Korvanti.Game.Layout;
 
 /// <summary>The leaderboard screen, and the player's name row of the Settings window.</summary>
 internal static class Leaderboard_Layout

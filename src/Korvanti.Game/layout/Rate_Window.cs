@@ -1,7 +1,11 @@
 using System.Numerics;
-using Korvanti.Engine;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Platform;
+using Korvanti.Engine.Ui;
+using Korvanti.Game.Art;
+using Korvanti.Game.Ui;
 
-namespace Korvanti.Game;
+namespace Korvanti.Game.Layout;
 
 /// <summary>The window that asks the player to rate the game: five stars, a rate button and a later button.</summary>
 internal static class Rate_Window

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Korvanti.Engine;
+using Korvanti.Engine.Platform;
+using Korvanti.Engine.Ui;
 
-namespace Korvanti.Game;
+namespace Korvanti.Game.Layout;
 
 /// <summary>
 /// Where the track shows for a window's shape, for the camera that frames it and for laying
@@ -58,7 +59,7 @@ internal readonly struct Track_Frame
     public float Height => Top - Bottom;
 
     /// <summary>The frame for a screen of that size in pixels.</summary>
-    public static Track_Frame Of(Screen screen) => new(Engine.Canvas.SizeFor(screen.Width, screen.Height));
+    public static Track_Frame Of(Screen screen) => new(Korvanti.Engine.Ui.Canvas.SizeFor(screen.Width, screen.Height));
 
     /// <summary>Half the canvas's width and height.</summary>
     public float Hx => Canvas.X / 2;

@@ -1,7 +1,12 @@
 using System.Numerics;
-using Korvanti.Engine;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Rendering;
+using Korvanti.Engine.Ui;
+using Korvanti.Game.Art;
+using Korvanti.Game.Language;
+using Korvanti.Game.Ui;
 
-namespace Korvanti.Game;
+namespace Korvanti.Game.Layout;
 
 /// <summary>Small builders for the interface of the scene: panels, texts in three languages, buttons.</summary>
 internal sealed class Ui_Kit

@@ -1,6 +1,6 @@
-using Korvanti.Engine;
+using Korvanti.Engine.Core;
 
-namespace Korvanti.Game;
+namespace Korvanti.Game.Layout;
 
 /// <summary>
 /// While its window is open, hides the controls of the window under it that would show in part

@@ -1,7 +1,16 @@
 using System.Numerics;
-using Korvanti.Engine;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Platform;
+using Korvanti.Engine.Rendering;
+using Korvanti.Engine.Ui;
+using Korvanti.Game.Art;
+using Korvanti.Game.Board;
+using Korvanti.Game.Services;
+using Korvanti.Game.Store;
+using Korvanti.Game.Ui;
+using Korvanti.Game.Windows;
 
-namespace Korvanti.Game;
+namespace Korvanti.Game.Layout;
 
 /// <summary>The windows over the play field: start, tap-to-start, pause, settings, consent, age and rate.</summary>
 internal static class Window_Layout

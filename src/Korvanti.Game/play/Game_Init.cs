@@ -1,6 +1,8 @@
-using Korvanti.Engine;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Platform;
+using Korvanti.Game.Store;
 
-namespace Korvanti.Game;
+namespace Korvanti.Game.Play;
 
 /// <summary>Start-up settings: the frame rate, and sound on by default.</summary>
 public sealed class Game_Init : Behaviour

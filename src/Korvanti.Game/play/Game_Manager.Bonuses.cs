@@ -1,7 +1,9 @@
 using System.Numerics;
-using Korvanti.Engine;
+using Korvanti.Engine.Core;
+using Korvanti.Game.Board;
+using Korvanti.Game.Bonuses;
 
-namespace Korvanti.Game;
+namespace Korvanti.Game.Play;
 
 // Bonus pieces on the track, the effects on the player, and the star over pickups.
 public sealed partial class Game_Manager

@@ -1,7 +1,14 @@
 using System.Numerics;
-using Korvanti.Engine;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Physics;
+using Korvanti.Engine.Rendering;
+using Korvanti.Engine.Ui;
+using Korvanti.Game.Board;
+using Korvanti.Game.Services;
+using Korvanti.Game.Sound;
+using Korvanti.Game.Store;
 
-namespace Korvanti.Game;
+namespace Korvanti.Game.Play;
 
 // Death, the second chance, the restart, and the animations of pieces appearing and vanishing.
 public sealed partial class Game_Manager

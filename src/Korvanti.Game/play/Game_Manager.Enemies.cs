@@ -1,7 +1,9 @@
 using System.Numerics;
-using Korvanti.Engine;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Rendering;
+using Korvanti.Game.Store;
 
-namespace Korvanti.Game;
+namespace Korvanti.Game.Play;
 
 // The enemies, the end of the track build and the shatter every kill uses.
 public sealed partial class Game_Manager

@@ -1,7 +1,12 @@
 using System.Numerics;
-using Korvanti.Engine;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Rendering;
+using Korvanti.Game.Board;
+using Korvanti.Game.Services;
+using Korvanti.Game.Sound;
+using Korvanti.Game.Store;
 
-namespace Korvanti.Game;
+namespace Korvanti.Game.Play;
 
 // Gold on the track, taking it, and the climb from level to level.
 public sealed partial class Game_Manager

@@ -1,7 +1,10 @@
 using System.Numerics;
-using Korvanti.Engine;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Rendering;
+using Korvanti.Game.Sound;
+using Korvanti.Game.Store;
 
-namespace Korvanti.Game;
+namespace Korvanti.Game.Play;
 
 // The player's run along the edge, the jump across the corner ahead and its cancel.
 public sealed partial class Game_Manager

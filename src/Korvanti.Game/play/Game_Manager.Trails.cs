@@ -1,7 +1,10 @@
 using System.Numerics;
-using Korvanti.Engine;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Rendering;
+using Korvanti.Game.Board;
+using Korvanti.Game.Store;
 
-namespace Korvanti.Game;
+namespace Korvanti.Game.Play;
 
 // The running trails, the jump trail's fade and the runners' shadows.
 public sealed partial class Game_Manager

@@ -1,7 +1,15 @@
 using System.Numerics;
-using Korvanti.Engine;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Platform;
+using Korvanti.Engine.Rendering;
+using Korvanti.Engine.Ui;
+using Korvanti.Game.Board;
+using Korvanti.Game.Bonuses;
+using Korvanti.Game.Store;
+using Korvanti.Game.Ui;
+using Korvanti.Game.Windows;
 
-namespace Korvanti.Game;
+namespace Korvanti.Game.Play;
 
 /// <summary>
 /// Runs play: the track build, the runners, jumps, gold, levels and death. Each subject of

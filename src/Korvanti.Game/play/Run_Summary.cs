@@ -1,7 +1,9 @@
 using System.Globalization;
-using Korvanti.Engine;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Platform;
+using Korvanti.Game.Store;
 
-namespace Korvanti.Game;
+namespace Korvanti.Game.Play;
 
 /// <summary>
 /// How a run stands: the level, the coins, the deaths so far, and a digest of the state that

@@ -1,7 +1,9 @@
 using System.Globalization;
-using Korvanti.Engine;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Platform;
+using Korvanti.Game.Store;
 
-namespace Korvanti.Game;
+namespace Korvanti.Game.Services;
 
 /// <summary>
 /// The player's game-services account for the whole run of the app: signs in once at start,

@@ -1,4 +1,6 @@
-namespace Korvanti.Game;
+using Korvanti.Engine.Platform;
+
+namespace Korvanti.Game.Services;
 
 /// <summary>The advertisement service, as the game uses it: initialise once, then rewarded videos.</summary>
 public interface IAd_Service

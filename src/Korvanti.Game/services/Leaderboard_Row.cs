@@ -1,6 +1,10 @@
-using Korvanti.Engine;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Platform;
+using Korvanti.Engine.Rendering;
+using Korvanti.Engine.Ui;
+using Korvanti.Game.Art;
 
-namespace Korvanti.Game;
+namespace Korvanti.Game.Services;
 
 /// <summary>One line of the leaderboard screen: place, name and level, lit up when it is the player's.</summary>
 public sealed class Leaderboard_Row : Behaviour

@@ -1,6 +1,10 @@
-using Korvanti.Engine;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Platform;
+using Korvanti.Engine.Rendering;
+using Korvanti.Engine.Ui;
+using Korvanti.Game.Language;
 
-namespace Korvanti.Game;
+namespace Korvanti.Game.Services;
 
 /// <summary>
 /// The leaderboard in the window: the ten best players with their levels and the player's own

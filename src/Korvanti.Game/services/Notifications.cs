@@ -1,6 +1,9 @@
-using Korvanti.Engine;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Platform;
+using Korvanti.Game.Language;
+using Korvanti.Game.Store;
 
-namespace Korvanti.Game;
+namespace Korvanti.Game.Services;
 
 /// <summary>
 /// Invites the player back: at every start of the game the earlier reminder is removed and

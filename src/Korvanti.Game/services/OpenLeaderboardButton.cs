@@ -1,6 +1,7 @@
-using Korvanti.Engine;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Platform;
 
-namespace Korvanti.Game;
+namespace Korvanti.Game.Services;
 
 /// <summary>The menu control that opens the leaderboard screen.</summary>
 public sealed class OpenLeaderboardButton : Behaviour

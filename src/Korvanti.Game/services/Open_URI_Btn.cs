@@ -1,6 +1,7 @@
-using Korvanti.Engine;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Platform;
 
-namespace Korvanti.Game;
+namespace Korvanti.Game.Services;
 
 /// <summary>A control that opens a fixed link with the system.</summary>
 public sealed class Open_URI_Btn : Behaviour

@@ -1,6 +1,9 @@
-using Korvanti.Engine;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Platform;
+using Korvanti.Game.Language;
+using Korvanti.Game.Store;
 
-namespace Korvanti.Game;
+namespace Korvanti.Game.Services;
 
 /// <summary>
 /// The share button: photographs the screen and hands the picture, a line with the level

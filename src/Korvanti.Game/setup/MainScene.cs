@@ -1,7 +1,21 @@
 using System.Numerics;
-using Korvanti.Engine;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Platform;
+using Korvanti.Engine.Rendering;
+using Korvanti.Engine.Ui;
+using Korvanti.Game.Art;
+using Korvanti.Game.Board;
+using Korvanti.Game.Bonuses;
+using Korvanti.Game.Language;
+using Korvanti.Game.Layout;
+using Korvanti.Game.Play;
+using Korvanti.Game.Services;
+using Korvanti.Game.Sound;
+using Korvanti.Game.Store;
+using Korvanti.Game.Tutorial;
+using Korvanti.Game.Windows;
 
-namespace Korvanti.Game;
+namespace Korvanti.Game.Setup;
 
 /// <summary>
 /// The game's one scene: the long-lived services, the camera with the play components, the

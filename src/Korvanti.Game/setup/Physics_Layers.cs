@@ -1,6 +1,7 @@
-using Korvanti.Engine;
+using Korvanti.Engine.Core;
+using Korvanti.Game.Board;
 
-namespace Korvanti.Game;
+namespace Korvanti.Game.Setup;
 
 /// <summary>
 /// Which physics layers meet, set once for every run of the app (switches made during play,

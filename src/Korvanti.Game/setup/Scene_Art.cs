@@ -1,4 +1,7 @@
-namespace Korvanti.Game;
+using Korvanti.Game.Art;
+using Korvanti.Game.Sound;
+
+namespace Korvanti.Game.Setup;
 
 /// <summary>
 /// The scene's sounds and pictures that depend on nothing but themselves. Each is made the

@@ -1,6 +1,7 @@
-using Korvanti.Engine;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Platform;
 
-namespace Korvanti.Game;
+namespace Korvanti.Game.Sound;
 
 /// <summary>The scene's sound player: one object with the shared audio source and the player.</summary>
 public static class SoundSetup

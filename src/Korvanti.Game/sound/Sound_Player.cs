@@ -1,6 +1,8 @@
-using Korvanti.Engine;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Platform;
+using Korvanti.Game.Store;
 
-namespace Korvanti.Game;
+namespace Korvanti.Game.Sound;
 
 /// <summary>
 /// Every sound effect of the game goes through here: one object, kept across reloads, that

@@ -1,7 +1,7 @@
-using Korvanti.Engine;
-using static Korvanti.Game.Synth;
+using Korvanti.Engine.Platform;
+using static Korvanti.Game.Sound.Synth;
 
-namespace Korvanti.Game;
+namespace Korvanti.Game.Sound;
 
 /// <summary>
 /// Every sound effect of the game, synthesised the first time it is asked for and then kept:

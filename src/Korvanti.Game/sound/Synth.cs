@@ -1,6 +1,6 @@
-using Korvanti.Engine;
+using Korvanti.Engine.Platform;
 
-namespace Korvanti.Game;
+namespace Korvanti.Game.Sound;
 
 /// <summary>Shape of one oscillator. The bright ones are summed from their harmonics up to a
 /// ceiling, so high notes never fold back into harsh whistles.</summary>

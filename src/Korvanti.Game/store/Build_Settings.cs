@@ -1,4 +1,4 @@
-namespace Korvanti.Game;
+namespace Korvanti.Game.Store;
 
 /// <summary>The identifiers by which outside services know this build of the game.</summary>
 public static class Build_Settings

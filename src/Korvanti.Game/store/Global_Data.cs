@@ -1,6 +1,7 @@
-using Korvanti.Engine;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Platform;
 
-namespace Korvanti.Game;
+namespace Korvanti.Game.Store;
 
 /// <summary>
 /// Progress and the run-time flags that outlive one scene: the level (cached in front of the

@@ -1,6 +1,6 @@
-using Korvanti.Engine;
+using Korvanti.Engine.Core;
 
-namespace Korvanti.Game;
+namespace Korvanti.Game.Store;
 
 /// <summary>The components that live for the whole run of the game: the first one stays across scene reloads, a copy that comes with a reloaded scene leaves at once.</summary>
 internal static class Long_Lived

@@ -1,6 +1,7 @@
-using Korvanti.Engine;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Platform;
 
-namespace Korvanti.Game;
+namespace Korvanti.Game.Store;
 
 /// <summary>The coin purse, kept in the stored "money"; the HUD shows it.</summary>
 public sealed class Money : Behaviour

@@ -1,4 +1,4 @@
-namespace Korvanti.Game;
+namespace Korvanti.Game.Store;
 
 /// <summary>Where the purse shows its coins: the HUD's coin count and the word after it.</summary>
 public interface Purse_Display

@@ -1,4 +1,4 @@
-namespace Korvanti.Game;
+namespace Korvanti.Game.Store;
 
 /// <summary>The names under which the game keeps its values in the stored settings.</summary>
 public static class Settings_Keys

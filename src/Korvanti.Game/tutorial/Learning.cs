@@ -1,7 +1,15 @@
 using System.Numerics;
-using Korvanti.Engine;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Platform;
+using Korvanti.Engine.Rendering;
+using Korvanti.Engine.Ui;
+using Korvanti.Game.Board;
+using Korvanti.Game.Language;
+using Korvanti.Game.Play;
+using Korvanti.Game.Store;
+using Korvanti.Game.Windows;
 
-namespace Korvanti.Game;
+namespace Korvanti.Game.Tutorial;
 
 /// <summary>
 /// The first-run tutorial in four stages: a tap jumps (0), a second tap in flight cancels (1),

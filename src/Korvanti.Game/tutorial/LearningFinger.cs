@@ -1,6 +1,8 @@
-using Korvanti.Engine;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Rendering;
+using Korvanti.Engine.Ui;
 
-namespace Korvanti.Game;
+namespace Korvanti.Game.Tutorial;
 
 /// <summary>
 /// The pointing finger of the tutorial's first stage: it presses down (shrinks) and lifts

@@ -1,7 +1,11 @@
 using System.Numerics;
-using Korvanti.Engine;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Platform;
+using Korvanti.Engine.Rendering;
+using Korvanti.Engine.Ui;
+using Korvanti.Game.Sound;
 
-namespace Korvanti.Game;
+namespace Korvanti.Game.Ui;
 
 /// <summary>The feel of the game's own buttons: they shrink while pressed, may show a pressed picture, and click.</summary>
 public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerExitHandler, IPointerClickHandler

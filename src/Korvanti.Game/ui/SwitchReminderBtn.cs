@@ -1,6 +1,10 @@
-using Korvanti.Engine;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Platform;
+using Korvanti.Engine.Ui;
+using Korvanti.Game.Language;
+using Korvanti.Game.Services;
 
-namespace Korvanti.Game;
+namespace Korvanti.Game.Ui;
 
 /// <summary>The settings control that turns the reminder on and off and shows which; hidden where the desktop cannot remind.</summary>
 public sealed class SwitchReminderBtn : Behaviour

@@ -1,6 +1,11 @@
-using Korvanti.Engine;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Platform;
+using Korvanti.Engine.Ui;
+using Korvanti.Game.Language;
+using Korvanti.Game.Sound;
+using Korvanti.Game.Store;
 
-namespace Korvanti.Game;
+namespace Korvanti.Game.Ui;
 
 /// <summary>The settings control that switches sound effects on and off and shows which.</summary>
 public sealed class SwitchSoundBtn : Behaviour

@@ -1,6 +1,8 @@
-using Korvanti.Engine;
+using Korvanti.Engine.Rendering;
+using Korvanti.Engine.Ui;
+using Korvanti.Game.Art;
 
-namespace Korvanti.Game;
+namespace Korvanti.Game.Ui;
 
 /// <summary>How a settings switch shows its state beside its words: lit in the button colour when on, dark with dim letters when off.</summary>
 internal static class Switch_Look

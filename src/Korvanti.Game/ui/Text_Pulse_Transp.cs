@@ -1,6 +1,8 @@
-using Korvanti.Engine;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Rendering;
+using Korvanti.Engine.Ui;
 
-namespace Korvanti.Game;
+namespace Korvanti.Game.Ui;
 
 /// <summary>Makes a text breathe: its opacity swings between 1 and 0.2 while it is shown, starting from full each time it appears.</summary>
 public sealed class Text_Pulse_Transp : Behaviour

@@ -1,8 +1,13 @@
 using System.Globalization;
 using System.Numerics;
-using Korvanti.Engine;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Platform;
+using Korvanti.Engine.Ui;
+using Korvanti.Game.Language;
+using Korvanti.Game.Layout;
+using Korvanti.Game.Store;
 
-namespace Korvanti.Game;
+namespace Korvanti.Game.Ui;
 
 /// <summary>
 /// The heads-up display: the level, the gold still to take, the coin purse, the second-chance

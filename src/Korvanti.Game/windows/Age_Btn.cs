@@ -1,7 +1,8 @@
 using System.Globalization;
-using Korvanti.Engine;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Ui;
 
-namespace Korvanti.Game;
+namespace Korvanti.Game.Windows;
 
 /// <summary>One key of the age keypad: a digit, or −1 for erase.</summary>
 public sealed class Age_Btn : Behaviour

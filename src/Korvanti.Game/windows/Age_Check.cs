@@ -1,7 +1,11 @@
 using System.Globalization;
-using Korvanti.Engine;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Platform;
+using Korvanti.Engine.Rendering;
+using Korvanti.Engine.Ui;
+using Korvanti.Game.Store;
 
-namespace Korvanti.Game;
+namespace Korvanti.Game.Windows;
 
 /// <summary>The age window: a keypad of digits and an erase key, up to two digits, and an OK button active for a non-zero age.</summary>
 public sealed class Age_Check : Behaviour

@@ -1,6 +1,9 @@
-using Korvanti.Engine;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Platform;
+using Korvanti.Game.Language;
+using Korvanti.Game.Store;
 
-namespace Korvanti.Game;
+namespace Korvanti.Game.Windows;
 
 /// <summary>Whether the consent question is due, and storing its answer.</summary>
 public sealed class GDPR : Behaviour

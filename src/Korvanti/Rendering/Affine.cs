@@ -1,5 +1,5 @@
 using System.Numerics;
-using Korvanti.Engine;
+using Korvanti.Engine.Core;
 
 namespace Korvanti.Desktop.Rendering;
 

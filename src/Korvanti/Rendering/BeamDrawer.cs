@@ -1,5 +1,5 @@
 using System.Numerics;
-using Korvanti.Engine;
+using Korvanti.Engine.Rendering;
 using RlColor = Raylib_cs.Color;
 
 namespace Korvanti.Desktop.Rendering;
@@ -23,7 +23,7 @@ internal sealed class BeamDrawer
     private Vector2[] points = new Vector2[8];
     private float[] along = new float[8];
 
-    public void Draw(LineRenderer line, in ScreenView view, Korvanti.Engine.Color color)
+    public void Draw(LineRenderer line, in ScreenView view, Korvanti.Engine.Rendering.Color color)
     {
         int n = Gather(line, view);
         if (n < 2 || color.A <= 0) return;

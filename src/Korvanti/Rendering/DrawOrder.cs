@@ -1,4 +1,6 @@
-using Korvanti.Engine;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Rendering;
+using Korvanti.Engine.Ui;
 
 namespace Korvanti.Desktop.Rendering;
 

@@ -1,5 +1,9 @@
 using System.Numerics;
-using Korvanti.Engine;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Platform;
+using Korvanti.Engine.Rendering;
+using Korvanti.Engine.Ui;
+using Korvanti.Game.Art;
 
 namespace Korvanti.Desktop.Rendering;
 
@@ -9,7 +13,7 @@ internal static class FocusRing
     /// <summary>Pixels between the control's edge and the ring, and the ring's width.</summary>
     private const float Gap = 6f, Width = 4f;
 
-    private static readonly Raylib_cs.Color Ring = Paint.ToRaylib(Korvanti.Game.Palette.Gold_Tint);
+    private static readonly Raylib_cs.Color Ring = Paint.ToRaylib(Korvanti.Game.Art.Palette.Gold_Tint);
 
     private static readonly Vector2[] outer = new Vector2[4 * (ImageDrawer.MaxCornerSteps + 1)];
     private static readonly Vector2[] inner = new Vector2[4 * (ImageDrawer.MaxCornerSteps + 1)];

@@ -1,5 +1,8 @@
 using System.Collections.Concurrent;
-using Korvanti.Engine;
+using Korvanti.Desktop.Services;
+using Korvanti.Engine.Platform;
+using Korvanti.Engine.Rendering;
+using Korvanti.Game.Art;
 
 namespace Korvanti.Desktop.Rendering;
 
@@ -50,7 +53,7 @@ internal sealed class FontLibrary : IDisposable
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "assets");
 
     /// <summary>The font a text without one of its own is drawn in.</summary>
-    public static Font Fallback => Korvanti.Game.Fonts.Main;
+    public static Font Fallback => Korvanti.Game.Art.Fonts.Main;
 
     /// <summary>The smallest atlas size at least <paramref name="pixels"/> tall (or the largest).</summary>
     public static int SizeIndexFor(float pixels)

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Korvanti.Engine;
+using Korvanti.Engine.Platform;
+using Korvanti.Engine.Rendering;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Korvanti.Engine;
+using Korvanti.Engine.Rendering;
+using Korvanti.Engine.Ui;
 using RlColor = Raylib_cs.Color;
 
 namespace Korvanti.Desktop.Rendering;

@@ -1,4 +1,4 @@
-using Korvanti.Engine;
+using Korvanti.Engine.Rendering;
 using RlColor = Raylib_cs.Color;
 
 namespace Korvanti.Desktop.Rendering;

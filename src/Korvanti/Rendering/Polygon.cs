@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvanti.Engine.Rendering;
 using RlColor = Raylib_cs.Color;
 
 namespace Korvanti.Desktop.Rendering;

@@ -1,4 +1,5 @@
-using Korvanti.Engine;
+using Korvanti.Engine.Rendering;
+using Korvanti.Engine.Ui;
 
 namespace Korvanti.Desktop.Rendering;
 

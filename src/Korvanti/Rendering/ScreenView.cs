@@ -1,5 +1,5 @@
 using System.Numerics;
-using Korvanti.Engine;
+using Korvanti.Engine.Rendering;
 
 namespace Korvanti.Desktop.Rendering;
 

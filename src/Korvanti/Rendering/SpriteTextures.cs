@@ -1,4 +1,4 @@
-using Korvanti.Engine;
+using Korvanti.Engine.Rendering;
 using Raylib_cs;
 
 namespace Korvanti.Desktop.Rendering;

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
-using Korvanti.Engine;
+using Korvanti.Desktop.Services;
+using Korvanti.Engine.Platform;
+using Korvanti.Game.Art;
 
 namespace Korvanti.Desktop.Rendering;
 

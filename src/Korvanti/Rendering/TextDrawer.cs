@@ -1,5 +1,6 @@
 using System.Numerics;
-using Korvanti.Engine;
+using Korvanti.Engine.Rendering;
+using Korvanti.Engine.Ui;
 
 namespace Korvanti.Desktop.Rendering;
 
@@ -46,7 +47,7 @@ internal sealed class TextDrawer
     /// or fewer where it would spill out of a rectangle that has a size (see <see cref="Ink"/>).
     /// </summary>
     public void Draw(Font? font, string text, in Affine place, Vector2 min, Vector2 size, float lineHeight,
-        TextAlign align, Korvanti.Engine.Color color, Korvanti.Engine.Color halo, bool wrap = false, bool ellipsis = false)
+        TextAlign align, Korvanti.Engine.Rendering.Color color, Korvanti.Engine.Rendering.Color halo, bool wrap = false, bool ellipsis = false)
     {
         if (text.Length == 0 || lineHeight <= 0 || (color.A <= 0 && halo.A <= 0)) return;
         if (!Fitted(font, text, place, min, size, lineHeight, align, wrap, ellipsis, out var layout)) return;
@@ -133,7 +134,7 @@ internal sealed class TextDrawer
     internal static bool Unseen(int codepoint) =>
         codepoint <= ' ' || codepoint is 0x200B or 0x200C or 0x200D or 0x2060 or 0xFEFF or >= 0xFE00 and <= 0xFE0F or >= 0xE0100 and <= 0xE01EF;
 
-    private static void Letters(in Layout layout, in Affine place, Korvanti.Engine.Color color)
+    private static void Letters(in Layout layout, in Affine place, Korvanti.Engine.Rendering.Color color)
     {
         var tint = Paint.ToRaylib(color);
         Blend.Over();

@@ -1,4 +1,7 @@
-using Korvanti.Engine;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Platform;
+using Korvanti.Engine.Rendering;
+using Korvanti.Engine.Ui;
 using Raylib_cs;
 
 namespace Korvanti.Desktop.Rendering;
@@ -45,7 +48,7 @@ internal sealed class WorldRenderer : IDisposable
             glow.EndRecording(screen.Width, screen.Height);
         }
         canvas.Begin();
-        Raylib.ClearBackground(Paint.ToRaylib(camera?.Background ?? Korvanti.Engine.Color.Black));
+        Raylib.ClearBackground(Paint.ToRaylib(camera?.Background ?? Korvanti.Engine.Rendering.Color.Black));
         if (camera != null) Walk(scene, view, notes: false);
         canvas.Present();
     }

@@ -1,7 +1,8 @@
 using System.ComponentModel;
 using System.Diagnostics;
+using Korvanti.Engine.Platform;
 
-namespace Korvanti.Desktop;
+namespace Korvanti.Desktop.Services;
 
 /// <summary>Runs one of the system's programs directly (no shell), each argument as given, and waits for it.</summary>
 internal static class Child_Program

@@ -1,7 +1,10 @@
-using Korvanti.Engine;
-using Korvanti.Game;
+using Korvanti.Desktop;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Platform;
+using Korvanti.Game.Autoplay;
+using Korvanti.Game.Services;
 
-namespace Korvanti.Desktop;
+namespace Korvanti.Desktop.Services;
 
 /// <summary>
 /// The outside services of a desktop run, and how they join the run once it exists: the sponsor
@@ -57,7 +60,7 @@ internal sealed class Desktop_Services : IDisposable
         Services.Set<IShareSheet>(share);
     }
 
-    public Services Services { get; } = new();
+    public Engine.Platform.Services Services { get; } = new();
 
     /// <summary>Where the shared screenshot goes.</summary>
     public string Cache_Folder { get; }

@@ -1,4 +1,6 @@
-namespace Korvanti.Desktop;
+using Korvanti.Engine.Platform;
+
+namespace Korvanti.Desktop.Services;
 
 /// <summary>Lines said before whoever hears them is there: kept, and handed on in order once they are.</summary>
 internal sealed class Held_Lines

@@ -1,4 +1,6 @@
-namespace Korvanti.Desktop;
+using Korvanti.Engine.Platform;
+
+namespace Korvanti.Desktop.Services;
 
 /// <summary>The desktop's clipboard.</summary>
 internal interface IClipboard

@@ -1,4 +1,6 @@
-namespace Korvanti.Desktop;
+using Korvanti.Engine.Platform;
+
+namespace Korvanti.Desktop.Services;
 
 /// <summary>
 /// Where the desktop keeps the leaderboards: a score per player and board that only ever

@@ -1,6 +1,7 @@
-using Korvanti.Engine;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Platform;
 
-namespace Korvanti.Desktop;
+namespace Korvanti.Desktop.Services;
 
 /// <summary>What a desktop service shows over the game lives on an object of its own that survives scene reloads, made when first needed.</summary>
 internal static class Kept_Overlay

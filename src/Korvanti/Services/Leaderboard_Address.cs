@@ -1,6 +1,7 @@
 using System.Globalization;
+using Korvanti.Engine.Platform;
 
-namespace Korvanti.Desktop;
+namespace Korvanti.Desktop.Services;
 
 /// <summary>
 /// Where a shared leaderboard lives: <c>redis://[user:password@]host[:port]</c>, or

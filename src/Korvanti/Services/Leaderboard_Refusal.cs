@@ -1,4 +1,6 @@
-namespace Korvanti.Desktop;
+using Korvanti.Engine.Platform;
+
+namespace Korvanti.Desktop.Services;
 
 /// <summary>
 /// A leaderboard server the game will not use, and why in words of the game's own (a server's

@@ -1,7 +1,8 @@
 using System.Globalization;
-using Korvanti.Engine;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Platform;
 
-namespace Korvanti.Desktop;
+namespace Korvanti.Desktop.Services;
 
 /// <summary>
 /// The game services of the desktop: the local account and a leaderboard backend. Every

@@ -1,10 +1,10 @@
-using Korvanti.Engine;
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
+using Korvanti.Engine.Platform;
 
-namespace Korvanti.Desktop;
+namespace Korvanti.Desktop.Services;
 
 /// <summary>
 /// The player's account on this machine, kept in the data folder as account.json: a random id

@@ -1,6 +1,7 @@
+using Korvanti.Engine.Platform;
 using StackExchange.Redis;
 
-namespace Korvanti.Desktop;
+namespace Korvanti.Desktop.Services;
 
 /// <summary>
 /// The leaderboards on a Redis server or cluster, shared by players on several machines. Each

@@ -3,8 +3,9 @@ using System.Net.Sockets;
 using System.Security.Authentication;
 using System.Security.Cryptography.X509Certificates;
 using System.Text;
+using Korvanti.Engine.Platform;
 
-namespace Korvanti.Desktop;
+namespace Korvanti.Desktop.Services;
 
 /// <summary>
 /// The sign-in to a Redis server, made on a connection of its own before the game reads or

@@ -1,8 +1,13 @@
 using System.Numerics;
-using Korvanti.Engine;
-using Korvanti.Game;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Platform;
+using Korvanti.Engine.Rendering;
+using Korvanti.Engine.Ui;
+using Korvanti.Game.Art;
+using Korvanti.Game.Language;
+using Korvanti.Game.Layout;
 
-namespace Korvanti.Desktop;
+namespace Korvanti.Desktop.Services;
 
 /// <summary>A short note over the game, near its top, saying what a share did; it goes away by itself and never takes a touch.</summary>
 internal sealed class Share_Note : Behaviour

@@ -1,7 +1,7 @@
-using Korvanti.Engine;
+using Korvanti.Engine.Platform;
 using Microsoft.Data.Sqlite;
 
-namespace Korvanti.Desktop;
+namespace Korvanti.Desktop.Services;
 
 /// <summary>
 /// The leaderboards in an SQLite file in the data folder. Several game processes may use the

@@ -1,8 +1,8 @@
 using System.ComponentModel;
 using System.Diagnostics;
-using Korvanti.Engine;
+using Korvanti.Engine.Platform;
 
-namespace Korvanti.Desktop;
+namespace Korvanti.Desktop.Services;
 
 /// <summary>
 /// Opens links and files with the desktop's own opener: xdg-open on Linux and the BSDs, open on

@@ -1,4 +1,6 @@
-namespace Korvanti.Desktop;
+using Korvanti.Engine.Platform;
+
+namespace Korvanti.Desktop.Services;
 
 /// <summary>Finds the system's programs the game hands work to, along a search path like the shell's PATH.</summary>
 internal sealed class Tools

@@ -1,6 +1,7 @@
-using Korvanti.Engine;
+using Korvanti.Desktop;
+using Korvanti.Engine.Platform;
 
-namespace Korvanti.Desktop;
+namespace Korvanti.Desktop.Services;
 
 /// <summary>Reads the window's drawn screen for the game: a capture asked for is taken as the next frame is drawn, just before it is shown.</summary>
 internal sealed class Window_Capture : IScreenCapture

@@ -1,6 +1,7 @@
+using Korvanti.Engine.Platform;
 using Raylib_cs;
 
-namespace Korvanti.Desktop;
+namespace Korvanti.Desktop.Services;
 
 /// <summary>The clipboard through the game's window. On X11 the window holds what was copied, so it can be pasted while the game runs (or longer, with a clipboard manager).</summary>
 internal sealed class Window_Clipboard : IClipboard

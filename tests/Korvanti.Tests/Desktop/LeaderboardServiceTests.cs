@@ -1,7 +1,9 @@
 using System.Net;
 using System.Net.Sockets;
 using Korvanti.Desktop;
-using Korvanti.Engine;
+using Korvanti.Desktop.Services;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Platform;
 using Microsoft.Data.Sqlite;
 using Xunit;
 

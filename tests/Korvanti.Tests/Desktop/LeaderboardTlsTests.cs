@@ -1,5 +1,6 @@
-using Korvanti.Desktop;
-using Korvanti.Engine;
+using Korvanti.Desktop.Services;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Platform;
 using Korvanti.Tests.Window;
 using Xunit;
 

@@ -1,7 +1,9 @@
 using System.Text.Json;
-using Korvanti.Desktop;
-using Korvanti.Engine;
-using Korvanti.Game;
+using Korvanti.Desktop.Services;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Platform;
+using Korvanti.Game.Services;
+using Korvanti.Game.Setup;
 using Korvanti.Tests.Engine;
 using Korvanti.Tests.Fakes;
 using Korvanti.Tests.Game;

@@ -1,4 +1,4 @@
-using Korvanti.Desktop;
+using Korvanti.Desktop.Services;
 using Korvanti.Tests.Window;
 
 namespace Korvanti.Tests.Desktop;

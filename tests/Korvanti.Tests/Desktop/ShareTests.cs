@@ -1,6 +1,8 @@
-using Korvanti.Desktop;
-using Korvanti.Engine;
-using Korvanti.Game;
+using Korvanti.Desktop.Services;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Platform;
+using Korvanti.Engine.Rendering;
+using Korvanti.Engine.Ui;
 using Korvanti.Tests.Fakes;
 using Korvanti.Tests.Game;
 using Korvanti.Tests.Window;

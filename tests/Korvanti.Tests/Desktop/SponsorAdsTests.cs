@@ -1,6 +1,12 @@
 using Korvanti.Desktop;
-using Korvanti.Engine;
-using Korvanti.Game;
+using Korvanti.Desktop.Services;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Platform;
+using Korvanti.Engine.Ui;
+using Korvanti.Game.Play;
+using Korvanti.Game.Services;
+using Korvanti.Game.Setup;
+using Korvanti.Game.Ui;
 using Korvanti.Tests.Game;
 using Xunit;
 

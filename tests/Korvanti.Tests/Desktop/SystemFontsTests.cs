@@ -1,7 +1,8 @@
 using System.Buffers.Binary;
-using Korvanti.Desktop;
 using Korvanti.Desktop.Rendering;
-using Korvanti.Engine;
+using Korvanti.Desktop.Services;
+using Korvanti.Engine.Platform;
+using Korvanti.Game.Art;
 using Korvanti.Tests.Window;
 using Xunit;
 

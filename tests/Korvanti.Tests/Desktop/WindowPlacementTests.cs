@@ -1,5 +1,5 @@
 using Korvanti.Desktop;
-using Korvanti.Engine;
+using Korvanti.Engine.Platform;
 using Korvanti.Tests.Engine;
 using Xunit;
 

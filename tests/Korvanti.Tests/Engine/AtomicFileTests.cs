@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Korvanti.Engine;
+using Korvanti.Engine.Platform;
 using Xunit;
 
 namespace Korvanti.Tests.Engine;

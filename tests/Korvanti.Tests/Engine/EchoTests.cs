@@ -1,4 +1,4 @@
-using Korvanti.Engine;
+using Korvanti.Engine.Core;
 using Xunit;
 
 namespace Korvanti.Tests.Engine;

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Korvanti.Engine;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Rendering;
 using Xunit;
 
 namespace Korvanti.Tests.Engine;

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Korvanti.Desktop;
-using Korvanti.Engine;
-using Korvanti.Game;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Platform;
+using Korvanti.Game.Play;
+using Korvanti.Game.Setup;
+using Korvanti.Game.Store;
 using Korvanti.Tests.Game;
 using Xunit;
 

@@ -1,5 +1,6 @@
 using System.Text.Json;
-using Korvanti.Engine;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Platform;
 using Xunit;
 
 namespace Korvanti.Tests.Engine;

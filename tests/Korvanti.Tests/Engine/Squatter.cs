@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Korvanti.Engine.Core;
 using Xunit;
 
 namespace Korvanti.Tests.Engine;

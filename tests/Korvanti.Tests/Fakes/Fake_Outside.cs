@@ -1,4 +1,4 @@
-using Korvanti.Engine;
+using Korvanti.Engine.Platform;
 
 namespace Korvanti.Tests.Fakes;
 

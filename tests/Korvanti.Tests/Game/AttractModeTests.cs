@@ -1,5 +1,11 @@
-using Korvanti.Engine;
-using Korvanti.Game;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Platform;
+using Korvanti.Engine.Ui;
+using Korvanti.Game.Autoplay;
+using Korvanti.Game.Play;
+using Korvanti.Game.Setup;
+using Korvanti.Game.Sound;
+using Korvanti.Game.Store;
 using Xunit;
 
 namespace Korvanti.Tests.Game;

@@ -1,6 +1,10 @@
 using System.Numerics;
-using Korvanti.Engine;
-using Korvanti.Game;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Platform;
+using Korvanti.Engine.Ui;
+using Korvanti.Game.Play;
+using Korvanti.Game.Sound;
+using Korvanti.Game.Ui;
 using Xunit;
 
 namespace Korvanti.Tests.Game;

@@ -1,5 +1,9 @@
-using Korvanti.Engine;
-using Korvanti.Game;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Rendering;
+using Korvanti.Game.Board;
+using Korvanti.Game.Bonuses;
+using Korvanti.Game.Play;
+using Korvanti.Game.Sound;
 using Xunit;
 
 namespace Korvanti.Tests.Game;

@@ -1,6 +1,9 @@
 using System.Numerics;
-using Korvanti.Engine;
-using Korvanti.Game;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Platform;
+using Korvanti.Engine.Ui;
+using Korvanti.Game.Sound;
+using Korvanti.Game.Windows;
 using Xunit;
 
 namespace Korvanti.Tests.Game;

@@ -1,6 +1,10 @@
 using System.Numerics;
-using Korvanti.Engine;
-using Korvanti.Game;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Physics;
+using Korvanti.Game.Board;
+using Korvanti.Game.Bonuses;
+using Korvanti.Game.Play;
+using Korvanti.Game.Store;
 using Xunit;
 
 namespace Korvanti.Tests.Game;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Korvanti.Engine;
-using Korvanti.Game;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Ui;
 using Xunit;
 
 namespace Korvanti.Tests.Game;

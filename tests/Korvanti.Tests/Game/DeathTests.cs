@@ -1,6 +1,14 @@
 using System.Numerics;
-using Korvanti.Engine;
-using Korvanti.Game;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Physics;
+using Korvanti.Engine.Platform;
+using Korvanti.Engine.Rendering;
+using Korvanti.Engine.Ui;
+using Korvanti.Game.Play;
+using Korvanti.Game.Services;
+using Korvanti.Game.Setup;
+using Korvanti.Game.Ui;
+using Korvanti.Game.Windows;
 using Xunit;
 
 namespace Korvanti.Tests.Game;

@@ -1,4 +1,5 @@
-using Korvanti.Engine;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Platform;
 
 namespace Korvanti.Tests.Game;
 

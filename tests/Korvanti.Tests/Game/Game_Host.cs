@@ -1,5 +1,8 @@
-using Korvanti.Engine;
-using Korvanti.Game;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Platform;
+using Korvanti.Game.Board;
+using Korvanti.Game.Play;
+using Korvanti.Game.Setup;
 
 namespace Korvanti.Tests.Game;
 

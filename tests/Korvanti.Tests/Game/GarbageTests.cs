@@ -1,6 +1,7 @@
 using System.Numerics;
-using Korvanti.Engine;
-using Korvanti.Game;
+using Korvanti.Engine.Core;
+using Korvanti.Game.Board;
+using Korvanti.Game.Play;
 using Xunit;
 
 namespace Korvanti.Tests.Game;

@@ -1,6 +1,10 @@
 using System.Numerics;
-using Korvanti.Engine;
-using Korvanti.Game;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Platform;
+using Korvanti.Game.Board;
+using Korvanti.Game.Play;
+using Korvanti.Game.Store;
+using Korvanti.Game.Windows;
 using Xunit;
 
 namespace Korvanti.Tests.Game;

@@ -1,5 +1,8 @@
-using Korvanti.Engine;
-using Korvanti.Game;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Platform;
+using Korvanti.Engine.Ui;
+using Korvanti.Game.Services;
+using Korvanti.Game.Windows;
 using Xunit;
 
 namespace Korvanti.Tests.Game;

@@ -1,5 +1,9 @@
-using Korvanti.Engine;
-using Korvanti.Game;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Platform;
+using Korvanti.Game.Play;
+using Korvanti.Game.Services;
+using Korvanti.Game.Store;
+using Korvanti.Game.Ui;
 using Xunit;
 
 namespace Korvanti.Tests.Game;

@@ -1,6 +1,16 @@
 using System.Numerics;
-using Korvanti.Engine;
-using Korvanti.Game;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Platform;
+using Korvanti.Engine.Rendering;
+using Korvanti.Engine.Ui;
+using Korvanti.Game.Art;
+using Korvanti.Game.Board;
+using Korvanti.Game.Language;
+using Korvanti.Game.Play;
+using Korvanti.Game.Store;
+using Korvanti.Game.Tutorial;
+using Korvanti.Game.Ui;
+using Korvanti.Game.Windows;
 using Xunit;
 
 namespace Korvanti.Tests.Game;

@@ -1,4 +1,5 @@
-using Korvanti.Game;
+using Korvanti.Engine.Rendering;
+using Korvanti.Game.Tutorial;
 using Xunit;
 
 namespace Korvanti.Tests.Game;

@@ -1,6 +1,9 @@
 using System.Numerics;
-using Korvanti.Engine;
-using Korvanti.Game;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Platform;
+using Korvanti.Engine.Rendering;
+using Korvanti.Game.Store;
+using Korvanti.Game.Tutorial;
 using Xunit;
 
 namespace Korvanti.Tests.Game;

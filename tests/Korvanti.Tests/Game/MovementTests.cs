@@ -1,6 +1,8 @@
 using System.Numerics;
-using Korvanti.Engine;
-using Korvanti.Game;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Rendering;
+using Korvanti.Game.Play;
+using Korvanti.Game.Store;
 using Xunit;
 
 namespace Korvanti.Tests.Game;

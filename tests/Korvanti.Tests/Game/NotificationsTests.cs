@@ -1,5 +1,10 @@
-using Korvanti.Engine;
-using Korvanti.Game;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Platform;
+using Korvanti.Engine.Ui;
+using Korvanti.Game.Language;
+using Korvanti.Game.Play;
+using Korvanti.Game.Services;
+using Korvanti.Game.Windows;
 using Korvanti.Tests.Fakes;
 using Xunit;
 

@@ -1,6 +1,10 @@
 using System.Numerics;
-using Korvanti.Engine;
-using Korvanti.Game;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Physics;
+using Korvanti.Engine.Rendering;
+using Korvanti.Game.Art;
+using Korvanti.Game.Board;
+using Korvanti.Game.Bonuses;
 using Xunit;
 
 namespace Korvanti.Tests.Game;

@@ -1,5 +1,7 @@
-using Korvanti.Engine;
-using Korvanti.Game;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Platform;
+using Korvanti.Game.Setup;
+using Korvanti.Game.Store;
 using Xunit;
 
 namespace Korvanti.Tests.Game;

@@ -1,6 +1,7 @@
 using System.Numerics;
-using Korvanti.Engine;
-using Korvanti.Game;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Platform;
+using Korvanti.Engine.Ui;
 using Xunit;
 
 namespace Korvanti.Tests.Game;

@@ -1,6 +1,13 @@
 using System.Text.RegularExpressions;
-using Korvanti.Engine;
-using Korvanti.Game;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Platform;
+using Korvanti.Engine.Rendering;
+using Korvanti.Engine.Ui;
+using Korvanti.Game.Art;
+using Korvanti.Game.Language;
+using Korvanti.Game.Play;
+using Korvanti.Game.Services;
+using Korvanti.Game.Windows;
 using Korvanti.Tests.Fakes;
 using Xunit;
 

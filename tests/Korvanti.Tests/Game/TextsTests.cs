@@ -1,5 +1,7 @@
-using Korvanti.Engine;
-using Korvanti.Game;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Ui;
+using Korvanti.Game.Store;
+using Korvanti.Game.Ui;
 using Xunit;
 
 namespace Korvanti.Tests.Game;

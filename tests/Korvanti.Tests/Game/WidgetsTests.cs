@@ -1,6 +1,9 @@
 using System.Numerics;
-using Korvanti.Engine;
-using Korvanti.Game;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Platform;
+using Korvanti.Game.Store;
+using Korvanti.Game.Ui;
+using Korvanti.Game.Windows;
 using Korvanti.Tests.Fakes;
 using Xunit;
 

@@ -1,4 +1,5 @@
 using Korvanti.Desktop;
+using Korvanti.Engine.Platform;
 using Xunit;
 
 namespace Korvanti.Tests.Window;

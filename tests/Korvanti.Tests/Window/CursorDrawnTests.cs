@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Text.Json;
 using System.Text.RegularExpressions;
-using Korvanti.Engine;
+using Korvanti.Desktop;
+using Korvanti.Engine.Core;
 using Xunit;
 
 namespace Korvanti.Tests.Window;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Korvanti.Desktop.Rendering;
-using Korvanti.Engine;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Rendering;
+using Korvanti.Engine.Ui;
 using Xunit;
 
 namespace Korvanti.Tests.Window;

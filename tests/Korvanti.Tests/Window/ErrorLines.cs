@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text;
+using Korvanti.Engine.Core;
 using Xunit;
 
 namespace Korvanti.Tests.Window;

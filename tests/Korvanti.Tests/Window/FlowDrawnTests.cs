@@ -1,8 +1,11 @@
 using System.Net;
 using System.Net.Sockets;
-using Korvanti.Desktop;
-using Korvanti.Engine;
-using Korvanti.Game;
+using Korvanti.Desktop.Services;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Platform;
+using Korvanti.Game.Art;
+using Korvanti.Game.Play;
+using Korvanti.Game.Services;
 using Xunit;
 using static Korvanti.Tests.Window.Pixels;
 

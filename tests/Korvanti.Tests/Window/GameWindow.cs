@@ -3,7 +3,10 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using Korvanti.Desktop;
-using Korvanti.Engine;
+using Korvanti.Desktop.Rendering;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Platform;
+using Korvanti.Engine.Rendering;
 using Xunit;
 
 namespace Korvanti.Tests.Window;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Korvanti.Desktop;
-using Korvanti.Engine;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Platform;
 using Xunit;
 
 namespace Korvanti.Tests.Window;

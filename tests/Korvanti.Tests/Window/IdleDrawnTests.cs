@@ -1,5 +1,7 @@
-using Korvanti.Engine;
-using Korvanti.Game;
+using Korvanti.Desktop;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Platform;
+using Korvanti.Game.Art;
 using Xunit;
 
 namespace Korvanti.Tests.Window;

@@ -1,3 +1,5 @@
+using Korvanti.Desktop;
+using Korvanti.Desktop.Rendering;
 using Xunit;
 
 namespace Korvanti.Tests.Window;

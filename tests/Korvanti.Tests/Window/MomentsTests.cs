@@ -1,6 +1,7 @@
-using Korvanti.Desktop;
-using Korvanti.Engine;
-using Korvanti.Game;
+using Korvanti.Desktop.Services;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Platform;
+using Korvanti.Game.Art;
 using Xunit;
 using static Korvanti.Tests.Window.Pixels;
 

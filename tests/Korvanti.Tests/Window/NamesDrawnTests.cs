@@ -1,5 +1,8 @@
 using System.Text.RegularExpressions;
 using Korvanti.Desktop;
+using Korvanti.Desktop.Rendering;
+using Korvanti.Desktop.Services;
+using Korvanti.Game.Art;
 using Xunit;
 using static Korvanti.Tests.Window.Pixels;
 
@@ -31,7 +34,7 @@ public sealed class NamesDrawnTests : IClassFixture<VirtualScreen>, IDisposable
     ];
 
     /// <summary>The player's own row is drawn in gold.</summary>
-    private static bool Lit((byte R, byte G, byte B) c) => Near(c, Korvanti.Game.Palette.Gold_Tint, 90);
+    private static bool Lit((byte R, byte G, byte B) c) => Near(c, Korvanti.Game.Art.Palette.Gold_Tint, 90);
 
     private readonly VirtualScreen screen;
     private readonly string dir = Directory.CreateTempSubdirectory("korvanti-names-window-").FullName;

@@ -1,6 +1,8 @@
 using System.Numerics;
-using Korvanti.Engine;
-using Korvanti.Game;
+using Korvanti.Engine.Platform;
+using Korvanti.Engine.Rendering;
+using Korvanti.Game.Art;
+using Korvanti.Game.Bonuses;
 using Xunit;
 using static Korvanti.Tests.Window.Pixels;
 

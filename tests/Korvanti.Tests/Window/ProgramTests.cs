@@ -1,5 +1,6 @@
 using Korvanti.Desktop;
-using Korvanti.Engine;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Platform;
 using Xunit;
 
 namespace Korvanti.Tests.Window;

@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Korvanti.Desktop;
 using Xunit;
 
 namespace Korvanti.Tests.Window;

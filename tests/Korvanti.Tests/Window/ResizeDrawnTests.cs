@@ -1,4 +1,6 @@
-using Korvanti.Game;
+using Korvanti.Desktop;
+using Korvanti.Engine.Ui;
+using Korvanti.Game.Layout;
 using Xunit;
 
 namespace Korvanti.Tests.Window;
@@ -30,7 +32,7 @@ public sealed class ResizeDrawnTests : IClassFixture<VirtualScreen>, IDisposable
         Assert.Equal((w, h), (resized.Width, resized.Height));
 
         // The track and what runs on it: from a little above its apex to a little below its base.
-        var frame = new Track_Frame(Korvanti.Engine.Canvas.SizeFor(w, h));
+        var frame = new Track_Frame(Korvanti.Engine.Ui.Canvas.SizeFor(w, h));
         float pixels_per_unit = h / frame.View_Height, glow = h * 0.04f;
         int top = (int)(h / 2f - (Track_Frame.Track_Height / 2 + frame.Drop) * pixels_per_unit - glow);
         int bottom = (int)(h / 2f + (Track_Frame.Track_Height / 2 - frame.Drop) * pixels_per_unit + glow);

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Korvanti.Engine;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Platform;
+using Korvanti.Engine.Ui;
 
 namespace Korvanti.Tests.Window;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.RegularExpressions;
+using Korvanti.Desktop;
 using Xunit;
 
 namespace Korvanti.Tests.Window;

@@ -1,4 +1,7 @@
-using Korvanti.Desktop;
+using Korvanti.Desktop.Services;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Platform;
+using Korvanti.Game.Store;
 using Korvanti.Tests.Desktop;
 using Xunit;
 
@@ -43,7 +46,7 @@ public sealed class TextsFitDrawnTests(VirtualScreen screen) : GameWindowTest(sc
         // The player's own account, its report of level 12 proven its own.
         var account = Player_Account.Open(data, line => Assert.Fail(line));
         Assert.True(account.Rename(Long_Name));
-        var board_id = Korvanti.Game.Build_Settings.Leaderboard_Id;
+        var board_id = Korvanti.Game.Store.Build_Settings.Leaderboard_Id;
         using (var board = new Sqlite_Leaderboard(Path.Combine(data, Sqlite_Leaderboard.File_Name)))
         {
             await board.Open(CancellationToken.None);
@@ -89,7 +92,7 @@ public sealed class TextsFitDrawnTests(VirtualScreen screen) : GameWindowTest(sc
     private void Second_Chance(string lang, int w, int h, List<string> faults)
     {
         using var window = GameWindow.Open(Screen, Path.Combine(Dir, "offer"), GameWindow.Answered(level: 5, money: 150), lang, w, h);
-        window.Step(10 + (int)(Sponsor_Ads.Load_Seconds * Korvanti.Engine.GameClock.FramesPerSecond));
+        window.Step(10 + (int)(Sponsor_Ads.Load_Seconds * Korvanti.Engine.Core.GameClock.FramesPerSecond));
         window.Tap("play_btn");
         window.Act("die 2");
         window.Step(20);

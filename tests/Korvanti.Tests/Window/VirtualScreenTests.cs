@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
+using Korvanti.Desktop;
 using Xunit;
 
 namespace Korvanti.Tests.Window;

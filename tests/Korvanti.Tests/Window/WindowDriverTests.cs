@@ -1,4 +1,4 @@
-using Korvanti.Engine;
+using Korvanti.Engine.Platform;
 using Xunit;
 using Xunit.Sdk;
 

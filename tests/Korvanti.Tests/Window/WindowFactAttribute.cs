@@ -1,3 +1,6 @@
+using Korvanti.Desktop.Rendering;
+using Korvanti.Desktop.Services;
+using Korvanti.Engine.Platform;
 using Xunit;
 
 namespace Korvanti.Tests.Window;
@@ -81,7 +84,7 @@ public sealed class SystemFontsFactAttribute : FactAttribute
 
     private static string? Unavailable()
     {
-        var fonts = new Korvanti.Desktop.Rendering.System_Fonts(Korvanti.Desktop.Tools.FromEnvironment(), new Korvanti.Engine.Log());
+        var fonts = new Korvanti.Desktop.Rendering.System_Fonts(Korvanti.Desktop.Services.Tools.FromEnvironment(), new Korvanti.Engine.Platform.Log());
         var lacking = Scripts.Where(s => fonts.File_For(s.Letter) == null).Select(s => s.Package).Distinct().ToList();
         return lacking.Count == 0 ? null : $"no system font for some scripts (fontconfig and {string.Join(", ", lacking)} bring them): skipped";
     }

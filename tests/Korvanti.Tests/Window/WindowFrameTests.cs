@@ -1,5 +1,8 @@
 using System.Text.RegularExpressions;
 using Korvanti.Desktop;
+using Korvanti.Engine.Ui;
+using Korvanti.Game.Art;
+using Korvanti.Game.Layout;
 using Xunit;
 
 namespace Korvanti.Tests.Window;
@@ -55,10 +58,10 @@ public sealed class WindowFrameTests : IClassFixture<VirtualScreen>, IDisposable
         // The play button's middle stands where the layout puts it for the window's shape (under
         // the track, or right of it in a wide window); the canvas fits the window's size in
         // points, which is half its pixels.
-        float unitsPerPoint = Korvanti.Engine.Canvas.UnitsPerPixelFor(w / 2, h / 2);
-        var (at, _) = Korvanti.Game.Window_Layout.Beside_Or_Under(new Korvanti.Game.Track_Frame(Korvanti.Engine.Canvas.SizeFor(w / 2, h / 2)));
+        float unitsPerPoint = Korvanti.Engine.Ui.Canvas.UnitsPerPixelFor(w / 2, h / 2);
+        var (at, _) = Korvanti.Game.Layout.Window_Layout.Beside_Or_Under(new Korvanti.Game.Layout.Track_Frame(Korvanti.Engine.Ui.Canvas.SizeFor(w / 2, h / 2)));
         var play = image[w / 2 + (int)(2 * at.X / unitsPerPoint), h / 2 - (int)(2 * at.Y / unitsPerPoint)];
-        Assert.True(Math.Abs(play.R - Korvanti.Game.Palette.Button_Tint.R * 255) < 40 && Math.Abs(play.B - Korvanti.Game.Palette.Button_Tint.B * 255) < 40,
+        Assert.True(Math.Abs(play.R - Korvanti.Game.Art.Palette.Button_Tint.R * 255) < 40 && Math.Abs(play.B - Korvanti.Game.Art.Palette.Button_Tint.B * 255) < 40,
             $"the play button's middle is {play}");
     }
 

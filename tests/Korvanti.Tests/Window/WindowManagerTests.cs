@@ -1,5 +1,6 @@
 using System.Diagnostics;
-using Korvanti.Engine;
+using Korvanti.Desktop;
+using Korvanti.Engine.Platform;
 using Xunit;
 
 namespace Korvanti.Tests.Window;

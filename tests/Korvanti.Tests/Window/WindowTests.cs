@@ -1,8 +1,12 @@
 using System.Numerics;
 using Korvanti.Desktop;
-using Korvanti.Game;
+using Korvanti.Engine.Rendering;
+using Korvanti.Engine.Ui;
+using Korvanti.Game.Art;
+using Korvanti.Game.Layout;
+using Korvanti.Game.Setup;
 using Xunit;
-using Color = Korvanti.Engine.Color;
+using Color = Korvanti.Engine.Rendering.Color;
 
 namespace Korvanti.Tests.Window;
 
@@ -199,7 +203,7 @@ public sealed class WindowTests : IClassFixture<VirtualScreen>, IDisposable
     {
         public TrackOnScreen(int w, int h)
         {
-            var frame = new Track_Frame(Korvanti.Engine.Canvas.SizeFor(w, h));
+            var frame = new Track_Frame(Korvanti.Engine.Ui.Canvas.SizeFor(w, h));
             PixelsPerUnit = h / frame.View_Height;
             Height = Track_Frame.Track_Height * PixelsPerUnit;
             float side = Height * 2f / 1.7320508f;

@@ -1,3 +1,6 @@
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Platform;
+using Korvanti.Game.Play;
 using Xunit;
 using static Korvanti.Tests.Window.Pixels;
 
@@ -52,7 +55,7 @@ public sealed class WindowsDrawnTests(VirtualScreen screen) : GameWindowTest(scr
         Shows(window, "en-pause", "pause_ui", "pause_title");
         window.Tap("resume_btn");
         // Play goes on after the count.
-        window.Step((int)MathF.Ceiling(3 * Korvanti.Game.Game_Manager.Resume_Step * Korvanti.Engine.GameClock.FramesPerSecond) + 2);
+        window.Step((int)MathF.Ceiling(3 * Korvanti.Game.Play.Game_Manager.Resume_Step * Korvanti.Engine.Core.GameClock.FramesPerSecond) + 2);
 
         window.Act("take_gold");
         for (int i = 0; i < 400 && window.Flag("changing_level"); i++) window.Step();
