@@ -3,7 +3,6 @@ using System.Globalization;
 using Korvanti.Desktop;
 using Korvanti.Desktop.Rendering;
 using Korvanti.DrawBench;
-using Korvanti.Game.Art;
 using Korvanti.Moments;
 using Raylib_cs;
 // What a drawn frame of the game costs on this machine, held against two bare raylib loops

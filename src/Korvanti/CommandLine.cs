@@ -2,7 +2,6 @@ using System.Globalization;
 using Korvanti.Desktop.Services;
 using Korvanti.Engine.Core;
 using Korvanti.Engine.Platform;
-using Korvanti.Game.Autoplay;
 
 namespace Korvanti.Desktop;
 

@@ -1,5 +1,4 @@
 using Korvanti.Engine.Platform;
-using Korvanti.Game.Ui;
 using Raylib_cs;
 
 namespace Korvanti.Desktop;

@@ -1,7 +1,5 @@
 using Korvanti.Engine.Core;
-using Korvanti.Engine.Platform;
 using Korvanti.Engine.Ui;
-using Korvanti.Game.Board;
 using Korvanti.Game.Play;
 using Korvanti.Game.Store;
 using Korvanti.Game.Tutorial;

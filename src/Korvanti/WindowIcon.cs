@@ -1,7 +1,4 @@
 using System.Runtime.InteropServices;
-using Korvanti.Desktop.Rendering;
-using Korvanti.Engine.Rendering;
-using Korvanti.Game.Art;
 using Raylib_cs;
 
 namespace Korvanti.Desktop;

@@ -49,7 +49,7 @@ internal sealed unsafe class X11Buttons : IDisposable
             int major = 2, minor = 1;
             if (XQueryExtension(display, "XInputExtension", out int opcode, out _, out _) == 0
                 || XIQueryVersion(display, ref major, ref minor) != 0
-                || (major, minor) is not ((2, >= 1) or (> 2, _)))
+                || major < 2 || (major == 2 && minor < 1))
             {
                 XCloseDisplay(display);
                 return null;

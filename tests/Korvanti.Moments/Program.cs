@@ -1,5 +1,3 @@
-using Korvanti.Desktop;
-
 namespace Korvanti.Moments;
 
 /// <summary>

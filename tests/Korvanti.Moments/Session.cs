@@ -2,7 +2,6 @@ using System.Text.Json;
 using Korvanti.Desktop;
 using Korvanti.Desktop.Services;
 using Korvanti.Engine.Core;
-using Korvanti.Engine.Platform;
 
 namespace Korvanti.Moments;
 

@@ -1,7 +1,5 @@
 using System.Runtime.InteropServices;
 using Korvanti.Desktop;
-using Korvanti.Engine.Core;
-using Korvanti.Engine.Platform;
 using Korvanti.Engine.Ui;
 
 namespace Korvanti.WindowDriver;

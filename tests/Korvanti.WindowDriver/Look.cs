@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Korvanti.Engine.Core;
-using Korvanti.Engine.Platform;
 using Korvanti.Engine.Rendering;
 using Korvanti.Engine.Ui;
 

@@ -1,5 +1,4 @@
 using Korvanti.Desktop;
-using Korvanti.Game.Ui;
 using Raylib_cs;
 
 namespace Korvanti.WindowDriver;

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Korvanti.Desktop;
 
 namespace Korvanti.WindowDriver;
 

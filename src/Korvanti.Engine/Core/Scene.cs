@@ -1,5 +1,4 @@
 using System.Numerics;
-using Korvanti.Engine.Platform;
 using Korvanti.Engine.Rendering;
 using Korvanti.Engine.Ui;
 

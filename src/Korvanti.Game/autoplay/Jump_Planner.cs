@@ -1,6 +1,4 @@
 using System.Numerics;
-using Korvanti.Game.Board;
-using Korvanti.Game.Bonuses;
 
 namespace Korvanti.Game.Autoplay;
 

@@ -1,7 +1,5 @@
 using System.Numerics;
 using Korvanti.Engine.Core;
-using Korvanti.Game.Board;
-using Korvanti.Game.Bonuses;
 using Korvanti.Game.Play;
 
 namespace Korvanti.Game.Autoplay;

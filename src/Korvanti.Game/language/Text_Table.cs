@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using Korvanti.Engine.Platform;
 
 namespace Korvanti.Game.Language;
 

@@ -4,7 +4,6 @@ using Korvanti.Engine.Platform;
 using Korvanti.Engine.Ui;
 using Korvanti.Game.Art;
 using Korvanti.Game.Services;
-using Korvanti.Game.Ui;
 
 namespace Korvanti.Game.Layout;
 

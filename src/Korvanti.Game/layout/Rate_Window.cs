@@ -3,7 +3,6 @@ using Korvanti.Engine.Core;
 using Korvanti.Engine.Platform;
 using Korvanti.Engine.Ui;
 using Korvanti.Game.Art;
-using Korvanti.Game.Ui;
 
 namespace Korvanti.Game.Layout;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Korvanti.Engine.Core;
-using Korvanti.Engine.Platform;
 using Korvanti.Engine.Ui;
 
 namespace Korvanti.Game.Layout;

@@ -5,7 +5,6 @@ using Korvanti.Engine.Rendering;
 using Korvanti.Engine.Ui;
 using Korvanti.Game.Art;
 using Korvanti.Game.Tutorial;
-using Korvanti.Game.Ui;
 
 namespace Korvanti.Game.Layout;
 

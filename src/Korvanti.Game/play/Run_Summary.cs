@@ -1,6 +1,5 @@
 using System.Globalization;
 using Korvanti.Engine.Core;
-using Korvanti.Engine.Platform;
 using Korvanti.Game.Store;
 
 namespace Korvanti.Game.Play;

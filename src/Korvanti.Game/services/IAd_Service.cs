@@ -1,5 +1,3 @@
-using Korvanti.Engine.Platform;
-
 namespace Korvanti.Game.Services;
 
 /// <summary>The advertisement service, as the game uses it: initialise once, then rewarded videos.</summary>

@@ -1,6 +1,5 @@
 using Korvanti.Engine.Core;
 using Korvanti.Engine.Platform;
-using Korvanti.Engine.Rendering;
 using Korvanti.Engine.Ui;
 using Korvanti.Game.Language;
 

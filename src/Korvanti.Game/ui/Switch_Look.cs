@@ -1,4 +1,3 @@
-using Korvanti.Engine.Rendering;
 using Korvanti.Engine.Ui;
 using Korvanti.Game.Art;
 

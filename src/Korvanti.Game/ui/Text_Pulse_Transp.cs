@@ -1,5 +1,4 @@
 using Korvanti.Engine.Core;
-using Korvanti.Engine.Rendering;
 using Korvanti.Engine.Ui;
 
 namespace Korvanti.Game.Ui;

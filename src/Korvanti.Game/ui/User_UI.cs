@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Korvanti.Engine.Core;
-using Korvanti.Engine.Platform;
 using Korvanti.Engine.Ui;
 using Korvanti.Game.Language;
 using Korvanti.Game.Layout;

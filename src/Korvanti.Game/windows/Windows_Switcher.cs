@@ -1,5 +1,4 @@
 using Korvanti.Engine.Core;
-using Korvanti.Engine.Platform;
 using Korvanti.Game.Language;
 using Korvanti.Game.Store;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Korvanti.Engine.Rendering;
 using RlColor = Raylib_cs.Color;
 
 namespace Korvanti.Desktop.Rendering;

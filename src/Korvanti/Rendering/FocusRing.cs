@@ -1,9 +1,6 @@
 using System.Numerics;
 using Korvanti.Engine.Core;
-using Korvanti.Engine.Platform;
-using Korvanti.Engine.Rendering;
 using Korvanti.Engine.Ui;
-using Korvanti.Game.Art;
 
 namespace Korvanti.Desktop.Rendering;
 

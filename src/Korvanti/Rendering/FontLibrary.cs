@@ -2,7 +2,6 @@ using System.Collections.Concurrent;
 using Korvanti.Desktop.Services;
 using Korvanti.Engine.Platform;
 using Korvanti.Engine.Rendering;
-using Korvanti.Game.Art;
 
 namespace Korvanti.Desktop.Rendering;
 

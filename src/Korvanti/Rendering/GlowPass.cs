@@ -1,6 +1,5 @@
 using System.Numerics;
 using Korvanti.Engine.Platform;
-using Korvanti.Engine.Rendering;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 

@@ -1,7 +1,5 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using Korvanti.Engine.Platform;
-using Korvanti.Engine.Rendering;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 

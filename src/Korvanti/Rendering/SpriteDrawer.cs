@@ -1,4 +1,3 @@
-using System.Numerics;
 using Korvanti.Engine.Rendering;
 
 namespace Korvanti.Desktop.Rendering;

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using Korvanti.Desktop.Services;
 using Korvanti.Engine.Platform;
-using Korvanti.Game.Art;
 
 namespace Korvanti.Desktop.Rendering;
 

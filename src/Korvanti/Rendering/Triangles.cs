@@ -1,5 +1,4 @@
 using System.Numerics;
-using Korvanti.Engine.Rendering;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 

@@ -1,6 +1,5 @@
 using System.ComponentModel;
 using System.Diagnostics;
-using Korvanti.Engine.Platform;
 
 namespace Korvanti.Desktop.Services;
 

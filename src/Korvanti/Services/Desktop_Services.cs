@@ -1,7 +1,5 @@
-using Korvanti.Desktop;
 using Korvanti.Engine.Core;
 using Korvanti.Engine.Platform;
-using Korvanti.Game.Autoplay;
 using Korvanti.Game.Services;
 
 namespace Korvanti.Desktop.Services;

@@ -1,5 +1,3 @@
-using Korvanti.Engine.Platform;
-
 namespace Korvanti.Desktop.Services;
 
 /// <summary>Lines said before whoever hears them is there: kept, and handed on in order once they are.</summary>

@@ -1,5 +1,3 @@
-using Korvanti.Engine.Platform;
-
 namespace Korvanti.Desktop.Services;
 
 /// <summary>

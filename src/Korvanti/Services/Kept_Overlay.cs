@@ -1,5 +1,4 @@
 using Korvanti.Engine.Core;
-using Korvanti.Engine.Platform;
 
 namespace Korvanti.Desktop.Services;
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Korvanti.Engine.Platform;
 
 namespace Korvanti.Desktop.Services;
 

@@ -1,4 +1,3 @@
-using Korvanti.Engine.Platform;
 using StackExchange.Redis;
 
 namespace Korvanti.Desktop.Services;

@@ -1,5 +1,3 @@
-using Korvanti.Engine.Platform;
-
 namespace Korvanti.Desktop.Services;
 
 /// <summary>Finds the system's programs the game hands work to, along a search path like the shell's PATH.</summary>

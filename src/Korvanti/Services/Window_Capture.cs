@@ -1,4 +1,3 @@
-using Korvanti.Desktop;
 using Korvanti.Engine.Platform;
 
 namespace Korvanti.Desktop.Services;

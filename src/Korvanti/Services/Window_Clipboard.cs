@@ -1,4 +1,3 @@
-using Korvanti.Engine.Platform;
 using Raylib_cs;
 
 namespace Korvanti.Desktop.Services;

@@ -1,5 +1,4 @@
 using Korvanti.Desktop.Services;
-using Korvanti.Engine.Core;
 using Korvanti.Engine.Platform;
 using Korvanti.Tests.Engine;
 using Korvanti.Tests.Window;

@@ -1,7 +1,5 @@
 using Korvanti.Desktop.Services;
-using Korvanti.Engine.Core;
 using Korvanti.Engine.Platform;
-using Korvanti.Engine.Rendering;
 using Korvanti.Engine.Ui;
 using Korvanti.Tests.Fakes;
 using Korvanti.Tests.Game;

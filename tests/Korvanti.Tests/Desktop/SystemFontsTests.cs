@@ -2,7 +2,6 @@ using System.Buffers.Binary;
 using Korvanti.Desktop.Rendering;
 using Korvanti.Desktop.Services;
 using Korvanti.Engine.Platform;
-using Korvanti.Game.Art;
 using Korvanti.Tests.Window;
 using Xunit;
 

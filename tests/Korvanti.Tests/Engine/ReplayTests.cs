@@ -5,7 +5,6 @@ using Korvanti.Engine.Platform;
 using Korvanti.Game.Play;
 using Korvanti.Game.Setup;
 using Korvanti.Game.Store;
-using Korvanti.Tests.Game;
 using Xunit;
 
 namespace Korvanti.Tests.Engine;

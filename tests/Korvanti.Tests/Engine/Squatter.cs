@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Korvanti.Engine.Core;
 using Xunit;
 
 namespace Korvanti.Tests.Engine;

@@ -1,5 +1,4 @@
 using Korvanti.Engine.Core;
-using Korvanti.Engine.Platform;
 using Korvanti.Engine.Ui;
 using Korvanti.Game.Autoplay;
 using Korvanti.Game.Play;

@@ -1,4 +1,3 @@
-using Korvanti.Engine.Core;
 using Korvanti.Engine.Platform;
 using Korvanti.Game.Autoplay;
 using Korvanti.Game.Play;

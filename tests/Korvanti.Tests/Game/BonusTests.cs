@@ -1,5 +1,4 @@
 using Korvanti.Engine.Core;
-using Korvanti.Engine.Rendering;
 using Korvanti.Game.Board;
 using Korvanti.Game.Bonuses;
 using Korvanti.Game.Play;

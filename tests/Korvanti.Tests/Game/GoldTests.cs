@@ -1,6 +1,5 @@
 using System.Numerics;
 using Korvanti.Engine.Core;
-using Korvanti.Engine.Platform;
 using Korvanti.Game.Board;
 using Korvanti.Game.Play;
 using Korvanti.Game.Store;

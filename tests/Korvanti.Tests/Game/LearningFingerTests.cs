@@ -1,4 +1,3 @@
-using Korvanti.Engine.Rendering;
 using Korvanti.Game.Tutorial;
 using Xunit;
 

@@ -1,7 +1,4 @@
-using System.Numerics;
 using Korvanti.Engine.Core;
-using Korvanti.Engine.Platform;
-using Korvanti.Engine.Rendering;
 using Korvanti.Game.Store;
 using Korvanti.Game.Tutorial;
 using Xunit;

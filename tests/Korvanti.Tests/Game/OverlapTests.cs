@@ -1,7 +1,5 @@
-using Korvanti.Engine.Core;
 using Korvanti.Engine.Platform;
 using Korvanti.Engine.Ui;
-using Korvanti.Game.Board;
 using Korvanti.Game.Play;
 using Korvanti.Tests.Fakes;
 using Korvanti.Tests.Window;

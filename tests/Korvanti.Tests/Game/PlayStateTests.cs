@@ -1,6 +1,4 @@
-using System.Numerics;
 using Korvanti.Engine.Core;
-using Korvanti.Engine.Platform;
 using Korvanti.Game.Play;
 using Korvanti.Game.Sound;
 using Korvanti.Game.Store;

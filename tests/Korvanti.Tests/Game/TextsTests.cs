@@ -1,4 +1,3 @@
-using Korvanti.Engine.Core;
 using Korvanti.Engine.Ui;
 using Korvanti.Game.Store;
 using Korvanti.Game.Ui;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Korvanti.Engine.Core;
 using Korvanti.Engine.Physics;
 using Korvanti.Game.Board;
 using Xunit;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Korvanti.Engine.Core;
 using Korvanti.Engine.Rendering;
 using Korvanti.Game.Board;
 using Korvanti.Game.Store;

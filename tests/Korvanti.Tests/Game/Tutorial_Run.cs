@@ -1,5 +1,4 @@
 using Korvanti.Engine.Core;
-using Korvanti.Engine.Platform;
 using Korvanti.Game.Play;
 using Korvanti.Game.Setup;
 using Korvanti.Game.Store;

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Korvanti.Engine.Core;
-using Korvanti.Engine.Platform;
 using Korvanti.Game.Store;
 using Korvanti.Game.Ui;
 using Korvanti.Game.Windows;

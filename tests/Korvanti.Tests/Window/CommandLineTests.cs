@@ -1,5 +1,4 @@
 using Korvanti.Desktop;
-using Korvanti.Engine.Platform;
 using Xunit;
 
 namespace Korvanti.Tests.Window;

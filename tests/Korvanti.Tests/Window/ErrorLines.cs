@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Text;
-using Korvanti.Engine.Core;
 using Xunit;
 
 namespace Korvanti.Tests.Window;

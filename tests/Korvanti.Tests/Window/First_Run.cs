@@ -1,10 +1,7 @@
 using System.Numerics;
 using System.Text.RegularExpressions;
-using Korvanti.Desktop;
 using Korvanti.Engine.Core;
 using Korvanti.Engine.Platform;
-using Korvanti.Game.Board;
-using Korvanti.Game.Tutorial;
 using Xunit;
 
 namespace Korvanti.Tests.Window;

@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using Korvanti.Desktop;
-using Korvanti.Desktop.Rendering;
 using Korvanti.Engine.Core;
 using Korvanti.Engine.Platform;
 using Korvanti.Engine.Rendering;

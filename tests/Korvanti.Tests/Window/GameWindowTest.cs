@@ -1,4 +1,3 @@
-using Korvanti.Engine.Platform;
 using Xunit;
 
 namespace Korvanti.Tests.Window;

@@ -1,6 +1,4 @@
-using Korvanti.Desktop;
 using Korvanti.Engine.Core;
-using Korvanti.Engine.Platform;
 using Korvanti.Game.Art;
 using Xunit;
 

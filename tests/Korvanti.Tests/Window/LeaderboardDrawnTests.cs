@@ -1,10 +1,8 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Korvanti.Desktop;
-using Korvanti.Desktop.Rendering;
 using Korvanti.Desktop.Services;
 using Korvanti.Game.Art;
-using Korvanti.Game.Board;
 using Korvanti.Tests.Desktop;
 using Xunit;
 using static Korvanti.Tests.Window.Pixels;

@@ -1,5 +1,3 @@
-using Korvanti.Desktop;
-using Korvanti.Desktop.Rendering;
 using Xunit;
 
 namespace Korvanti.Tests.Window;

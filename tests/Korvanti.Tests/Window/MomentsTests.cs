@@ -1,6 +1,5 @@
 using Korvanti.Desktop.Services;
 using Korvanti.Engine.Core;
-using Korvanti.Engine.Platform;
 using Korvanti.Game.Art;
 using Xunit;
 using static Korvanti.Tests.Window.Pixels;

@@ -1,8 +1,5 @@
 using System.Text.RegularExpressions;
-using Korvanti.Desktop;
-using Korvanti.Desktop.Rendering;
 using Korvanti.Desktop.Services;
-using Korvanti.Game.Art;
 using Xunit;
 using static Korvanti.Tests.Window.Pixels;
 

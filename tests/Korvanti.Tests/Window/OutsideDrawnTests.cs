@@ -1,10 +1,8 @@
 using System.Text.RegularExpressions;
 using Korvanti.Desktop;
-using Korvanti.Desktop.Rendering;
 using Korvanti.Engine.Core;
 using Korvanti.Engine.Platform;
 using Korvanti.Game.Art;
-using Korvanti.Game.Board;
 using Korvanti.Game.Services;
 using Korvanti.Tests.Desktop;
 using Korvanti.Tests.Fakes;

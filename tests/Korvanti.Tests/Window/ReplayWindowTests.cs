@@ -1,5 +1,4 @@
 using System.Text.RegularExpressions;
-using Korvanti.Desktop;
 using Xunit;
 
 namespace Korvanti.Tests.Window;

@@ -1,5 +1,3 @@
-using Korvanti.Desktop;
-using Korvanti.Engine.Ui;
 using Korvanti.Game.Layout;
 using Xunit;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Text.RegularExpressions;
-using Korvanti.Desktop;
 using Xunit;
 
 namespace Korvanti.Tests.Window;

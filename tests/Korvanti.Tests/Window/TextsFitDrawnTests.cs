@@ -1,7 +1,4 @@
 using Korvanti.Desktop.Services;
-using Korvanti.Engine.Core;
-using Korvanti.Engine.Platform;
-using Korvanti.Game.Store;
 using Korvanti.Tests.Desktop;
 using Xunit;
 

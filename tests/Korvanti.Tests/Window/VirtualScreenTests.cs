@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Text.Json;
-using Korvanti.Desktop;
 using Xunit;
 
 namespace Korvanti.Tests.Window;

@@ -1,6 +1,3 @@
-using Korvanti.Desktop.Rendering;
-using Korvanti.Desktop.Services;
-using Korvanti.Engine.Platform;
 using Xunit;
 
 namespace Korvanti.Tests.Window;

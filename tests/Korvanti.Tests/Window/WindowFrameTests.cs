@@ -1,8 +1,5 @@
 using System.Text.RegularExpressions;
 using Korvanti.Desktop;
-using Korvanti.Engine.Ui;
-using Korvanti.Game.Art;
-using Korvanti.Game.Layout;
 using Xunit;
 
 namespace Korvanti.Tests.Window;

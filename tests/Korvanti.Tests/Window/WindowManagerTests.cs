@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Korvanti.Desktop;
 using Korvanti.Engine.Platform;
 using Xunit;
 

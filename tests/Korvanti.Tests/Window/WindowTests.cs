@@ -1,7 +1,5 @@
 using System.Numerics;
 using Korvanti.Desktop;
-using Korvanti.Engine.Rendering;
-using Korvanti.Engine.Ui;
 using Korvanti.Game.Art;
 using Korvanti.Game.Layout;
 using Korvanti.Game.Setup;

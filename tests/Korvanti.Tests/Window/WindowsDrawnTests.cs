@@ -1,6 +1,3 @@
-using Korvanti.Engine.Core;
-using Korvanti.Engine.Platform;
-using Korvanti.Game.Play;
 using Xunit;
 using static Korvanti.Tests.Window.Pixels;
 
