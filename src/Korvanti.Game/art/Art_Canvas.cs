@@ -30,20 +30,20 @@ internal sealed class Art_Canvas
     {
         float px = 2f / height;
         for (int y = 0; y < height; y++)
-        for (int x = 0; x < width; x++)
-        {
-            var p = new Vector2((x + 0.5f) * px - Half_Width, 1f - (y + 0.5f) * px);
-            float d = distance(p);
-            float edge = Math.Clamp(0.5f - d / MathF.Max(softness, px), 0f, 1f);
-            float halo = glow > 0 && d > 0 ? MathF.Exp(-d / glow) * 0.6f : 0f;
-            float a = MathF.Max(edge, halo) * color.A;
-            if (a <= 0) continue;
-            ref var dst = ref pixels[y * width + x];
-            var src = new Vector4(color.R, color.G, color.B, a);
-            float outA = a + dst.W * (1 - a);
-            var rgb = (new Vector3(src.X, src.Y, src.Z) * a + new Vector3(dst.X, dst.Y, dst.Z) * dst.W * (1 - a)) / MathF.Max(outA, 1e-6f);
-            dst = new Vector4(rgb, outA);
-        }
+            for (int x = 0; x < width; x++)
+            {
+                var p = new Vector2((x + 0.5f) * px - Half_Width, 1f - (y + 0.5f) * px);
+                float d = distance(p);
+                float edge = Math.Clamp(0.5f - d / MathF.Max(softness, px), 0f, 1f);
+                float halo = glow > 0 && d > 0 ? MathF.Exp(-d / glow) * 0.6f : 0f;
+                float a = MathF.Max(edge, halo) * color.A;
+                if (a <= 0) continue;
+                ref var dst = ref pixels[y * width + x];
+                var src = new Vector4(color.R, color.G, color.B, a);
+                float outA = a + dst.W * (1 - a);
+                var rgb = (new Vector3(src.X, src.Y, src.Z) * a + new Vector3(dst.X, dst.Y, dst.Z) * dst.W * (1 - a)) / MathF.Max(outA, 1e-6f);
+                dst = new Vector4(rgb, outA);
+            }
     }
 
     public Sprite ToSprite(string name, float pixelsPerUnit)

@@ -199,15 +199,15 @@ public static class Sprites
     {
         var bytes = new byte[size * size * 4];
         for (int y = 0; y < size; y++)
-        for (int x = 0; x < size; x++)
-        {
-            float dx = (x + 0.5f) / size * 2 - 1, dy = (y + 0.5f) / size * 2 - 1;
-            float d = MathF.Sqrt(dx * dx + dy * dy) / reach;
-            float a = d >= 1.25f ? 0 : MathF.Exp(-d * d * 2.2f) * Math.Clamp((1.25f - d) * 4, 0, 1);
-            int i = (y * size + x) * 4;
-            bytes[i] = bytes[i + 1] = bytes[i + 2] = 255;
-            bytes[i + 3] = (byte)MathF.Round(a * 255);
-        }
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x + 0.5f) / size * 2 - 1, dy = (y + 0.5f) / size * 2 - 1;
+                float d = MathF.Sqrt(dx * dx + dy * dy) / reach;
+                float a = d >= 1.25f ? 0 : MathF.Exp(-d * d * 2.2f) * Math.Clamp((1.25f - d) * 4, 0, 1);
+                int i = (y * size + x) * 4;
+                bytes[i] = bytes[i + 1] = bytes[i + 2] = 255;
+                bytes[i + 3] = (byte)MathF.Round(a * 255);
+            }
         return new Sprite(name, size, size, bytes, pixelsPerUnit);
     }
 }

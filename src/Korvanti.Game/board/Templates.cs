@@ -241,10 +241,10 @@ public static class Templates
         var origin = new Vector3(-side / 2, -h / 3, 0);
         Vector3 At(float col, float row) => origin + new Vector3((col + row * 0.5f) * side / Shard_Rows, row * h / Shard_Rows, 0);
         for (int row = 0; row < Shard_Rows; row++)
-        for (int col = 0; col < Shard_Rows - row; col++)
-        {
-            yield return [At(col, row), At(col + 1, row), At(col, row + 1)];
-            if (col < Shard_Rows - row - 1) yield return [At(col + 1, row), At(col + 1, row + 1), At(col, row + 1)];
-        }
+            for (int col = 0; col < Shard_Rows - row; col++)
+            {
+                yield return [At(col, row), At(col + 1, row), At(col, row + 1)];
+                if (col < Shard_Rows - row - 1) yield return [At(col + 1, row), At(col + 1, row + 1), At(col, row + 1)];
+            }
     }
 }

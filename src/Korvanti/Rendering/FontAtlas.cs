@@ -102,12 +102,12 @@ internal sealed class FontAtlas : IDisposable
                 int w = info.Image.Width, h = info.Image.Height;
                 var src = (byte*)info.Image.Data;
                 for (int y = 0; y < h; y++)
-                for (int x = 0; x < w; x++)
-                {
-                    int o = ((at.Y + Padding + y) * width + at.X + Padding + x) * 2;
-                    pixels[o] = 255;
-                    pixels[o + 1] = src == null ? (byte)0 : src[y * w + x];
-                }
+                    for (int x = 0; x < w; x++)
+                    {
+                        int o = ((at.Y + Padding + y) * width + at.X + Padding + x) * 2;
+                        pixels[o] = 255;
+                        pixels[o + 1] = src == null ? (byte)0 : src[y * w + x];
+                    }
                 glyphs[cp] = new Glyph(new Rectangle(at.X, at.Y, w + 2 * Padding, h + 2 * Padding),
                     info.OffsetX - Padding, info.OffsetY - Padding, info.AdvanceX);
             }
@@ -135,13 +135,13 @@ internal sealed class FontAtlas : IDisposable
     private static void Draw_Mark(byte[] pixels, int width, int top, int w, int h, int stroke)
     {
         for (int y = 0; y < h; y++)
-        for (int x = 0; x < w; x++)
-        {
-            if (x >= stroke && x < w - stroke && y >= stroke && y < h - stroke) continue;
-            int o = ((top + Padding + y) * width + Padding + x) * 2;
-            pixels[o] = 255;
-            pixels[o + 1] = 255;
-        }
+            for (int x = 0; x < w; x++)
+            {
+                if (x >= stroke && x < w - stroke && y >= stroke && y < h - stroke) continue;
+                int o = ((top + Padding + y) * width + Padding + x) * 2;
+                pixels[o] = 255;
+                pixels[o + 1] = 255;
+            }
     }
 
     /// <summary>Rows of letters, tallest first, in a picture wide enough to come out roughly square.</summary>

@@ -34,15 +34,15 @@ internal sealed class SpriteTextures : IDisposable
             if (dot.Id != 0) return dot;
             var pixels = new byte[DotSide * DotSide * 4];
             for (int y = 0; y < DotSide; y++)
-            for (int x = 0; x < DotSide; x++)
-            {
-                float dx = (x + 0.5f) / DotSide * 2 - 1, dy = (y + 0.5f) / DotSide * 2 - 1;
-                float d2 = dx * dx + dy * dy;
-                float a = d2 >= 1 ? 0 : MathF.Exp(-d2 * 3.5f) * (1 - d2);
-                int i = (y * DotSide + x) * 4;
-                pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
-                pixels[i + 3] = (byte)MathF.Round(a * 255);
-            }
+                for (int x = 0; x < DotSide; x++)
+                {
+                    float dx = (x + 0.5f) / DotSide * 2 - 1, dy = (y + 0.5f) / DotSide * 2 - 1;
+                    float d2 = dx * dx + dy * dy;
+                    float a = d2 >= 1 ? 0 : MathF.Exp(-d2 * 3.5f) * (1 - d2);
+                    int i = (y * DotSide + x) * 4;
+                    pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
+                    pixels[i + 3] = (byte)MathF.Round(a * 255);
+                }
             return dot = TextureUpload.Smooth(pixels, DotSide, DotSide, PixelFormat.UncompressedR8G8B8A8);
         }
     }

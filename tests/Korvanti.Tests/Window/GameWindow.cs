@@ -264,8 +264,8 @@ internal static class Pixels
     {
         int n = 0;
         for (int y = box.Y0; y < box.Y1; y++)
-        for (int x = box.X0; x < box.X1; x++)
-            if (counts(image[x, y])) n++;
+            for (int x = box.X0; x < box.X1; x++)
+                if (counts(image[x, y])) n++;
         return n;
     }
 

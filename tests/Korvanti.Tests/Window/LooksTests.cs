@@ -79,13 +79,13 @@ public sealed class LooksTests(VirtualScreen screen) : IClassFixture<VirtualScre
         long sum = 0;
         int differing = 0;
         for (int y = 0; y < a.Height; y++)
-        for (int x = 0; x < a.Width; x++)
-        {
-            var (p, q) = (a[x, y], b[x, y]);
-            int dr = Math.Abs(p.R - q.R), dg = Math.Abs(p.G - q.G), db = Math.Abs(p.B - q.B);
-            sum += dr + dg + db;
-            if (Math.Max(dr, Math.Max(dg, db)) > PixelTolerance) differing++;
-        }
+            for (int x = 0; x < a.Width; x++)
+            {
+                var (p, q) = (a[x, y], b[x, y]);
+                int dr = Math.Abs(p.R - q.R), dg = Math.Abs(p.G - q.G), db = Math.Abs(p.B - q.B);
+                sum += dr + dg + db;
+                if (Math.Max(dr, Math.Max(dg, db)) > PixelTolerance) differing++;
+            }
         double pixels = (double)a.Width * a.Height;
         return (sum / (3 * pixels), differing / pixels);
     }

@@ -85,14 +85,14 @@ public sealed class WindowTests : IClassFixture<VirtualScreen>, IDisposable
             var mask = new bool[(X1 - X0) * (Y1 - Y0)];
             int n = 0, dark = 0;
             for (int y = Y0; y < Y1; y++)
-            for (int x = X0; x < X1; x++)
-            {
-                var c = image[x, y];
-                bool label = !Near(c, Palette.Button_Tint, 30);
-                mask[(y - Y0) * (X1 - X0) + x - X0] = label;
-                if (label) n++;
-                if (Near(c, Palette.Button_Text, 40)) dark++;
-            }
+                for (int x = X0; x < X1; x++)
+                {
+                    var c = image[x, y];
+                    bool label = !Near(c, Palette.Button_Tint, 30);
+                    mask[(y - Y0) * (X1 - X0) + x - X0] = label;
+                    if (label) n++;
+                    if (Near(c, Palette.Button_Text, 40)) dark++;
+                }
             // Letters, not a covered button: some of the area, in the dark text colour.
             Assert.True(n > 400 && n < mask.Length / 2, $"{lang}: {n} label pixels of {mask.Length}");
             Assert.True(dark > 200, $"{lang}: only {dark} pixels of the text colour");
@@ -162,8 +162,8 @@ public sealed class WindowTests : IClassFixture<VirtualScreen>, IDisposable
     {
         int n = 0;
         for (int y = y0; y < y1; y++)
-        for (int x = x0; x < x1; x++)
-            if (counts(image[x, y])) n++;
+            for (int x = x0; x < x1; x++)
+                if (counts(image[x, y])) n++;
         return n;
     }
 
@@ -183,14 +183,14 @@ public sealed class WindowTests : IClassFixture<VirtualScreen>, IDisposable
     {
         int cx = (int)MathF.Floor(p.X), cy = (int)MathF.Floor(p.Y);
         for (int y = cy - 1; y <= cy + 1; y++)
-        for (int x = cx - 1; x <= cx + 1; x++)
-        {
-            var c = image[x, y];
-            bool close = Math.Abs(c.R - Byte(expected.R)) <= tolerance
-                         && Math.Abs(c.G - Byte(expected.G)) <= tolerance
-                         && Math.Abs(c.B - Byte(expected.B)) <= tolerance;
-            Assert.True(close, $"{what} at ({x}, {y}): {c}, expected about ({Byte(expected.R)}, {Byte(expected.G)}, {Byte(expected.B)})");
-        }
+            for (int x = cx - 1; x <= cx + 1; x++)
+            {
+                var c = image[x, y];
+                bool close = Math.Abs(c.R - Byte(expected.R)) <= tolerance
+                             && Math.Abs(c.G - Byte(expected.G)) <= tolerance
+                             && Math.Abs(c.B - Byte(expected.B)) <= tolerance;
+                Assert.True(close, $"{what} at ({x}, {y}): {c}, expected about ({Byte(expected.R)}, {Byte(expected.G)}, {Byte(expected.B)})");
+            }
     }
 
     /// <summary>
