@@ -28,6 +28,22 @@ public sealed class Autoplay : IInputFeed
     /// <summary>The age the bot gives when asked, typed on the keys.</summary>
     private static readonly string[] Age_Keys = [Keys.Digit(3), Keys.Digit(0), Keys.Enter];
 
+    /// <summary>The windows and controls the bot looks at, in the order of <see cref="Marks"/>.</summary>
+    private enum Mark
+    {
+        Age_Check, Gdpr_0, Continue_Go, Continue_For_Money, Restart_Btn, Pause_Ui, Settings_Ui, Start_Ui,
+        Tap_To_Start_Ui, Learning, Learning_Ok_Btn, Rate_Ui, Leaderboard_Ui,
+    }
+
+    private static readonly string[] Marks =
+    [
+        "age_check", "gdpr_0", "continue_go", "continue_for_money", "restart_btn", "pause_ui", "settings_ui", "start_ui",
+        "tap_to_start_ui", "learning", "learning_ok_btn", "rate_ui", "leaderboard_ui",
+    ];
+
+    /// <summary>The objects so named, found once when a scene is built; a window is shown while its object is on.</summary>
+    private readonly SceneObject?[] marks = new SceneObject?[Marks.Length];
+
     private readonly Track_Watch watch = new();
     private readonly Jump_Planner planner = new();
     private Game_Manager? scene_manager;
@@ -49,6 +65,7 @@ public sealed class Autoplay : IInputFeed
         if (gm != scene_manager)
         {
             scene_manager = gm;
+            Find_Marks(app.Scene);
             settle_until = frame + Settle_Frames;
             watch.Forget();
             planner.Forget();
@@ -57,7 +74,7 @@ public sealed class Autoplay : IInputFeed
 
         bool played = watch.Look(gm);
         if (Answer_Window(app, frame)) return;
-        if (In_Tutorial_Stage(app.Scene, played) || (played && planner.Wants_Tap(watch))) Tap_Play_Field(app);
+        if (In_Tutorial_Stage(played) || (played && planner.Wants_Tap(watch))) Tap_Play_Field(app);
     }
 
     /// <summary>
@@ -66,24 +83,23 @@ public sealed class Autoplay : IInputFeed
     /// </summary>
     private bool Answer_Window(App app, long frame)
     {
-        var scene = app.Scene;
-        if (scene.FindByName("age_check") == null) age_key = 0;
-        if (!Any_Window(scene))
+        if (!Shown(Mark.Age_Check)) age_key = 0;
+        if (!Any_Window())
         {
             next_window_answer = frame + Window_Pause;
             return false;
         }
         if (frame < next_window_answer) return true;
         next_window_answer = frame + Window_Pause;
-        if (scene.FindByName("age_check") != null)
+        if (Shown(Mark.Age_Check))
         {
             app.Input.TapKey(Age_Keys[age_key]);
             age_key = (age_key + 1) % Age_Keys.Length;
             return true;
         }
-        if (scene.FindByName("continue_go") != null)
+        if (Shown(Mark.Continue_Go))
         {
-            if (scene.FindByName("continue_for_money")?.GetComponent<UiButton>() is { Interactable: true }) Tap_Control(app, "continue_for_money");
+            if (Shown(Mark.Continue_For_Money) && marks[(int)Mark.Continue_For_Money]!.GetComponent<UiButton>() is { Interactable: true }) Tap_Control(app, "continue_for_money");
             return true;
         }
         _ = Tap_Control(app, "rate_later_btn") || Tap_Control(app, "close_leaderboard_btn")
@@ -97,14 +113,29 @@ public sealed class Autoplay : IInputFeed
     /// A tutorial stage waits for a tap: the player stands until it jumps, or flies a jump the
     /// stage asked for and waits to cancel it.
     /// </summary>
-    private bool In_Tutorial_Stage(Scene scene, bool played) =>
-        scene.FindByName("learning") != null && watch.Player_Alive && !planner.Flying && (!played || !watch.On_Edge);
+    private bool In_Tutorial_Stage(bool played) =>
+        Shown(Mark.Learning) && watch.Player_Alive && !planner.Flying && (!played || !watch.On_Edge);
 
-    private static bool Any_Window(Scene scene) =>
-        scene.FindByName("age_check") != null || scene.FindByName("gdpr_0") != null || scene.FindByName("continue_go") != null
-        || scene.FindByName("restart_btn") != null || scene.FindByName("pause_ui") != null || scene.FindByName("settings_ui") != null
-        || scene.FindByName("start_ui") != null || scene.FindByName("tap_to_start_ui") != null
-        || scene.FindByName("learning_ok_btn") != null || scene.FindByName("rate_ui") != null || scene.FindByName("leaderboard_ui") != null;
+    private bool Any_Window() =>
+        Shown(Mark.Age_Check) || Shown(Mark.Gdpr_0) || Shown(Mark.Continue_Go) || Shown(Mark.Restart_Btn) || Shown(Mark.Pause_Ui)
+        || Shown(Mark.Settings_Ui) || Shown(Mark.Start_Ui) || Shown(Mark.Tap_To_Start_Ui) || Shown(Mark.Learning_Ok_Btn)
+        || Shown(Mark.Rate_Ui) || Shown(Mark.Leaderboard_Ui);
+
+    private bool Shown(Mark mark) => marks[(int)mark] is { IsAlive: true, ActiveInHierarchy: true };
+
+    /// <summary>Looks up each watched object once, through the whole hierarchy, on or off.</summary>
+    private void Find_Marks(Scene scene)
+    {
+        Array.Clear(marks);
+        foreach (var root in scene.Roots) Find_Marks(root);
+    }
+
+    private void Find_Marks(SceneObject o)
+    {
+        int i = Array.IndexOf(Marks, o.Name);
+        if (i >= 0 && marks[i] == null) marks[i] = o;
+        foreach (var child in o.Children) Find_Marks(child);
+    }
 
     /// <summary>A finger down on the centre of the active control so named, lifted in the next frame.</summary>
     private bool Tap_Control(App app, string name)
