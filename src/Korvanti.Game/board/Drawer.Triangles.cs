@@ -2,7 +2,6 @@ using System.Numerics;
 using Korvanti.Engine.Core;
 using Korvanti.Engine.Physics;
 using Korvanti.Engine.Rendering;
-using Korvanti.Game.Layout;
 
 namespace Korvanti.Game.Board;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Korvanti.Engine.Core;
 using Korvanti.Engine.Rendering;
-using Korvanti.Game.Layout;
 using Korvanti.Game.Play;
 using Korvanti.Game.Store;
 

@@ -1,5 +1,6 @@
 using Korvanti.Engine.Core;
 using Korvanti.Engine.Rendering;
+using Korvanti.Game.Board;
 
 namespace Korvanti.Game.Layout;
 

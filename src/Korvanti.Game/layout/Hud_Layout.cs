@@ -133,13 +133,10 @@ internal static class Hud_Layout
     private static Vector2 Restart_At(Track_Frame f) =>
         f.Landscape ? new Vector2(f.Side_X, f.Centroid) : new Vector2(0, (f.Bottom + (-f.Hy + Hint_Top)) / 2);
 
-    /// <summary>How tall the second chance's buttons are: a share of the track's height, so the offer leaves the track's foot showing.</summary>
-    internal static float Offer_Height(Track_Frame frame) => frame.Height * 0.46f;
-
     private static (SceneObject Panel, UiButton Video, UiButton Coin) Build_Offer(Ui_Kit kit, SceneObject hud_go, Track_Frame frame)
     {
         // Both buttons as tall as the HUD makes the video button: a share of the track's height.
-        var cell = new Vector2(390, Offer_Height(frame));
+        var cell = new Vector2(390, frame.Offer_Height);
         var panel = kit.Rect("continue_go", hud_go, Vector2.Zero, new Vector2(900, cell.Y + 40));
         Shape_Place.On(panel.GetComponent<UiRect>()!, frame, f => (new Vector2(0, f.Centroid), null));
         // A card behind the two buttons covers the gold count at the track's centre while the offer is open.

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvanti.Engine.Core;
 using Korvanti.Engine.Ui;
+using Korvanti.Game.Board;
 
 namespace Korvanti.Game.Layout;
 

@@ -4,6 +4,7 @@ using Korvanti.Engine.Platform;
 using Korvanti.Engine.Rendering;
 using Korvanti.Engine.Ui;
 using Korvanti.Game.Art;
+using Korvanti.Game.Board;
 using Korvanti.Game.Tutorial;
 
 namespace Korvanti.Game.Layout;

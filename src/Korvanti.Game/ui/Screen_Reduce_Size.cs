@@ -1,6 +1,6 @@
 using Korvanti.Engine.Core;
 using Korvanti.Engine.Ui;
-using Korvanti.Game.Layout;
+using Korvanti.Game.Board;
 
 namespace Korvanti.Game.Ui;
 

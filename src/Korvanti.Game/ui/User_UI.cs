@@ -2,8 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using Korvanti.Engine.Core;
 using Korvanti.Engine.Ui;
+using Korvanti.Game.Board;
 using Korvanti.Game.Language;
-using Korvanti.Game.Layout;
 using Korvanti.Game.Store;
 
 namespace Korvanti.Game.Ui;
@@ -34,7 +34,7 @@ public sealed class User_UI : Behaviour, Purse_Display
 
     protected override void Awake()
     {
-        continue_btn.Size = new Vector2(continue_btn.Width, Hud_Layout.Offer_Height(Track_Frame.Of(App.Screen)));
+        continue_btn.Size = new Vector2(continue_btn.Width, Track_Frame.Of(App.Screen).Offer_Height);
         float side = continue_btn.Height / 6f;
         video_icon.Size = new Vector2(side, side);
         Language_Rule.Write(App, level_text, "level_text");

@@ -1,4 +1,4 @@
-using Korvanti.Game.Layout;
+using Korvanti.Game.Board;
 using Xunit;
 
 namespace Korvanti.Tests.Window;

@@ -56,7 +56,7 @@ public sealed class WindowFrameTests : IClassFixture<VirtualScreen>, IDisposable
         // the track, or right of it in a wide window); the canvas fits the window's size in
         // points, which is half its pixels.
         float unitsPerPoint = Korvanti.Engine.Ui.Canvas.UnitsPerPixelFor(w / 2, h / 2);
-        var (at, _) = Korvanti.Game.Layout.Window_Layout.Beside_Or_Under(new Korvanti.Game.Layout.Track_Frame(Korvanti.Engine.Ui.Canvas.SizeFor(w / 2, h / 2)));
+        var (at, _) = Korvanti.Game.Layout.Window_Layout.Beside_Or_Under(new Korvanti.Game.Board.Track_Frame(Korvanti.Engine.Ui.Canvas.SizeFor(w / 2, h / 2)));
         var play = image[w / 2 + (int)(2 * at.X / unitsPerPoint), h / 2 - (int)(2 * at.Y / unitsPerPoint)];
         Assert.True(Math.Abs(play.R - Korvanti.Game.Art.Palette.Button_Tint.R * 255) < 40 && Math.Abs(play.B - Korvanti.Game.Art.Palette.Button_Tint.B * 255) < 40,
             $"the play button's middle is {play}");

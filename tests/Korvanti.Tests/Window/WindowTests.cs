@@ -1,7 +1,7 @@
 using System.Numerics;
 using Korvanti.Desktop;
 using Korvanti.Game.Art;
-using Korvanti.Game.Layout;
+using Korvanti.Game.Board;
 using Korvanti.Game.Setup;
 using Xunit;
 using Color = Korvanti.Engine.Rendering.Color;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Korvanti.Engine.Platform;
 
-namespace Korvanti.Game.Layout;
+namespace Korvanti.Game.Board;
 
 /// <summary>
 /// Where the track shows for a window's shape, for the camera that frames it and for laying
@@ -56,6 +56,9 @@ internal readonly struct Track_Frame
 
     /// <summary>The track's height in canvas units.</summary>
     public float Height => Top - Bottom;
+
+    /// <summary>How tall the second chance's buttons are: a share of the track's height, so the offer leaves the track's foot showing.</summary>
+    public float Offer_Height => Height * 0.46f;
 
     /// <summary>The frame for a screen of that size in pixels.</summary>
     public static Track_Frame Of(Screen screen) => new(Korvanti.Engine.Ui.Canvas.SizeFor(screen.Width, screen.Height));
