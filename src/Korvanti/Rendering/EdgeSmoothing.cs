@@ -1,5 +1,3 @@
-using Raylib_cs;
-
 namespace Korvanti.Desktop.Rendering;
 
 /// <summary>
@@ -53,43 +51,19 @@ internal static class EdgeSmoothing
         }
         """;
 
-    private static Shader shader;
-    private static bool loaded, usable, active;
+    private static readonly SwitchedShader shader = new(Vertex, Fragment);
 
     /// <summary>Whether plain shapes are smoothed now: while the world is painted on the window.</summary>
-    public static bool On { get; set; }
+    public static bool On { get => shader.On; set => shader.On = value; }
 
     /// <summary>Whether plain shapes are being smoothed: their corners carry distances to their edges.</summary>
-    public static bool Active => active;
+    public static bool Active => shader.Active;
 
     /// <summary>Starts smoothing plain shapes, when that is on; it stays on until something else is drawn.</summary>
-    public static void Begin()
-    {
-        if (!On || active) return;
-        if (!loaded) Load();
-        if (!usable) return;
-        Raylib.BeginShaderMode(shader);
-        active = true;
-    }
+    public static void Begin() => shader.Begin();
 
-    public static void End()
-    {
-        if (!active) return;
-        Raylib.EndShaderMode();
-        active = false;
-    }
-
-    private static void Load()
-    {
-        loaded = true;
-        shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
-        usable = Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault();
-    }
+    public static void End() => shader.End();
 
     /// <summary>Lets the shader go with the window it was made for.</summary>
-    public static void Unload()
-    {
-        if (loaded && usable) Raylib.UnloadShader(shader);
-        loaded = usable = active = false;
-    }
+    public static void Unload() => shader.Unload();
 }

@@ -1,5 +1,3 @@
-using Raylib_cs;
-
 namespace Korvanti.Desktop.Rendering;
 
 /// <summary>
@@ -9,7 +7,7 @@ namespace Korvanti.Desktop.Rendering;
 /// </summary>
 internal static class FineSampling
 {
-    private const string Shader = """
+    private const string Fragment = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -26,46 +24,16 @@ internal static class FineSampling
         }
         """;
 
-    private static Shader shader;
-    private static bool loaded, usable;
+    private static readonly SwitchedShader shader = new(null, Fragment);
 
     /// <summary>Whether pictures are read finely now: while the world is painted straight onto the window.</summary>
-    public static bool On { get; set; }
+    public static bool On { get => shader.On; set => shader.On = value; }
 
-    private static bool active;
+    /// <summary>Starts reading pictures finely, when that is on. It stays on from one picture to the next and ends only when plain shapes come, which need no fine reading.</summary>
+    public static void Begin() => shader.Begin();
 
-    /// <summary>
-    /// Starts reading pictures finely, when that is on. It stays on from one picture to the
-    /// next and ends only when plain shapes come, which need no fine reading: every change of
-    /// shader draws the batch so far.
-    /// </summary>
-    public static void Begin()
-    {
-        if (!On || active) return;
-        if (!loaded) Load();
-        if (!usable) return;
-        Raylib.BeginShaderMode(shader);
-        active = true;
-    }
-
-    public static void End()
-    {
-        if (!active) return;
-        Raylib.EndShaderMode();
-        active = false;
-    }
-
-    private static void Load()
-    {
-        loaded = true;
-        shader = Raylib.LoadShaderFromMemory(null, Shader);
-        usable = Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault();
-    }
+    public static void End() => shader.End();
 
     /// <summary>Lets the shader go with the window it was made for.</summary>
-    public static void Unload()
-    {
-        if (loaded && usable) Raylib.UnloadShader(shader);
-        loaded = usable = active = false;
-    }
+    public static void Unload() => shader.Unload();
 }
