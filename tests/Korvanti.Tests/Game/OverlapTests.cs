@@ -1,3 +1,4 @@
+using Korvanti.Engine.Core;
 using Korvanti.Engine.Platform;
 using Korvanti.Engine.Ui;
 using Korvanti.Game.Play;
@@ -179,5 +180,64 @@ public sealed class OverlapTests
         Assert.False(Overlap(resume, menu));
         Assert.Equal(side_by_side, resume.X1 <= menu.X0);
         Assert.Equal(side_by_side, card.X1 - card.X0 > 2 * (card.Y1 - card.Y0));
+    }
+
+    /// <summary>Wide windows from the narrowest laid out as landscape to 21:9 and a 4K screen.</summary>
+    public static TheoryData<int, int> Wide_Shapes => new()
+    {
+        { 1350, 1080 }, { 1920, 1080 }, { 2560, 1080 }, { 3840, 2160 },
+    };
+
+    /// <summary>
+    /// In a wide window Settings, with every row, and the leaderboard, with ten rows and the
+    /// player's own line under them, are wider than tall, and each part stands inside its card
+    /// clear of every other.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Wide_Shapes))]
+    public void The_cards_are_wide_and_low_in_a_wide_window(int w, int h)
+    {
+        var services = Fake_Game_Services.In_Services(out var fake);
+        services.Set<INotificationService>(new Fake_Notifications());
+        using var host = Game_Host.Start(width: w, height: h, services: services);
+        for (int answer = 0; answer < 2; answer++)
+        {
+            fake.Deliver(host);
+            host.Step();
+        }
+        host.Tap("settings_btn");
+        host.Step(2);
+        var rows = host.Scene.FindByName("settings_rows")!.Children.Where(r => r.ActiveInHierarchy).Select(r => r.Name).ToArray();
+        Assert.Equal(5, rows.Length);
+        Assert_Wide_And_Apart(host, w, h, "settings_card", ["settings_title", .. rows, "close_settings_btn"]);
+        host.Key(Keys.Escape);
+        host.Step(2);
+
+        var top = Enumerable.Range(1, 10).Select(r => new LeaderboardEntry(r, $"Player {r}", 100 - r, $"{100 - r}", false, true)).ToArray();
+        var own = new LeaderboardEntry(12, "Ada", 50, "50", IsPlayer: true, Proven: true);
+        fake.Scores = new LeaderboardScores(LeaderboardStatus.Success, top, own);
+        host.Tap("leaderboard_btn");
+        for (int i = 0; i < 20 && host.Scene.FindByName("leaderboard_row_9") is not { ActiveInHierarchy: true }; i++)
+        {
+            fake.Deliver(host);
+            host.Step();
+        }
+        host.Step(2);
+        var board = Enumerable.Range(0, 10).Select(r => $"leaderboard_row_{r}").ToArray();
+        Assert.All(board, r => Assert.True(host.Scene.FindByName(r)!.ActiveInHierarchy, $"{r} is not shown"));
+        Assert.True(host.Scene.FindByName("leaderboard_own")!.GetComponent<UiText>()!.Text.Length > 0, "the own line is empty");
+        Assert_Wide_And_Apart(host, w, h, "leaderboard_card",
+            ["leaderboard_title", "leaderboard_head_rank", "leaderboard_head_name", "leaderboard_head_level", .. board, "leaderboard_own", "close_leaderboard_btn"]);
+    }
+
+    private static void Assert_Wide_And_Apart(HeadlessHost host, int w, int h, string card_name, string[] parts)
+    {
+        var card = Screen_Box.Of(host.Scene, card_name);
+        Assert.True(card.X1 - card.X0 > card.Y1 - card.Y0, $"at {w}×{h} {card_name} {card} is not wider than tall");
+        var boxes = parts.Select(p => (Name: p, Box: Screen_Box.Of(host.Scene, p))).ToArray();
+        foreach (var (name, box) in boxes) Assert.True(Inside(box, card), $"at {w}×{h} {name} {box} is not inside {card_name} {card}");
+        for (int i = 0; i < boxes.Length; i++)
+            for (int j = i + 1; j < boxes.Length; j++)
+                Assert.False(Overlap(boxes[i].Box, boxes[j].Box), $"at {w}×{h} {boxes[i].Name} {boxes[i].Box} and {boxes[j].Name} {boxes[j].Box} overlap");
     }
 }
