@@ -8,7 +8,7 @@ namespace Korvanti.Tests.Window;
 /// Every text of every window, in each language, measured as the window draws it: its letters
 /// stay inside their box and inside what holds them (a button, a field, a card) clear of its
 /// round ends, and no two texts of one window are drawn over each other. A player with a
-/// 24-letter name, and a rival with one as wide as names come, are on the leaderboard. Each
+/// 24-letter name, a rival with one as wide as names come and eight more fill the leaderboard. Each
 /// moment's picture is kept in <see cref="GameWindow.Shots"/> to be looked at.
 /// </summary>
 public sealed class TextsFitDrawnTests(VirtualScreen screen) : GameWindowTest(screen, "texts-fit")
@@ -20,7 +20,7 @@ public sealed class TextsFitDrawnTests(VirtualScreen screen) : GameWindowTest(sc
     public static TheoryData<string, int, int> Windows => new()
     {
         { "en", 540, 960 }, { "ru", 540, 960 }, { "zh", 540, 960 },
-        { "ru", 320, 480 }, { "zh", 400, 1200 }, { "en", 1920, 1080 }, { "ru", 2560, 1080 },
+        { "ru", 320, 480 }, { "zh", 400, 1200 }, { "en", 1920, 1080 }, { "ru", 2560, 1080 }, { "zh", 1920, 1080 }, { "zh", 2560, 1080 },
     };
 
     [Theory]
@@ -48,6 +48,9 @@ public sealed class TextsFitDrawnTests(VirtualScreen screen) : GameWindowTest(sc
         {
             await board.Open(CancellationToken.None);
             await board.Submit(board_id, "wide", Wide_Name, 999_999, "another player's proof", CancellationToken.None);
+            // Eight more rivals over the player: the board is full, the player's row the tenth.
+            for (int i = 0; i < 8; i++)
+                await board.Submit(board_id, $"rival{i}", $"Rival {i + 1}", 20 - i, "another player's proof", CancellationToken.None);
             await board.Submit(board_id, account.Id, Long_Name, 12, account.Proof(board_id, 12), CancellationToken.None);
         }
         using var tools = RemindersTests.With_Service_Manager(new Fake_Tools("systemd-run", "notify-send"));
@@ -74,8 +77,8 @@ public sealed class TextsFitDrawnTests(VirtualScreen screen) : GameWindowTest(sc
         Check(window, $"{lang}-{w}x{h}-settings", faults);
         window.Tap("close_settings_btn");
         window.Tap("leaderboard_btn");
-        for (int i = 0; i < 100 && !window.Active("leaderboard_row_1").InHierarchy; i++) window.Step(5);
-        Assert.True(window.Active("leaderboard_row_1").InHierarchy, "the leaderboard shows no second row");
+        for (int i = 0; i < 100 && !window.Active("leaderboard_row_9").InHierarchy; i++) window.Step(5);
+        Assert.True(window.Active("leaderboard_row_9").InHierarchy, "the leaderboard shows no tenth row");
         Check(window, $"{lang}-{w}x{h}-leaderboard", faults);
         window.Tap("close_leaderboard_btn");
         window.Tap("play_btn");
