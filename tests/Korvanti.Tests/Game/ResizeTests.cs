@@ -16,6 +16,7 @@ public sealed class ResizeTests
         { 1920, 1080, 1080, 1920, "pause" },
         { 1080, 1920, 720, 1600, "start" },
         { 540, 960, 3840, 2160, "settings" },
+        { 2560, 1080, 540, 960, "settings" },
         { 800, 600, 320, 480, "play" },
     };
 
