@@ -50,8 +50,9 @@ internal static class Leaderboard_Layout
         for (int i = 0; i < rows.Length; i++) rows[i] = Row(kit, card, i, frame);
         var status = kit.Text("leaderboard_status", card, new Vector2(0, 0), new Vector2(840, 300), 44, Palette.Text_Dim);
         var own = kit.Text("leaderboard_own", card, new Vector2(0, -515), new Vector2(840, 90), 48, Palette.Gold_Tint);
+        // Wide, the own line runs from the rows' left end to 40 short of CLOSE at their right end.
         Shape_Place.On(own, frame, f => f.Landscape
-            ? (new Vector2((-Half_Row(f) + Half_Row(f) - 340) / 2, -545), new Vector2(2 * Half_Row(f) - 340, 90))
+            ? (new Vector2(-170, -545), new Vector2(2 * Half_Row(f) - 340, 90))
             : (new Vector2(0, -515), new Vector2(840, 90)));
         var close = kit.Button("close_leaderboard_btn", card, new Vector2(0, -620), new Vector2(300, 110), Palette.Icon_Button, 48, Palette.Text);
         Shape_Place.On(close, frame, f => (f.Landscape ? new Vector2(Half_Row(f) - 150, -545) : new Vector2(0, -620), null));
