@@ -14,7 +14,7 @@ public sealed class OverlapTests
 {
     public static TheoryData<int, int> Shapes => new()
     {
-        { 320, 480 }, { 540, 960 }, { 400, 1200 }, { 1920, 1080 }, { 2560, 1080 },
+        { 320, 480 }, { 540, 960 }, { 400, 1200 }, { 1500, 1080 }, { 1700, 1080 }, { 1920, 1080 }, { 2560, 1080 },
     };
 
     private static bool Overlap((int X0, int Y0, int X1, int Y1) a, (int X0, int Y0, int X1, int Y1) b) =>
