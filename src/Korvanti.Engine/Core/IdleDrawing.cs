@@ -6,20 +6,20 @@ namespace Korvanti.Engine.Core;
 /// when the player's input arrived, when anything in the interface appeared, went or changed
 /// (a window opening, a button pressed, the focus moving), when the world moved with nothing
 /// over it, or when the screen or the scene shown is another. The world moving behind a
-/// window's veil (a breathing glow, a runner's puff) is drawn twice a second, a still picture
-/// now and then all the same, and in the background two pictures a second at most: each of
-/// those costs a whole frame of drawing, and a paused game should cost next to nothing.
+/// window's veil (a breathing glow, a runner's puff) is drawn every two seconds, a still picture
+/// now and then all the same, and in the background one picture in two seconds at most: each
+/// of those costs a whole frame of drawing, and a paused game should cost next to nothing.
 /// </summary>
 public sealed class IdleDrawing
 {
-    /// <summary>Frames between two pictures of the world moving behind a window's veil: two a second.</summary>
-    public const int CoveredWorldEvery = 25;
+    /// <summary>Frames between two pictures of the world moving behind a window's veil: one in two seconds.</summary>
+    public const int CoveredWorldEvery = 100;
 
-    /// <summary>Frames between two pictures of a screen where nothing changes: two a second, which mends a window the desktop uncovered.</summary>
-    public const int StillEvery = 25;
+    /// <summary>Frames between two pictures of a screen where nothing changes: one in two seconds, which mends a window the desktop uncovered.</summary>
+    public const int StillEvery = 100;
 
     /// <summary>In the background the game is paused: at most one frame in this many is drawn.</summary>
-    public const int BackgroundEvery = 25;
+    public const int BackgroundEvery = 100;
 
     private Scene? scene;
     private PictureStamp drawn;
