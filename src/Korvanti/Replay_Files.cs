@@ -66,16 +66,8 @@ internal static class Replay_Files
     /// <summary>Null when a replay can be written at <paramref name="path"/> (nothing there, or a file); else the one line that says why not.</summary>
     public static string? Record_Refusal(string path)
     {
-        try
-        {
-            var (kind, _) = FileEntry.Of(path);
-            if (kind is EntryKind.Missing or EntryKind.File) return null;
-            return $"korvanti: cannot record to {Echo.Value(path)}: it is {FileEntry.Describe(kind)}, not a file";
-        }
-        catch (IOException e)
-        {
-            return $"korvanti: cannot record to {Echo.Value(path)}: {Echo.Value(e.Message)}";
-        }
+        var why = KeptFile.NotAFile(path);
+        return why == null ? null : $"korvanti: cannot record to {Echo.Value(path)}: {Echo.Value(why)}";
     }
 
     private static string Reason(Exception e) => e switch

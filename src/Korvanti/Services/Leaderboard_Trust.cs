@@ -1,6 +1,7 @@
 using System.Net.Security;
 using System.Security.Cryptography;
 using System.Security.Cryptography.X509Certificates;
+using System.Text;
 using Korvanti.Engine.Platform;
 
 namespace Korvanti.Desktop.Services;
@@ -15,7 +16,7 @@ internal sealed class Leaderboard_Trust
     public const string Variable = "KORVANTI_LEADERBOARD_CA";
 
     /// <summary>The largest CA file read; a bundle of a few hundred certificates fits.</summary>
-    private const long Largest_File = 1 << 20;
+    private const int Largest_File = 1 << 20;
 
     /// <summary>The system's store alone.</summary>
     public static readonly Leaderboard_Trust System_Store = new(null, null);
@@ -30,13 +31,14 @@ internal sealed class Leaderboard_Trust
     {
         try
         {
-            var (kind, size) = FileEntry.Of(path);
-            if (kind == EntryKind.Missing) return (null, "no such file");
-            if (kind != EntryKind.File) return (null, $"it is {FileEntry.Describe(kind)}, not a file");
-            if (size > Largest_File) return (null, $"it is larger than {Largest_File >> 20} MB");
+            if (KeptFile.Read(path, Largest_File) is not { } bytes) return (null, "no such file");
             var roots = new X509Certificate2Collection();
-            roots.ImportFromPem(File.ReadAllText(path));
+            roots.ImportFromPem(Encoding.UTF8.GetString(bytes));
             return roots.Count > 0 ? (new Leaderboard_Trust(roots, path), null) : (null, "it holds no PEM certificate");
+        }
+        catch (FormatException e)
+        {
+            return (null, e.Message);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or CryptographicException)
         {

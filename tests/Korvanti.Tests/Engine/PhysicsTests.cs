@@ -109,16 +109,9 @@ public sealed class PhysicsTests : IDisposable
     public void A_simulated_body_is_pushed_by_a_force_and_bounces_off_a_solid_wall()
     {
         host.App.Physics.Layers.Set(5, 6, true);
-        var wall = Box("wall", new Vector2(1, 0), 6, trigger: false, body: false, size: new Vector2(0.1f, 4));
-        var shard = host.Scene.Create("shard");
-        shard.Layer = 5;
-        shard.Position = new Vector3(0, 0, -1);
-        shard.AddComponent<BoxCollider>().Size = new Vector3(0.1f, 0.1f, 1);
-        var rb = shard.AddComponent<RigidBody>();
-        rb.UseGravity = false;
-        rb.Mass = 0.05f;
-        rb.Bounciness = 0.8f;
-        rb.AddForce(new Vector3(10, 0, 0));
+        Box("wall", new Vector2(1, 0), 6, trigger: false, body: false, size: new Vector2(0.1f, 4));
+        var rb = Thrown();
+        var shard = rb.Owner;
         host.Step();
         Assert.Equal(10 * GameClock.DeltaTime / 0.05f, rb.Velocity.X, 2);
         Assert.True(shard.Position.X > 0);
