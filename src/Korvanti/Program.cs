@@ -64,6 +64,13 @@ public static class Program
             return BadUsage;
         }
 
+        // A pipe or a device at the screenshot's path would hold the last frame forever.
+        if (options.Screenshot != null && KeptFile.NotAFile(options.Screenshot) is { } cannotSave)
+        {
+            Say($"korvanti: cannot save the screenshot to {Echo.Value(options.Screenshot)}: {Echo.Value(cannotSave)}");
+            return BadUsage;
+        }
+
         ulong seed = options.Seed ?? (ulong)DateTime.UtcNow.Ticks;
         string settingsFolder = DataPaths.SettingsFolder(options.DataDir);
         string stateFolder = DataPaths.StateFolder(options.DataDir);

@@ -184,17 +184,23 @@ public sealed class HostileRunTests : IDisposable
     }
 
     [LinuxTheory]
-    [InlineData("a named pipe")]
-    [InlineData("a link to /dev/zero")]
-    [InlineData("a folder")]
-    [InlineData("a link loop")]
-    public void A_record_to_anything_but_a_file_gets_one_line_and_exit_2_at_once(string what)
+    [InlineData("--record", "cannot record to", "a named pipe")]
+    [InlineData("--record", "cannot record to", "a link to /dev/zero")]
+    [InlineData("--record", "cannot record to", "a folder")]
+    [InlineData("--record", "cannot record to", "a link loop")]
+    [InlineData("--screenshot", "cannot save the screenshot to", "a named pipe")]
+    [InlineData("--screenshot", "cannot save the screenshot to", "a link to /dev/zero")]
+    [InlineData("--screenshot", "cannot save the screenshot to", "a folder")]
+    [InlineData("--screenshot", "cannot save the screenshot to", "a link loop")]
+    public void A_record_or_screenshot_to_anything_but_a_file_gets_one_line_and_exit_2_at_once(string option, string says, string what)
     {
         var path = Odd_Path(what);
-        var run = ProgramRun.Run(["--headless", "--frames", "10", "--data-dir", Path.Combine(dir, "data"), "--record", path], limit: Quick);
+        // The screenshot is refused before any window opens, so no display is needed to see it.
+        string[] mode = option == "--record" ? ["--headless"] : [];
+        var run = ProgramRun.Run([.. mode, "--frames", "10", "--data-dir", Path.Combine(dir, "data"), option, path], limit: Quick);
         Assert.True(run.ExitCode == 2, $"exit {run.ExitCode}: {run.Stdout}{run.Stderr}");
         var line = Assert.Single(run.StderrLines);
-        Assert.StartsWith($"korvanti: cannot record to {path}: ", line);
+        Assert.StartsWith($"korvanti: {says} {path}: ", line);
         Assert.Empty(run.Stdout);
     }
 }
