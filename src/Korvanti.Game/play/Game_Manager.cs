@@ -18,6 +18,8 @@ namespace Korvanti.Game.Play;
 /// </summary>
 public sealed partial class Game_Manager : Behaviour
 {
+    public override bool OnWorldTime => true;
+
     /// <summary>The start-up guard: for this long after the build, taps and the background report are ignored.</summary>
     public const float Start_Guard = 0.1f;
 
