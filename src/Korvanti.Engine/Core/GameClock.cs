@@ -34,8 +34,8 @@ public sealed class GameClock
     /// <summary>The number of steps the play world has taken; 0 while the first scene is built.</summary>
     public long WorldFrame { get; private set; }
 
-    /// <summary>Whether the play world takes a step in this frame.</summary>
-    public bool WorldMoves { get; private set; }
+    /// <summary>Whether the play world takes a step in this frame; the first scene's build counts as its step 0.</summary>
+    public bool WorldMoves { get; private set; } = true;
 
     /// <summary>
     /// The world's step this frame belongs to: the one it takes, or, in a frame it takes none,
