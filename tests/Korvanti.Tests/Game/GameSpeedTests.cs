@@ -111,4 +111,34 @@ public sealed class GameSpeedTests(ITestOutputHelper output)
         host.Step(100);
         Assert.Equal(percent, host.App.Clock.WorldFrame - world);
     }
+
+    [Theory]
+    [InlineData("en", "GAME SPEED: 90 %")]
+    [InlineData("ru", "СКОРОСТЬ ИГРЫ: 90 %")]
+    [InlineData("zh", "游戏速度: 90%")]
+    public void The_settings_row_steps_the_speed_by_pointer_or_by_the_ring_stores_it_and_slows_the_world_at_once(string language, string ninety)
+    {
+        using var host = Game_Host.Start(language: language);
+        host.Tap("settings_btn");
+        var text = host.Scene.FindByName("speed_text")!.GetComponent<Korvanti.Engine.Ui.UiText>()!;
+        Assert.Equal(ninety.Replace("90", "100"), text.Text);
+        host.Tap("speed_btn");
+        Assert.Equal(ninety, text.Text);
+        Assert.Equal((90, 90), (host.Settings.GetInt(Settings_Keys.Game_Speed), host.App.Clock.WorldPercent));
+
+        // The ring: Tab from the top of the card to the row (sound first), and Enter presses it.
+        host.Key(Korvanti.Engine.Platform.Keys.Tab);
+        while (host.Scene.FocusedControl?.Owner.Name != "speed_btn") host.Key(Korvanti.Engine.Platform.Keys.Tab);
+        var seen = new List<int>();
+        for (int i = 0; i < 4; i++)
+        {
+            host.Key(Korvanti.Engine.Platform.Keys.Enter);
+            seen.Add(host.Settings.GetInt(Settings_Keys.Game_Speed));
+        }
+        Assert.Equal([75, 60, 100, 90], seen);
+        Assert.Equal(ninety, text.Text);
+        long world = host.App.Clock.WorldFrame;
+        host.Step(100);
+        Assert.Equal(90, host.App.Clock.WorldFrame - world);
+    }
 }
