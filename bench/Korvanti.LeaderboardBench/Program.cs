@@ -45,7 +45,7 @@ for (int start = 0; start < players; start += In_Flight)
 {
     var batch = new List<Task>(In_Flight);
     for (int i = start; i < Math.Min(players, start + In_Flight); i++)
-        batch.Add(board.Submit(Board, Player(i), $"Player {i}", random.Next(1, 5001), Proof(i), cancel));
+        batch.Add(board.Submit(Board, Player(i), $"Player {i}", random.Next(1, 5001), false, Proof(i), cancel));
     await Task.WhenAll(batch);
 }
 Console.WriteLine($"fill: {players:N0} reports in {clock.Elapsed.TotalSeconds:0.0} s ({players / clock.Elapsed.TotalSeconds:N0} a second)");
@@ -95,7 +95,7 @@ async Task<int> Games_At_Once()
             var reports = Enumerable.Range(0, games).Select(g => Task.Run(async () =>
             {
                 await go.Task;
-                await boards[g].Submit(Board, Game(g), $"Game {g}", Level(r), Proof(g, Level(r)), cancel);
+                await boards[g].Submit(Board, Game(g), $"Game {g}", Level(r), false, Proof(g, Level(r)), cancel);
             })).ToArray();
             go.SetResult();
             await Task.WhenAll(reports);
@@ -125,5 +125,5 @@ static async Task Empty_Board(Leaderboard_Address address)
     var options = new ConfigurationOptions { User = address.User, Password = address.Password, Ssl = address.Tls };
     options.EndPoints.Add(address.Host, address.Port);
     await using var admin = await ConnectionMultiplexer.ConnectAsync(options);
-    await admin.GetDatabase().KeyDeleteAsync([Redis_Leaderboard.Board_Key(Board), Redis_Leaderboard.Proofs_Key(Board)]);
+    await admin.GetDatabase().KeyDeleteAsync([Redis_Leaderboard.Board_Key(Board), Redis_Leaderboard.Proofs_Key(Board), Redis_Leaderboard.Assisted_Key(Board)]);
 }

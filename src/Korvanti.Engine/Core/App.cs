@@ -120,16 +120,17 @@ public sealed class App : IDisposable
         Input.BeginFrame();
         Recorder?.Take(this);
         Scene.Pointer.Dispatch(Input);
-        // 2. the physics step and its trigger events
-        Physics.Step(GameClock.DeltaTime);
+        // 2. the physics step and its trigger events, in the frames the play world moves
+        if (Clock.WorldMoves) Physics.Step(GameClock.DeltaTime);
         // 3. per-frame hooks
         Scene.RunStarts();
         Scene.RunUpdates();
         // 4. routines due this frame
         Scene.Routines.RunDue();
-        // 5. late per-frame hooks, then the particle systems move on
+        // 5. late per-frame hooks, then the particle systems move on with the play world (they
+        //    draw on its random source, so a slowed world draws the same numbers in the same order)
         Scene.RunLateUpdates();
-        Scene.SimulateParticles(GameClock.DeltaTime);
+        if (Clock.WorldMoves) Scene.SimulateParticles(GameClock.DeltaTime);
         // 6. drawing; with no device pulling sound, playing sounds move on unheard
         draw?.Invoke();
         if (!Audio.Available) Mixer.Advance(GameClock.DeltaTime);

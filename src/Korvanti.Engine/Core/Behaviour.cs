@@ -32,6 +32,13 @@ public abstract class Behaviour : Component
         }
     }
 
+    /// <summary>
+    /// Part of the play world: its per-frame hooks run, and its routines count time, only in the
+    /// frames the world takes a step in (<see cref="GameClock.WorldMoves"/>), so a slowed world
+    /// slows it too; the interface keeps to every frame.
+    /// </summary>
+    public virtual bool OnWorldTime => false;
+
     /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => enabled && IsAlive && Owner.ActiveInHierarchy;
 

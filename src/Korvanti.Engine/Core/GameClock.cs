@@ -21,7 +21,41 @@ public sealed class GameClock
     /// <summary>The frame rate the game asks the window for.</summary>
     public int TargetFrameRate { get; set; } = FramesPerSecond;
 
-    internal void BeginFrame() => Frame++;
+    /// <summary>
+    /// How fast the play world runs, in percent of full speed (1 to 100): at 60 the world takes
+    /// a step in three frames of five, while the interface runs every frame.
+    /// </summary>
+    public int WorldPercent
+    {
+        get => worldPercent;
+        set => worldPercent = Math.Clamp(value, 1, 100);
+    }
+
+    /// <summary>The number of steps the play world has taken; 0 while the first scene is built.</summary>
+    public long WorldFrame { get; private set; }
+
+    /// <summary>Whether the play world takes a step in this frame; the first scene's build counts as its step 0.</summary>
+    public bool WorldMoves { get; private set; } = true;
+
+    /// <summary>
+    /// The world's step this frame belongs to: the one it takes, or, in a frame it takes none,
+    /// the next one (a tap in such a frame comes before that step, as a tap in any frame at
+    /// full speed comes before the frame's step).
+    /// </summary>
+    public long WorldStep => WorldMoves ? WorldFrame : WorldFrame + 1;
+
+    private int worldPercent = 100, worldDue;
+
+    internal void BeginFrame()
+    {
+        Frame++;
+        // Whole percents add up exactly, so a slowed world keeps the same pattern of steps however long it runs.
+        worldDue += worldPercent;
+        WorldMoves = worldDue >= 100;
+        if (!WorldMoves) return;
+        worldDue -= 100;
+        WorldFrame++;
+    }
 
     /// <summary>Frames until a wait of <paramref name="seconds"/> is over: the first frame at least that much later.</summary>
     public long FramesFor(float seconds)

@@ -10,10 +10,14 @@ public sealed class Routine
     internal Routine? Awaited;
     internal bool Running;
 
+    /// <summary>The routine counts the play world's steps rather than frames (<see cref="Behaviour.OnWorldTime"/>).</summary>
+    internal readonly bool World;
+
     internal Routine(Behaviour owner, IEnumerator<Wait> steps)
     {
         Owner = owner;
         Steps = steps;
+        World = owner.OnWorldTime;
     }
 
     /// <summary>False once the routine has finished or been stopped.</summary>

@@ -49,7 +49,7 @@ internal sealed class RoutineScheduler
         for (int i = 0; i < count; i++)
         {
             var r = routines[i];
-            if (r.Running && !r.AtEndOfFrame && IsDue(r)) Advance(r);
+            if (r.Running && !r.AtEndOfFrame && Moves(r) && IsDue(r)) Advance(r);
         }
         routines.RemoveAll(Finished);
     }
@@ -62,13 +62,19 @@ internal sealed class RoutineScheduler
         for (int i = 0; i < count; i++)
         {
             var r = routines[i];
-            if (r.Running && r.AtEndOfFrame && r.DueFrame <= clock.Frame) Advance(r);
+            if (r.Running && r.AtEndOfFrame && Moves(r) && r.DueFrame <= Now(r)) Advance(r);
         }
         inEndOfFrame = false;
     }
 
     private bool IsDue(Routine r) =>
-        r.Awaited != null ? !r.Awaited.Running : r.DueFrame <= clock.Frame;
+        r.Awaited != null ? !r.Awaited.Running : r.DueFrame <= Now(r);
+
+    /// <summary>The count a routine's waits are measured in: the world's steps or the frames.</summary>
+    private long Now(Routine r) => r.World ? clock.WorldStep : clock.Frame;
+
+    /// <summary>A routine of the play world goes on only in the frames the world takes a step in.</summary>
+    private bool Moves(Routine r) => !r.World || clock.WorldMoves;
 
     private void Advance(Routine r)
     {
@@ -97,23 +103,24 @@ internal sealed class RoutineScheduler
             return;
         }
         var wait = r.Steps.Current;
+        long now = Now(r);
         switch (wait.What)
         {
             case Wait.Kind.NextFrame:
-                r.DueFrame = clock.Frame + 1;
+                r.DueFrame = now + 1;
                 break;
             case Wait.Kind.Seconds:
-                r.DueFrame = clock.Frame + clock.FramesFor(wait.Time);
+                r.DueFrame = now + clock.FramesFor(wait.Time);
                 break;
             case Wait.Kind.EndOfFrame:
                 r.AtEndOfFrame = true;
-                r.DueFrame = inEndOfFrame ? clock.Frame + 1 : clock.Frame;
+                r.DueFrame = inEndOfFrame ? now + 1 : now;
                 break;
             case Wait.Kind.Routine:
                 if (wait.Other is { Running: true })
                     r.Awaited = wait.Other;
                 else
-                    r.DueFrame = clock.Frame + 1;
+                    r.DueFrame = now + 1;
                 break;
         }
     }

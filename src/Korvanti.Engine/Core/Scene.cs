@@ -339,21 +339,23 @@ public sealed class Scene
 
     internal void RunUpdates()
     {
+        bool moves = App.Clock.WorldMoves;
         int count = behaviours.Count;
         for (int i = 0; i < count; i++)
         {
             var b = behaviours[i];
-            if (b.Started && b.IsActiveAndEnabled) b.CallUpdate();
+            if (b.Started && b.IsActiveAndEnabled && (moves || !b.OnWorldTime)) b.CallUpdate();
         }
     }
 
     internal void RunLateUpdates()
     {
+        bool moves = App.Clock.WorldMoves;
         int count = behaviours.Count;
         for (int i = 0; i < count; i++)
         {
             var b = behaviours[i];
-            if (b.Started && b.IsActiveAndEnabled) b.CallLateUpdate();
+            if (b.Started && b.IsActiveAndEnabled && (moves || !b.OnWorldTime)) b.CallLateUpdate();
         }
     }
 

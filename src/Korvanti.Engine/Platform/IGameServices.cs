@@ -16,8 +16,12 @@ public interface IGameServices
     /// <summary>Signs the local player in; <paramref name="done"/> gets true once the service has answered.</summary>
     void Authenticate(Action<bool> done);
 
-    /// <summary>Reports a score for the player; a leaderboard keeps only the player's best.</summary>
-    void ReportScore(long score, string leaderboardId, Action<bool> done);
+    /// <summary>
+    /// Reports a score for the player, <paramref name="assisted"/> when it was reached with help
+    /// (the assist speed); a leaderboard keeps only the player's best, marked when that was
+    /// reached with help, and an equal score reached without help takes the mark away.
+    /// </summary>
+    void ReportScore(long score, bool assisted, string leaderboardId, Action<bool> done);
 
     /// <summary>
     /// Loads up to <paramref name="rows"/> rows of a leaderboard, from the top or from the

@@ -21,9 +21,10 @@ public enum LeaderboardStatus : byte
 /// <summary>
 /// One row of a leaderboard: a place, a player and a score, with the score as the service
 /// writes it. <see cref="Proven"/>: the service vouches that the player's own games reported
-/// this score; only such a score is restored.
+/// this score; only such a score is restored. <see cref="Assisted"/>: the score was reached with
+/// help (the assist speed), and the screen marks it.
 /// </summary>
-public sealed record LeaderboardEntry(long Rank, string PlayerName, long Score, string FormattedScore, bool IsPlayer, bool Proven);
+public sealed record LeaderboardEntry(long Rank, string PlayerName, long Score, string FormattedScore, bool IsPlayer, bool Proven, bool Assisted = false);
 
 /// <summary>The result of a leaderboard load: its status, the rows asked for and the player's own entry (null when the player has no score).</summary>
 public sealed record LeaderboardScores(LeaderboardStatus Status, IReadOnlyList<LeaderboardEntry> Rows, LeaderboardEntry? Player)

@@ -7,6 +7,8 @@ namespace Korvanti.Game.Board;
 /// <summary>The coin-gain text that rises from a taken gold piece and fades in 20 frames.</summary>
 public sealed class Add_Coin : Behaviour
 {
+    public override bool OnWorldTime => true;
+
     public TextRenderer text_mesh = null!;
 
     protected override void Start() => StartRoutine(Rise());

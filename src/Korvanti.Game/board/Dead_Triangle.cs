@@ -7,6 +7,8 @@ namespace Korvanti.Game.Board;
 /// <summary>The shattered triangle: shards that fly apart, fade, and are all gone 3 s after they were made.</summary>
 public sealed class Dead_Triangle : Behaviour
 {
+    public override bool OnWorldTime => true;
+
     /// <summary>How long a shattered triangle stays before it removes itself.</summary>
     public const float Life_Time = 3f;
 

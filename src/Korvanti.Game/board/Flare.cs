@@ -11,6 +11,8 @@ namespace Korvanti.Game.Board;
 /// </summary>
 public sealed class Flare : Behaviour
 {
+    public override bool OnWorldTime => true;
+
     private const int Half_Frames = 15;
 
     // Set in the scene.

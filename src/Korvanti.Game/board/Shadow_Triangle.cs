@@ -10,6 +10,8 @@ namespace Korvanti.Game.Board;
 /// </summary>
 public sealed class Shadow_Triangle : Behaviour
 {
+    public override bool OnWorldTime => true;
+
     public SceneObject parent = null!;
     public Vector3 oldPos;
     public float deltaScale = 0.1f;

@@ -10,6 +10,8 @@ namespace Korvanti.Game.Board;
 /// </summary>
 public sealed class Trail_Shadow : Behaviour
 {
+    public override bool OnWorldTime => true;
+
     private const float Level = 0.01f;
 
     public LineRenderer target = null!;

@@ -6,6 +6,8 @@ namespace Korvanti.Game.Bonuses;
 /// <summary>Marks the root of a bonus piece with the effect it gives and its material.</summary>
 public class Bonus : Behaviour
 {
+    public override bool OnWorldTime => true;
+
     public Bonus_Type bonus_type;
     public Material material = null!;
 

@@ -14,6 +14,8 @@ namespace Korvanti.Game.Bonuses;
 /// </summary>
 public sealed class Bonus_Controller : Behaviour
 {
+    public override bool OnWorldTime => true;
+
     public const float Effect_Start_Delay = 0.05f;
 
     public Bonus? current_bonus;

@@ -12,6 +12,8 @@ namespace Korvanti.Game.Bonuses;
 /// </summary>
 public sealed class Bonus_Timer : Behaviour
 {
+    public override bool OnWorldTime => true;
+
     private const int Steps_Per_Second = 30;
 
     /// <summary>Steps before the end at which the effect starts switching off.</summary>
@@ -59,7 +61,7 @@ public sealed class Bonus_Timer : Behaviour
         int i = 0;
         // Each step is due a whole number of waits after the start, in game time, so that the
         // steps shorter than two frames do not each round up to two; frames spent paused do not count.
-        long start = App.Clock.Frame, held = 0;
+        long start = App.Clock.WorldStep, held = 0;
         while (true)
         {
             timer_image.FillAmount -= fill_step;
@@ -68,7 +70,7 @@ public sealed class Bonus_Timer : Behaviour
             {
                 yield return Wait.Frame;
                 if (Game_Manager.pause) held++;
-            } while (App.Clock.Frame < due + held || Game_Manager.pause);
+            } while (App.Clock.WorldStep < due + held || Game_Manager.pause);
             if (i == off_step - Sound_Lead) bonus_controller.Play_Off_Effect_Sound(this);
             if (i == off_step) bonus_controller.Start_Off_Bonus_Effect(this);
             i++;

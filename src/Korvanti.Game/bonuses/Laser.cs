@@ -12,6 +12,8 @@ namespace Korvanti.Game.Bonuses;
 /// </summary>
 public sealed class Laser : Behaviour
 {
+    public override bool OnWorldTime => true;
+
     /// <summary>The beam reaches this far past the landing point.</summary>
     private const float Overshoot = 0.5f;
 

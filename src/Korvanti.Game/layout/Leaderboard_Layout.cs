@@ -50,6 +50,9 @@ internal static class Leaderboard_Layout
         for (int i = 0; i < rows.Length; i++) rows[i] = Row(kit, card, i, frame);
         var status = kit.Text("leaderboard_status", card, new Vector2(0, 0), new Vector2(840, 300), 44, Palette.Text_Dim);
         var own = kit.Text("leaderboard_own", card, new Vector2(0, -515), new Vector2(840, 90), 48, Palette.Gold_Tint);
+        // What the mark beside a level means: upright between the title and the header, wide right of the title.
+        var note = kit.Text("leaderboard_assisted_note", card, Vector2.Zero, new Vector2(840, 60), 32, Palette.Text_Dim);
+        Shape_Place.On(note, frame, f => f.Landscape ? (new Vector2(610, 510), new Vector2(340, 120)) : (new Vector2(0, 467), new Vector2(840, 60)));
         // Wide, the own line runs from the rows' left end to 40 short of CLOSE at their right end.
         Shape_Place.On(own, frame, f => f.Landscape
             ? (new Vector2(-170, -545), new Vector2(2 * Half_Row(f) - 340, 90))
@@ -62,6 +65,7 @@ internal static class Leaderboard_Layout
         screen.window_go = window.Owner;
         screen.status_text = status;
         screen.own_text = own;
+        screen.assisted_note = note;
         screen.rows = rows;
         window.Owner.SetActive(false);
         return new Parts { Screen = screen, Close_Button = close };

@@ -110,6 +110,10 @@ internal static class Window_Layout
         var sound_text = kit.Text("sound_text", sound.Owner, Vector2.Zero, Ui_Kit.Label_Box(Row), Row_Text, Palette.Button_Text);
         var sound_switch = sound.Owner.AddComponent<SwitchSoundBtn>();
         sound_switch.btnText = sound_text;
+        var speed = kit.Plain_Button("speed_btn", rows, Vector2.Zero, Row, Palette.Button_Tint);
+        var speed_switch = speed.Owner.AddComponent<Game_Speed_Btn>();
+        speed_switch.btnText = kit.Text("speed_text", speed.Owner, Vector2.Zero, Ui_Kit.Label_Box(Row), Row_Text, Palette.Button_Text);
+        speed.OnClick(speed_switch.Step);
         var reminder = kit.Plain_Button("reminder_btn", rows, Vector2.Zero, Row, Palette.Button_Tint);
         var reminder_switch = reminder.Owner.AddComponent<SwitchReminderBtn>();
         reminder_switch.btnText = kit.Text("reminder_text", reminder.Owner, Vector2.Zero, Ui_Kit.Label_Box(Row), Row_Text, Palette.Button_Text);

@@ -133,7 +133,7 @@ public sealed partial class Game_Manager
         bonus_controller.Kill_All_Timers();
         if (bonus_controller.Is_Bonus_Exists()) Kill_Current_Bonus();
         Global_Data.Current_Level = Global_Data.Current_Level + 1;
-        GooglePlayServices.ReportLevel(Global_Data.Current_Level);
+        GooglePlayServices.ReportLevel(Global_Data.Current_Level, assisted_level);
         StartRoutine(Change_Level_Anim());
     }
 
@@ -228,6 +228,7 @@ public sealed partial class Game_Manager
     private void Change_Level()
     {
         coins_to_next_level = Global_Data.Current_Level;
+        assisted_level = false;
         user_UI.Set_Level_Text(Global_Data.Current_Level);
         user_UI.Set_Scores(coins_to_next_level);
     }

@@ -18,6 +18,8 @@ namespace Korvanti.Game.Play;
 /// </summary>
 public sealed partial class Game_Manager : Behaviour
 {
+    public override bool OnWorldTime => true;
+
     /// <summary>The start-up guard: for this long after the build, taps and the background report are ignored.</summary>
     public const float Start_Guard = 0.1f;
 
@@ -94,16 +96,20 @@ public sealed partial class Game_Manager : Behaviour
     /// <summary>A second chance has been used in this level attempt.</summary>
     public static bool was_coninued_game;
 
+    /// <summary>Some of this level attempt was played below full speed (the assist speed): its completion is reported as assisted.</summary>
+    public static bool assisted_level;
+
     static Game_Manager() => ClassState.Register(_ =>
     {
         pause = false;
         coins_to_next_level = 1;
         continue_game = false;
         was_coninued_game = false;
+        assisted_level = false;
     }, () =>
     {
-        var (p, c, g, w) = (pause, coins_to_next_level, continue_game, was_coninued_game);
-        return () => (pause, coins_to_next_level, continue_game, was_coninued_game) = (p, c, g, w);
+        var (p, c, g, w, a) = (pause, coins_to_next_level, continue_game, was_coninued_game, assisted_level);
+        return () => (pause, coins_to_next_level, continue_game, was_coninued_game, assisted_level) = (p, c, g, w, a);
     });
 
     private readonly List<SceneObject> tagged = new();
@@ -123,7 +129,8 @@ public sealed partial class Game_Manager : Behaviour
     protected override void Start()
     {
         user_UI.Set_Level_Text(Global_Data.Current_Level);
-        if (!continue_game) coins_to_next_level = Global_Data.Current_Level;
+        // A new attempt at the level starts unassisted; one that goes on after a second chance keeps what it was.
+        if (!continue_game) (coins_to_next_level, assisted_level) = (Global_Data.Current_Level, false);
         continue_game = false;
         user_UI.Set_Scores(coins_to_next_level);
         objs_for_move_start_positions = objs_for_move.Select(o => o.Position).ToArray();
@@ -143,6 +150,7 @@ public sealed partial class Game_Manager : Behaviour
     protected override void Update()
     {
         if (!paused && !changing_level && !game_over && App.Input.TouchCount == 0) touched = false;
+        if (game && App.Clock.WorldPercent < 100) assisted_level = true;
         // A run left in the background in the middle of a flight pauses as soon as it lands.
         if (left_in_background) Pause_In_Background();
     }

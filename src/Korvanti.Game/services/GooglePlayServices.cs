@@ -51,11 +51,11 @@ public sealed class GooglePlayServices : Behaviour
     /// <summary>Asks the service to sign the player in; the result comes back later.</summary>
     public static void Authenticate() => service?.Authenticate(On_Authenticated);
 
-    /// <summary>Reports a level reached as the player's score; without a sign-in nothing is sent.</summary>
-    public static void ReportLevel(int level)
+    /// <summary>Reports a level reached as the player's score, marked when it was played with help; without a sign-in nothing is sent.</summary>
+    public static void ReportLevel(int level, bool assisted)
     {
         if (!authenticated || service == null) return;
-        service.ReportScore(level, Build_Settings.Leaderboard_Id, On_Reported);
+        service.ReportScore(level, assisted, Build_Settings.Leaderboard_Id, On_Reported);
     }
 
     /// <summary>

@@ -17,6 +17,8 @@ public sealed class Leaderboard_Screen : Behaviour
 
     public SceneObject window_go = null!;
     public UiText status_text = null!, own_text = null!;
+    /// <summary>What the mark beside a level means, shown while a row or the player's own line carries one.</summary>
+    public UiText assisted_note = null!;
     public Leaderboard_Row[] rows = null!;
 
     private IGameServices? service;
@@ -30,7 +32,7 @@ public sealed class Leaderboard_Screen : Behaviour
         service = App.Services.Get<IGameServices>();
         if (Language_Rule.Row(App).Font is not { } font) return;
         // Places, levels and the lines in the language's font; the names keep the font they were typed for.
-        status_text.Font = own_text.Font = font;
+        status_text.Font = own_text.Font = assisted_note.Font = font;
         foreach (var row in rows) row.rank_text.Font = row.level_text.Font = font;
     }
 
@@ -81,6 +83,7 @@ public sealed class Leaderboard_Screen : Behaviour
         window_go.SetActive(true);
         foreach (var row in rows) row.Owner.SetActive(false);
         own_text.Text = "";
+        assisted_note.Owner.SetActive(false);
         status_text.Text = status;
         Loading = true;
         connecting = false;
@@ -116,12 +119,18 @@ public sealed class Leaderboard_Screen : Behaviour
             : Say("leaderboard_status.empty");
         for (int i = 0; i < rows.Length && i < result.Rows.Count; i++) rows[i].Show(result.Rows[i]);
         own_text.Text = Own_Line(result.Player);
+        bool marked = result.Player is { Assisted: true };
+        foreach (var row in result.Rows) marked |= row.Assisted;
+        if (marked) assisted_note.Text = Say("leaderboard_assisted_note");
+        assisted_note.Owner.SetActive(marked);
     }
 
     private string Own_Line(LeaderboardEntry? own)
     {
         if (own == null) return Say("leaderboard_own.none");
-        return Say("leaderboard_own.ranked", own.Rank, own.FormattedScore);
+        // The mark ends the line, which in some languages goes on after the number.
+        var line = Say("leaderboard_own.ranked", own.Rank, own.FormattedScore);
+        return own.Assisted ? line + Leaderboard_Row.Assisted_Mark : line;
     }
 
     private string Say(string key, params object[] values) => Language_Rule.Text(App, key, values);

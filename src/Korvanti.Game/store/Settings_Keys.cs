@@ -19,4 +19,6 @@ public static class Settings_Keys
     public const string Rated = "rated";
     /// <summary>Set after the first run, so the rate prompt waits for the second.</summary>
     public const string Runed = "runed";
+    /// <summary>The assist speed of play, in percent: 100, 90, 75 or 60.</summary>
+    public const string Game_Speed = "game_speed";
 }

@@ -18,6 +18,8 @@ namespace Korvanti.Game.Tutorial;
 /// </summary>
 public sealed class Learning : Behaviour, Tutorial_Entry
 {
+    public override bool OnWorldTime => true;
+
     /// <summary>A callback run once a landing or a destruction has been waited for; several may be chained.</summary>
     public delegate void VoidDelegate();
 

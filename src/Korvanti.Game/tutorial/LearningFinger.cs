@@ -10,6 +10,8 @@ namespace Korvanti.Game.Tutorial;
 /// </summary>
 public sealed class LearningFinger : Behaviour
 {
+    public override bool OnWorldTime => true;
+
     /// <summary>Frames of a press, and of a lift; a ring also spreads for this long.</summary>
     private const int Half_Frames = 30;
 

@@ -15,10 +15,12 @@ internal interface ILeaderboard_Backend : IDisposable
 
     /// <summary>
     /// Keeps <paramref name="score"/> as the player's score when it beats the one kept, with
-    /// <paramref name="proof"/> beside it (kept along with the score it came with, in one step),
-    /// and the name.
+    /// <paramref name="proof"/> and the mark of help (<paramref name="assisted"/>) beside it
+    /// (kept along with the score they came with, in one step), and the name. A score equal to
+    /// the one kept replaces an assisted one when it is not assisted itself, never the reverse;
+    /// a lower one changes nothing.
     /// </summary>
-    Task Submit(string board, string player, string name, long score, string proof, CancellationToken cancel);
+    Task Submit(string board, string player, string name, long score, bool assisted, string proof, CancellationToken cancel);
 
     /// <summary>The best <paramref name="count"/> scores, best first, and the player's own score, place and the proof kept beside it.</summary>
     Task<Board_Top> Top(string board, string player, int count, CancellationToken cancel);
@@ -27,8 +29,8 @@ internal interface ILeaderboard_Backend : IDisposable
     Task Rename(string player, string name, CancellationToken cancel);
 }
 
-/// <summary>A player's score on a board.</summary>
-internal readonly record struct Board_Score(string Player, string Name, long Score);
+/// <summary>A player's score on a board, and whether it was reached with help (rows kept before the mark existed were not).</summary>
+internal readonly record struct Board_Score(string Player, string Name, long Score, bool Assisted = false);
 
 /// <summary>
 /// The best scores of a board, best first (equal scores in a fixed order), and the player's own

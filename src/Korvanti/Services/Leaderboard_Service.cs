@@ -52,7 +52,7 @@ internal sealed class Leaderboard_Service(ILeaderboard_Backend backend, Player_A
     }
 
     /// <summary>Reports a level; without a sign-in nothing is sent and the answer is no.</summary>
-    public void ReportScore(long score, string leaderboardId, Action<bool> done)
+    public void ReportScore(long score, bool assisted, string leaderboardId, Action<bool> done)
     {
         if (!signedIn)
         {
@@ -61,7 +61,7 @@ internal sealed class Leaderboard_Service(ILeaderboard_Backend backend, Player_A
         }
         Run("score report", async cancel =>
         {
-            await backend.Submit(leaderboardId, account.Id, account.Name, score, account.Proof(leaderboardId, score), cancel);
+            await backend.Submit(leaderboardId, account.Id, account.Name, score, assisted, account.Proof(leaderboardId, score, assisted), cancel);
             return true;
         }, false, done);
     }
@@ -99,11 +99,12 @@ internal sealed class Leaderboard_Service(ILeaderboard_Backend backend, Player_A
     /// <summary>
     /// The rows asked for: the best first, or the player's own entry alone. The player's score
     /// is proven when the proof beside it is the account's for that score: any other row under
-    /// the player's id shows as it stands but restores nothing.
+    /// the player's id shows as it stands but restores nothing. A mark of help goes with the
+    /// proof: a row whose mark was taken off by anyone else restores nothing either.
     /// </summary>
     private LeaderboardScores Scores(string board, Board_Top top, LeaderboardStart start)
     {
-        bool proven = top.Own is { } mine && account.Proves(board, mine.Score, top.Own_Proof);
+        bool proven = top.Own is { } mine && account.Proves(board, mine.Score, top.Own_Proof, mine.Assisted);
         var own = top.Own is { } o ? Entry(o, top.Own_Rank, proven) : null;
         var rows = new List<LeaderboardEntry>();
         long rank = 0;
@@ -120,7 +121,7 @@ internal sealed class Leaderboard_Service(ILeaderboard_Backend backend, Player_A
     private LeaderboardEntry Entry(Board_Score s, long rank, bool own_proven)
     {
         bool mine = s.Player == account.Id;
-        return new(rank, s.Name, s.Score, s.Score.ToString(CultureInfo.InvariantCulture), mine, mine && own_proven);
+        return new(rank, s.Name, s.Score, s.Score.ToString(CultureInfo.InvariantCulture), mine, mine && own_proven, s.Assisted);
     }
 
     /// <summary>Runs <paramref name="work"/> off the game's thread; its result, or <paramref name="failed"/>, goes to <paramref name="done"/> on the main thread.</summary>

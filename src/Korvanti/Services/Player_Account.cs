@@ -70,16 +70,21 @@ internal sealed class Player_Account
         return Read(path, warn) ?? fresh;
     }
 
-    /// <summary>The proof that this account reported <paramref name="level"/> on <paramref name="board"/>: an HMAC of the three with the account's key.</summary>
-    public string Proof(string board, long level)
+    /// <summary>
+    /// The proof that this account reported <paramref name="level"/> on <paramref name="board"/>:
+    /// an HMAC of the three with the account's key; a level reached with help has "|assisted"
+    /// after them, so its mark cannot be taken off without the key (and the proofs of levels
+    /// reported before the mark existed still check).
+    /// </summary>
+    public string Proof(string board, long level, bool assisted = false)
     {
-        var text = $"{board.Length}:{board}|{Id.Length}:{Id}|{level.ToString(CultureInfo.InvariantCulture)}";
+        var text = $"{board.Length}:{board}|{Id.Length}:{Id}|{level.ToString(CultureInfo.InvariantCulture)}{(assisted ? "|assisted" : "")}";
         return Convert.ToHexStringLower(HMACSHA256.HashData(key, Encoding.UTF8.GetBytes(text)));
     }
 
     /// <summary>Whether <paramref name="proof"/>, as a board keeps it beside a level, is this account's proof of that level.</summary>
-    public bool Proves(string board, long level, string? proof) =>
-        proof != null && CryptographicOperations.FixedTimeEquals(Encoding.UTF8.GetBytes(Proof(board, level)), Encoding.UTF8.GetBytes(proof));
+    public bool Proves(string board, long level, string? proof, bool assisted = false) =>
+        proof != null && CryptographicOperations.FixedTimeEquals(Encoding.UTF8.GetBytes(Proof(board, level, assisted)), Encoding.UTF8.GetBytes(proof));
 
     /// <summary>A name fit to show: no control characters, trimmed, at most <see cref="Max_Name"/> characters; null when nothing is left.</summary>
     public static string? Clean(string? text)

@@ -5,9 +5,10 @@ namespace Korvanti.Desktop.Services;
 /// <summary>
 /// The leaderboards on a Redis server or cluster, shared by players on several machines. Each
 /// board is a sorted set of player ids by level, raised only with ZADD GT, and a hash of the
-/// proof kept beside each level; the players' names are a hash of their own. A board's two
-/// keys carry the board in braces, so that a cluster keeps them in one slot and a report
-/// changes both in one step. Every key starts with <see cref="Prefix"/>, so the server can limit
+/// proof kept beside each level, and a hash of the marks of help ("1" for a level reached with
+/// the assist speed; a player missing from it, as everyone on a board kept before the mark, played
+/// without); the players' names are a hash of their own. A board's three keys carry the board in
+/// braces, so that a cluster keeps them in one slot and a report changes them in one step. Every key starts with <see cref="Prefix"/>, so the server can limit
 /// a user to them.
 /// </summary>
 internal sealed class Redis_Leaderboard(Leaderboard_Address address, Leaderboard_Trust trust) : ILeaderboard_Backend
@@ -29,13 +30,18 @@ internal sealed class Redis_Leaderboard(Leaderboard_Address address, Leaderboard
     public string Description => $"the leaderboard server {address}";
 
     /// <summary>
-    /// Raises the level (ZADD GT) and, when the level kept is now the one reported, keeps its
-    /// proof beside it: a lower report that comes late leaves the proof of the higher level.
+    /// Raises the level (ZADD GT) and keeps the proof and the mark beside it when the report
+    /// beats the level kept, or equals it without help, or equals an assisted one: a lower report
+    /// that comes late leaves the higher level's, and an assisted report never marks a level
+    /// already reached without help.
     /// </summary>
     private const string Report_Script = """
-        redis.call('ZADD', KEYS[1], 'GT', ARGV[2], ARGV[1])
-        if tonumber(redis.call('ZSCORE', KEYS[1], ARGV[1])) == tonumber(ARGV[2]) then
+        local kept = tonumber(redis.call('ZSCORE', KEYS[1], ARGV[1]))
+        local level = tonumber(ARGV[2])
+        if kept == nil or level > kept or (level == kept and (ARGV[4] == '0' or redis.call('HGET', KEYS[3], ARGV[1]) == '1')) then
+            redis.call('ZADD', KEYS[1], 'GT', ARGV[2], ARGV[1])
             redis.call('HSET', KEYS[2], ARGV[1], ARGV[3])
+            redis.call('HSET', KEYS[3], ARGV[1], ARGV[4])
         end
         return 1
         """;
@@ -46,6 +52,9 @@ internal sealed class Redis_Leaderboard(Leaderboard_Address address, Leaderboard
     /// <summary>The hash of the proofs kept beside a board's levels, in the board's slot.</summary>
     public static RedisKey Proofs_Key(string board) => Prefix + "proofs:{" + board + "}";
 
+    /// <summary>The hash of the marks of help kept beside a board's levels, in the board's slot.</summary>
+    public static RedisKey Assisted_Key(string board) => Prefix + "assisted:{" + board + "}";
+
     /// <summary>Checks the server's certificate and the login first: a refused one throws <see cref="Leaderboard_Refusal"/>, and nothing is read or written.</summary>
     public async Task Open(CancellationToken cancel)
     {
@@ -54,15 +63,15 @@ internal sealed class Redis_Leaderboard(Leaderboard_Address address, Leaderboard
         await db.PingAsync().WaitAsync(cancel);
     }
 
-    public async Task Submit(string board, string player, string name, long score, string proof, CancellationToken cancel)
+    public async Task Submit(string board, string player, string name, long score, bool assisted, string proof, CancellationToken cancel)
     {
         var db = await Database(cancel);
         await Task.WhenAll(
-            db.ScriptEvaluateAsync(Report_Script, [Board_Key(board), Proofs_Key(board)], [player, score, proof]),
+            db.ScriptEvaluateAsync(Report_Script, [Board_Key(board), Proofs_Key(board), Assisted_Key(board)], [player, score, proof, assisted ? "1" : "0"]),
             db.HashSetAsync(Names_Key, player, name)).WaitAsync(cancel);
     }
 
-    /// <summary>Two round trips: the best and the player's level, then the names, the player's place and proof.</summary>
+    /// <summary>Two round trips: the best and the player's level, then the names, the marks, the player's place and proof.</summary>
     public async Task<Board_Top> Top(string board, string player, int count, CancellationToken cancel)
     {
         var db = await Database(cancel);
@@ -71,21 +80,26 @@ internal sealed class Redis_Leaderboard(Leaderboard_Address address, Leaderboard
         var level = db.SortedSetScoreAsync(key, player);
         await Task.WhenAll(ranked, level).WaitAsync(cancel);
         var best = ranked.Result;
-        var names = db.HashGetAsync(Names_Key, best.Select(e => e.Element).Append(player).ToArray());
+        var members = best.Select(e => e.Element).Append(player).ToArray();
+        var names = db.HashGetAsync(Names_Key, members);
+        var marks = db.HashGetAsync(Assisted_Key(board), members);
         if (level.Result is not { } score)
         {
-            var shown = await names.WaitAsync(cancel);
-            return new Board_Top(Rows(best, shown), null, 0, null);
+            await Task.WhenAll(names, marks).WaitAsync(cancel);
+            return new Board_Top(Rows(best, names.Result, marks.Result), null, 0, null);
         }
         var higher = db.SortedSetLengthAsync(key, score, double.PositiveInfinity, Exclude.Start);
         var proof = db.HashGetAsync(Proofs_Key(board), player);
-        await Task.WhenAll(names, higher, proof).WaitAsync(cancel);
-        var own = new Board_Score(player, Name(names.Result[^1], player), (long)score);
-        return new Board_Top(Rows(best, names.Result), own, higher.Result + 1, proof.Result);
+        await Task.WhenAll(names, marks, higher, proof).WaitAsync(cancel);
+        var own = new Board_Score(player, Name(names.Result[^1], player), (long)score, Marked(marks.Result[^1]));
+        return new Board_Top(Rows(best, names.Result, marks.Result), own, higher.Result + 1, proof.Result);
     }
 
-    private static List<Board_Score> Rows(SortedSetEntry[] best, RedisValue[] names) =>
-        best.Select((e, i) => new Board_Score(e.Element!, Name(names[i], e.Element!), (long)e.Score)).ToList();
+    private static List<Board_Score> Rows(SortedSetEntry[] best, RedisValue[] names, RedisValue[] marks) =>
+        best.Select((e, i) => new Board_Score(e.Element!, Name(names[i], e.Element!), (long)e.Score, Marked(marks[i]))).ToList();
+
+    /// <summary>A level is marked as reached with help when the board says exactly so; anything else there reads as without.</summary>
+    private static bool Marked(RedisValue mark) => mark == "1";
 
     public async Task Rename(string player, string name, CancellationToken cancel)
     {

@@ -34,13 +34,18 @@ internal sealed class Sqlite_Leaderboard(string path, Action<string>? warn = nul
             name   TEXT    NOT NULL,
             score  INTEGER NOT NULL,
             proof  TEXT,
+            assisted INTEGER NOT NULL DEFAULT 0,
             PRIMARY KEY (board, player)
         ) WITHOUT ROWID;
         CREATE INDEX IF NOT EXISTS scores_by_score ON scores (board, score);
         """;
 
-    /// <summary>A file made before levels carried proofs gets the column; its rows have none, so they restore nothing.</summary>
-    private const string Proof_Column = "ALTER TABLE scores ADD COLUMN proof TEXT;";
+    /// <summary>
+    /// The columns a file made by an older game lacks, each added with what its rows then hold:
+    /// a file made before levels carried proofs has rows without one, which restore nothing; one
+    /// made before the mark of help has rows played without it.
+    /// </summary>
+    private static readonly (string Name, string Definition)[] Later_Columns = [("proof", "TEXT"), ("assisted", "INTEGER NOT NULL DEFAULT 0")];
 
     private readonly string connectionString = new SqliteConnectionStringBuilder
     {
@@ -59,19 +64,25 @@ internal sealed class Sqlite_Leaderboard(string path, Action<string>? warn = nul
         await using var db = await Connect(cancel);
         await Run(db, "PRAGMA journal_mode = WAL;", cancel);
         await Run(db, Schema, cancel);
-        await Add_Proof_Column(db, cancel);
+        foreach (var (name, definition) in Later_Columns) await Add_Column(db, name, definition, cancel);
     }
 
-    /// <summary>One statement: the proof is kept with the score it came with, whichever of two reports at once comes last.</summary>
-    public async Task Submit(string board, string player, string name, long score, string proof, CancellationToken cancel)
+    /// <summary>
+    /// One statement: the proof and the mark are kept with the score they came with, whichever of
+    /// two reports at once comes last (every SET reads the row as it was before the statement).
+    /// </summary>
+    public async Task Submit(string board, string player, string name, long score, bool assisted, string proof, CancellationToken cancel)
     {
         await using var db = await Connect(cancel);
         await Run(db, """
-            INSERT INTO scores (board, player, name, score, proof) VALUES ($board, $player, $name, $score, $proof)
+            INSERT INTO scores (board, player, name, score, proof, assisted) VALUES ($board, $player, $name, $score, $proof, $assisted)
             ON CONFLICT (board, player) DO UPDATE SET
-                proof = CASE WHEN excluded.score >= score THEN excluded.proof ELSE proof END,
+                proof = CASE WHEN excluded.score > score OR (excluded.score = score AND (excluded.assisted = 0 OR assisted IS NOT 0))
+                    THEN excluded.proof ELSE proof END,
+                assisted = CASE WHEN excluded.score > score THEN excluded.assisted
+                    WHEN excluded.score = score AND excluded.assisted = 0 THEN 0 ELSE assisted END,
                 score = max(score, excluded.score), name = excluded.name;
-            """, cancel, ("$board", board), ("$player", player), ("$name", name), ("$score", score), ("$proof", proof));
+            """, cancel, ("$board", board), ("$player", player), ("$name", name), ("$score", score), ("$proof", proof), ("$assisted", assisted ? 1 : 0));
     }
 
     public async Task<Board_Top> Top(string board, string player, int count, CancellationToken cancel)
@@ -79,20 +90,20 @@ internal sealed class Sqlite_Leaderboard(string path, Action<string>? warn = nul
         await using var db = await Connect(cancel);
         var best = new List<Board_Score>();
         await using (var top = Command(db, """
-            SELECT player, name, score FROM scores WHERE board = $board
+            SELECT player, name, score, assisted IS NOT 0 FROM scores WHERE board = $board
             ORDER BY score DESC, player DESC LIMIT $count;
             """, ("$board", board), ("$count", count)))
         await using (var rows = await top.ExecuteReaderAsync(cancel))
-            while (await rows.ReadAsync(cancel)) best.Add(new Board_Score(rows.GetString(0), rows.GetString(1), rows.GetInt64(2)));
+            while (await rows.ReadAsync(cancel)) best.Add(new Board_Score(rows.GetString(0), rows.GetString(1), rows.GetInt64(2), rows.GetInt64(3) != 0));
 
         await using var own = Command(db, """
-            SELECT name, score, (SELECT count(*) FROM scores o WHERE o.board = s.board AND o.score > s.score) + 1, proof
+            SELECT name, score, (SELECT count(*) FROM scores o WHERE o.board = s.board AND o.score > s.score) + 1, proof, assisted IS NOT 0
             FROM scores s WHERE board = $board AND player = $player;
             """, ("$board", board), ("$player", player));
         await using var mine = await own.ExecuteReaderAsync(cancel);
         if (!await mine.ReadAsync(cancel)) return new Board_Top(best, null, 0, null);
         var proof = mine.IsDBNull(3) ? null : mine.GetValue(3) as string;
-        return new Board_Top(best, new Board_Score(player, mine.GetString(0), mine.GetInt64(1)), mine.GetInt64(2), proof);
+        return new Board_Top(best, new Board_Score(player, mine.GetString(0), mine.GetInt64(1), mine.GetInt64(4) != 0), mine.GetInt64(2), proof);
     }
 
     public async Task Rename(string player, string name, CancellationToken cancel)
@@ -141,14 +152,15 @@ internal sealed class Sqlite_Leaderboard(string path, Action<string>? warn = nul
         warn?.Invoke($"the leaderboard file {path} is damaged ({damage}); kept as {aside}, a new one is made");
     }
 
-    /// <summary>Adds the proof column where it is missing; a game opening the file at the same moment may have added it first.</summary>
-    private static async Task Add_Proof_Column(SqliteConnection db, CancellationToken cancel)
+    /// <summary>Adds a column where it is missing; a game opening the file at the same moment may have added it first.</summary>
+    private static async Task Add_Column(SqliteConnection db, string name, string definition, CancellationToken cancel)
     {
-        await using var columns = Command(db, "SELECT count(*) FROM pragma_table_info('scores') WHERE name = 'proof';");
+        await using var columns = Command(db, "SELECT count(*) FROM pragma_table_info('scores') WHERE name = $name;", ("$name", name));
         if ((long)(await columns.ExecuteScalarAsync(cancel))! > 0) return;
         try
         {
-            await Run(db, Proof_Column, cancel);
+            // The name and its definition are the game's own words, never a player's.
+            await Run(db, $"ALTER TABLE scores ADD COLUMN {name} {definition};", cancel);
         }
         catch (SqliteException e) when (e.Message.Contains("duplicate column", StringComparison.Ordinal))
         {

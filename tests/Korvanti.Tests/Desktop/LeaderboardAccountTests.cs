@@ -108,7 +108,7 @@ public sealed class LeaderboardAccountTests : IDisposable
     }
 
     [Fact]
-    public void A_proof_binds_the_board_the_id_and_the_level_with_the_accounts_own_key()
+    public void A_proof_binds_the_board_the_id_the_level_and_its_mark_of_help_with_the_accounts_own_key()
     {
         var account = Player_Account.Open(dir, new Log().Warn);
         var proof = account.Proof("board", 12);
@@ -119,6 +119,11 @@ public sealed class LeaderboardAccountTests : IDisposable
         Assert.False(account.Proves("board", 12, proof.ToUpperInvariant()));
         Assert.False(account.Proves("board", 12, null));
         Assert.False(account.Proves("board", 12, proof[..63]));
+        // The mark of help is bound too: neither proof stands for the other.
+        var assisted = account.Proof("board", 12, assisted: true);
+        Assert.True(account.Proves("board", 12, assisted, assisted: true));
+        Assert.False(account.Proves("board", 12, assisted));
+        Assert.False(account.Proves("board", 12, proof, assisted: true));
         var another = Player_Account.Open(Path.Combine(dir, "another"), new Log().Warn);
         Assert.False(another.Proves("board", 12, proof));
     }

@@ -32,12 +32,12 @@ public sealed class LeaderboardBackendTests : IDisposable
         Assert.Null(empty.Own);
 
         const string odd = "Robert'); DROP TABLE scores;--";
-        await board.Submit(Board, "ada", "Ada", 5, "proof-ada-5", cancel);
-        await board.Submit(Board, "ada", "Ada", 3, "proof-ada-3", cancel);
-        await board.Submit(Board, "mira", "Mira", 14, "proof-mira-14", cancel);
-        await board.Submit(Board, "li", "Li Wei", 5, "proof-li-5", cancel);
-        await board.Submit(Board, "zed", odd, 2, "proof-zed-2", cancel);
-        await board.Submit("another-board", "ada", "Ada", 99, "proof-ada-99", cancel);
+        await board.Submit(Board, "ada", "Ada", 5, false, "proof-ada-5", cancel);
+        await board.Submit(Board, "ada", "Ada", 3, false, "proof-ada-3", cancel);
+        await board.Submit(Board, "mira", "Mira", 14, false, "proof-mira-14", cancel);
+        await board.Submit(Board, "li", "Li Wei", 5, false, "proof-li-5", cancel);
+        await board.Submit(Board, "zed", odd, 2, false, "proof-zed-2", cancel);
+        await board.Submit("another-board", "ada", "Ada", 99, false, "proof-ada-99", cancel);
         await board.Rename("li", "李伟", cancel);
 
         var top = await board.Top(Board, "zed", 3, cancel);
@@ -49,11 +49,32 @@ public sealed class LeaderboardBackendTests : IDisposable
         Assert.Empty(own.Best);
         Assert.Equal((5L, 2L, "proof-ada-5"), (own.Own!.Value.Score, own.Own_Rank, own.Own_Proof));
 
-        await board.Submit(Board, "ada", "Ada", 15, "proof-ada-15", cancel);
+        await board.Submit(Board, "ada", "Ada", 15, false, "proof-ada-15", cancel);
         var after = await board.Top(Board, "ada", 1, cancel);
         Assert.Equal([("ada", "Ada", 15L)], after.Best.Select(Row));
         Assert.Equal((1L, "proof-ada-15"), (after.Own_Rank, after.Own_Proof));
         Assert.Equal("proof-zed-2", (await board.Top(Board, "zed", 0, cancel)).Own_Proof);
+        Assert.DoesNotContain(after.Best, r => r.Assisted);
+
+        // The mark of help goes with the level and its proof: a higher assisted level brings it, a
+        // lower report changes nothing, an equal one without help takes it away, an equal assisted
+        // one never marks a level reached without help.
+        (long Level, bool Assisted, string Proof, long Kept, bool Marked, string Kept_Proof)[] reports =
+        [
+            (16, true, "proof-ada-16-assisted", 16, true, "proof-ada-16-assisted"),
+            (12, false, "proof-ada-12", 16, true, "proof-ada-16-assisted"),
+            (16, true, "proof-ada-16-assisted-again", 16, true, "proof-ada-16-assisted-again"),
+            (16, false, "proof-ada-16", 16, false, "proof-ada-16"),
+            (16, true, "proof-ada-16-assisted-late", 16, false, "proof-ada-16"),
+            (17, true, "proof-ada-17-assisted", 17, true, "proof-ada-17-assisted"),
+        ];
+        foreach (var r in reports)
+        {
+            await board.Submit(Board, "ada", "Ada", r.Level, r.Assisted, r.Proof, cancel);
+            var kept = await board.Top(Board, "ada", 2, cancel);
+            Assert.Equal((r.Kept, r.Marked, r.Kept_Proof), (kept.Own!.Value.Score, kept.Own.Value.Assisted, kept.Own_Proof));
+            Assert.Equal([("ada", r.Marked), ("mira", false)], kept.Best.Select(b => (b.Player, b.Assisted)));
+        }
     }
 
     [Fact]
@@ -71,7 +92,7 @@ public sealed class LeaderboardBackendTests : IDisposable
     }
 
     [Fact]
-    public async Task A_leaderboard_file_from_before_proofs_keeps_its_rows_with_no_proof_and_takes_proofs_from_then_on()
+    public async Task A_leaderboard_file_from_before_proofs_and_marks_keeps_its_rows_with_no_proof_unmarked_and_takes_both_from_then_on()
     {
         var path = Path.Combine(dir, Sqlite_Leaderboard.File_Name);
         await using (var old = new SqliteConnection($"Data Source={path};Pooling=False"))
@@ -91,7 +112,8 @@ public sealed class LeaderboardBackendTests : IDisposable
         var before = await board.Top(Board, "ada", 10, cancel);
         Assert.Equal([("ada", "Ada", 40L), ("li", "Li", 9L)], before.Best.Select(Row));
         Assert.Null(before.Own_Proof);
-        await board.Submit(Board, "li", "Li", 41, "proof-li-41", cancel);
+        Assert.DoesNotContain(before.Best, r => r.Assisted);
+        await board.Submit(Board, "li", "Li", 41, false, "proof-li-41", cancel);
         var after = await board.Top(Board, "li", 0, cancel);
         Assert.Equal((41L, 1L, "proof-li-41"), (after.Own!.Value.Score, after.Own_Rank, after.Own_Proof));
     }
@@ -111,7 +133,7 @@ public sealed class LeaderboardBackendTests : IDisposable
         var path = Path.Combine(dir, Sqlite_Leaderboard.File_Name);
         using var board = new Sqlite_Leaderboard(path);
         await board.Open(cancel);
-        for (int i = 0; i < 300; i++) await board.Submit(Board, $"p{i:000}", $"Player {i}", i, $"proof-{i}", cancel);
+        for (int i = 0; i < 300; i++) await board.Submit(Board, $"p{i:000}", $"Player {i}", i, false, $"proof-{i}", cancel);
         SqliteConnection.ClearAllPools();
         Assert.False(File.Exists(path + "-wal") && new FileInfo(path + "-wal").Length > 0, "the log was not written back into the file");
         return path;
@@ -164,7 +186,7 @@ public sealed class LeaderboardBackendTests : IDisposable
         var lines = new List<string>();
         using var board = new Sqlite_Leaderboard(path, lines.Add);
         await board.Open(cancel);
-        await board.Submit(Board, "ada", "Ada", 4, "proof-ada-4", cancel);
+        await board.Submit(Board, "ada", "Ada", 4, false, "proof-ada-4", cancel);
         Assert.Equal([("ada", "Ada", 4L)], (await board.Top(Board, "ada", 10, cancel)).Best.Select(Row));
         SqliteConnection.ClearAllPools();
 
@@ -189,7 +211,7 @@ public sealed class LeaderboardBackendTests : IDisposable
         var lines = new List<string>();
         using var board = new Sqlite_Leaderboard(path, lines.Add);
         Assert.True(Squatter.Within(() => board.Open(cancel).Wait(TimeSpan.FromSeconds(20)), "opening the leaderboard file"), "opening the leaderboard file hung");
-        await board.Submit(Board, "ada", "Ada", 4, "proof-ada-4", cancel);
+        await board.Submit(Board, "ada", "Ada", 4, false, "proof-ada-4", cancel);
 
         Assert.Equal("ok", Integrity(path));
         Assert.True(Squatter.Taken(Assert.Single(Directory.GetFileSystemEntries(dir, Sqlite_Leaderboard.File_Name + ".broken-*"))));
@@ -291,7 +313,8 @@ public sealed class LeaderboardBackendTests : IDisposable
 
         await using var admin = await ConnectionMultiplexer.ConnectAsync($"127.0.0.1:{server.Port},allowAdmin=true");
         var keys = admin.GetServer("127.0.0.1", server.Port).Keys(pattern: "*").Select(k => k.ToString()).Order().ToList();
-        Assert.Equal([Redis_Leaderboard.Prefix + "board:{another-board}", Redis_Leaderboard.Prefix + "board:{" + Board + "}",
+        Assert.Equal([Redis_Leaderboard.Prefix + "assisted:{another-board}", Redis_Leaderboard.Prefix + "assisted:{" + Board + "}",
+            Redis_Leaderboard.Prefix + "board:{another-board}", Redis_Leaderboard.Prefix + "board:{" + Board + "}",
             Redis_Leaderboard.Names_Key, Redis_Leaderboard.Prefix + "proofs:{another-board}", Redis_Leaderboard.Prefix + "proofs:{" + Board + "}"], keys);
         Assert.Equal(RedisType.SortedSet, await admin.GetDatabase().KeyTypeAsync(Redis_Leaderboard.Board_Key(Board)));
         Assert.Equal(RedisType.Hash, await admin.GetDatabase().KeyTypeAsync(Redis_Leaderboard.Proofs_Key(Board)));
@@ -310,7 +333,7 @@ public sealed class LeaderboardBackendTests : IDisposable
 
     /// <summary>
     /// On a cluster of three masters the game does what it does on one server, as the README's
-    /// user: a board's levels and proofs share a slot (the report changes both in one step),
+    /// user: a board's levels, proofs and marks share a slot (the report changes them in one step),
     /// while the boards and the names spread over the masters.
     /// </summary>
     [RedisClusterFact]
@@ -322,9 +345,10 @@ public sealed class LeaderboardBackendTests : IDisposable
 
         int Slot(RedisKey key) => int.Parse(Redis_Cluster.Cli(["-p", cluster.Ports[0].ToString(), "cluster", "keyslot", key.ToString()]).Output);
         Assert.Equal(Slot(Redis_Leaderboard.Board_Key(Board)), Slot(Redis_Leaderboard.Proofs_Key(Board)));
+        Assert.Equal(Slot(Redis_Leaderboard.Board_Key(Board)), Slot(Redis_Leaderboard.Assisted_Key(Board)));
         Assert.Equal(Slot(Redis_Leaderboard.Board_Key("another-board")), Slot(Redis_Leaderboard.Proofs_Key("another-board")));
         var held = cluster.Ports.Select(p => Redis_Cluster.Cli(["-p", p.ToString(), "--scan"]).Output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length).ToList();
-        Assert.Equal(5, held.Sum());
+        Assert.Equal(7, held.Sum());
         Assert.True(held.Count(n => n > 0) >= 2, $"the keys all sit on one master: {string.Join(", ", held)}");
     }
 

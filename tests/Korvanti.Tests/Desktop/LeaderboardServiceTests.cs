@@ -72,8 +72,8 @@ public sealed class LeaderboardServiceTests : IDisposable
         Assert.Equal(LeaderboardStatus.NotAuthorized, before.Status);
 
         Assert.True(Answer<bool>(service.Authenticate));
-        Assert.True(Answer<bool>(done => service.ReportScore(3, Board, done)));
-        Assert.True(Answer<bool>(done => service.ReportScore(2, Board, done)));
+        Assert.True(Answer<bool>(done => service.ReportScore(3, false, Board, done)));
+        Assert.True(Answer<bool>(done => service.ReportScore(2, false, Board, done)));
         Assert.True(Answer<bool>(done => service.SetPlayerName("Zoë", done)));
         Assert.False(Answer<bool>(done => service.SetPlayerName(" \t ", done)));
 
@@ -101,29 +101,34 @@ public sealed class LeaderboardServiceTests : IDisposable
         var service = Service(backend);
         var account = Player_Account.Open(dir, host.App.Log.Warn);
         Assert.True(Answer<bool>(service.Authenticate));
-        Assert.True(Answer<bool>(done => service.ReportScore(5, Board, done)));
+        Assert.True(Answer<bool>(done => service.ReportScore(5, false, Board, done)));
         LeaderboardEntry Own() => Answer<LeaderboardScores>(done => service.LoadScores(Board, LeaderboardStart.PlayerCentered, 1, done)).Player!;
-        Assert.Equal((5L, true), (Own().Score, Own().Proven));
+        Assert.Equal((5L, true, false), (Own().Score, Own().Proven, Own().Assisted));
+        Assert.True(Answer<bool>(done => service.ReportScore(6, true, Board, done)));
+        Assert.Equal((6L, true, true), (Own().Score, Own().Proven, Own().Assisted));
 
         var elsewhere = Path.Combine(dir, "another-key");
         Directory.CreateDirectory(elsewhere);
         File.WriteAllText(Path.Combine(elsewhere, Player_Account.File_Name), $$"""{"id": "{{account.Id}}", "name": "Ada", "key": "{{new string('7', 64)}}"}""");
         var other_key = Player_Account.Open(elsewhere, host.App.Log.Warn);
         Assert.Equal(account.Id, other_key.Id);
-        (long Level, string Proof)[] forged =
+        // The last two: the player's own proof of an assisted level with its mark taken off, and of a level without help marked.
+        (long Level, bool Assisted, string Proof)[] forged =
         [
-            (1_000_000, account.Proof(Board, 5)),
-            (1_000_001, other_key.Proof(Board, 1_000_001)),
-            (1_000_002, ""),
-            (1_000_003, new string('0', 64)),
-            (1_000_004, account.Proof("another-board", 1_000_004)[..63] + "\n"),
+            (1_000_000, false, account.Proof(Board, 5)),
+            (1_000_001, false, other_key.Proof(Board, 1_000_001)),
+            (1_000_002, false, ""),
+            (1_000_003, false, new string('0', 64)),
+            (1_000_004, false, account.Proof("another-board", 1_000_004)[..63] + "\n"),
+            (1_000_005, false, account.Proof(Board, 1_000_005, assisted: true)),
+            (1_000_006, true, account.Proof(Board, 1_000_006)),
         ];
-        foreach (var (level, proof) in forged)
+        foreach (var (level, assisted, proof) in forged)
         {
-            forger.Submit(Board, account.Id, "Ada", level, proof, CancellationToken.None).GetAwaiter().GetResult();
-            Assert.Equal((level, false), (Own().Score, Own().Proven));
+            forger.Submit(Board, account.Id, "Ada", level, assisted, proof, CancellationToken.None).GetAwaiter().GetResult();
+            Assert.Equal((level, false, assisted), (Own().Score, Own().Proven, Own().Assisted));
             var top = Answer<LeaderboardScores>(done => service.LoadScores(Board, LeaderboardStart.Top, 10, done));
-            Assert.Equal([(level, true, false)], top.Rows.Select(r => (r.Score, r.IsPlayer, r.Proven)));
+            Assert.Equal([(level, true, false, assisted)], top.Rows.Select(r => (r.Score, r.IsPlayer, r.Proven, r.Assisted)));
         }
         service.SignOut();
         forger.Dispose();
@@ -273,7 +278,7 @@ public sealed class LeaderboardServiceTests : IDisposable
         var refused = Assert.Single(host.App.Log.Lines, l => l.Contains("leaderboard:"));
         Assert.Contains($"sign-in refused at the leaderboard server {LeaderboardBackendTests.Address(At(wrong))}: ", refused);
         Assert.Equal(LeaderboardStatus.Refused, Answer<LeaderboardScores>(done => service.LoadScores(Board, LeaderboardStart.Top, 10, done)).Status);
-        Assert.False(Answer<bool>(done => service.ReportScore(7, Board, done)));
+        Assert.False(Answer<bool>(done => service.ReportScore(7, false, Board, done)));
         Assert.DoesNotContain(host.App.Log.Lines, l => l.Contains("hunter2"));
         service.SignOut();
 

@@ -65,7 +65,7 @@ public sealed class LeaderboardTlsTests : IDisposable
         Assert.Equal(refusal == null, Answer<bool>(service.Authenticate));
         if (refusal == null)
         {
-            Assert.True(Answer<bool>(done => service.ReportScore(4, Board, done)));
+            Assert.True(Answer<bool>(done => service.ReportScore(4, false, Board, done)));
             var own = Answer<LeaderboardScores>(done => service.LoadScores(Board, LeaderboardStart.Top, 10, done)).Player;
             Assert.Equal((1L, 4L), (own!.Rank, own.Score));
             Assert.DoesNotContain(host.App.Log.Lines, l => l.Contains("leaderboard:"));

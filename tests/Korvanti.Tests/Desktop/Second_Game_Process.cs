@@ -65,7 +65,7 @@ internal static class Second_Game_Process
         board.Open(CancellationToken.None).GetAwaiter().GetResult();
         for (int level = 1; level <= levels; level++)
         {
-            board.Submit(Board, player, player, level, $"proof-{level}", CancellationToken.None).GetAwaiter().GetResult();
+            board.Submit(Board, player, player, level, false, $"proof-{level}", CancellationToken.None).GetAwaiter().GetResult();
             board.Top(Board, player, 10, CancellationToken.None).GetAwaiter().GetResult();
         }
         Console.Error.WriteLine($"reported {levels}");
@@ -76,7 +76,7 @@ internal static class Second_Game_Process
         var account = Player_Account.Open(folder, line => Console.Error.WriteLine("warning: " + line));
         using var board = new Sqlite_Leaderboard(Path.Combine(folder, Sqlite_Leaderboard.File_Name));
         board.Open(CancellationToken.None).GetAwaiter().GetResult();
-        board.Submit(Board, account.Id, account.Name, 1, account.Proof(Board, 1), CancellationToken.None).GetAwaiter().GetResult();
+        board.Submit(Board, account.Id, account.Name, 1, false, account.Proof(Board, 1), CancellationToken.None).GetAwaiter().GetResult();
         Console.Error.WriteLine($"account {account.Id}");
     }
 

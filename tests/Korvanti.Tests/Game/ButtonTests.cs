@@ -98,6 +98,7 @@ public sealed class ButtonTests
     [InlineData("settings", "close_settings_btn", null)]
     [InlineData("settings", "close_settings_btn", Keys.Escape)]
     [InlineData("settings", "sound_btn", null)]
+    [InlineData("settings", "speed_btn", null)]
     [InlineData("consent", "consent_yes", null)]
     [InlineData("consent", "consent_no", null)]
     [InlineData("age", "ok_btn", null)]

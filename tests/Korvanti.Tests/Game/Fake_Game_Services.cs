@@ -19,6 +19,8 @@ internal sealed class Fake_Game_Services : IGameServices
 
     public int Sign_Ins, Sign_Outs;
     public readonly List<long> Reports = new();
+    /// <summary>Whether each report was marked as reached with help, in the order of <see cref="Reports"/>.</summary>
+    public readonly List<bool> Assisted = new();
     public readonly List<(LeaderboardStart Start, int Rows)> Loads = new();
     public readonly List<string> Renames = new();
 
@@ -69,9 +71,10 @@ internal sealed class Fake_Game_Services : IGameServices
         held.Add(() => done(Sign_In_Succeeds));
     }
 
-    public void ReportScore(long score, string leaderboardId, Action<bool> done)
+    public void ReportScore(long score, bool assisted, string leaderboardId, Action<bool> done)
     {
         Reports.Add(score);
+        Assisted.Add(assisted);
         held.Add(() => done(Reports_Succeed));
     }
 

@@ -48,6 +48,7 @@ public sealed class LeaderboardScreenTests
         Assert.Equal(["1 Mira 14", "2 Ada 9", "2 Li Wei 9"],
             screen.rows.Where(r => r.Owner.ActiveSelf).Select(r => $"{r.rank_text.Text} {r.name_text.Text} {r.level_text.Text}"));
         Assert.Equal([false, true, false], screen.rows.Take(3).Select(r => r.highlight.Owner.ActiveSelf));
+        Assert.False(screen.assisted_note.Owner.ActiveSelf, "the note on the mark of help shows with no level marked");
 
         host.Tap("close_leaderboard_btn");
         Assert.False(screen.window_go.ActiveSelf);
@@ -124,6 +125,37 @@ public sealed class LeaderboardScreenTests
         host.Step();
         Assert.Equal("", screen.status_text.Text);
         Assert.Equal(3, screen.rows.Count(r => r.Owner.ActiveSelf));
+    }
+
+    /// <summary>A level reached at the assist speed carries a mark, in the rows and in the player's own line, and a note under the title says what it means.</summary>
+    [Theory]
+    [InlineData("en", "YOU: #2 · LEVEL 9 *", "* reached at a slower game speed")]
+    [InlineData("ru", "ВЫ: №2 · УРОВЕНЬ 9 *", "* пройден на пониженной скорости игры")]
+    [InlineData("zh-Hans", "你：第2名 · 第9关 *", "* 以较慢的游戏速度达成")]
+    public void A_level_reached_with_help_is_marked_and_the_mark_explained(string language, string own, string note)
+    {
+        using var host = Signed_In(out var fake, language);
+        var screen = host.Find<Leaderboard_Screen>()!;
+        var ada = new LeaderboardEntry(2, "Ada", 9, "9", true, true, Assisted: true);
+        fake.Scores = new LeaderboardScores(LeaderboardStatus.Success,
+            [new LeaderboardEntry(1, "Mira", 14, "14", false, false, Assisted: true), ada, new LeaderboardEntry(2, "Li Wei", 9, "9", false, false)], ada);
+        host.Tap("leaderboard_btn");
+        fake.Deliver(host);
+        host.Step();
+        Assert.Equal(["14 *", "9 *", "9"], screen.rows.Where(r => r.Owner.ActiveSelf).Select(r => r.level_text.Text));
+        Assert.Equal(own, screen.own_text.Text);
+        Assert.True(screen.assisted_note.Owner.ActiveInHierarchy);
+        Assert.Equal(note, screen.assisted_note.Text);
+        Assert.Equal(language == "zh-Hans" ? Fonts.Chinese : Fonts.Main, screen.assisted_note.Font);
+
+        // Reopened on a board with no mark, the note is gone.
+        host.Tap("close_leaderboard_btn");
+        fake.Scores = Three_Players;
+        host.Tap("leaderboard_btn");
+        Assert.False(screen.assisted_note.Owner.ActiveSelf);
+        fake.Deliver(host);
+        host.Step();
+        Assert.False(screen.assisted_note.Owner.ActiveSelf);
     }
 
     [Fact]

@@ -110,6 +110,54 @@ public sealed class LeaderboardTests
         Assert.Equal(0, fake.Waiting);
     }
 
+    /// <summary>
+    /// A level is reported as assisted when any of its play ran below full speed: from the start,
+    /// or from a change made in Settings over the menu in the middle of it; the next level played
+    /// at full speed again is not.
+    /// </summary>
+    [Theory]
+    [InlineData(100, 0, false)]
+    [InlineData(90, 0, true)]
+    [InlineData(60, 0, true)]
+    [InlineData(100, 3, true)]
+    [InlineData(60, 1, true)]
+    public void A_level_played_in_part_below_full_speed_is_reported_as_assisted_and_the_next_one_at_full_speed_is_not(
+        int speed, int steps_in_the_middle, bool assisted)
+    {
+        using var host = Start(out var fake, level: 2);
+        host.Settings.SetInt(Settings_Keys.Game_Speed, speed);
+        Game_Speed.Apply(host.App);
+        Answer(host, fake);
+        Answer(host, fake);
+        host.Tap("play_btn");
+        host.Step(10);
+        var gm = host.Manager();
+        if (steps_in_the_middle > 0)
+        {
+            host.Tap("pause_btn");
+            host.Tap("menu_btn");
+            host.Tap("settings_btn");
+            for (int i = 0; i < steps_in_the_middle; i++) host.Tap("speed_btn");
+            host.Tap("close_settings_btn");
+            host.Tap("play_btn");
+            for (int i = 0; i < 400 && !gm.game; i++) host.Step();
+            Assert.True(gm.game);
+            host.Step(5);
+        }
+        Complete_Level(host);
+        Assert.Equal([3L], fake.Reports);
+        Assert.Equal([assisted], fake.Assisted);
+
+        host.Settings.SetInt(Settings_Keys.Game_Speed, 100);
+        Game_Speed.Apply(host.App);
+        for (int i = 0; i < 600 && gm.changing_level; i++) host.Step();
+        host.Tap("tap_to_start_ui");
+        host.Step(5);
+        Complete_Level(host);
+        Assert.Equal([3L, 4L], fake.Reports);
+        Assert.Equal([assisted, false], fake.Assisted);
+    }
+
     [Fact]
     public void Signed_out_nothing_is_reported_and_the_leaderboard_button_signs_in_again()
     {

@@ -208,12 +208,12 @@ public sealed class OverlapTests
         host.Tap("settings_btn");
         host.Step(2);
         var rows = host.Scene.FindByName("settings_rows")!.Children.Where(r => r.ActiveInHierarchy).Select(r => r.Name).ToArray();
-        Assert.Equal(5, rows.Length);
+        Assert.Equal(6, rows.Length);
         Assert_Wide_And_Apart(host, w, h, "settings_card", ["settings_title", .. rows, "close_settings_btn"]);
         host.Key(Keys.Escape);
         host.Step(2);
 
-        var top = Enumerable.Range(1, 10).Select(r => new LeaderboardEntry(r, $"Player {r}", 100 - r, $"{100 - r}", false, true)).ToArray();
+        var top = Enumerable.Range(1, 10).Select(r => new LeaderboardEntry(r, $"Player {r}", 100 - r, $"{100 - r}", false, true, Assisted: r == 1)).ToArray();
         var own = new LeaderboardEntry(12, "Ada", 50, "50", IsPlayer: true, Proven: true);
         fake.Scores = new LeaderboardScores(LeaderboardStatus.Success, top, own);
         host.Tap("leaderboard_btn");
@@ -227,7 +227,7 @@ public sealed class OverlapTests
         Assert.All(board, r => Assert.True(host.Scene.FindByName(r)!.ActiveInHierarchy, $"{r} is not shown"));
         Assert.True(host.Scene.FindByName("leaderboard_own")!.GetComponent<UiText>()!.Text.Length > 0, "the own line is empty");
         Assert_Wide_And_Apart(host, w, h, "leaderboard_card",
-            ["leaderboard_title", "leaderboard_head_rank", "leaderboard_head_name", "leaderboard_head_level", .. board, "leaderboard_own", "close_leaderboard_btn"]);
+            ["leaderboard_title", "leaderboard_assisted_note", "leaderboard_head_rank", "leaderboard_head_name", "leaderboard_head_level", .. board, "leaderboard_own", "close_leaderboard_btn"]);
     }
 
     private static void Assert_Wide_And_Apart(HeadlessHost host, int w, int h, string card_name, string[] parts)

@@ -37,7 +37,7 @@ public sealed class LeaderboardDrawnTests : IClassFixture<VirtualScreen>, IDispo
         await board.Open(CancellationToken.None);
         var ada = Player_Account.Open(data, _ => { });
         foreach (var (id, name, level) in new[] { ("mira", "Mira", 21), (Ada, "Ada", 12), ("li", "Li Wei", 9) })
-            await board.Submit(Board, id, name, level, id == Ada ? ada.Proof(Board, level) : "", CancellationToken.None);
+            await board.Submit(Board, id, name, level, false, id == Ada ? ada.Proof(Board, level) : "", CancellationToken.None);
     }
 
     [SyntheticInputFact]

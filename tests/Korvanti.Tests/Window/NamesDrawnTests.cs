@@ -53,7 +53,7 @@ public sealed class NamesDrawnTests : IClassFixture<VirtualScreen>, IDisposable
         {
             await board.Open(CancellationToken.None);
             for (int i = 0; i < Names.Length; i++)
-                await board.Submit(Board, i == 7 ? account.Id : $"p{i}", Names[i], 20 - i, i == 7 ? account.Proof(Board, 20 - i) : $"proof-{i}", CancellationToken.None);
+                await board.Submit(Board, i == 7 ? account.Id : $"p{i}", Names[i], 20 - i, false, i == 7 ? account.Proof(Board, 20 - i) : $"proof-{i}", CancellationToken.None);
         }
         var image = Open_Leaderboard(data);
         // The name column of each row: rows 42.5 pixels apart from y = 314, names from x = 140.

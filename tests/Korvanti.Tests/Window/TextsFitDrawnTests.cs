@@ -47,11 +47,11 @@ public sealed class TextsFitDrawnTests(VirtualScreen screen) : GameWindowTest(sc
         using (var board = new Sqlite_Leaderboard(Path.Combine(data, Sqlite_Leaderboard.File_Name)))
         {
             await board.Open(CancellationToken.None);
-            await board.Submit(board_id, "wide", Wide_Name, 999_999, "another player's proof", CancellationToken.None);
+            await board.Submit(board_id, "wide", Wide_Name, 999_999, false, "another player's proof", CancellationToken.None);
             // Eight more rivals over the player: the board is full, the player's row the tenth.
             for (int i = 0; i < 8; i++)
-                await board.Submit(board_id, $"rival{i}", $"Rival {i + 1}", 20 - i, "another player's proof", CancellationToken.None);
-            await board.Submit(board_id, account.Id, Long_Name, 12, account.Proof(board_id, 12), CancellationToken.None);
+                await board.Submit(board_id, $"rival{i}", $"Rival {i + 1}", 20 - i, false, "another player's proof", CancellationToken.None);
+            await board.Submit(board_id, account.Id, Long_Name, 12, false, account.Proof(board_id, 12), CancellationToken.None);
         }
         using var tools = RemindersTests.With_Service_Manager(new Fake_Tools("systemd-run", "notify-send"));
         using var window = GameWindow.Open(Screen, dir, new Dictionary<string, int> { ["learn"] = 1 }, lang, w, h, tools.Child_Path);
