@@ -26,6 +26,8 @@ internal static class Window_Layout
         public required Age_Check Age_Check;
         public required UiButton Ok_Button;
         public required SwitchSoundBtn Sound_Switch;
+        public required Volume_Row Volume;
+        public required UiButton Volume_Down, Volume_Up;
         public required SwitchReminderBtn Reminder_Switch;
         public required Rate_Window.Parts Rate;
         public required GDPR Gdpr;
@@ -110,6 +112,7 @@ internal static class Window_Layout
         var sound_text = kit.Text("sound_text", sound.Owner, Vector2.Zero, Ui_Kit.Label_Box(Row), Row_Text, Palette.Button_Text);
         var sound_switch = sound.Owner.AddComponent<SwitchSoundBtn>();
         sound_switch.btnText = sound_text;
+        var volume = Volume(kit, rows);
         var reminder = kit.Plain_Button("reminder_btn", rows, Vector2.Zero, Row, Palette.Button_Tint);
         var reminder_switch = reminder.Owner.AddComponent<SwitchReminderBtn>();
         reminder_switch.btnText = kit.Text("reminder_text", reminder.Owner, Vector2.Zero, Ui_Kit.Label_Box(Row), Row_Text, Palette.Button_Text);
@@ -196,7 +199,8 @@ internal static class Window_Layout
             Settings_Button = settings_btn, Leaderboard_Button = leaderboard_btn, Start_Share_Button = share_btn, Quit_Button = quit, Close_Settings_Button = close,
             Sound_Button = sound, Reminder_Button = reminder, Ads_Tracking_Button = ads, Rate_Button = rate, Privacy_Link = privacy,
             Allow_Button = allow, Refuse_Button = refuse, More_Button = more, Gdpr_Back_Button = details_back,
-            Age_Check = age_check, Ok_Button = ok, Sound_Switch = sound_switch, Reminder_Switch = reminder_switch, Gdpr = gdpr,
+            Age_Check = age_check, Ok_Button = ok, Sound_Switch = sound_switch,
+            Volume = volume.Row, Volume_Down = volume.Down, Volume_Up = volume.Up, Reminder_Switch = reminder_switch, Gdpr = gdpr,
             Rate = rate_window,
         };
     }
@@ -204,6 +208,21 @@ internal static class Window_Layout
     /// <summary>A Settings row's button, and the size of its words: the same for every row, with room between them for all five.</summary>
     private static readonly Vector2 Row = new(580, 136);
     private const float Row_Text = 52;
+
+    /// <summary>The volume row: − and + at the ends of a row as wide as the others, the volume between them.</summary>
+    private static (Volume_Row Row, UiButton Down, UiButton Up) Volume(Ui_Kit kit, SceneObject rows)
+    {
+        var row = kit.Rect("volume_row", rows, Vector2.Zero, Row);
+        var step = new Vector2(Row.Y, Row.Y);
+        float end = (Row.X - Row.Y) / 2;
+        var down = kit.Plain_Button("volume_down", row, new Vector2(-end, 0), step, Palette.Button_Tint);
+        var up = kit.Plain_Button("volume_up", row, new Vector2(end, 0), step, Palette.Button_Tint);
+        kit.Text("volume_down_text", down.Owner, Vector2.Zero, step, 72, Palette.Button_Text, text: "−");
+        kit.Text("volume_up_text", up.Owner, Vector2.Zero, step, 72, Palette.Button_Text, text: "+");
+        var volume = row.AddComponent<Volume_Row>();
+        volume.volume_text = kit.Text("volume_text", row, Vector2.Zero, new Vector2(Row.X - 2 * Row.Y - 20, Row.Y), Row_Text, Palette.Text);
+        return (volume, down, up);
+    }
 
     /// <summary>Where PLAY and the buttons in its place stand: under the track, or right of it in a wide window.</summary>
     internal static (Vector2, Vector2?) Beside_Or_Under(Track_Frame f) =>

@@ -331,6 +331,8 @@ public static class MainScene
         w.Settings_Button.OnClick(s.Show_Settings);
         w.Close_Settings_Button.OnClick(s.Close_Settings);
         w.Sound_Button.OnClick(w.Sound_Switch.Switch);
+        w.Volume_Down.OnClick(() => w.Volume.Step(-1));
+        w.Volume_Up.OnClick(() => w.Volume.Step(1));
         w.Ads_Tracking_Button.OnClick(s.Show_GDPR);
         w.Allow_Button.OnClick(() => w.Gdpr.Set_NPA(0));
         w.Refuse_Button.OnClick(() => w.Gdpr.Set_NPA(1));

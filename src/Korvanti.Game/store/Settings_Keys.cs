@@ -9,6 +9,8 @@ public static class Settings_Keys
     public const string Money = "money";
     /// <summary>1 while the sound is on, 0 while it is off.</summary>
     public const string Sound = "sound";
+    /// <summary>The volume of the sound in per cent, 0 to 100 in steps of 10, while it is on.</summary>
+    public const string Volume = "volume";
     /// <summary>The age the player gave.</summary>
     public const string Age = "Age";
     /// <summary>The answer to the consent question: 1 for advertisements that are not personalised.</summary>
