@@ -3,7 +3,7 @@ using Korvanti.Game.Store;
 
 namespace Korvanti.Game.Play;
 
-/// <summary>Start-up settings: the frame rate, and sound on by default.</summary>
+/// <summary>Start-up settings: the frame rate, sound on by default, and the keys the player chose.</summary>
 public sealed class Game_Init : Behaviour
 {
     public const int Frame_Rate = 50;
@@ -12,5 +12,6 @@ public sealed class Game_Init : Behaviour
     {
         App.Clock.TargetFrameRate = Frame_Rate;
         if (!App.Settings.HasKey(Settings_Keys.Sound)) App.Settings.SetInt(Settings_Keys.Sound, 1);
+        Key_Store.Load(App);
     }
 }

@@ -8,8 +8,8 @@ namespace Korvanti.Game.Ui;
 
 /// <summary>
 /// The settings row that sets how loud the sound plays while it is on: − and + beside the
-/// volume in per cent, a step of 10 a press. The new volume holds at once, and the click of
-/// the press is heard at it.
+/// volume in per cent, a step of 10 a press; a press of the volume itself steps up, from 100
+/// round to 0. The new volume holds at once, and the click of the press is heard at it.
 /// </summary>
 public sealed class Volume_Row : Behaviour
 {
@@ -25,11 +25,19 @@ public sealed class Volume_Row : Behaviour
     }
 
     /// <summary>A press of − (−1) or + (+1): the volume moves a step, kept within 0 and 100.</summary>
-    public void Step(int by)
+    public void Step(int by) =>
+        Set(Math.Clamp(Sound_Player.Volume(App.Settings) + by * Sound_Player.Volume_Step, 0, Sound_Player.Volume_Max));
+
+    /// <summary>A press of the volume: a step up, and from the loudest back to silence.</summary>
+    public void Cycle()
     {
-        var settings = App.Settings;
-        int volume = Math.Clamp(Sound_Player.Volume(settings) + by * Sound_Player.Volume_Step, 0, Sound_Player.Volume_Max);
-        settings.SetInt(Settings_Keys.Volume, volume);
+        int volume = Sound_Player.Volume(App.Settings);
+        Set(volume == Sound_Player.Volume_Max ? 0 : volume + Sound_Player.Volume_Step);
+    }
+
+    private void Set(int volume)
+    {
+        App.Settings.SetInt(Settings_Keys.Volume, volume);
         Sound_Player.CheckEnabledSound();
         SetText();
     }

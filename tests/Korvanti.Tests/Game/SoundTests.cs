@@ -237,30 +237,49 @@ public sealed class SoundTests : IDisposable
         for (int i = 0; i < mixed.Length; i++) Assert.Equal(clip[i] * 0.3f, mixed[i], 1e-6f);
     }
 
-    /// <summary>Presses a control of the game with a finger, or by moving the keyboard's ring to it and pressing Enter.</summary>
+    /// <summary>Presses a control of the game with a finger, by moving the keyboard's ring to it and pressing Enter, or with a pad's d-pad and A.</summary>
     internal static void Press(HeadlessHost game, string control, string how)
     {
-        if (how == "mouse")
+        switch (how)
         {
-            game.Tap(control);
-            return;
+            case "mouse":
+                game.Tap(control);
+                return;
+            case "ring":
+                for (int i = 0; i < 30 && game.Scene.FocusedControl?.Owner.Name != control; i++) game.Key(Keys.Tab);
+                Assert.Equal(control, game.Scene.FocusedControl?.Owner.Name);
+                game.Key(Keys.Enter);
+                return;
         }
-        for (int i = 0; i < 30 && game.Scene.FocusedControl?.Owner.Name != control; i++) game.Key(Keys.Tab);
+        var target = game.Scene.ScreenPointOf(control)!.Value;
+        for (int i = 0; i < 30 && game.Scene.FocusedControl is var focused && focused?.Owner.Name != control; i++)
+        {
+            // Over a window of controls the pad's A first shows the ring; the d-pad then moves it toward the control.
+            if (focused == null)
+            {
+                ChosenKeysTests.Press(game, Keys.PadA);
+                continue;
+            }
+            var at = game.Scene.ScreenPointOf(focused.Owner.Name)!.Value;
+            ChosenKeysTests.Press(game, MathF.Abs(at.Y - target.Y) > 1 ? (at.Y > target.Y ? Keys.PadDown : Keys.PadUp) : (at.X < target.X ? Keys.PadRight : Keys.PadLeft));
+        }
         Assert.Equal(control, game.Scene.FocusedControl?.Owner.Name);
-        game.Key(Keys.Enter);
+        ChosenKeysTests.Press(game, Keys.PadA);
     }
 
     [Theory]
     [InlineData("mouse")]
     [InlineData("ring")]
-    public void The_volume_row_steps_by_ten_within_its_ends_and_each_press_clicks_at_the_new_level(string how)
+    [InlineData("pad")]
+    public void The_volume_row_steps_by_ten_within_its_ends_round_from_its_middle_and_each_press_clicks_at_the_new_level(string how)
     {
-        using var game = Game_Host.Start(settings: s => s.SetInt("volume", 20));
+        using var game = Game_Host.Start(settings: s => s.SetInt("volume", 90));
         game.Step(10);
         game.Tap("settings_btn");
         var text = game.Scene.FindByName("volume_text")!.GetComponent<UiText>()!;
-        Assert.Equal("VOLUME: 20 %", text.Text);
-        foreach (var (control, expected) in new[] { ("volume_down", 10), ("volume_down", 0), ("volume_down", 0), ("volume_up", 10), ("volume_up", 20) })
+        Assert.Equal("VOLUME: 90 %", text.Text);
+        (string, int)[] presses = [("volume_up", 100), ("volume_up", 100), ("volume_btn", 0), ("volume_btn", 10), ("volume_down", 0), ("volume_down", 0), ("volume_up", 10)];
+        foreach (var (control, expected) in presses)
         {
             long since = game.App.Clock.Frame;
             Press(game, control, how);
