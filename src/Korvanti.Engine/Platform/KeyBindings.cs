@@ -2,7 +2,7 @@ namespace Korvanti.Engine.Platform;
 
 /// <summary>
 /// Which key and which pad button tap (a finger on the play field) and which pause the game.
-/// Keys the game keeps for itself are never taken: the ring's (Tab, the arrows, Enter), Escape
+/// Keys the game keeps for itself are never taken: the ring's (Tab and Shift, the arrows, Enter), Escape
 /// (which goes back out of a window, and pauses by default), the digits and Backspace (which
 /// type), F11 and Alt (the window's fullscreen), a pad's B and d-pad. Two roles never share one.
 /// </summary>
@@ -17,7 +17,7 @@ public sealed class KeyBindings
 
     private static readonly HashSet<string> Kept =
     [
-        Keys.Escape, Keys.Enter, Keys.Tab, Keys.Up, Keys.Down, Keys.Left, Keys.Right, Keys.Backspace, Keys.F11, "LeftAlt", "RightAlt",
+        Keys.Escape, Keys.Enter, Keys.Tab, Keys.Up, Keys.Down, Keys.Left, Keys.Right, Keys.Backspace, Keys.F11, "LeftAlt", "RightAlt", "LeftShift", "RightShift",
         "0", "1", "2", "3", "4", "5", "6", "7", "8", "9",
         Keys.PadB, Keys.PadUp, Keys.PadDown, Keys.PadLeft, Keys.PadRight,
     ];

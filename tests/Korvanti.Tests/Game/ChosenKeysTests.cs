@@ -70,7 +70,7 @@ public sealed class ChosenKeysTests
     [Theory]
     [InlineData("J", "P", Keys.Space, Keys.Escape, "JUMP: J · PAD A", "PAUSE: P · PAD START")]
     [InlineData("PadX", "PadY", Keys.PadA, Keys.PadStart, "JUMP: SPACE · PAD X", "PAUSE: ESCAPE · PAD Y")]
-    [InlineData("LeftShift", "Space", "none", Keys.Escape, "JUMP: LEFT SHIFT · PAD A", "PAUSE: SPACE · PAD START")]
+    [InlineData("RightControl", "Space", "none", Keys.Escape, "JUMP: RIGHT CONTROL · PAD A", "PAUSE: SPACE · PAD START")]
     public void Chosen_keys_jump_and_pause_are_stored_and_the_keys_they_replace_do_neither(
         string jump, string pause, string old_jump, string old_pause, string jump_row, string pause_row)
     {
@@ -125,6 +125,7 @@ public sealed class ChosenKeysTests
     [InlineData("jump_key_btn", Keys.Backspace, "BACKSPACE")]
     [InlineData("jump_key_btn", Keys.F11, "F11")]
     [InlineData("jump_key_btn", "LeftAlt", "LEFT ALT")]
+    [InlineData("jump_key_btn", "RightShift", "RIGHT SHIFT")]
     [InlineData("jump_key_btn", Keys.PadUp, "UP")]
     [InlineData("pause_key_btn", Keys.Space, "SPACE")]
     [InlineData("pause_key_btn", Keys.PadA, "PAD A")]
