@@ -21,9 +21,6 @@ internal sealed class WindowHost : IDisposable
     public const string Title = "Korvanti";
     public const string NoDisplay = "korvanti: no display available (set DISPLAY, or use --headless)";
 
-    /// <summary>The key name the interface's pause and close controls answer to.</summary>
-    public const string PauseKey = Keys.Escape;
-
     /// <summary>Seconds between two polls of input while waiting for the next frame.</summary>
     private const double PollInterval = 0.001;
 
@@ -74,7 +71,7 @@ internal sealed class WindowHost : IDisposable
         traceInput = options.TraceInput;
         if (options.TraceState) stateTrace = new StateTrace();
         world = new WorldRenderer(app.Log, FontLibrary.DefaultFolder);
-        input = new WindowInput(app, PauseControl, frame.ToggleFullscreen);
+        input = new WindowInput(app, frame.ToggleFullscreen);
         drawFrame = DrawIfDue;
     }
 
@@ -330,9 +327,6 @@ internal sealed class WindowHost : IDisposable
         get => input.Pads;
         set => input.Pads = value;
     }
-
-    /// <summary>Escape: the pause control while playing, and the way back out of a window.</summary>
-    private void PauseControl() => app.Input.TapKey(PauseKey);
 
     private void TraceInput(int frame)
     {

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Korvanti.Engine.Core;
 using Korvanti.Engine.Platform;
-using Korvanti.Engine.Ui;
 using Raylib_cs;
 
 namespace Korvanti.Desktop;
@@ -18,37 +17,25 @@ internal sealed class WindowInput : IDisposable
     /// <summary>The left mouse button (or a touch, which the desktop reports as the mouse).</summary>
     public const int MouseFinger = 0;
 
-    /// <summary>Space: a finger on the play field.</summary>
-    public const int SpaceFinger = 1;
-
-    /// <summary>A pad's A (or Cross) button: a finger on the play field, as Space is.</summary>
-    public const int PadFinger = 2;
-
-    /// <summary>Where Space touches: the middle of the screen, this share of its height down from the top.</summary>
-    public const float PlayFieldFromTop = 0.4f;
-
     private readonly App app;
-    private readonly Action pauseControl;
     private readonly Action toggleFullscreen;
     private readonly X11Buttons? rawButtons = X11Buttons.TryOpen();
     private readonly List<bool> buttonChanges = new();
     private bool mouseDown;
-    private bool spaceDown;
-    private bool padDown;
     private Vector2 mouseAt;
+
+    /// <summary>The key and the pad button that hold a finger on the play field, if any.</summary>
+    private KeyboardKey? keyHeld;
+    private (int Pad, GamepadButton Button)? padHeld;
 
     /// <summary>The pads read at every poll.</summary>
     public IPads Pads { get; set; } = RaylibPads.Instance;
 
-    public WindowInput(App app, Action pauseControl, Action toggleFullscreen)
+    public WindowInput(App app, Action toggleFullscreen)
     {
         this.app = app;
-        this.pauseControl = pauseControl;
         this.toggleFullscreen = toggleFullscreen;
     }
-
-    /// <summary>The point Space touches, in screen pixels with y up.</summary>
-    public static Vector2 PlayFieldPoint(int width, int height) => new(width * 0.5f, height * (1f - PlayFieldFromTop));
 
     /// <summary>Takes what the last poll of events saw.</summary>
     public void Latch()
@@ -62,7 +49,9 @@ internal sealed class WindowInput : IDisposable
     public void LiftAll()
     {
         app.Input.ReleaseAll();
-        mouseDown = spaceDown = padDown = false;
+        app.KeyPresses.Forget();
+        mouseDown = false;
+        (keyHeld, padHeld) = (null, null);
     }
 
     private void LatchMouse()
@@ -130,102 +119,41 @@ internal sealed class WindowInput : IDisposable
         bool alt = AltDown();
         for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {
-            switch ((KeyboardKey)key)
-            {
-                case KeyboardKey.LeftAlt or KeyboardKey.RightAlt:
-                    alt = true;
-                    break;
-                case KeyboardKey.Space when !spaceDown && !app.Input.TextEntry:
-                    spaceDown = Accept(SpaceFinger, showFocus: false);
-                    break;
-                case KeyboardKey.Tab:
-                    app.Input.TapKey(ShiftDown() ? Keys.BackTab : Keys.Tab);
-                    break;
-                case KeyboardKey.Up: app.Input.TapKey(Keys.Up); break;
-                case KeyboardKey.Down: app.Input.TapKey(Keys.Down); break;
-                case KeyboardKey.Left: app.Input.TapKey(Keys.Left); break;
-                case KeyboardKey.Right: app.Input.TapKey(Keys.Right); break;
-                case KeyboardKey.Escape:
-                    pauseControl();
-                    break;
-                // Alt+Enter belongs to the window, never to the game.
-                case KeyboardKey.Enter or KeyboardKey.KpEnter when alt:
-                case KeyboardKey.F11:
-                    toggleFullscreen();
-                    break;
-                case KeyboardKey.Enter or KeyboardKey.KpEnter:
-                    app.Input.TapKey(Keys.Enter);
-                    break;
-                case KeyboardKey.Backspace:
-                    app.Input.TapKey(Keys.Backspace);
-                    break;
-                case >= KeyboardKey.Zero and <= KeyboardKey.Nine:
-                    app.Input.TapKey(Keys.Digit(key - (int)KeyboardKey.Zero));
-                    break;
-                case >= KeyboardKey.Kp0 and <= KeyboardKey.Kp9:
-                    app.Input.TapKey(Keys.Digit(key - (int)KeyboardKey.Kp0));
-                    break;
-            }
+            var pressed = (KeyboardKey)key;
+            alt |= pressed is KeyboardKey.LeftAlt or KeyboardKey.RightAlt;
+            // F11 and Alt+Enter belong to the window, never to the game.
+            if (pressed == KeyboardKey.F11 || (alt && pressed is KeyboardKey.Enter or KeyboardKey.KpEnter))
+                toggleFullscreen();
+            else if (pressed == KeyboardKey.Tab && ShiftDown())
+                app.Input.TapKey(Keys.BackTab);
+            else if (Keys.Named(key) is { } name && app.KeyPresses.Down(name))
+                keyHeld = pressed;
         }
         // Typed characters, for a text field that has the focus.
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (System.Text.Rune.IsValid(c))
                 foreach (char unit in char.ConvertFromUtf32(c)) app.Input.TypeChar(unit);
-        if (spaceDown && !Raylib.IsKeyDown(KeyboardKey.Space))
+        if (keyHeld is { } held && !Raylib.IsKeyDown(held))
         {
-            app.Input.Release(SpaceFinger);
-            spaceDown = false;
+            app.KeyPresses.Up(Keys.Named((int)held)!);
+            keyHeld = null;
         }
     }
 
-    /// <summary>
-    /// Space and a pad's A press the control in focus; with none, they are a finger on the play
-    /// field. Over a window of controls, where that finger would touch nothing, a pad's A first
-    /// shows the focus instead. True when a finger went down.
-    /// </summary>
-    private bool Accept(int finger, bool showFocus)
-    {
-        var at = PlayFieldPoint(app.Screen.Width, app.Screen.Height);
-        if (app.Scene.FocusedControl != null)
-        {
-            app.Input.TapKey(Keys.Enter);
-            return false;
-        }
-        bool field = app.Scene.ControlAt(at) is { } c && (!c.Clickable || c.Owner.GetComponent<UiRect>() is { Stretch: not null });
-        if (showFocus && !field)
-        {
-            app.Input.TapKey(Keys.Tab);
-            return false;
-        }
-        app.Input.Press(finger, at);
-        return true;
-    }
-
-    /// <summary>Every pad plugged in, now or later: A taps and presses, B and Start go back and pause, the d-pad moves the focus.</summary>
+    /// <summary>Every pad plugged in, now or later, its buttons reported by name as the keys are.</summary>
     private void LatchPads()
     {
-        bool aHeld = false;
         for (int pad = 0; pad < MaxPads; pad++)
         {
             if (!Pads.Available(pad)) continue;
-            aHeld |= Pads.Down(pad, GamepadButton.RightFaceDown);
-            foreach (var (button, action, key) in PadMap.Buttons)
-                if (Pads.Pressed(pad, button)) PadPressed(action, key);
+            for (var button = GamepadButton.LeftFaceUp; button <= GamepadButton.RightThumb; button++)
+                if (Pads.Pressed(pad, button) && app.KeyPresses.Down(Keys.Named(Keys.PadCodes + (int)button)!))
+                    padHeld = (pad, button);
         }
-        if (padDown && !aHeld)
+        if (padHeld is { } held && !Pads.Down(held.Pad, held.Button))
         {
-            app.Input.Release(PadFinger);
-            padDown = false;
-        }
-    }
-
-    private void PadPressed(PadMap.Action action, string? key)
-    {
-        switch (action)
-        {
-            case PadMap.Action.Accept when !padDown: padDown = Accept(PadFinger, showFocus: true); break;
-            case PadMap.Action.Back: pauseControl(); break;
-            case PadMap.Action.Move: app.Input.TapKey(key!); break;
+            app.KeyPresses.Up(Keys.Named(Keys.PadCodes + (int)held.Button)!);
+            padHeld = null;
         }
     }
 

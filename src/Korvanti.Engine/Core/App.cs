@@ -1,5 +1,6 @@
 using Korvanti.Engine.Physics;
 using Korvanti.Engine.Platform;
+using Korvanti.Engine.Ui;
 
 namespace Korvanti.Engine.Core;
 
@@ -30,6 +31,7 @@ public sealed class App : IDisposable
         Cache = new CacheFolder(parts.CacheFolder, Log);
         WallClock = parts.WallClock ?? TimeProvider.System;
         Scene = new Scene(this);
+        KeyPresses = new KeyPresses(this);
         ClassState.BeginRun(this);
     }
 
@@ -57,6 +59,9 @@ public sealed class App : IDisposable
     /// <summary>The date and time of day where the player is, for what is scheduled outside the game.</summary>
     public TimeProvider WallClock { get; }
     public Scene Scene { get; }
+
+    /// <summary>Where the host reports the keys and pad buttons the player presses.</summary>
+    public KeyPresses KeyPresses { get; }
 
     /// <summary>Hands in each frame's input in place of a player (a replay, a bot); null: only what the host reports.</summary>
     public IInputFeed? Feed { get; set; }

@@ -43,6 +43,15 @@ public sealed class Input
     /// <summary>True while a text field has the focus: keys type into it instead of working as shortcuts or as a finger.</summary>
     public bool TextEntry { get; set; }
 
+    /// <summary>
+    /// True while a control waits for the player to choose a key: every key and pad button is
+    /// tapped by its own name for it to read, and none taps, pauses or clicks a control.
+    /// </summary>
+    public bool KeyEntry { get; set; }
+
+    /// <summary>The keys and pad buttons that tap and pause.</summary>
+    public KeyBindings Bindings { get; } = new();
+
     /// <summary>Reports a typed character; it counts in the next frame.</summary>
     public void TypeChar(char c)
     {

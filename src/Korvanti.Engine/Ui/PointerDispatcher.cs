@@ -27,10 +27,10 @@ internal sealed class PointerDispatcher
     public void Dispatch(Input input)
     {
         var keys = input.KeysTapped;
-        // Keys typed into a text field are its own: they neither move the focus nor click.
-        if (!input.TextEntry)
+        // Keys typed into a text field, or chosen for a role, are its own: they neither move the focus nor click.
+        if (!input.TextEntry && !input.KeyEntry)
             for (int i = 0; i < keys.Count; i++)
-                if (!Focus.Key(keys[i])) Shortcut(keys[i]);
+                if (!Focus.Key(keys[i])) Shortcut(input.Bindings, keys[i]);
 
         var events = input.Events;
         for (int i = 0; i < events.Count; i++)
@@ -47,9 +47,20 @@ internal sealed class PointerDispatcher
 
     /// <summary>
     /// A key tap clicks the control that has it as its shortcut and that a finger on its centre
-    /// would reach now: a control under a window that covers it is not clicked.
+    /// would reach now: a control under a window that covers it is not clicked. The key or pad
+    /// button that pauses clicks the pause control, or where none is shown goes back as Escape does.
     /// </summary>
-    private void Shortcut(string key)
+    private void Shortcut(KeyBindings bindings, string key)
+    {
+        if (bindings.Is(KeyBindings.Role.Pause, key))
+        {
+            if (Shortcut(Keys.Pause)) return;
+            key = Keys.Escape;
+        }
+        Shortcut(key);
+    }
+
+    private bool Shortcut(string key)
     {
         foreach (var canvas in scene.Canvases)
         {
@@ -57,9 +68,10 @@ internal sealed class PointerDispatcher
             if (ShortcutTree(canvas.Owner, key) is { } button)
             {
                 Press(button);
-                return;
+                return true;
             }
         }
+        return false;
     }
 
     private UiButton? ShortcutTree(SceneObject o, string key)

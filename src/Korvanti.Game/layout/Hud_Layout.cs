@@ -54,7 +54,8 @@ internal static class Hud_Layout
         hud.coins_text = kit.Text("coins_text", purse, new Vector2(50, -52), new Vector2(170, 40), 26, Palette.Text_Dim, TextAlign.Left);
 
         var pause = kit.Icon_Button("pause_btn", hud_go, new Vector2(hx - 100, top_y), 124, Sprites.Pause_Icon.Value);
-        pause.Shortcut = Keys.Escape;
+        // The pause key the player chose pauses; Escape by default.
+        pause.Shortcut = Keys.Pause;
         Ui_Kit.Pin(pause, Anchors.TopRight);
 
         // The gold count stands on the board, at the track's centre, as large beside it at every window size.

@@ -26,6 +26,9 @@ internal static class Window_Layout
         public required Age_Check Age_Check;
         public required UiButton Ok_Button;
         public required SwitchSoundBtn Sound_Switch;
+        public required Volume_Row Volume;
+        public required UiButton Volume_Down, Volume_Button, Volume_Up, Keys_Button;
+        public required Keys_Layout.Parts Keys;
         public required SwitchReminderBtn Reminder_Switch;
         public required Rate_Window.Parts Rate;
         public required GDPR Gdpr;
@@ -98,11 +101,11 @@ internal static class Window_Layout
 
         // Settings.
         var settings = kit.Window("settings_ui", canvas_go, size, Palette.Veil);
-        var settings_card = kit.Card("settings_card", settings.Owner, Vector2.Zero, new Vector2(820, 1240));
-        var settings_title = kit.Label("settings_title", settings_card, new Vector2(0, 520), new Vector2(760, 120), 80, Palette.Text);
+        var settings_card = kit.Card("settings_card", settings.Owner, Vector2.Zero, new Vector2(820, 1502));
+        var settings_title = kit.Label("settings_title", settings_card, new Vector2(0, 641), new Vector2(760, 120), 80, Palette.Text);
         // The rows between the title and CLOSE: one that is not offered here (the name without an
         // account, the reminders without a desktop that reminds) leaves no gap.
-        var rows = kit.Rect("settings_rows", settings_card, new Vector2(0, 35), new Vector2(700, 790));
+        var rows = kit.Rect("settings_rows", settings_card, new Vector2(0, -5), new Vector2(700, 1072));
         var column = rows.AddComponent<ColumnLayout>();
         column.Spacing = 20;
         Leaderboard_Layout.Name_Row(kit, settings.Owner, rows, Vector2.Zero);
@@ -110,16 +113,18 @@ internal static class Window_Layout
         var sound_text = kit.Text("sound_text", sound.Owner, Vector2.Zero, Ui_Kit.Label_Box(Row), Row_Text, Palette.Button_Text);
         var sound_switch = sound.Owner.AddComponent<SwitchSoundBtn>();
         sound_switch.btnText = sound_text;
+        var volume = Volume(kit, rows);
         var speed = kit.Plain_Button("speed_btn", rows, Vector2.Zero, Row, Palette.Button_Tint);
         var speed_switch = speed.Owner.AddComponent<Game_Speed_Btn>();
         speed_switch.btnText = kit.Text("speed_text", speed.Owner, Vector2.Zero, Ui_Kit.Label_Box(Row), Row_Text, Palette.Button_Text);
         speed.OnClick(speed_switch.Step);
+        var keys_btn = kit.Button("keys_btn", rows, Vector2.Zero, Row, Palette.Icon_Button, Row_Text, Palette.Text);
         var reminder = kit.Plain_Button("reminder_btn", rows, Vector2.Zero, Row, Palette.Button_Tint);
         var reminder_switch = reminder.Owner.AddComponent<SwitchReminderBtn>();
         reminder_switch.btnText = kit.Text("reminder_text", reminder.Owner, Vector2.Zero, Ui_Kit.Label_Box(Row), Row_Text, Palette.Button_Text);
         var ads = kit.Button("ads_tracking_btn", rows, Vector2.Zero, Row, Palette.Icon_Button, Row_Text, Palette.Text);
         var rate = kit.Button("rate_btn", rows, Vector2.Zero, Row, Palette.Button_Warm, Row_Text);
-        var close = kit.Button("close_settings_btn", settings_card, new Vector2(0, -445), new Vector2(300, 110), Palette.Icon_Button, 48, Palette.Text);
+        var close = kit.Button("close_settings_btn", settings_card, new Vector2(0, -646), new Vector2(300, 110), Palette.Icon_Button, 48, Palette.Text);
         close.Shortcut = Keys.Escape;
         // PLAY would show in part from under the card on a short screen.
         settings.Owner.AddComponent<Window_Cover>().hidden = [play.Owner];
@@ -188,6 +193,7 @@ internal static class Window_Layout
 
         var gdpr = canvas_go.AddComponent<GDPR>();
         var rate_window = Rate_Window.Build(kit, canvas_go, size);
+        var keys_window = Keys_Layout.Build(kit, canvas_go, size);
 
         foreach (var w in new[] { start, tap, pause, settings, gdpr0, gdpr1, age }) w.Owner.SetActive(false);
 
@@ -200,14 +206,36 @@ internal static class Window_Layout
             Settings_Button = settings_btn, Leaderboard_Button = leaderboard_btn, Start_Share_Button = share_btn, Quit_Button = quit, Close_Settings_Button = close,
             Sound_Button = sound, Reminder_Button = reminder, Ads_Tracking_Button = ads, Rate_Button = rate, Privacy_Link = privacy,
             Allow_Button = allow, Refuse_Button = refuse, More_Button = more, Gdpr_Back_Button = details_back,
-            Age_Check = age_check, Ok_Button = ok, Sound_Switch = sound_switch, Reminder_Switch = reminder_switch, Gdpr = gdpr,
+            Age_Check = age_check, Ok_Button = ok, Sound_Switch = sound_switch,
+            Volume = volume.Row, Volume_Down = volume.Down, Volume_Button = volume.Middle, Volume_Up = volume.Up,
+            Keys_Button = keys_btn, Keys = keys_window, Reminder_Switch = reminder_switch, Gdpr = gdpr,
             Rate = rate_window,
         };
     }
 
-    /// <summary>A Settings row's button, and the size of its words: the same for every row, with room between them for all five.</summary>
+    /// <summary>A Settings row's button, and the size of its words: the same for every row, with room between them for all seven.</summary>
     private static readonly Vector2 Row = new(580, 136);
     private const float Row_Text = 52;
+
+    /// <summary>
+    /// The volume row: − and + at the ends of a row as wide as the others, and between them the
+    /// volume, a control of its own that a step down the ring or the d-pad reaches first.
+    /// </summary>
+    private static (Volume_Row Row, UiButton Down, UiButton Middle, UiButton Up) Volume(Ui_Kit kit, SceneObject rows)
+    {
+        var row = kit.Rect("volume_row", rows, Vector2.Zero, Row);
+        var step = new Vector2(Row.Y, Row.Y);
+        float end = (Row.X - Row.Y) / 2;
+        var down = kit.Plain_Button("volume_down", row, new Vector2(-end, 0), step, Palette.Button_Tint);
+        var up = kit.Plain_Button("volume_up", row, new Vector2(end, 0), step, Palette.Button_Tint);
+        kit.Text("volume_down_text", down.Owner, Vector2.Zero, step, 72, Palette.Button_Text, text: "−");
+        kit.Text("volume_up_text", up.Owner, Vector2.Zero, step, 72, Palette.Button_Text, text: "+");
+        var middle_size = new Vector2(Row.X - 2 * Row.Y - 20, Row.Y);
+        var middle = kit.Plain_Button("volume_btn", row, Vector2.Zero, middle_size, Palette.Icon_Button);
+        var volume = row.AddComponent<Volume_Row>();
+        volume.volume_text = kit.Text("volume_text", middle.Owner, Vector2.Zero, Ui_Kit.Label_Box(middle_size), Row_Text, Palette.Text);
+        return (volume, down, middle, up);
+    }
 
     /// <summary>Where PLAY and the buttons in its place stand: under the track, or right of it in a wide window.</summary>
     internal static (Vector2, Vector2?) Beside_Or_Under(Track_Frame f) =>

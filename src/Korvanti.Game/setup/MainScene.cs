@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvanti.Engine.Core;
+using Korvanti.Engine.Platform;
 using Korvanti.Engine.Rendering;
 using Korvanti.Engine.Ui;
 using Korvanti.Game.Art;
@@ -172,7 +173,7 @@ public static class MainScene
         SceneObject leaderboard)
     {
         var order = new[] { hud.Hud.Owner }.Concat(tutorial.Layers).Concat([windows.Start, windows.Tap_To_Start, windows.Share_Button,
-            windows.Pause, windows.Settings, leaderboard, windows.Rate.Window, windows.Gdpr_0, windows.Gdpr_1, windows.Age]);
+            windows.Pause, windows.Settings, leaderboard, windows.Keys.Window, windows.Rate.Window, windows.Gdpr_0, windows.Gdpr_1, windows.Age]);
         foreach (var w in order)
         {
             w.SetParent(null, keepWorld: false);
@@ -331,6 +332,14 @@ public static class MainScene
         w.Settings_Button.OnClick(s.Show_Settings);
         w.Close_Settings_Button.OnClick(s.Close_Settings);
         w.Sound_Button.OnClick(w.Sound_Switch.Switch);
+        w.Volume_Down.OnClick(() => w.Volume.Step(-1));
+        w.Volume_Up.OnClick(() => w.Volume.Step(1));
+        w.Volume_Button.OnClick(w.Volume.Cycle);
+        w.Keys_Button.OnClick(() => w.Keys.Window.SetActive(true));
+        w.Keys.Jump_Button.OnClick(() => w.Keys.Card.Wait(KeyBindings.Role.Tap));
+        w.Keys.Pause_Button.OnClick(() => w.Keys.Card.Wait(KeyBindings.Role.Pause));
+        w.Keys.Defaults_Button.OnClick(w.Keys.Card.Defaults);
+        w.Keys.Back_Button.OnClick(() => w.Keys.Window.SetActive(false));
         w.Ads_Tracking_Button.OnClick(s.Show_GDPR);
         w.Allow_Button.OnClick(() => w.Gdpr.Set_NPA(0));
         w.Refuse_Button.OnClick(() => w.Gdpr.Set_NPA(1));

@@ -73,11 +73,26 @@ public sealed class Sound_Player : Behaviour
     /// </summary>
     public static bool Sound_On(Settings settings) => Math.Clamp(settings.GetInt(Settings_Keys.Sound), 0, 1) == 1;
 
-    /// <summary>Mutes the source unless sound is on.</summary>
+    /// <summary>The loudest and the step of the volume, in per cent.</summary>
+    public const int Volume_Max = 100, Volume_Step = 10;
+
+    /// <summary>
+    /// The volume in per cent: the stored "volume" read as the nearest step from 0 to 100, and
+    /// full when none is stored, so sound plays as loud as it always did until the player turns it down.
+    /// </summary>
+    public static int Volume(Settings settings)
+    {
+        int stored = Math.Clamp(settings.GetInt(Settings_Keys.Volume, Volume_Max), 0, Volume_Max);
+        return (int)Math.Round(stored / (double)Volume_Step, MidpointRounding.AwayFromZero) * Volume_Step;
+    }
+
+    /// <summary>Mutes the source unless sound is on, and sets it to the chosen volume.</summary>
     public static void CheckEnabledSound()
     {
         if (audio_source == null || !Exists(instance)) return;
-        audio_source.Mute = !Sound_On(instance!.App.Settings);
+        var settings = instance!.App.Settings;
+        audio_source.Mute = !Sound_On(settings);
+        audio_source.Volume = Volume(settings) / (float)Volume_Max;
     }
 
     /// <summary>Fetches the instance's audio source the first time one is needed, and applies the sound setting to it.</summary>

@@ -9,6 +9,10 @@ public static class Settings_Keys
     public const string Money = "money";
     /// <summary>1 while the sound is on, 0 while it is off.</summary>
     public const string Sound = "sound";
+    /// <summary>The volume of the sound in per cent, 0 to 100 in steps of 10, while it is on.</summary>
+    public const string Volume = "volume";
+    /// <summary>The key and the pad button that jump and that pause, by their numbers; none stored: Space and A jump, Escape and Start pause.</summary>
+    public const string Jump_Key = "jump_key", Pause_Key = "pause_key", Jump_Pad = "jump_pad", Pause_Pad = "pause_pad";
     /// <summary>The age the player gave.</summary>
     public const string Age = "Age";
     /// <summary>The answer to the consent question: 1 for advertisements that are not personalised.</summary>

@@ -187,4 +187,106 @@ public sealed class SoundTests : IDisposable
         foreach (float x in s[^ms..]) Assert.True(Math.Abs(x) < peak * 0.1f, "no sudden stop");
         Assert.Same(clip, Sounds.All.Single(c => c.Name == name));
     }
+
+    /// <summary>The first samples the mixer gives, mono: a sound started in this frame, from its beginning.</summary>
+    private float[] Mixed(int samples = 4096)
+    {
+        var buffer = new float[samples];
+        host.App.Mixer.Mix(buffer, 1);
+        return buffer;
+    }
+
+    [Theory]
+    [InlineData(null, 100)]
+    [InlineData(70, 70)]
+    [InlineData(0, 0)]
+    [InlineData(45, 50)]
+    [InlineData(44, 40)]
+    [InlineData(-30, 0)]
+    [InlineData(137, 100)]
+    [InlineData(int.MaxValue, 100)]
+    [InlineData(int.MinValue, 0)]
+    public void A_clip_is_mixed_at_the_stored_volume_read_as_the_nearest_step(int? stored, int percent)
+    {
+        if (stored is int value) host.Settings.SetInt("volume", value);
+        Start();
+        Sound_Player.Play_One_Shot(Long_Clip);
+        var mixed = Mixed();
+
+        var clip = Long_Clip.Samples[..mixed.Length].ToArray();
+        Assert.Contains(clip, x => MathF.Abs(x) > 0.05f);
+        for (int i = 0; i < mixed.Length; i++) Assert.Equal(clip[i] * percent / 100f, mixed[i], 1e-6f);
+        Assert.Equal(percent, Sound_Player.Volume(host.Settings));
+    }
+
+    [Fact]
+    public void Sound_off_mutes_at_any_volume_and_on_plays_again_at_the_chosen_one()
+    {
+        var sound = Start(storedSound: 1);
+        host.Settings.SetInt("volume", 30);
+        Sound_Player.CheckEnabledSound();
+        sound.Switch();
+        Sound_Player.Play_One_Shot(Long_Clip);
+        Assert.All(Mixed(), x => Assert.Equal(0f, x));
+
+        // The clip went on silently; switched on, the rest of it is heard at the volume chosen.
+        sound.Switch();
+        var mixed = Mixed();
+        var clip = Long_Clip.Samples.Slice(mixed.Length, mixed.Length).ToArray();
+        Assert.Contains(clip, x => MathF.Abs(x) > 0.05f);
+        for (int i = 0; i < mixed.Length; i++) Assert.Equal(clip[i] * 0.3f, mixed[i], 1e-6f);
+    }
+
+    /// <summary>Presses a control of the game with a finger, by moving the keyboard's ring to it and pressing Enter, or with a pad's d-pad and A.</summary>
+    internal static void Press(HeadlessHost game, string control, string how)
+    {
+        switch (how)
+        {
+            case "mouse":
+                game.Tap(control);
+                return;
+            case "ring":
+                for (int i = 0; i < 30 && game.Scene.FocusedControl?.Owner.Name != control; i++) game.Key(Keys.Tab);
+                Assert.Equal(control, game.Scene.FocusedControl?.Owner.Name);
+                game.Key(Keys.Enter);
+                return;
+        }
+        var target = game.Scene.ScreenPointOf(control)!.Value;
+        for (int i = 0; i < 30 && game.Scene.FocusedControl is var focused && focused?.Owner.Name != control; i++)
+        {
+            // Over a window of controls the pad's A first shows the ring; the d-pad then moves it toward the control.
+            if (focused == null)
+            {
+                ChosenKeysTests.Press(game, Keys.PadA);
+                continue;
+            }
+            var at = game.Scene.ScreenPointOf(focused.Owner.Name)!.Value;
+            ChosenKeysTests.Press(game, MathF.Abs(at.Y - target.Y) > 1 ? (at.Y > target.Y ? Keys.PadDown : Keys.PadUp) : (at.X < target.X ? Keys.PadRight : Keys.PadLeft));
+        }
+        Assert.Equal(control, game.Scene.FocusedControl?.Owner.Name);
+        ChosenKeysTests.Press(game, Keys.PadA);
+    }
+
+    [Theory]
+    [InlineData("mouse")]
+    [InlineData("ring")]
+    [InlineData("pad")]
+    public void The_volume_row_steps_by_ten_within_its_ends_round_from_its_middle_and_each_press_clicks_at_the_new_level(string how)
+    {
+        using var game = Game_Host.Start(settings: s => s.SetInt("volume", 90));
+        game.Step(10);
+        game.Tap("settings_btn");
+        var text = game.Scene.FindByName("volume_text")!.GetComponent<UiText>()!;
+        Assert.Equal("VOLUME: 90 %", text.Text);
+        (string, int)[] presses = [("volume_up", 100), ("volume_up", 100), ("volume_btn", 0), ("volume_btn", 10), ("volume_down", 0), ("volume_down", 0), ("volume_up", 10)];
+        foreach (var (control, expected) in presses)
+        {
+            long since = game.App.Clock.Frame;
+            Press(game, control, how);
+            Assert.Equal(expected, game.Settings.GetInt("volume"));
+            Assert.Equal($"VOLUME: {expected} %", text.Text);
+            var click = Assert.Single(game.App.Mixer.RecentStarts, s => s.Clip == Sounds.btn_click_sound && s.Frame > since);
+            Assert.Equal(expected / 100f, click.Source.Volume);
+        }
+    }
 }
