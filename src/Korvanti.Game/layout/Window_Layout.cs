@@ -27,6 +27,8 @@ internal static class Window_Layout
         public required UiButton Ok_Button;
         public required SwitchSoundBtn Sound_Switch;
         public required SwitchReminderBtn Reminder_Switch;
+        public required UiButton Size_Button;
+        public required SwitchSizeBtn Size_Switch;
         public required Rate_Window.Parts Rate;
         public required GDPR Gdpr;
     }
@@ -115,15 +117,30 @@ internal static class Window_Layout
         reminder_switch.btnText = kit.Text("reminder_text", reminder.Owner, Vector2.Zero, Ui_Kit.Label_Box(Row), Row_Text, Palette.Button_Text);
         var ads = kit.Button("ads_tracking_btn", rows, Vector2.Zero, Row, Palette.Icon_Button, Row_Text, Palette.Text);
         var rate = kit.Button("rate_btn", rows, Vector2.Zero, Row, Palette.Button_Warm, Row_Text);
+        var size_row = kit.Plain_Button("size_btn", rows, Vector2.Zero, Row, Palette.Icon_Button);
+        var size_switch = size_row.Owner.AddComponent<SwitchSizeBtn>();
+        size_switch.btnText = kit.Text("size_text", size_row.Owner, Vector2.Zero, Ui_Kit.Label_Box(Row), Row_Text, Palette.Text);
         var close = kit.Button("close_settings_btn", settings_card, new Vector2(0, -445), new Vector2(300, 110), Palette.Icon_Button, 48, Palette.Text);
         close.Shortcut = Keys.Escape;
+        // Where the rows do not all fit the window, a bar over CLOSE turns their pages.
+        var pager = kit.Rect("settings_pager", settings_card, Vector2.Zero, new Vector2(560, 110));
+        var page_back = kit.Icon_Button("settings_page_back", pager, new Vector2(-215, 0), 110, Sprites.Page_Back.Value);
+        var page_text = kit.Text("settings_page_text", pager, Vector2.Zero, new Vector2(300, 110), 52, Palette.Text);
+        var page_forward = kit.Icon_Button("settings_page_forward", pager, new Vector2(215, 0), 110, Sprites.Page_Forward.Value);
+        pager.SetActive(false);
         // PLAY would show in part from under the card on a short screen.
         settings.Owner.AddComponent<Window_Cover>().hidden = [play.Owner];
-        // The card is as tall as the rows it shows.
-        var fit = settings_card.AddComponent<Card_Fit>();
+        // The card is as tall as the rows it shows. It lays them out from an object after them,
+        // so that a row which withdraws itself as it first wakes has done so by then.
+        var fit = settings_card.Scene.Create("settings_fit", settings_card).AddComponent<Card_Fit>();
         (fit.card, fit.glow, fit.title, fit.rows, fit.button, fit.column) = (settings_card.GetComponent<UiRect>()!,
             settings.Owner.FindChild("settings_card_glow")!.GetComponent<UiRect>()!, settings_title.Rect, rows.GetComponent<UiRect>()!,
             close.Owner.GetComponent<UiRect>()!, column);
+        (fit.pager, fit.page_text) = (pager.GetComponent<UiRect>()!, page_text);
+        // The card keeps to the window's height by its pages, not by shrinking.
+        foreach (var part in new[] { settings_card, fit.glow.Owner }) part.GetComponent<Screen_Reduce_Size>()!.fit_height = false;
+        page_back.OnClick(fit.Previous_Page);
+        page_forward.OnClick(fit.Next_Page);
 
         // Consent.
         var gdpr0 = kit.Window("gdpr_0", canvas_go, size, Palette.Veil);
@@ -197,11 +214,11 @@ internal static class Window_Layout
             Sound_Button = sound, Reminder_Button = reminder, Ads_Tracking_Button = ads, Rate_Button = rate, Privacy_Link = privacy,
             Allow_Button = allow, Refuse_Button = refuse, More_Button = more, Gdpr_Back_Button = details_back,
             Age_Check = age_check, Ok_Button = ok, Sound_Switch = sound_switch, Reminder_Switch = reminder_switch, Gdpr = gdpr,
-            Rate = rate_window,
+            Rate = rate_window, Size_Button = size_row, Size_Switch = size_switch,
         };
     }
 
-    /// <summary>A Settings row's button, and the size of its words: the same for every row, with room between them for all five.</summary>
+    /// <summary>A Settings row's button, and the size of its words: the same for every row.</summary>
     private static readonly Vector2 Row = new(580, 136);
     private const float Row_Text = 52;
 

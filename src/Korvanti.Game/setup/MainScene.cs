@@ -12,6 +12,7 @@ using Korvanti.Game.Services;
 using Korvanti.Game.Sound;
 using Korvanti.Game.Store;
 using Korvanti.Game.Tutorial;
+using Korvanti.Game.Ui;
 using Korvanti.Game.Windows;
 
 namespace Korvanti.Game.Setup;
@@ -50,6 +51,8 @@ public static class MainScene
         var (back1, back2, normal, changing) = Build_Backdrop(scene);
         var (player, player_filter) = Build_Player(scene);
 
+        // The interface is laid out at the size it is drawn at.
+        SwitchSizeBtn.Apply(scene.App);
         var kit = new Ui_Kit(scene);
         var canvas_go = scene.Create("canvas");
         canvas_go.AddComponent<UiRect>();
@@ -331,6 +334,7 @@ public static class MainScene
         w.Settings_Button.OnClick(s.Show_Settings);
         w.Close_Settings_Button.OnClick(s.Close_Settings);
         w.Sound_Button.OnClick(w.Sound_Switch.Switch);
+        w.Size_Button.OnClick(w.Size_Switch.Switch);
         w.Ads_Tracking_Button.OnClick(s.Show_GDPR);
         w.Allow_Button.OnClick(() => w.Gdpr.Set_NPA(0));
         w.Refuse_Button.OnClick(() => w.Gdpr.Set_NPA(1));

@@ -19,4 +19,6 @@ public static class Settings_Keys
     public const string Rated = "rated";
     /// <summary>Set after the first run, so the rate prompt waits for the second.</summary>
     public const string Runed = "runed";
+    /// <summary>How large the interface is drawn, in percent: 100, 125, 150 or 200.</summary>
+    public const string Ui_Scale = "ui_scale";
 }
