@@ -12,8 +12,8 @@ public sealed class Screen
     public int Height { get; private set; }
 
     /// <summary>
-    /// How large the interface is drawn: 1 as laid out, 2 every text, button and card twice as
-    /// large on the same screen. The world is drawn the same at every size.
+    /// How large the interface is drawn: 1 as laid out, 2 twice as large where the window has
+    /// the room. The world is drawn the same at every size.
     /// </summary>
     public float Interface_Scale { get; private set; } = 1f;
 

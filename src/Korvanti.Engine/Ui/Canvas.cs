@@ -6,9 +6,7 @@ namespace Korvanti.Engine.Ui;
 /// <summary>
 /// The root of an interface: laid out in canvas units for a 1080×1920 reference screen and
 /// scaled so that the reference fits the window; a wider or taller window gets a wider or
-/// taller canvas. A larger interface (<see cref="Platform.Screen.Interface_Scale"/>) makes
-/// each unit take more pixels, so the canvas holds fewer units and what is laid out on it is
-/// drawn larger; a canvas that stays in the world keeps its size beside the board. The canvas stands in front of the main camera and moves with it, so its
+/// taller canvas. The canvas stands in front of the main camera and moves with it, so its
 /// elements have world positions like everything else; it is drawn after the world, its
 /// elements in hierarchy order (later ones on top).
 /// </summary>
@@ -21,16 +19,7 @@ public sealed class Canvas : Behaviour
     /// true: a screen canvas, kept in front of the camera wherever it moves. false: a canvas
     /// that stays in the world where it was first fitted, for texts that belong to the board.
     /// </summary>
-    public bool FollowsCamera
-    {
-        get;
-        set
-        {
-            field = value;
-            // Only a screen canvas takes the interface size: one made and then kept in the world is sized anew.
-            if (fittedWidth != 0) Resize();
-        }
-    } = true;
+    public bool FollowsCamera { get; set; } = true;
 
     /// <summary>Canvases with a higher order are drawn over, and take the pointer before, lower ones.</summary>
     public int SortOrder { get; set; }
@@ -57,7 +46,6 @@ public sealed class Canvas : Behaviour
     public float UnitsPerPixel { get; private set; } = 1f;
 
     private int fittedWidth, fittedHeight;
-    private float fittedScale = 1f;
 
     protected override void Awake() => Fit();
 
@@ -68,7 +56,7 @@ public sealed class Canvas : Behaviour
     protected override void LateUpdate()
     {
         var screen = Scene.App.Screen;
-        if (screen.Width != fittedWidth || screen.Height != fittedHeight || Scale() != fittedScale) Refit();
+        if (screen.Width != fittedWidth || screen.Height != fittedHeight) Refit();
         if (FollowsCamera) Follow_Camera();
     }
 
@@ -101,24 +89,18 @@ public sealed class Canvas : Behaviour
     private void Resize()
     {
         var screen = Scene.App.Screen;
-        (fittedWidth, fittedHeight, fittedScale) = (screen.Width, screen.Height, Scale());
-        UnitsPerPixel = UnitsPerPixelFor(screen.Width, screen.Height, fittedScale);
-        Size = SizeFor(screen.Width, screen.Height, fittedScale);
+        (fittedWidth, fittedHeight) = (screen.Width, screen.Height);
+        UnitsPerPixel = UnitsPerPixelFor(screen.Width, screen.Height);
+        Size = SizeFor(screen.Width, screen.Height);
         Owner.GetComponent<UiRect>()?.SetSize(Size);
         Scale_To_Camera();
     }
 
-    /// <summary>The interface size this canvas is drawn at: a canvas that stays in the world keeps its own.</summary>
-    private float Scale() => FollowsCamera ? Scene.App.Screen.Interface_Scale : 1f;
-
-    /// <summary>Canvas units per pixel on a screen of that size: the reference fits the screen, at an interface <paramref name="scale"/> times as large.</summary>
-    public static float UnitsPerPixelFor(int width, int height, float scale = 1f) => MathF.Max(Reference_Width / width, Reference_Height / height) / scale;
+    /// <summary>Canvas units per pixel on a screen of that size: the reference fits the screen.</summary>
+    public static float UnitsPerPixelFor(int width, int height) => MathF.Max(Reference_Width / width, Reference_Height / height);
 
     /// <summary>The canvas size in canvas units on a screen of that size.</summary>
-    public static Vector2 SizeFor(int width, int height, float scale = 1f) => new Vector2(width, height) * UnitsPerPixelFor(width, height, scale);
-
-    /// <summary>The size of a screen canvas on that screen, at its interface size.</summary>
-    public static Vector2 SizeFor(Platform.Screen screen) => SizeFor(screen.Width, screen.Height, screen.Interface_Scale);
+    public static Vector2 SizeFor(int width, int height) => new Vector2(width, height) * UnitsPerPixelFor(width, height);
 
     private void Follow_Camera()
     {

@@ -60,8 +60,8 @@ internal readonly struct Track_Frame
     /// <summary>How tall the second chance's buttons are: a share of the track's height, so the offer leaves the track's foot showing.</summary>
     public float Offer_Height => Height * 0.46f;
 
-    /// <summary>The frame for a screen of that size in pixels, at its interface size.</summary>
-    public static Track_Frame Of(Screen screen) => new(Korvanti.Engine.Ui.Canvas.SizeFor(screen));
+    /// <summary>The frame for a screen of that size in pixels.</summary>
+    public static Track_Frame Of(Screen screen) => new(Korvanti.Engine.Ui.Canvas.SizeFor(screen.Width, screen.Height));
 
     /// <summary>Half the canvas's width and height.</summary>
     public float Hx => Canvas.X / 2;

@@ -81,12 +81,13 @@ public sealed class Card_Fit : Behaviour
     {
         if (upright_card == 0) (upright_card, upright_rows) = (card.Width, rows.Width);
         Gather_Offered();
-        var canvas = Canvas.SizeFor(App.Screen);
+        var canvas = Canvas.SizeFor(App.Screen.Width, App.Screen.Height);
         float scale = card.Owner.LocalScale.Y, edge = glow.Width - card.Width;
         float row_width = Widest();
-        // Two columns where the window is wide and has the room across for them.
+        // Two columns where the window is wide and has the room across for them at the size
+        // asked for: a card that would have to shrink for them stands in one column instead.
         bool wide = Track_Frame.Of(App.Screen).Landscape
-            && 2 * row_width + Column_Gap + 2 * Margin + edge <= (canvas.X - Screen_Reduce_Size.Side_Room) / scale;
+            && 2 * row_width + Column_Gap + 2 * Margin + edge <= (canvas.X - Screen_Reduce_Size.Side_Room) / MathF.Max(scale, App.Screen.Interface_Scale);
         int columns = wide ? 2 : 1;
         float frame = Margin + title.Height + Gap + Gap + button.Height + Margin + edge;
         float room = (canvas.Y - Screen_Reduce_Size.Side_Room) / scale - frame;

@@ -7,9 +7,9 @@ namespace Korvanti.Game.Ui;
 
 /// <summary>
 /// Fits an object to the screen's shape as it is created: larger on a tall narrow screen,
-/// smaller on a wide one, and never larger than the window holds (a card at a large interface
-/// size in a small window). A window resized later, a new interface size or a new size of what
-/// must fit fits it again, as a start at the new size would.
+/// smaller on a wide one. A card also grows with the interface size, with every text and
+/// button on it, and never past the window's edges. A window resized later, a new interface
+/// size or a new size of what must fit fits it again, as a start at the new size would.
 /// </summary>
 public sealed class Screen_Reduce_Size : Behaviour
 {
@@ -57,9 +57,10 @@ public sealed class Screen_Reduce_Size : Behaviour
         float factor = Factor(fitted_width / (float)fitted_height, scaler);
         if (fit != null)
         {
-            // A tall narrow window grows it, but never past the window's sides, top or bottom.
+            // A larger interface and a tall narrow window grow it, but never past the window's sides, top or bottom.
+            factor *= fitted_scale;
             fitted_size = fit.Size;
-            var room = (Canvas.SizeFor(screen) - new Vector2(Side_Room)) / (fitted_size * new Vector2(own_scale.X, own_scale.Y));
+            var room = (Canvas.SizeFor(fitted_width, fitted_height) - new Vector2(Side_Room)) / (fitted_size * new Vector2(own_scale.X, own_scale.Y));
             factor = MathF.Min(factor, fit_height ? MathF.Min(room.X, room.Y) : room.X);
         }
         Owner.LocalScale = own_scale * factor;
