@@ -78,6 +78,73 @@ public sealed class InterfaceSizeTests
         return false;
     }
 
+    public static TheoryData<int, int, int, string> Every_Window_Cases()
+    {
+        var cases = new TheoryData<int, int, int, string>();
+        foreach (var (w, h) in new[] { (540, 960), (800, 600), (320, 480), (1920, 1080), (2560, 1080), (1080, 1920) })
+            foreach (int percent in new[] { 100, 150, 200 })
+                foreach (var language in new[] { "en", "ru", "zh" })
+                    cases.Add(w, h, percent, language);
+        return cases;
+    }
+
+    /// <summary>
+    /// Every window the player meets, and every page of Settings, at every interface size, in
+    /// the three languages: no control or text reaches out of the window and no two controls
+    /// overlap, on the rate prompt, the start screen, each page of Settings, the leaderboard,
+    /// the pause card, the age question and both consent cards.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Every_Window_Cases))]
+    public void Every_window_stands_whole_at_every_size(int w, int h, int percent, string language)
+    {
+        var faults = new List<string>();
+        // A second start, where the rate prompt greets the player.
+        using (var host = Start(w, h, percent, language, settings: s => s.SetInt("runed", 1)))
+        {
+            host.Step(2);
+            faults.AddRange(Faults(host, "rate", "rate_ui"));
+            host.Tap("rate_later_btn");
+            host.Step(2);
+            faults.AddRange(Faults(host, "start", "start_ui", "hud"));
+            host.Tap("settings_btn");
+            host.Step(2);
+            var fit = host.Find<Korvanti.Game.Layout.Card_Fit>()!;
+            for (int page = 0; page < fit.Pages; page++)
+            {
+                faults.AddRange(Faults(host, $"settings {page + 1}/{fit.Pages}", "settings_ui"));
+                if (fit.Pages > 1) host.Tap("settings_page_forward");
+                host.Step(2);
+            }
+            host.Tap("close_settings_btn");
+            host.Step(2);
+            host.Tap("leaderboard_btn");
+            host.Step(2);
+            faults.AddRange(Faults(host, "leaderboard", "leaderboard_ui"));
+            host.Tap("close_leaderboard_btn");
+            host.Tap("play_btn");
+            host.Step(2);
+            host.Tap("pause_btn");
+            host.Step(2);
+            faults.AddRange(Faults(host, "pause", "pause_ui", "hud"));
+        }
+        using (var host = Start(w, h, percent, language, answered: false))
+        {
+            host.Step(2);
+            faults.AddRange(Faults(host, "age", "age_check"));
+            foreach (var key in new[] { "age_key_1", "age_key_9", "ok_btn" }) host.Tap(key);
+            host.Step(2);
+            if (host.Scene.FindByName("gdpr_0") != null)
+            {
+                faults.AddRange(Faults(host, "consent", "gdpr_0"));
+                host.Tap("consent_more");
+                host.Step(2);
+                faults.AddRange(Faults(host, "consent details", "gdpr_1"));
+            }
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
     /// <summary>A stored size that is not one of the four reads as the nearest of them; of two as near, the smaller.</summary>
     [Theory]
     [InlineData(100, 100)]
