@@ -71,6 +71,10 @@ internal static class Window_Layout
         Ui_Kit.Pin(share_btn, Anchors.BottomLeft);
         Ui_Kit.Pin(leaderboard_btn, Anchors.BottomRight);
         Ui_Kit.Pin(quit, Anchors.BottomRight);
+        // In a wide window the row grows with the interface size, as far as it keeps under the
+        // track (it reaches 215 up from the foot) and its two ends apart.
+        Band_Grow.On(f => f.Landscape ? MathF.Min((f.Hy + f.Bottom - 40) / 215, f.Canvas.X / 1080) : 1,
+            settings_btn.Owner, share_btn.Owner, leaderboard_btn.Owner, quit.Owner);
 
         // Tap-to-start: a touch anywhere starts play.
         var tap = kit.Window("tap_to_start_ui", canvas_go, size, Color.Clear);
@@ -81,7 +85,10 @@ internal static class Window_Layout
         Ui_Kit.Pin(hint, Anchors.Bottom);
 
         var share = kit.Icon_Button("share_btn", canvas_go, new Vector2(hx - 100, hy - 110), 124, Sprites.Share_Icon.Value);
-        Ui_Kit.Pin(share, Anchors.TopRight).Owner.SetActive(false);
+        Ui_Kit.Pin(share, Anchors.TopRight);
+        // It stands where the pause button stands, and grows as it does.
+        Band_Grow.On(Hud_Layout.Top_Band_Room, share.Owner);
+        share.Owner.SetActive(false);
 
         // Pause.
         var pause = kit.Window("pause_ui", canvas_go, size, Palette.Veil);
