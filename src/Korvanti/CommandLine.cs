@@ -69,6 +69,9 @@ public sealed record RunOptions
 
     public bool Version { get; init; }
 
+    /// <summary>The interface size in percent to keep from this run on, as the Settings row keeps it; null: the stored one.</summary>
+    public int? UiScale { get; init; }
+
     public bool Help { get; init; }
 }
 
@@ -90,6 +93,8 @@ public static class CommandLine
                              level L, coins C, deaths D, frames F, state DIGEST
           --screenshot FILE  with --frames: save the last drawn frame as a PNG image
           --fullscreen       start in fullscreen (F11 or Alt+Enter switches it in the window)
+          --ui-scale P       draw every text, button and card at P percent: 100, 125, 150 or 200,
+                             written 150 or 150% (kept, as Settings > INTERFACE SIZE keeps it)
           --no-ads           no sponsor clip: the second chance is then for coins only
           --leaderboard URL  a shared leaderboard on a Redis server, redis://[user:password@]host:port
                              or rediss://… for TLS (default: KORVANTI_LEADERBOARD, else a
@@ -157,6 +162,7 @@ public static class CommandLine
                 case "--leaderboard-ca": o = o with { LeaderboardCa = NonEmpty(name, Value(), ref error) }; break;
                 case "--record": o = o with { Record = NonEmpty(name, Value(), ref error) }; break;
                 case "--replay": o = o with { Replay = NonEmpty(name, Value(), ref error) }; break;
+                case "--ui-scale": o = o with { UiScale = Interface_Size(name, Value(), ref error) }; break;
                 case "--autoplay": o = o with { Autoplay = Flag() }; break;
                 case "--headless": o = o with { Headless = Flag() }; break;
                 case "--trace-input": o = o with { TraceInput = Flag() }; break;
@@ -174,8 +180,8 @@ public static class CommandLine
         }
 
         if (o.Help || o.Version) return new Result(o, null);
-        if (o.Replay != null && (o.Record != null || o.Autoplay || o.Frames != null))
-            return new Result(null, "--replay plays the recorded run as it was: leave out --record, --autoplay and --frames");
+        if (o.Replay != null && (o.Record != null || o.Autoplay || o.Frames != null || o.UiScale != null))
+            return new Result(null, "--replay plays the recorded run as it was: leave out --record, --autoplay, --frames and --ui-scale");
         if (o.Headless && o.Frames == null && o.Replay == null) return new Result(null, "--headless needs --frames N");
         if (o.Record != null && o.Frames > Replay.MaxFrames)
             return new Result(null, string.Create(CultureInfo.InvariantCulture, $"--record holds at most {Replay.MaxFrames} frames (a day of play); ask for fewer with --frames"));
@@ -190,6 +196,16 @@ public static class CommandLine
         if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int v) && v > 0) return v;
         error = $"{name} needs a positive whole number, not '{Echo.Value(text)}'";
         return 0;
+    }
+
+    /// <summary>One of the interface sizes, in percent, with or without its sign: 150 or 150%.</summary>
+    private static int? Interface_Size(string name, string text, ref string? error)
+    {
+        if (error != null) return null;
+        string digits = text.EndsWith('%') ? text[..^1] : text;
+        if (int.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out int v) && Array.IndexOf(Korvanti.Game.Ui.SwitchSizeBtn.Sizes, v) >= 0) return v;
+        error = $"{name} takes 100, 125, 150 or 200 (percent, as 150 or 150%), not '{Echo.Value(text)}'";
+        return null;
     }
 
     private static ulong? Seed(string name, string text, ref string? error)

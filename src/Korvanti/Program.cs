@@ -116,10 +116,12 @@ public static class Program
 
     /// <summary>
     /// Who plays the run before its scene is built: the replay, the bot or the player; and the
-    /// recorder when the run is to be written down (returned, to be saved at the end).
+    /// recorder when the run is to be written down (returned, to be saved at the end). The
+    /// interface size asked for is kept first, so a recording notes it with the settings.
     /// </summary>
     internal static InputRecorder? Start_Feeds(App app, RunOptions options, ulong seed, Replay? replay)
     {
+        if (options.UiScale is { } size) app.Settings.SetInt(Korvanti.Game.Store.Settings_Keys.Ui_Scale, size);
         if (replay != null) app.Feed = new ReplayFeed(replay);
         else if (options.Autoplay) app.Feed = new Autoplay();
         if (options.Record == null) return null;

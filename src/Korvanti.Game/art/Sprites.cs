@@ -27,7 +27,7 @@ public static class Sprites
         [
             Player_Icon, Coin_Icon, Laser_Icon, Invulnerability_Icon, Star, Enemy_Mark, Triangle_Shadow,
             Pause_Icon, Gear_Icon, Trophy_Icon, Share_Icon, Rate_Star, Video_Icon, Restart_Icon,
-            Erase_Icon, Shield_Ring, Widget_Triangle, Timer_Ring,
+            Erase_Icon, Shield_Ring, Widget_Triangle, Timer_Ring, Page_Forward, Page_Back,
         ];
         foreach (var sprite in all) _ = sprite.Value;
     }
@@ -178,6 +178,17 @@ public static class Sprites
         c.Paint(Segment(new Vector2(-0.05f, -0.2f), new Vector2(0.4f, 0.2f), 0.1f), Palette.Icon_Button);
         c.Paint(Segment(new Vector2(-0.05f, 0.2f), new Vector2(0.4f, -0.2f), 0.1f), Palette.Icon_Button);
     }));
+
+    /// <summary>The arrows that turn a card's pages: forward points right, back left.</summary>
+    public static readonly Lazy<Sprite> Page_Forward = new(() => Page_Arrow("page_forward", 1));
+    public static readonly Lazy<Sprite> Page_Back = new(() => Page_Arrow("page_back", -1));
+
+    private static Sprite Page_Arrow(string name, float x) => Icon(name, c =>
+    {
+        var tip = new Vector2(0.3f * x, 0);
+        c.Paint(Segment(new Vector2(-0.25f * x, 0.55f), tip, 0.13f), Color.White);
+        c.Paint(Segment(new Vector2(-0.25f * x, -0.55f), tip, 0.13f), Color.White);
+    });
 
     /// <summary>The shield ring around an invulnerable player.</summary>
     public static readonly Lazy<Sprite> Shield_Ring = new(() =>

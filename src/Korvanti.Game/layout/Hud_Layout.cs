@@ -100,6 +100,10 @@ internal static class Hud_Layout
         timers.timers_grid = timers_go;
         timers.y_spacing = 170;
 
+        // In a wide window the row over the track grows with the interface size, as far as the
+        // room over the track's apex and beside it goes.
+        Band_Grow.On(Top_Band_Room, level_row, purse, pause.Owner, timers_go);
+
         var level_banner = Banner(kit, hud_go, size, "level_completed");
         var learning_banner = Banner(kit, hud_go, size, "learning_completed");
 
@@ -120,6 +124,15 @@ internal static class Hud_Layout
             Resume_Count = resume_count,
         };
     }
+
+    /// <summary>
+    /// How much the top row may grow: in a wide window as far as it keeps over the track's apex
+    /// (it reaches 172 down from the top), the purse clear of the level (300 and 350 from the
+    /// left and the middle) and the bonus countdowns beside the track (175 from the right);
+    /// upright the name of the game stands under it, and it keeps its size.
+    /// </summary>
+    internal static float Top_Band_Room(Track_Frame f) =>
+        f.Landscape ? MathF.Min((f.Hy - f.Top) / 172, MathF.Min(f.Hx / 650, (f.Hx - f.Half_Width) / 175)) : 1;
 
     /// <summary>World units per unit of the board's canvas: a canvas unit of the reference screen.</summary>
     private const float Board_Scale = 10f / Canvas.Reference_Height;

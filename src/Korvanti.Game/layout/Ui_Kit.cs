@@ -122,9 +122,9 @@ internal sealed class Ui_Kit
         // Only the edge shows round the card: a band reaching well under it, not a filled plate.
         glow.Outline = 30;
         // The card and its edge grow alike, the edge kept inside the window.
-        glow.Owner.AddComponent<Screen_Reduce_Size>().fit_width = glow.Rect.Width;
+        glow.Owner.AddComponent<Screen_Reduce_Size>().fit = glow.Rect;
         var card = Image(name, parent, at, size, Palette.Card, corner: 60);
-        card.Owner.AddComponent<Screen_Reduce_Size>().fit_width = glow.Rect.Width;
+        card.Owner.AddComponent<Screen_Reduce_Size>().fit = glow.Rect;
         return card.Owner;
     }
 }

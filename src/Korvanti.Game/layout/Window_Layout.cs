@@ -30,6 +30,8 @@ internal static class Window_Layout
         public required UiButton Volume_Down, Volume_Button, Volume_Up, Keys_Button;
         public required Keys_Layout.Parts Keys;
         public required SwitchReminderBtn Reminder_Switch;
+        public required UiButton Size_Button;
+        public required SwitchSizeBtn Size_Switch;
         public required Rate_Window.Parts Rate;
         public required GDPR Gdpr;
     }
@@ -72,6 +74,10 @@ internal static class Window_Layout
         Ui_Kit.Pin(share_btn, Anchors.BottomLeft);
         Ui_Kit.Pin(leaderboard_btn, Anchors.BottomRight);
         Ui_Kit.Pin(quit, Anchors.BottomRight);
+        // In a wide window the row grows with the interface size, as far as it keeps under the
+        // track (it reaches 215 up from the foot) and its two ends apart.
+        Band_Grow.On(f => f.Landscape ? MathF.Min((f.Hy + f.Bottom - 40) / 215, f.Canvas.X / 1080) : 1,
+            settings_btn.Owner, share_btn.Owner, leaderboard_btn.Owner, quit.Owner);
 
         // Tap-to-start: a touch anywhere starts play.
         var tap = kit.Window("tap_to_start_ui", canvas_go, size, Color.Clear);
@@ -82,7 +88,10 @@ internal static class Window_Layout
         Ui_Kit.Pin(hint, Anchors.Bottom);
 
         var share = kit.Icon_Button("share_btn", canvas_go, new Vector2(hx - 100, hy - 110), 124, Sprites.Share_Icon.Value);
-        Ui_Kit.Pin(share, Anchors.TopRight).Owner.SetActive(false);
+        Ui_Kit.Pin(share, Anchors.TopRight);
+        // It stands where the pause button stands, and grows as it does.
+        Band_Grow.On(Hud_Layout.Top_Band_Room, share.Owner);
+        share.Owner.SetActive(false);
 
         // Pause.
         var pause = kit.Window("pause_ui", canvas_go, size, Palette.Veil);
@@ -107,7 +116,7 @@ internal static class Window_Layout
         // account, the reminders without a desktop that reminds) leaves no gap.
         var rows = kit.Rect("settings_rows", settings_card, new Vector2(0, -5), new Vector2(700, 1072));
         var column = rows.AddComponent<ColumnLayout>();
-        column.Spacing = 20;
+        column.Spacing = 14;
         Leaderboard_Layout.Name_Row(kit, settings.Owner, rows, Vector2.Zero);
         var sound = kit.Plain_Button("sound_btn", rows, Vector2.Zero, Row, Palette.Button_Tint);
         var sound_text = kit.Text("sound_text", sound.Owner, Vector2.Zero, Ui_Kit.Label_Box(Row), Row_Text, Palette.Button_Text);
@@ -118,6 +127,9 @@ internal static class Window_Layout
         var speed_switch = speed.Owner.AddComponent<Game_Speed_Btn>();
         speed_switch.btnText = kit.Text("speed_text", speed.Owner, Vector2.Zero, Ui_Kit.Label_Box(Row), Row_Text, Palette.Button_Text);
         speed.OnClick(speed_switch.Step);
+        var size_row = kit.Plain_Button("size_btn", rows, Vector2.Zero, Row, Palette.Icon_Button);
+        var size_switch = size_row.Owner.AddComponent<SwitchSizeBtn>();
+        size_switch.btnText = kit.Text("size_text", size_row.Owner, Vector2.Zero, Ui_Kit.Label_Box(Row), Row_Text, Palette.Text);
         var keys_btn = kit.Button("keys_btn", rows, Vector2.Zero, Row, Palette.Icon_Button, Row_Text, Palette.Text);
         var reminder = kit.Plain_Button("reminder_btn", rows, Vector2.Zero, Row, Palette.Button_Tint);
         var reminder_switch = reminder.Owner.AddComponent<SwitchReminderBtn>();
@@ -126,13 +138,25 @@ internal static class Window_Layout
         var rate = kit.Button("rate_btn", rows, Vector2.Zero, Row, Palette.Button_Warm, Row_Text);
         var close = kit.Button("close_settings_btn", settings_card, new Vector2(0, -646), new Vector2(300, 110), Palette.Icon_Button, 48, Palette.Text);
         close.Shortcut = Keys.Escape;
+        // Where the rows do not all fit the window, a bar over CLOSE turns their pages.
+        var pager = kit.Rect("settings_pager", settings_card, Vector2.Zero, new Vector2(560, 110));
+        var page_back = kit.Icon_Button("settings_page_back", pager, new Vector2(-215, 0), 110, Sprites.Page_Back.Value);
+        var page_text = kit.Text("settings_page_text", pager, Vector2.Zero, new Vector2(300, 110), 52, Palette.Text);
+        var page_forward = kit.Icon_Button("settings_page_forward", pager, new Vector2(215, 0), 110, Sprites.Page_Forward.Value);
+        pager.SetActive(false);
         // PLAY would show in part from under the card on a short screen.
         settings.Owner.AddComponent<Window_Cover>().hidden = [play.Owner];
-        // The card is as tall as the rows it shows.
-        var fit = settings_card.AddComponent<Card_Fit>();
+        // The card is as tall as the rows it shows. It lays them out from an object after them,
+        // so that a row which withdraws itself as it first wakes has done so by then.
+        var fit = settings_card.Scene.Create("settings_fit", settings_card).AddComponent<Card_Fit>();
         (fit.card, fit.glow, fit.title, fit.rows, fit.button, fit.column) = (settings_card.GetComponent<UiRect>()!,
             settings.Owner.FindChild("settings_card_glow")!.GetComponent<UiRect>()!, settings_title.Rect, rows.GetComponent<UiRect>()!,
             close.Owner.GetComponent<UiRect>()!, column);
+        (fit.pager, fit.page_text) = (pager.GetComponent<UiRect>()!, page_text);
+        // The card keeps to the window's height by its pages, not by shrinking.
+        foreach (var part in new[] { settings_card, fit.glow.Owner }) part.GetComponent<Screen_Reduce_Size>()!.fit_height = false;
+        page_back.OnClick(fit.Previous_Page);
+        page_forward.OnClick(fit.Next_Page);
 
         // Consent.
         var gdpr0 = kit.Window("gdpr_0", canvas_go, size, Palette.Veil);
@@ -209,12 +233,12 @@ internal static class Window_Layout
             Age_Check = age_check, Ok_Button = ok, Sound_Switch = sound_switch,
             Volume = volume.Row, Volume_Down = volume.Down, Volume_Button = volume.Middle, Volume_Up = volume.Up,
             Keys_Button = keys_btn, Keys = keys_window, Reminder_Switch = reminder_switch, Gdpr = gdpr,
-            Rate = rate_window,
+            Rate = rate_window, Size_Button = size_row, Size_Switch = size_switch,
         };
     }
 
-    /// <summary>A Settings row's button, and the size of its words: the same for every row, with room between them for all seven.</summary>
-    private static readonly Vector2 Row = new(580, 136);
+    /// <summary>A Settings row's button, and the size of its words: the same for every row.</summary>
+    private static readonly Vector2 Row = new(580, 120);
     private const float Row_Text = 52;
 
     /// <summary>

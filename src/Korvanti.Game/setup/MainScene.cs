@@ -13,6 +13,7 @@ using Korvanti.Game.Services;
 using Korvanti.Game.Sound;
 using Korvanti.Game.Store;
 using Korvanti.Game.Tutorial;
+using Korvanti.Game.Ui;
 using Korvanti.Game.Windows;
 
 namespace Korvanti.Game.Setup;
@@ -51,6 +52,8 @@ public static class MainScene
         var (back1, back2, normal, changing) = Build_Backdrop(scene);
         var (player, player_filter) = Build_Player(scene);
 
+        // The interface is laid out at the size it is drawn at.
+        SwitchSizeBtn.Apply(scene.App);
         var kit = new Ui_Kit(scene);
         var canvas_go = scene.Create("canvas");
         canvas_go.AddComponent<UiRect>();
@@ -340,6 +343,7 @@ public static class MainScene
         w.Keys.Pause_Button.OnClick(() => w.Keys.Card.Wait(KeyBindings.Role.Pause));
         w.Keys.Defaults_Button.OnClick(w.Keys.Card.Defaults);
         w.Keys.Back_Button.OnClick(() => w.Keys.Window.SetActive(false));
+        w.Size_Button.OnClick(w.Size_Switch.Switch);
         w.Ads_Tracking_Button.OnClick(s.Show_GDPR);
         w.Allow_Button.OnClick(() => w.Gdpr.Set_NPA(0));
         w.Refuse_Button.OnClick(() => w.Gdpr.Set_NPA(1));

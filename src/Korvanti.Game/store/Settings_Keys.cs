@@ -25,4 +25,6 @@ public static class Settings_Keys
     public const string Runed = "runed";
     /// <summary>The assist speed of play, in percent: 100, 90, 75 or 60.</summary>
     public const string Game_Speed = "game_speed";
+    /// <summary>How large the interface is drawn, in percent: 100, 125, 150 or 200.</summary>
+    public const string Ui_Scale = "ui_scale";
 }

@@ -12,8 +12,8 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
 {
     private const float Pressed_Scale = 0.9f;
 
+    /// <summary>The button's size when no finger holds it.</summary>
     public Vector2 size;
-    public Vector2 downSize;
     public UiImage? myImage;
     public Sprite? downSprite;
     public Sprite? origSprite;
@@ -26,7 +26,6 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
         myImage = Owner.GetComponent<UiImage>();
         origSprite = myImage?.Sprite;
         size = new Vector2(Owner.LocalScale.X, Owner.LocalScale.Y);
-        downSize = size * Pressed_Scale;
     }
 
     /// <summary>A window closed under a finger leaves its button at its size for the next time it opens.</summary>
@@ -45,15 +44,19 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
         Up();
     }
 
+    // The size to come back to is the one the button has as it goes down: its layout may have
+    // scaled it to the window since it was made.
     private void Down()
     {
+        if (!pressed) size = new Vector2(Owner.LocalScale.X, Owner.LocalScale.Y);
         pressed = true;
-        Owner.LocalScale = new Vector3(downSize, 0);
+        Owner.LocalScale = new Vector3(size * Pressed_Scale, 0);
         Show(downSprite);
     }
 
     private void Up()
     {
+        if (!pressed) return;
         pressed = false;
         Owner.LocalScale = new Vector3(size, 0);
         Show(origSprite);

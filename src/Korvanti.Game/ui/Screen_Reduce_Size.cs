@@ -1,3 +1,4 @@
+using System.Numerics;
 using Korvanti.Engine.Core;
 using Korvanti.Engine.Ui;
 using Korvanti.Game.Board;
@@ -6,7 +7,9 @@ namespace Korvanti.Game.Ui;
 
 /// <summary>
 /// Fits an object to the screen's shape as it is created: larger on a tall narrow screen,
-/// smaller on a wide one. A window resized later fits it again, as a start at the new size would.
+/// smaller on a wide one. A card also grows with the interface size, with every text and
+/// button on it, and never past the window's edges. A window resized later, a new interface
+/// size or a new size of what must fit fits it again, as a start at the new size would.
 /// </summary>
 public sealed class Screen_Reduce_Size : Behaviour
 {
@@ -20,11 +23,16 @@ public sealed class Screen_Reduce_Size : Behaviour
     /// <summary>The aspect ratio (width ÷ height) at which the object keeps its size.</summary>
     public float scaler = 0.6f;
 
-    /// <summary>The width that must stay inside the window, in canvas units at the object's own scale: a card with its glowing edge.</summary>
-    public float fit_width;
+    /// <summary>What must stay inside the window, at the object's own scale: a card's glowing edge. None: only the screen's shape counts.</summary>
+    public UiRect? fit;
 
-    private System.Numerics.Vector3 own_scale;
+    /// <summary>Whether the height of <see cref="fit"/> is kept inside the window too; not for a card that pages its rows to fit it.</summary>
+    public bool fit_height = true;
+
+    private Vector3 own_scale;
     private int fitted_width, fitted_height;
+    private float fitted_scale;
+    private Vector2 fitted_size;
 
     protected override void Awake()
     {
@@ -34,7 +42,9 @@ public sealed class Screen_Reduce_Size : Behaviour
 
     protected override void LateUpdate()
     {
-        if (App.Screen.Width != fitted_width || App.Screen.Height != fitted_height) Fit();
+        var screen = App.Screen;
+        if (screen.Width != fitted_width || screen.Height != fitted_height || screen.Interface_Scale != fitted_scale
+            || (fit != null && fit.Size != fitted_size)) Fit();
     }
 
     /// <summary>Room kept between a grown object and the window's sides, in canvas units.</summary>
@@ -42,10 +52,17 @@ public sealed class Screen_Reduce_Size : Behaviour
 
     private void Fit()
     {
-        (fitted_width, fitted_height) = (App.Screen.Width, App.Screen.Height);
+        var screen = App.Screen;
+        (fitted_width, fitted_height, fitted_scale) = (screen.Width, screen.Height, screen.Interface_Scale);
         float factor = Factor(fitted_width / (float)fitted_height, scaler);
-        // A tall narrow window grows it, but never past the window's sides.
-        if (fit_width > 0) factor = MathF.Min(factor, (Canvas.SizeFor(fitted_width, fitted_height).X - Side_Room) / (fit_width * own_scale.X));
+        if (fit != null)
+        {
+            // A larger interface and a tall narrow window grow it, but never past the window's sides, top or bottom.
+            factor *= fitted_scale;
+            fitted_size = fit.Size;
+            var room = (Canvas.SizeFor(fitted_width, fitted_height) - new Vector2(Side_Room)) / (fitted_size * new Vector2(own_scale.X, own_scale.Y));
+            factor = MathF.Min(factor, fit_height ? MathF.Min(room.X, room.Y) : room.X);
+        }
         Owner.LocalScale = own_scale * factor;
     }
 

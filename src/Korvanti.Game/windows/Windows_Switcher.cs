@@ -57,9 +57,10 @@ public sealed class Windows_Switcher : Behaviour
 
     public void Show_Settings()
     {
-        settings_ui_go.SetActive(true);
-        // The answer to the consent question is changed here, so only where it is asked.
+        // The answer to the consent question is changed here, so only where it is asked: the
+        // row is withdrawn before the card opens and lays out its pages.
         if (!Language_Rule.Row(App).Asks_Consent) ads_tracking_btn.SetActive(false);
+        settings_ui_go.SetActive(true);
     }
 
     public void Close_Settings() => settings_ui_go.SetActive(false);

@@ -90,7 +90,8 @@ public sealed class OverlapTests
         Assert.Single(buttons.Select(b => b.GetComponentInChildren<UiText>()!.FontSize).Distinct());
         var rows = host.Scene.FindByName("settings_rows")!.Children.Where(r => r.ActiveInHierarchy).Select(r => Screen_Box.Of(host.Scene, r.Name)).ToArray();
         int above = rows[0].Y0 - Screen_Box.Of(host.Scene, "settings_title").Y1;
-        int below = Screen_Box.Of(host.Scene, "close_settings_btn").Y0 - rows[^1].Y1;
+        bool paged = host.Find<Korvanti.Game.Layout.Card_Fit>()!.Pages > 1;
+        int below = Screen_Box.Of(host.Scene, paged ? "settings_pager" : "close_settings_btn").Y0 - rows[^1].Y1;
         Assert.InRange(above, 30, 70);
         Assert.InRange(below, 30, 70);
     }
@@ -208,7 +209,7 @@ public sealed class OverlapTests
         host.Tap("settings_btn");
         host.Step(2);
         var rows = host.Scene.FindByName("settings_rows")!.Children.Where(r => r.ActiveInHierarchy).Select(r => r.Name).ToArray();
-        Assert.Equal(8, rows.Length);
+        Assert.Equal(9, rows.Length);
         Assert_Wide_And_Apart(host, w, h, "settings_card", ["settings_title", .. rows, "close_settings_btn"]);
         host.Key(Keys.Escape);
         host.Step(2);

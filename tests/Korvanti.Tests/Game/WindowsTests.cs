@@ -207,10 +207,10 @@ public sealed class WindowsTests
     }
 
     [Theory]
-    [InlineData(false, false, "sound_btn volume_row speed_btn keys_btn ads_tracking_btn rate_btn")]
-    [InlineData(true, false, "player_name_row sound_btn volume_row speed_btn keys_btn ads_tracking_btn rate_btn")]
-    [InlineData(false, true, "sound_btn volume_row speed_btn keys_btn reminder_btn ads_tracking_btn rate_btn")]
-    [InlineData(true, true, "player_name_row sound_btn volume_row speed_btn keys_btn reminder_btn ads_tracking_btn rate_btn")]
+    [InlineData(false, false, "sound_btn volume_row speed_btn size_btn keys_btn ads_tracking_btn rate_btn")]
+    [InlineData(true, false, "player_name_row sound_btn volume_row speed_btn size_btn keys_btn ads_tracking_btn rate_btn")]
+    [InlineData(false, true, "sound_btn volume_row speed_btn size_btn keys_btn reminder_btn ads_tracking_btn rate_btn")]
+    [InlineData(true, true, "player_name_row sound_btn volume_row speed_btn size_btn keys_btn reminder_btn ads_tracking_btn rate_btn")]
     public void Settings_shows_its_rows_evenly_spaced_with_no_gap_where_a_row_is_not_offered(bool account, bool reminders, string rows)
     {
         var services = new Services();
@@ -218,16 +218,22 @@ public sealed class WindowsTests
         if (reminders) services.Set<INotificationService>(new Fake_Notifications());
         using var host = Game_Host.Start(services: services);
         host.Tap("settings_btn");
-
-        var shown = host.Scene.FindByName("settings_rows")!.Children.Where(r => r.ActiveInHierarchy).Select(r => r.Name).ToArray();
-        Assert.Equal(rows, string.Join(' ', shown));
-        var boxes = shown.Select(name => Screen_Box.Of(host.Scene, name)).ToArray();
-        // Top to bottom, each 20 canvas units (a pixel each at this size) under the one before.
-        for (int i = 1; i < boxes.Length; i++) Assert.InRange(boxes[i].Y0 - boxes[i - 1].Y1, 19, 21);
-        // Centred between the title and CLOSE, whatever rows there are.
-        int above = boxes[0].Y0 - Screen_Box.Of(host.Scene, "settings_title").Y1;
-        int below = Screen_Box.Of(host.Scene, "close_settings_btn").Y0 - boxes[^1].Y1;
-        Assert.InRange(above - below, -2, 2);
+        var fit = host.Find<Korvanti.Game.Layout.Card_Fit>()!;
+        var seen = new List<string>();
+        for (int page = 0; page < fit.Pages; page++)
+        {
+            if (page > 0) host.Tap("settings_page_forward");
+            var shown = host.Scene.FindByName("settings_rows")!.Children.Where(r => r.ActiveInHierarchy).Select(r => r.Name).ToArray();
+            seen.AddRange(shown);
+            var boxes = shown.Select(name => Screen_Box.Of(host.Scene, name)).ToArray();
+            // Top to bottom, each 14 canvas units (a pixel each at this size) under the one before.
+            for (int i = 1; i < boxes.Length; i++) Assert.InRange(boxes[i].Y0 - boxes[i - 1].Y1, 13, 15);
+            // Centred between the title and what stands under the rows (the page bar, or CLOSE), whatever rows there are.
+            int above = boxes[0].Y0 - Screen_Box.Of(host.Scene, "settings_title").Y1;
+            int below = Screen_Box.Of(host.Scene, fit.Pages > 1 ? "settings_pager" : "close_settings_btn").Y0 - boxes[^1].Y1;
+            Assert.InRange(above - below, -2, 2);
+        }
+        Assert.Equal(rows, string.Join(' ', seen));
     }
 
     /// <summary>A switch says its state in its look as well as its words: lit when on, dark with dim letters when off.</summary>

@@ -19,6 +19,8 @@ public sealed class CommandLineTests
         { "--trace-input", new RunOptions { TraceInput = true } },
         { "--trace-state", new RunOptions { TraceState = true } },
         { "--width 300 --width 400", new RunOptions { Width = 400, SizeGiven = true } },
+        { "--ui-scale 150", new RunOptions { UiScale = 150 } },
+        { "--ui-scale=200%", new RunOptions { UiScale = 200 } },
         { "--help", new RunOptions { Help = true } },
         { "-h --frames 2", new RunOptions { Help = true, Frames = 2 } },
     };
@@ -49,6 +51,13 @@ public sealed class CommandLineTests
     [InlineData("--lang en;rm", "--lang needs a language tag or locale name such as en, ru or zh-Hans, not 'en;rm'")]
     [InlineData("--headless --frames 4320001 --record run.replay", "--record holds at most 4320000 frames (a day of play); ask for fewer with --frames")]
     [InlineData("--headless=yes --frames 1", "--headless takes no value")]
+    [InlineData("--ui-scale", "--ui-scale needs a value")]
+    [InlineData("--ui-scale 175", "--ui-scale takes 100, 125, 150 or 200 (percent, as 150 or 150%), not '175'")]
+    [InlineData("--ui-scale -100", "--ui-scale takes 100, 125, 150 or 200 (percent, as 150 or 150%), not '-100'")]
+    [InlineData("--ui-scale 1.5", "--ui-scale takes 100, 125, 150 or 200 (percent, as 150 or 150%), not '1.5'")]
+    [InlineData("--ui-scale 150%%", "--ui-scale takes 100, 125, 150 or 200 (percent, as 150 or 150%), not '150%%'")]
+    [InlineData("--ui-scale 99999999999999999999", "--ui-scale takes 100, 125, 150 or 200 (percent, as 150 or 150%), not '99999999999999999999'")]
+    [InlineData("--replay run.replay --ui-scale 200", "--replay plays the recorded run as it was: leave out --record, --autoplay, --frames and --ui-scale")]
     [InlineData("--headless", "--headless needs --frames N")]
     [InlineData("--screenshot a.png", "--screenshot needs --frames N")]
     [InlineData("--headless --frames 3 --screenshot a.png", "--screenshot needs the window; leave out --headless")]

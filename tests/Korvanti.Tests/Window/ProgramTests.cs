@@ -26,6 +26,15 @@ public sealed class ProgramTests : IDisposable
         Assert.Equal(1, settings.GetInt("sound"));
     }
 
+    /// <summary>The interface size asked for on the command line is kept, as the Settings row keeps it, for the runs after.</summary>
+    [Fact]
+    public void An_interface_size_on_the_command_line_is_kept()
+    {
+        var run = ProgramRun.Run(["--headless", "--frames", "5", "--data-dir", dir, "--ui-scale", "125%"]);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
+        Assert.Equal(125, new FileSettings(HostOptions.SettingsPath(dir), new Log()).GetInt("ui_scale"));
+    }
+
     [Fact]
     public void A_headless_run_traces_the_state_of_play_as_the_window_does()
     {
@@ -82,6 +91,7 @@ public sealed class ProgramTests : IDisposable
     [InlineData("--fly")]
     [InlineData("--width", "wide")]
     [InlineData("--height")]
+    [InlineData("--ui-scale", "300")]
     public void A_bad_command_line_gives_one_error_line_then_the_usage(params string[] args)
     {
         var run = ProgramRun.Run(args);

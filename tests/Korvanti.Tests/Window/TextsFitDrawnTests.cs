@@ -73,8 +73,17 @@ public sealed class TextsFitDrawnTests(VirtualScreen screen) : GameWindowTest(sc
         Check(window, $"{lang}-{w}x{h}-start", faults);
         window.Tap("settings_btn");
         window.Step(15);
-        Assert.True(window.Active("reminder_btn").InHierarchy, "Settings shows no REMINDERS row");
-        Check(window, $"{lang}-{w}x{h}-settings", faults);
+        // Every page of Settings, where its rows stand on pages.
+        bool reminders = false;
+        for (int page = 1; ; page++)
+        {
+            reminders |= window.Active("reminder_btn").InHierarchy;
+            Check(window, $"{lang}-{w}x{h}-settings-{page}", faults);
+            if (!window.Active("settings_pager").InHierarchy || window.Text("settings_page_text").EndsWith($"/ {page}", StringComparison.Ordinal)) break;
+            window.Tap("settings_page_forward");
+            window.Step(5);
+        }
+        Assert.True(reminders, "Settings shows no REMINDERS row");
         window.Tap("close_settings_btn");
         window.Tap("leaderboard_btn");
         for (int i = 0; i < 100 && !window.Active("leaderboard_row_9").InHierarchy; i++) window.Step(5);
