@@ -88,6 +88,8 @@ public sealed class OutsideDrawnTests : IClassFixture<VirtualScreen>, IDisposabl
     {
         var services = new Services();
         services.Set<INotificationService>(new Fake_Notifications());
+        // The desktop keeps a player's name for its leaderboard, so Settings shows the name row there too.
+        services.Set<IGameServices>(new Fake_Game_Services());
         var host = Game_Host.Start(width: W, height: H, services: services);
         host.Step(10);
         open?.Invoke(host);
@@ -152,9 +154,12 @@ public sealed class OutsideDrawnTests : IClassFixture<VirtualScreen>, IDisposabl
     [SyntheticInputFact]
     public void The_reminder_switch_in_settings_turns_the_reminder_off_and_cancels_the_timer()
     {
+        // The reminder row stands on Settings' second page at this size.
         using var layout = Layout(h => h.Tap("settings_btn"));
+        var forward = Screen_Box.Centre(layout.Scene, "settings_page_forward");
+        layout.Tap("settings_page_forward");
         using var run = Start("shot-reminder.png", 150, """{"Age": 20, "npa": 1, "learn": 1}""");
-        Click(run, Screen_Box.Centre(layout.Scene, "settings_btn"), Screen_Box.Centre(layout.Scene, "reminder_btn"));
+        Click(run, Screen_Box.Centre(layout.Scene, "settings_btn"), forward, Screen_Box.Centre(layout.Scene, "reminder_btn"));
         var image = Finished(run, Path.Combine(dir, "shot-reminder.png"));
 
         Assert.Equal([["xdg-open", "--version"], ["systemctl", "--user", "is-system-running"]], tools.Calls().Take(2));
