@@ -100,7 +100,8 @@ public sealed class Card_Fit : Behaviour
             (column.Columns, column.Column_Spacing) = (columns, Column_Gap);
             column.Arrange();
         }
-        float inner = column.Height();
+        // Every page as tall as the tallest, so the bar and CLOSE stay under the pointer as the pages turn.
+        float inner = Pages > 1 ? Tallest_Page(columns) : column.Height();
         float bar = Pages > 1 ? pager.Height + Gap : 0;
         float height = Margin + title.Height + Gap + inner + bar + Gap + button.Height + Margin;
         float rows_width = wide ? column.Width() : upright_rows;
@@ -177,6 +178,17 @@ public sealed class Card_Fit : Behaviour
             else used += (i > page_starts[^1] ? column.Spacing : 0) + line;
         }
         page = Math.Clamp(page, 0, Pages - 1);
+    }
+
+    private float Tallest_Page(int columns)
+    {
+        float tallest = 0;
+        for (int p = 0; p < Pages; p++)
+        {
+            int to = p + 1 < Pages ? page_starts[p + 1] : offered.Count;
+            tallest = MathF.Max(tallest, Lines_Height(page_starts[p], to - page_starts[p], columns));
+        }
+        return tallest;
     }
 
     /// <summary>How tall <paramref name="count"/> rows from <paramref name="from"/> stand, in lines of <paramref name="columns"/>.</summary>

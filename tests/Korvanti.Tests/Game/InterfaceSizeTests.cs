@@ -266,7 +266,7 @@ public sealed class InterfaceSizeTests
     /// <summary>
     /// Settings stands on pages where its rows do not fit the window: with the rows it has and as
     /// many again added as any row is (the way a new setting joins it), each row shows on one page
-    /// only, in order, with no gap where a row is not offered; every part of a page stands inside
+    /// only, in order, with no gap where a row is not offered, CLOSE in one place on every page; every part of a page stands inside
     /// the window clear of the others; the bar's arrows turn the pages by the pointer, and by the
     /// ring (the pad's d-pad and A move and press it as the arrows and Enter do), the ring staying on them.
     /// </summary>
@@ -295,9 +295,12 @@ public sealed class InterfaceSizeTests
         var fit = host.Find<Korvanti.Game.Layout.Card_Fit>()!;
         Assert.True(fit.Pages >= 1, "Settings did not open");
         var seen = new List<string>();
+        var close = Screen_Box.Of(host.Scene, "close_settings_btn");
         for (int page = 0; page < fit.Pages; page++)
         {
             Assert.Equal(page, fit.Page);
+            // CLOSE, and the bar over it, stay where the pointer left them as the pages turn.
+            Assert.Equal(close, Screen_Box.Of(host.Scene, "close_settings_btn"));
             var shown = rows.Children.Where(r => r.ActiveInHierarchy).ToArray();
             Assert.NotEmpty(shown);
             seen.AddRange(shown.Select(r => r.Name));
