@@ -41,13 +41,17 @@ public sealed class Card_Fit : Behaviour
 
     private int page, shown_page = -1, shown_pages = -1;
 
+    /// <summary>The row pressed last since the page was turned, and the rows whose presses the card hears.</summary>
+    private SceneObject? pressed_row;
+    private readonly HashSet<SceneObject> heard = new();
+
     /// <summary>The page shown (from 0) and how many there are.</summary>
     public int Page => page;
     public int Pages => page_starts.Count;
 
     protected override void OnEnable()
     {
-        page = 0;
+        (page, pressed_row) = (0, null);
         Fit();
     }
 
@@ -74,6 +78,7 @@ public sealed class Card_Fit : Behaviour
     {
         if (Pages < 2) return;
         page = (page + by + Pages) % Pages;
+        pressed_row = null;
         Fit();
     }
 
@@ -127,17 +132,22 @@ public sealed class Card_Fit : Behaviour
         {
             var row = children[i];
             if (row.GetComponent<UiRect>() == null) continue;
-            if (row.ActiveSelf || put_away.Contains(row)) offered.Add(row);
+            if (!row.ActiveSelf && !put_away.Contains(row)) continue;
+            offered.Add(row);
+            // Once for each row: a press keeps it in sight.
+            if (heard.Add(row) && row.GetComponent<UiButton>() is { } button) button.OnClick(() => pressed_row = row);
         }
     }
 
     /// <summary>
-    /// The row that stays in sight when the pages are laid out anew: the one in the ring's focus
-    /// (the size row just pressed), else the first of the page shown; -1 for none.
+    /// The row that stays in sight when the pages are laid out anew: the one in the ring's focus,
+    /// else the one the pointer pressed last on this page (the size row just pressed), else the
+    /// first of the page shown; -1 for none.
     /// </summary>
     private int Kept_Row()
     {
         if (Scene.FocusedControl?.Owner is { } focused && offered.IndexOf(focused) is >= 0 and var at) return at;
+        if (pressed_row != null && offered.IndexOf(pressed_row) is >= 0 and var pressed) return pressed;
         if (page_starts.Count == 0 || page >= page_starts.Count || page_starts[page] >= offered.Count) return -1;
         return page_starts[page];
     }

@@ -228,6 +228,7 @@ public sealed class InterfaceSizeTests
     /// </summary>
     [Theory]
     [InlineData(540, 960, "pointer", false)]
+    [InlineData(800, 600, "pointer", true)]
     [InlineData(800, 600, "ring", true)]
     [InlineData(1920, 1080, "ring", true)]
     public void The_size_row_steps_through_the_sizes_and_shows_each_at_once(int w, int h, string by, bool room)
