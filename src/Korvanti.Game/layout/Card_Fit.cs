@@ -134,10 +134,12 @@ public sealed class Card_Fit : Behaviour
             if (row.GetComponent<UiRect>() == null) continue;
             if (!row.ActiveSelf && !put_away.Contains(row)) continue;
             offered.Add(row);
-            // Once for each row: a press keeps it in sight.
-            if (heard.Add(row) && row.GetComponent<UiButton>() is { } button) button.OnClick(() => pressed_row = row);
+            if (heard.Add(row)) Hear(row);
         }
     }
+
+    /// <summary>Once for each row: a press keeps it in sight. A method of its own, so no frame makes its closure.</summary>
+    private void Hear(SceneObject row) => row.GetComponent<UiButton>()?.OnClick(() => pressed_row = row);
 
     /// <summary>
     /// The row that stays in sight when the pages are laid out anew: the one in the ring's focus,
