@@ -149,18 +149,18 @@ public sealed class InterfaceSizeTests
     /// In a wide window the row over the track (the level, the purse) and the row under it
     /// (settings, share, leaderboard, quit) grow with the interface size as far as the room
     /// around the track goes, clear of it; upright, where the name of the game and PLAY leave
-    /// them no room, they keep their size.
+    /// them no room, they keep their size. PLAY grows where it stands as far as its room goes.
     /// </summary>
     [Theory]
-    [InlineData(800, 600, 200, 1.9f, 1.6f)]
-    [InlineData(1920, 1080, 150, 1.5f, 1.5f)]
-    [InlineData(2560, 1080, 200, 1.9f, 1.6f)]
-    [InlineData(540, 960, 200, 1f, 1f)]
-    [InlineData(1080, 1920, 150, 1f, 1f)]
-    public void The_rows_around_the_track_grow_where_a_wide_window_has_the_room(int w, int h, int percent, float top, float bottom)
+    [InlineData(800, 600, 200, 1.9f, 1.6f, 1f)]
+    [InlineData(1920, 1080, 150, 1.5f, 1.5f, 1.5f)]
+    [InlineData(2560, 1080, 200, 1.9f, 1.6f, 2f)]
+    [InlineData(540, 960, 200, 1f, 1f, 1.5f)]
+    [InlineData(1080, 1920, 150, 1f, 1f, 1.5f)]
+    public void The_rows_around_the_track_grow_where_a_wide_window_has_the_room(int w, int h, int percent, float top, float bottom, float play)
     {
         float Width(HeadlessHost host, string name) => Screen_Box.Of(host.Scene, name) is var b ? b.X1 - b.X0 : 0;
-        var names = new[] { "level_row", "purse", "settings_btn", "start_share_btn", "leaderboard_btn", "quit_btn" };
+        var names = new[] { "level_row", "purse", "settings_btn", "start_share_btn", "leaderboard_btn", "quit_btn", "play_btn" };
         float[] before;
         using (var host = Start(w, h, 100))
         {
@@ -173,7 +173,7 @@ public sealed class InterfaceSizeTests
             for (int i = 0; i < names.Length; i++)
             {
                 // At least that much larger, never more than the size asked for.
-                float least = i < 2 ? top : bottom;
+                float least = i < 2 ? top : i < 6 ? bottom : play;
                 Assert.InRange(Width(grown, names[i]) / before[i], least - 0.02f, percent / 100f + 0.02f);
             }
             // Clear of the track: the level over its apex, the lower row under its foot.
@@ -182,8 +182,11 @@ public sealed class InterfaceSizeTests
             var corners = Enumerable.Range(0, 3).Select(k => cam.WorldToScreenPoint(line.GetPosition(k))).ToArray();
             float apex = h - corners.Max(c => c.Y), foot = h - corners.Min(c => c.Y);
             Assert.True(Screen_Box.Of(grown.Scene, "level_row").Y1 < apex, $"the level row reaches the track's apex at {apex}");
-            foreach (var name in names[2..])
+            foreach (var name in names[2..6])
                 Assert.True(Screen_Box.Of(grown.Scene, name).Y0 > foot, $"{name} {Screen_Box.Of(grown.Scene, name)} reaches the track's foot at {foot}");
+            // Upright PLAY stands between the track's foot and the lower row, clear of both.
+            var play_box = Screen_Box.Of(grown.Scene, "play_btn");
+            if (w < h) Assert.True(play_box.Y0 > foot && play_box.Y1 < Screen_Box.Of(grown.Scene, "settings_btn").Y0, $"PLAY {play_box} is not between the track's foot at {foot} and the lower row");
         }
     }
 
