@@ -341,6 +341,32 @@ public sealed class InterfaceSizeTests
         Assert.Equal(0, fit.Page);
     }
 
+    /// <summary>
+    /// The window resized while Settings stands open on its last page at 200 %: at each size the
+    /// card lays its pages out anew, shows a page that exists, and stands whole.
+    /// </summary>
+    [Fact]
+    public void Settings_open_on_a_page_stands_whole_as_the_window_is_resized()
+    {
+        using var host = Start(800, 600, 200, "ru");
+        host.Step(2);
+        host.Tap("settings_btn");
+        host.Step(2);
+        var fit = host.Find<Korvanti.Game.Layout.Card_Fit>()!;
+        Assert.True(fit.Pages > 1, "Settings at 200 % in 800×600 stands on one page");
+        host.Tap("settings_page_back");
+        Assert.Equal(fit.Pages - 1, fit.Page);
+        foreach (var (w, h) in new[] { (1920, 1080), (320, 480), (540, 960), (800, 600), (2560, 1080) })
+        {
+            host.Resize(w, h);
+            host.Step(3);
+            Assert.InRange(fit.Page, 0, fit.Pages - 1);
+            Assert.Contains(Rows(host).Children, r => r.ActiveInHierarchy);
+            var faults = Faults(host, $"{w}×{h}", "settings_ui");
+            Assert.True(faults.Count == 0, string.Join("\n", faults));
+        }
+    }
+
     private static void Turn_By_The_Ring(HeadlessHost host, Korvanti.Game.Layout.Card_Fit fit)
     {
         // The ring: to the forward arrow, Enter turns the page and the ring stays; Left and Enter turn it back.
