@@ -93,8 +93,9 @@ public static class CommandLine
                              level L, coins C, deaths D, frames F, state DIGEST
           --screenshot FILE  with --frames: save the last drawn frame as a PNG image
           --fullscreen       start in fullscreen (F11 or Alt+Enter switches it in the window)
-          --ui-scale P       draw every text, button and card at P percent: 100, 125, 150 or 200,
-                             written 150 or 150% (kept, as Settings > INTERFACE SIZE keeps it)
+          --ui-scale P       the interface size in percent, 100, 125, 150 or 200, written 150 or
+                             150%: the windows and the rows around the track grow as far as the
+                             window has room (kept, as Settings > INTERFACE SIZE keeps it)
           --no-ads           no sponsor clip: the second chance is then for coins only
           --leaderboard URL  a shared leaderboard on a Redis server, redis://[user:password@]host:port
                              or rediss://… for TLS (default: KORVANTI_LEADERBOARD, else a

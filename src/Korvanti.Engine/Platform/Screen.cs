@@ -17,9 +17,9 @@ public sealed class Screen
     /// </summary>
     public float Interface_Scale { get; private set; } = 1f;
 
-    /// <summary>Draws the interface at another size from the next frame on, kept from <see cref="Smallest_Interface"/> to <see cref="Largest_Interface"/>.</summary>
+    /// <summary>Draws the interface at another size from the next frame on, kept from <see cref="Smallest_Interface"/> to <see cref="Largest_Interface"/> (no number: the smallest).</summary>
     public void Scale_Interface(float scale) =>
-        Interface_Scale = float.IsFinite(scale) ? Math.Clamp(scale, Smallest_Interface, Largest_Interface) : Smallest_Interface;
+        Interface_Scale = float.IsNaN(scale) ? Smallest_Interface : Math.Clamp(scale, Smallest_Interface, Largest_Interface);
 
     internal void Resize(int width, int height)
     {

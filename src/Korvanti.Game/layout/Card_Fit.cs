@@ -48,13 +48,17 @@ public sealed class Card_Fit : Behaviour
 
     private int page, shown_page = -1, shown_pages = -1;
 
+    /// <summary>The row pressed last since the page was turned, and the rows whose presses the card hears.</summary>
+    private SceneObject? pressed_row;
+    private readonly HashSet<SceneObject> heard = new();
+
     /// <summary>The page shown (from 0) and how many there are.</summary>
     public int Page => page;
     public int Pages => page_starts.Count;
 
     protected override void OnEnable()
     {
-        page = 0;
+        (page, pressed_row) = (0, null);
         Fit();
     }
 
@@ -81,6 +85,7 @@ public sealed class Card_Fit : Behaviour
     {
         if (Pages < 2) return;
         page = (page + by + Pages) % Pages;
+        pressed_row = null;
         Fit();
     }
 
@@ -107,7 +112,8 @@ public sealed class Card_Fit : Behaviour
             (column.Columns, column.Column_Spacing) = (columns, Column_Gap);
             column.Arrange();
         }
-        float inner = column.Height();
+        // Every page as tall as the tallest, so the bar and CLOSE stay under the pointer as the pages turn.
+        float inner = Pages > 1 ? Tallest_Page(columns) : column.Height();
         float bar = Pages > 1 ? pager.Height + Gap : 0;
         float height = Margin + title.Height + Gap + inner + bar + Gap + button.Height + Margin;
         float rows_width = wide ? column.Width() : upright_rows;
@@ -136,17 +142,24 @@ public sealed class Card_Fit : Behaviour
         {
             var row = children[i];
             if (row.GetComponent<UiRect>() == null) continue;
-            if (row.ActiveSelf || put_away.Contains(row)) offered.Add(row);
+            if (!row.ActiveSelf && !put_away.Contains(row)) continue;
+            offered.Add(row);
+            if (heard.Add(row)) Hear(row);
         }
     }
 
+    /// <summary>Once for each row: a press keeps it in sight. A method of its own, so no frame makes its closure.</summary>
+    private void Hear(SceneObject row) => row.GetComponent<UiButton>()?.OnClick(() => pressed_row = row);
+
     /// <summary>
-    /// The row that stays in sight when the pages are laid out anew: the one in the ring's focus
-    /// (the size row just pressed), else the first of the page shown; -1 for none.
+    /// The row that stays in sight when the pages are laid out anew: the one in the ring's focus,
+    /// else the one the pointer pressed last on this page (the size row just pressed), else the
+    /// first of the page shown; -1 for none.
     /// </summary>
     private int Kept_Row()
     {
         if (Scene.FocusedControl?.Owner is { } focused && offered.IndexOf(focused) is >= 0 and var at) return at;
+        if (pressed_row != null && offered.IndexOf(pressed_row) is >= 0 and var pressed) return pressed;
         if (page_starts.Count == 0 || page >= page_starts.Count || page_starts[page] >= offered.Count) return -1;
         return page_starts[page];
     }
@@ -194,6 +207,17 @@ public sealed class Card_Fit : Behaviour
             else used += (i > page_starts[^1] ? column.Spacing : 0) + line;
         }
         page = Math.Clamp(page, 0, Pages - 1);
+    }
+
+    private float Tallest_Page(int columns)
+    {
+        float tallest = 0;
+        for (int p = 0; p < Pages; p++)
+        {
+            int to = p + 1 < Pages ? page_starts[p + 1] : offered.Count;
+            tallest = MathF.Max(tallest, Lines_Height(page_starts[p], to - page_starts[p], columns));
+        }
+        return tallest;
     }
 
     /// <summary>How tall <paramref name="count"/> rows from <paramref name="from"/> stand, in lines of <paramref name="columns"/>.</summary>

@@ -63,6 +63,7 @@ internal static class Window_Layout
         var play = kit.Button("play_btn", start.Owner, Vector2.Zero, new Vector2(560, 170), Palette.Button_Tint, 76);
         play.Shortcut = Keys.Enter;
         Shape_Place.On(play, frame, Beside_Or_Under);
+        Band_Grow.On(Play_Room, play.Owner);
         // The row under PLAY: settings, share, the leaderboard, and the way out of the game
         // where a desktop player looks for it, last in the keyboard's order.
         float row_y = -hy + 150;
@@ -262,6 +263,15 @@ internal static class Window_Layout
     }
 
     /// <summary>Where PLAY and the buttons in its place stand: under the track, or right of it in a wide window.</summary>
+    /// <summary>
+    /// How much PLAY may grow in its place: beside the track in a wide window as far as the room
+    /// there is wide; upright as far as it keeps clear of the row under it (which reaches 215 up
+    /// from the foot), of the track's foot and of the window's sides.
+    /// </summary>
+    private static float Play_Room(Track_Frame f) => f.Landscape
+        ? f.Side_Width / 560
+        : MathF.Min((f.Canvas.X - 80) / 560, MathF.Min((360 - 215 - 15) / 85f, (f.Hy + f.Bottom - 360 - 15) / 85));
+
     internal static (Vector2, Vector2?) Beside_Or_Under(Track_Frame f) =>
         (f.Landscape ? new Vector2(f.Side_X, f.Centroid) : new Vector2(0, -f.Hy + 360), null);
 

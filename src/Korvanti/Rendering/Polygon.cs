@@ -110,15 +110,27 @@ internal static class Polygon
             // the first against the outer edge and the inner ones at inner point j, the second
             // against the inner edge and the outer ones at outer point i. A triangle on a
             // repeated point has no area; drawn moved, it would stick out.
+            // An edge that meets the band's own almost straight on is left out: drawn on past its
+            // end along a long side, it would cut a seam through the band.
             var outerEdge = Edge(outer, i, Next(outer, i), outerMiddle);
             var away = 2 * inner[j] - innerMiddle;
             if (Vector2.DistanceSquared(outer[i], outer[j]) >= SamePoint * SamePoint)
                 Triangles.Add(outer[i], outward[i], color, outer[j], outward[j], color, inner[j], inward[j], color,
-                    outerEdge, Edge(inner, Previous(inner, j), j, away), Edge(inner, j, Next(inner, j), away));
+                    outerEdge, Edge(inner, Previous(inner, j), j, away),
+                    Corner(inner, j) ? Edge(inner, j, Next(inner, j), away) : default);
             if (Vector2.DistanceSquared(inner[i], inner[j]) >= SamePoint * SamePoint)
                 Triangles.Add(outer[i], outward[i], color, inner[j], inward[j], color, inner[i], inward[i], color,
-                    Edge(inner, i, j, away), outerEdge, Edge(outer, Previous(outer, i), i, outerMiddle));
+                    Edge(inner, i, j, away), outerEdge, Corner(outer, i) ? Edge(outer, Previous(outer, i), i, outerMiddle) : default);
         }
+    }
+
+    /// <summary>Whether the outline turns at point i by more than a small angle (about 25°).</summary>
+    private static bool Corner(ReadOnlySpan<Vector2> points, int i)
+    {
+        var before = points[i] - points[Previous(points, i)];
+        var after = points[Next(points, i)] - points[i];
+        float lengths = before.Length() * after.Length();
+        return lengths > 0 && Vector2.Dot(before, after) < 0.9f * lengths;
     }
 
     /// <summary>Each point's mitre, <paramref name="side"/> 1 outwards and −1 inwards, a reach from both its edges.</summary>

@@ -149,18 +149,18 @@ public sealed class InterfaceSizeTests
     /// In a wide window the row over the track (the level, the purse) and the row under it
     /// (settings, share, leaderboard, quit) grow with the interface size as far as the room
     /// around the track goes, clear of it; upright, where the name of the game and PLAY leave
-    /// them no room, they keep their size.
+    /// them no room, they keep their size. PLAY grows where it stands as far as its room goes.
     /// </summary>
     [Theory]
-    [InlineData(800, 600, 200, 1.9f, 1.6f)]
-    [InlineData(1920, 1080, 150, 1.5f, 1.5f)]
-    [InlineData(2560, 1080, 200, 1.9f, 1.6f)]
-    [InlineData(540, 960, 200, 1f, 1f)]
-    [InlineData(1080, 1920, 150, 1f, 1f)]
-    public void The_rows_around_the_track_grow_where_a_wide_window_has_the_room(int w, int h, int percent, float top, float bottom)
+    [InlineData(800, 600, 200, 1.9f, 1.6f, 1f)]
+    [InlineData(1920, 1080, 150, 1.5f, 1.5f, 1.5f)]
+    [InlineData(2560, 1080, 200, 1.9f, 1.6f, 2f)]
+    [InlineData(540, 960, 200, 1f, 1f, 1.5f)]
+    [InlineData(1080, 1920, 150, 1f, 1f, 1.5f)]
+    public void The_rows_around_the_track_grow_where_a_wide_window_has_the_room(int w, int h, int percent, float top, float bottom, float play)
     {
         float Width(HeadlessHost host, string name) => Screen_Box.Of(host.Scene, name) is var b ? b.X1 - b.X0 : 0;
-        var names = new[] { "level_row", "purse", "settings_btn", "start_share_btn", "leaderboard_btn", "quit_btn" };
+        var names = new[] { "level_row", "purse", "settings_btn", "start_share_btn", "leaderboard_btn", "quit_btn", "play_btn" };
         float[] before;
         using (var host = Start(w, h, 100))
         {
@@ -173,7 +173,7 @@ public sealed class InterfaceSizeTests
             for (int i = 0; i < names.Length; i++)
             {
                 // At least that much larger, never more than the size asked for.
-                float least = i < 2 ? top : bottom;
+                float least = i < 2 ? top : i < 6 ? bottom : play;
                 Assert.InRange(Width(grown, names[i]) / before[i], least - 0.02f, percent / 100f + 0.02f);
             }
             // Clear of the track: the level over its apex, the lower row under its foot.
@@ -182,8 +182,11 @@ public sealed class InterfaceSizeTests
             var corners = Enumerable.Range(0, 3).Select(k => cam.WorldToScreenPoint(line.GetPosition(k))).ToArray();
             float apex = h - corners.Max(c => c.Y), foot = h - corners.Min(c => c.Y);
             Assert.True(Screen_Box.Of(grown.Scene, "level_row").Y1 < apex, $"the level row reaches the track's apex at {apex}");
-            foreach (var name in names[2..])
+            foreach (var name in names[2..6])
                 Assert.True(Screen_Box.Of(grown.Scene, name).Y0 > foot, $"{name} {Screen_Box.Of(grown.Scene, name)} reaches the track's foot at {foot}");
+            // Upright PLAY stands between the track's foot and the lower row, clear of both.
+            var play_box = Screen_Box.Of(grown.Scene, "play_btn");
+            if (w < h) Assert.True(play_box.Y0 > foot && play_box.Y1 < Screen_Box.Of(grown.Scene, "settings_btn").Y0, $"PLAY {play_box} is not between the track's foot at {foot} and the lower row");
         }
     }
 
@@ -228,6 +231,7 @@ public sealed class InterfaceSizeTests
     /// </summary>
     [Theory]
     [InlineData(540, 960, "pointer", false)]
+    [InlineData(800, 600, "pointer", true)]
     [InlineData(800, 600, "ring", true)]
     [InlineData(1920, 1080, "ring", true)]
     public void The_size_row_steps_through_the_sizes_and_shows_each_at_once(int w, int h, string by, bool room)
@@ -266,7 +270,7 @@ public sealed class InterfaceSizeTests
     /// <summary>
     /// Settings stands on pages where its rows do not fit the window: with the rows it has and as
     /// many again added as any row is (the way a new setting joins it), each row shows on one page
-    /// only, in order, with no gap where a row is not offered; every part of a page stands inside
+    /// only, in order, with no gap where a row is not offered, CLOSE in one place on every page; every part of a page stands inside
     /// the window clear of the others; the bar's arrows turn the pages by the pointer, and by the
     /// ring (the pad's d-pad and A move and press it as the arrows and Enter do), the ring staying on them.
     /// </summary>
@@ -295,9 +299,12 @@ public sealed class InterfaceSizeTests
         var fit = host.Find<Korvanti.Game.Layout.Card_Fit>()!;
         Assert.True(fit.Pages >= 1, "Settings did not open");
         var seen = new List<string>();
+        var close = Screen_Box.Of(host.Scene, "close_settings_btn");
         for (int page = 0; page < fit.Pages; page++)
         {
             Assert.Equal(page, fit.Page);
+            // CLOSE, and the bar over it, stay where the pointer left them as the pages turn.
+            Assert.Equal(close, Screen_Box.Of(host.Scene, "close_settings_btn"));
             var shown = rows.Children.Where(r => r.ActiveInHierarchy).ToArray();
             Assert.NotEmpty(shown);
             seen.AddRange(shown.Select(r => r.Name));
@@ -332,6 +339,32 @@ public sealed class InterfaceSizeTests
         host.Tap("settings_btn");
         host.Step(2);
         Assert.Equal(0, fit.Page);
+    }
+
+    /// <summary>
+    /// The window resized while Settings stands open on its last page at 200 %: at each size the
+    /// card lays its pages out anew, shows a page that exists, and stands whole.
+    /// </summary>
+    [Fact]
+    public void Settings_open_on_a_page_stands_whole_as_the_window_is_resized()
+    {
+        using var host = Start(800, 600, 200, "ru");
+        host.Step(2);
+        host.Tap("settings_btn");
+        host.Step(2);
+        var fit = host.Find<Korvanti.Game.Layout.Card_Fit>()!;
+        Assert.True(fit.Pages > 1, "Settings at 200 % in 800×600 stands on one page");
+        host.Tap("settings_page_back");
+        Assert.Equal(fit.Pages - 1, fit.Page);
+        foreach (var (w, h) in new[] { (1920, 1080), (320, 480), (540, 960), (800, 600), (2560, 1080) })
+        {
+            host.Resize(w, h);
+            host.Step(3);
+            Assert.InRange(fit.Page, 0, fit.Pages - 1);
+            Assert.Contains(Rows(host).Children, r => r.ActiveInHierarchy);
+            var faults = Faults(host, $"{w}×{h}", "settings_ui");
+            Assert.True(faults.Count == 0, string.Join("\n", faults));
+        }
     }
 
     private static void Turn_By_The_Ring(HeadlessHost host, Korvanti.Game.Layout.Card_Fit fit)

@@ -36,6 +36,41 @@ public sealed class PadDrawnTests(VirtualScreen screen) : GameWindowTest(screen,
         Assert.Equal(focused == "menu_btn", window.Active("start_ui").Self);
     }
 
+    /// <summary>
+    /// Settings at 200 % in a small window stands on pages, and the pad reaches them all: the
+    /// d-pad to the bar's forward arrow and A turn the pages, and on the page of INTERFACE SIZE
+    /// the d-pad and A step the size.
+    /// </summary>
+    [WindowFact]
+    public void The_pad_turns_the_pages_of_Settings_and_steps_the_interface_size()
+    {
+        var settings = GameWindow.Answered();
+        settings["ui_scale"] = 200;
+        using var window = GameWindow.Open(Screen, Dir, settings, "en", 800, 600);
+        window.Step(10);
+        window.Tap("settings_btn");
+        window.Step(5);
+        window.Pad("plug");
+        Assert.True(window.Active("settings_pager").InHierarchy, "Settings at 200 % in 800×600 is on one page");
+        Move_To(window, "settings_page_forward");
+        string first = window.Text("settings_page_text");
+        for (int turn = 0; turn < 6 && !window.Active("size_btn").InHierarchy; turn++) Press(window, "A");
+        Assert.True(window.Active("size_btn").InHierarchy, "the pad did not reach the page of INTERFACE SIZE");
+        Assert.NotEqual(first, window.Text("settings_page_text"));
+        Move_To(window, "size_btn");
+        Press(window, "A");
+        Assert.Equal("INTERFACE SIZE: 100 %", window.Text("size_text"));
+        Assert.Equal("size_btn", window.Read("focused"));
+    }
+
+    /// <summary>Down, right, up and left on the d-pad until <paramref name="control"/> has the focus.</summary>
+    private static void Move_To(GameWindow window, string control)
+    {
+        foreach (var way in new[] { "Down", "Right", "Up", "Left" })
+            for (int i = 0; i < 8 && window.Read("focused") != control; i++) Press(window, way);
+        Assert.Equal(control, window.Read("focused"));
+    }
+
     /// <summary>A button down for two frames (it is read after the first, and counts in the second), then up.</summary>
     private static void Press(GameWindow window, string button)
     {

@@ -31,6 +31,29 @@ public sealed class WindowsDrawnTests(VirtualScreen screen) : GameWindowTest(scr
     /// <summary>No questions answered yet, the tutorial done (as a leaderboard restore leaves it): the start window stays open.</summary>
     private static readonly Dictionary<string, int> Tutorial_Done = new() { ["learn"] = 1 };
 
+    /// <summary>
+    /// The glowing edge of a tall card (Settings at its largest in an upright window) is one
+    /// even band down its long sides: no dark seam runs through it.
+    /// </summary>
+    [WindowFact]
+    public void A_tall_cards_edge_is_one_even_band_down_its_sides()
+    {
+        var settings = GameWindow.Answered();
+        settings["ui_scale"] = 200;
+        using var window = GameWindow.Open(Screen, Path.Combine(Dir, "edge"), settings);
+        window.Step(10);
+        window.Tap("settings_btn");
+        var image = window.Shoot("tall-card-edge", 10);
+        var (x0, y0, x1, y1) = window.Box("settings_card_glow");
+        // The middle of the band left and right, over the straight part of each side.
+        foreach (int x in new[] { x0 + 4, x1 - 5 })
+        {
+            var greens = Enumerable.Range(y0 + 60, y1 - y0 - 120).Select(y => (int)image[x, y].G).ToArray();
+            int usual = greens.Order().ElementAt(greens.Length / 2);
+            Assert.True(greens.Min() > usual - 10, $"the edge at x {x} darkens from {usual} to {greens.Min()} at y {y0 + 60 + Array.IndexOf(greens, greens.Min())}");
+        }
+    }
+
     [WindowFact]
     public void A_first_run_in_english_goes_through_the_questions_the_start_settings_pause_and_tap_to_start_windows()
     {
