@@ -117,6 +117,7 @@ public sealed class App : IDisposable
         // 0. a replay or a bot hands in this frame's input, as a player would between frames
         Feed?.Feed(this, Clock.Frame + 1);
         Clock.BeginFrame();
+        Scene.BeginPicture(Clock.WorldMoves);
         // 1. outside services' callbacks, then input (written down when recording) and pointer
         //    events to the interface; what was built since the last frame has started before it
         //    hears of any finger or key

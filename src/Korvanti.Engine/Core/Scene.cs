@@ -29,7 +29,7 @@ public sealed class Scene
     private readonly List<SceneObject> destroyed = new();
     private readonly Action<SceneObject, bool> activeChanged;
     private int buildDepth;
-    private long shownAt, worldAt;
+    private long shownAt, worldAt, worldAtStep;
 
     internal Scene(App app)
     {
@@ -96,6 +96,23 @@ public sealed class Scene
 
     /// <summary>Something moved or changed its look in the world.</summary>
     internal void MarkWorldChanged() => worldAt = ChangeClock.Next();
+
+    /// <summary>
+    /// The start of a frame for the picture: where the world takes a step, every object's pose
+    /// is kept for the picture to start from; where it takes none, a picture still on its way
+    /// from the last step's changes is another picture.
+    /// </summary>
+    internal void BeginPicture(bool worldMoves)
+    {
+        if (!worldMoves)
+        {
+            if (worldAt != worldAtStep) MarkWorldChanged();
+            return;
+        }
+        for (int i = 0; i < objects.Count; i++)
+            if (!objects[i].InInterface) objects[i].RememberPose();
+        worldAtStep = worldAt;
+    }
 
     /// <summary>Whether a window's veil (<see cref="UiImage.Covers"/>) now hides the world.</summary>
     public bool WorldCovered
