@@ -111,6 +111,7 @@ public sealed class Scene
         }
         for (int i = 0; i < objects.Count; i++)
             if (!objects[i].InInterface) objects[i].RememberPose();
+        for (int i = 0; i < renderers.Count; i++) renderers[i].RememberPose();
         worldAtStep = worldAt;
     }
 

@@ -163,9 +163,12 @@ public sealed class SceneObject
         stepKnown = true;
     }
 
+    /// <summary>The object is drawn on its way from its pose at the world's step before the last: known, and not the interface's.</summary>
+    internal bool DrawnFromStep => stepKnown && !InInterface;
+
     /// <summary>The object moved in the world's last step, and not so far that it counts as a jump.</summary>
     private bool Glides =>
-        stepKnown && !InInterface
+        DrawnFromStep
         && (stepPosition != localPosition || stepRotation != localRotation || stepScale != localScale)
         && Vector3.DistanceSquared(stepPosition, localPosition) <= LongestDrawnMove * LongestDrawnMove;
 
