@@ -129,7 +129,7 @@ public sealed class SceneObject
     // ---- the pose drawn ----------------------------------------------------------------
 
     /// <summary>A move longer than this (in the parent's units) in one step of the world is a jump to a new place: drawn there at once.</summary>
-    public const float LongestDrawnMove = 2f;
+    internal const float LongestDrawnMove = 2f;
 
     /// <summary>
     /// Where the object is drawn: on its way from its pose at the world's step before the last
