@@ -51,8 +51,8 @@ public sealed class GameClock
     public long WorldStep => WorldMoves ? WorldFrame : WorldFrame + 1;
 
     /// <summary>
-    /// Where the picture of the play world stands between its pose at the step before the last
-    /// (0) and its pose now (1). The picture runs on evenly by <see cref="WorldPercent"/>/100 of
+    /// Where the picture of the play world stands between its pose before its last step (0) and
+    /// its pose now (1). The picture runs on evenly by <see cref="WorldPercent"/>/100 of
     /// a step every frame, as far behind the world as the speed needs and less than one step:
     /// a slowed world glides instead of standing still in the frames it takes no step. At full
     /// speed it is 1: the picture is the world as it is.

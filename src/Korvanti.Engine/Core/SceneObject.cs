@@ -132,8 +132,8 @@ public sealed class SceneObject
     internal const float LongestDrawnMove = 2f;
 
     /// <summary>
-    /// Where the object is drawn: on its way from its pose at the world's step before the last
-    /// to its pose now, as far as <see cref="GameClock.DrawnFraction"/> says, so that a slowed
+    /// Where the object is drawn: on its way from its pose before the world's last step to its
+    /// pose now, as far as <see cref="GameClock.DrawnFraction"/> says, so that a slowed
     /// world moves on the screen in every frame. At full speed, for the interface, and for an
     /// object that did not move, just made, switched on, put under another parent, placed
     /// (<see cref="Snap"/>) or gone far, it is <see cref="LocalToWorld"/>. Only the drawing reads it.
@@ -163,7 +163,7 @@ public sealed class SceneObject
         stepKnown = true;
     }
 
-    /// <summary>The object is drawn on its way from its pose at the world's step before the last: known, and not the interface's.</summary>
+    /// <summary>The object is drawn on its way from its pose before the world's last step: that pose is known, and it is not the interface's.</summary>
     internal bool DrawnFromStep => stepKnown && !InInterface;
 
     /// <summary>The object moved in the world's last step, and not so far that it counts as a jump.</summary>

@@ -43,8 +43,8 @@ public sealed class LineRenderer : Renderer
         UseWorldSpace ? points[index] : Vector3.Transform(points[index], Owner.LocalToWorld);
 
     /// <summary>
-    /// Point <paramref name="index"/> in world space as drawn: on its way from where it was at the
-    /// world's step before the last, as its object is (<see cref="SceneObject.DrawnToWorld"/>);
+    /// Point <paramref name="index"/> in world space as drawn: on its way from where it was before
+    /// the world's last step, as its object is (<see cref="SceneObject.DrawnToWorld"/>);
     /// where it is when the line has other points than then or the point jumped far.
     /// </summary>
     public Vector3 DrawnPosition(int index)

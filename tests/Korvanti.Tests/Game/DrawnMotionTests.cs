@@ -122,4 +122,33 @@ public sealed class DrawnMotionTests(ITestOutputHelper output)
             host.Step();
         }
     }
+
+    [Theory]
+    [InlineData(90)]
+    [InlineData(60)]
+    public void The_level_change_slides_the_runners_and_gold_out_and_in_and_puts_them_down_without_a_streak(int percent)
+    {
+        using var host = Playing(percent, gold: 1);
+        var gm = host.Manager();
+        for (int i = 0; i < 3000 && Global_Data.Current_Level == 1; i++) host.Step();
+        Assert.Equal(2, Global_Data.Current_Level);
+        int gliding = 0;
+        float farthest = 0;
+        for (int frame = 0; frame < 200; frame++)
+        {
+            host.Step();
+            var gold = gm.Get_Current_Gold();
+            foreach (var o in gm.Get_Enemies().Append(gold!).Append(gm.Get_Player()))
+            {
+                if (o is not { IsAlive: true, ActiveInHierarchy: true }) continue;
+                // The slides move a unit or half a unit a step: drawn less than a step behind, never half way across a jump.
+                float apart = Vector3.Distance(o.DrawnToWorld.Translation, o.Position);
+                farthest = MathF.Max(farthest, apart);
+                if (apart > 0) gliding++;
+            }
+        }
+        output.WriteLine($"{percent} %: drawn at most {farthest} from where computed, {gliding} drawn on their way");
+        Assert.InRange(farthest, 0.1f, 1.01f);
+        Assert.True(gliding > 20, $"{gliding} drawn on their way");
+    }
 }
