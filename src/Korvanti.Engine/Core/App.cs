@@ -127,7 +127,7 @@ public sealed class App : IDisposable
         Recorder?.Take(this);
         Scene.Pointer.Dispatch(Input);
         // 2. the physics step and its trigger events, in the frames the play world moves
-        if (Clock.WorldMoves) Physics.Step(GameClock.DeltaTime);
+        if (Clock.WorldMoves) StepPhysics();
         // 3. per-frame hooks
         Scene.RunStarts();
         Scene.RunUpdates();
@@ -146,6 +146,19 @@ public sealed class App : IDisposable
         Scene.RemoveDestroyed();
         // 9. a requested reload
         if (reloadRequested) Reload();
+    }
+
+    private void StepPhysics()
+    {
+        Clock.InWorld = true;
+        try
+        {
+            Physics.Step(GameClock.DeltaTime);
+        }
+        finally
+        {
+            Clock.InWorld = false;
+        }
     }
 
     private void Reload()

@@ -59,6 +59,13 @@ public sealed class GameClock
     /// </summary>
     public float DrawnFraction => (worldDue - drawnPhase + drawnGrain) / 100f;
 
+    /// <summary>
+    /// The code running now is the play world's: a behaviour on world time, a routine of one, the
+    /// physics. What it moves, the picture glides to; what other code moves (the interface's
+    /// own, a press, a test) shows at once.
+    /// </summary>
+    internal bool InWorld { get; set; }
+
     private int worldPercent = 100, worldDue, drawnGrain = 100, drawnPhase;
 
     /// <summary>The largest whole number that divides both the speed and 100: the steps the carry of a speed moves in.</summary>

@@ -29,7 +29,7 @@ public sealed class Scene
     private readonly List<SceneObject> destroyed = new();
     private readonly Action<SceneObject, bool> activeChanged;
     private int buildDepth;
-    private long shownAt, worldAt, worldAtStep;
+    private long shownAt, worldAt, shownAtStep, worldAtStep;
 
     internal Scene(App app)
     {
@@ -106,13 +106,12 @@ public sealed class Scene
     {
         if (!worldMoves)
         {
-            if (worldAt != worldAtStep) MarkWorldChanged();
+            if (worldAt != worldAtStep || shownAt != shownAtStep) MarkWorldChanged();
             return;
         }
-        for (int i = 0; i < objects.Count; i++)
-            if (!objects[i].InInterface) objects[i].RememberPose();
+        for (int i = 0; i < objects.Count; i++) objects[i].RememberPose();
         for (int i = 0; i < renderers.Count; i++) renderers[i].RememberPose();
-        worldAtStep = worldAt;
+        (shownAtStep, worldAtStep) = (shownAt, worldAt);
     }
 
     /// <summary>Whether a window's veil (<see cref="UiImage.Covers"/>) now hides the world.</summary>
@@ -355,25 +354,32 @@ public sealed class Scene
         b.CallStart();
     }
 
-    internal void RunUpdates()
-    {
-        bool moves = App.Clock.WorldMoves;
-        int count = behaviours.Count;
-        for (int i = 0; i < count; i++)
-        {
-            var b = behaviours[i];
-            if (b.Started && b.IsActiveAndEnabled && (moves || !b.OnWorldTime)) b.CallUpdate();
-        }
-    }
+    internal void RunUpdates() => RunHooks(late: false);
 
-    internal void RunLateUpdates()
+    internal void RunLateUpdates() => RunHooks(late: true);
+
+    /// <summary>Every started behaviour's per-frame or late hook; those on world time only in the frames the world moves.</summary>
+    private void RunHooks(bool late)
     {
-        bool moves = App.Clock.WorldMoves;
+        var clock = App.Clock;
+        bool moves = clock.WorldMoves;
         int count = behaviours.Count;
-        for (int i = 0; i < count; i++)
+        try
         {
-            var b = behaviours[i];
-            if (b.Started && b.IsActiveAndEnabled && (moves || !b.OnWorldTime)) b.CallLateUpdate();
+            for (int i = 0; i < count; i++)
+            {
+                var b = behaviours[i];
+                if (!b.Started || !b.IsActiveAndEnabled) continue;
+                bool world = b.OnWorldTime;
+                if (world && !moves) continue;
+                clock.InWorld = world;
+                if (late) b.CallLateUpdate();
+                else b.CallUpdate();
+            }
+        }
+        finally
+        {
+            clock.InWorld = false;
         }
     }
 

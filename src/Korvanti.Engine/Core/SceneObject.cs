@@ -74,6 +74,7 @@ public sealed class SceneObject
             localPosition = value;
             MarkWorldDirty();
             MarkLookChanged();
+            MarkMoved();
         }
     }
 
@@ -86,6 +87,7 @@ public sealed class SceneObject
             localRotation = value;
             MarkWorldDirty();
             MarkLookChanged();
+            MarkMoved();
         }
     }
 
@@ -98,6 +100,7 @@ public sealed class SceneObject
             localScale = value;
             MarkWorldDirty();
             MarkLookChanged();
+            MarkMoved();
         }
     }
 
@@ -128,15 +131,16 @@ public sealed class SceneObject
 
     // ---- the pose drawn ----------------------------------------------------------------
 
-    /// <summary>A move longer than this (in the parent's units) in one step of the world is a jump to a new place: drawn there at once.</summary>
+    /// <summary>A move longer than this (world units) in one step of the world is a jump to a new place: drawn there at once.</summary>
     internal const float LongestDrawnMove = 2f;
 
     /// <summary>
     /// Where the object is drawn: on its way from its pose before the world's last step to its
     /// pose now, as far as <see cref="GameClock.DrawnFraction"/> says, so that a slowed
-    /// world moves on the screen in every frame. At full speed, for the interface, and for an
-    /// object that did not move, just made, switched on, put under another parent, placed
-    /// (<see cref="Snap"/>) or gone far, it is <see cref="LocalToWorld"/>. Only the drawing reads it.
+    /// world moves on the screen in every frame. At full speed, and for an object that did not
+    /// move, just made, switched on, put under another parent, placed (<see cref="Snap"/>), gone
+    /// far, or moved by code not the world's (the interface's own), it is <see cref="LocalToWorld"/>.
+    /// Only the drawing reads it.
     /// </summary>
     public Matrix4x4 DrawnToWorld
     {
@@ -163,14 +167,24 @@ public sealed class SceneObject
         stepKnown = true;
     }
 
-    /// <summary>The object is drawn on its way from its pose before the world's last step: that pose is known, and it is not the interface's.</summary>
-    internal bool DrawnFromStep => stepKnown && !InInterface;
+    /// <summary>Moved by code not the world's (the interface's own, a press): shown where it is at once, not delayed.</summary>
+    private void MarkMoved()
+    {
+        if (!Scene.App.Clock.InWorld) stepKnown = false;
+    }
 
-    /// <summary>The object moved in the world's last step, and not so far that it counts as a jump.</summary>
+    /// <summary>The object is drawn on its way from its pose before the world's last step: only the world moved it since.</summary>
+    internal bool DrawnFromStep => stepKnown;
+
+    /// <summary>The object moved in the world's last step, and not so far in the world that it counts as a jump.</summary>
     private bool Glides =>
-        DrawnFromStep
+        stepKnown
         && (stepPosition != localPosition || stepRotation != localRotation || stepScale != localScale)
-        && Vector3.DistanceSquared(stepPosition, localPosition) <= LongestDrawnMove * LongestDrawnMove;
+        && WorldDistanceSquared(stepPosition - localPosition) <= LongestDrawnMove * LongestDrawnMove;
+
+    /// <summary>The square of how long a move in the parent's space is in the world (an interface's units are small).</summary>
+    private float WorldDistanceSquared(Vector3 move) =>
+        (parent == null ? move : Vector3.TransformNormal(move, parent.LocalToWorld)).LengthSquared();
 
     /// <summary>Whether the object is drawn elsewhere than it is (it or a parent glides), and where.</summary>
     private bool DrawnApart(float fraction, out Matrix4x4 drawn)

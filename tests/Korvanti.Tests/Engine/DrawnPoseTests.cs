@@ -157,20 +157,36 @@ public sealed class DrawnPoseTests : IDisposable
         return !host.App.Clock.WorldMoves;
     }
 
-    [Fact]
-    public void The_interface_is_drawn_where_it_is_even_when_a_step_moved_it()
+    /// <summary>Moves its object on by ten units in every frame, on frame time: the interface's own code.</summary>
+    private sealed class Frame_Mover : Behaviour
+    {
+        protected override void Update() => Owner.LocalPosition += new Vector3(10, 0, 0);
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    public void What_the_world_moves_glides_and_what_other_code_moves_shows_where_it_is_at_once(bool on_interface, bool by_world)
     {
         var mover = Moving(60);
-        var panel = host.Scene.Create("panel");
-        panel.AddComponent<UiRect>();
-        host.Step();
+        // Ten units of the interface are a tenth of a unit in the world, as a canvas's are about.
+        var canvas = host.Scene.Create("canvas");
+        canvas.LocalScale = new Vector3(0.01f, 0.01f, 1);
+        var o = host.Scene.Create("moved", on_interface ? canvas : null);
+        if (on_interface) o.AddComponent<UiRect>();
+        if (by_world) mover.Each_Step = _ => o.LocalPosition += new Vector3(on_interface ? 10 : 0.1f, 0, 0);
+        else o.AddComponent<Frame_Mover>();
+        host.Step(3);
+        int apart = 0;
         for (int i = 0; i < 10; i++)
         {
-            if (host.App.Clock.WorldMoves) panel.LocalPosition += new Vector3(10, 0, 0);
             host.Step();
-            Assert.Equal(panel.LocalToWorld, panel.DrawnToWorld);
+            if (o.DrawnToWorld != o.LocalToWorld) apart++;
         }
-        Assert.NotEqual(mover.Owner.LocalToWorld, mover.Owner.DrawnToWorld);
+        if (by_world) Assert.True(apart >= 8, $"drawn on its way in {apart} frames of 10");
+        else Assert.Equal(0, apart);
     }
 
     [Fact]

@@ -126,17 +126,20 @@ public sealed class DrawnMotionTests(ITestOutputHelper output)
     [Theory]
     [InlineData(90)]
     [InlineData(60)]
-    public void The_level_change_slides_the_runners_and_gold_out_and_in_and_puts_them_down_without_a_streak(int percent)
+    public void The_level_change_slides_the_runners_gold_and_banner_and_puts_the_new_layout_down_without_a_streak(int percent)
     {
         using var host = Playing(percent, gold: 1);
         var gm = host.Manager();
         for (int i = 0; i < 3000 && Global_Data.Current_Level == 1; i++) host.Step();
         Assert.Equal(2, Global_Data.Current_Level);
-        int gliding = 0;
+        int gliding = 0, banner_gliding = 0;
         float farthest = 0;
+        var banner = gm.level_completed_tr.Owner;
         for (int frame = 0; frame < 200; frame++)
         {
             host.Step();
+            // The banner crossing the screen is the interface, moved by the world's steps: it glides too.
+            if (banner.DrawnToWorld != banner.LocalToWorld) banner_gliding++;
             var gold = gm.Get_Current_Gold();
             foreach (var o in gm.Get_Enemies().Append(gold!).Append(gm.Get_Player()))
             {
@@ -147,8 +150,9 @@ public sealed class DrawnMotionTests(ITestOutputHelper output)
                 if (apart > 0) gliding++;
             }
         }
-        output.WriteLine($"{percent} %: drawn at most {farthest} from where computed, {gliding} drawn on their way");
+        output.WriteLine($"{percent} %: drawn at most {farthest} from where computed, {gliding} drawn on their way, the banner in {banner_gliding} frames");
         Assert.InRange(farthest, 0.1f, 1.01f);
         Assert.True(gliding > 20, $"{gliding} drawn on their way");
+        Assert.True(banner_gliding > 10, $"the banner drawn on its way in {banner_gliding} frames");
     }
 }
