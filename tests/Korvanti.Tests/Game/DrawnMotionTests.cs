@@ -155,4 +155,43 @@ public sealed class DrawnMotionTests(ITestOutputHelper output)
         Assert.True(gliding > 20, $"{gliding} drawn on their way");
         Assert.True(banner_gliding > 10, $"the banner drawn on its way in {banner_gliding} frames");
     }
+
+    [Theory]
+    [InlineData(60, false)]
+    [InlineData(60, true)]
+    [InlineData(90, true)]
+    public void A_jump_tapped_in_a_frame_without_a_step_and_its_cancel_are_drawn_without_a_leap(int percent, bool cancel)
+    {
+        using var host = Playing(percent);
+        var gm = host.Manager();
+        var player = gm.Get_Player();
+        int n = host.Drawer().Get_Parts_One_Side();
+        // Mid-side, where a jump is long, and a frame the world takes no step in.
+        while (gm.Get_Current_Player_Pos_Id() % n != n / 3 || host.App.Clock.WorldMoves) host.Step();
+        var field = host.Scene.ScreenPointOf("play_field")!.Value;
+        var computed = player.Position;
+        var drawn = player.DrawnToWorld.Translation;
+        float longest_step = 0, longest_drawn = 0, farthest = 0;
+        int flying = 0;
+        // The tap goes down now, in a frame the world takes no step in; the cancel mid-flight.
+        host.PointerDown(field.X, host.App.Screen.Height - field.Y);
+        for (int frame = 0; frame < 80; frame++)
+        {
+            if (frame == 1) host.PointerUp();
+            if (cancel && frame == 6) host.PointerDown(field.X, host.App.Screen.Height - field.Y);
+            if (cancel && frame == 7) host.PointerUp();
+            host.Step();
+            if (gm.Player_Fly) flying++;
+            var now = player.DrawnToWorld.Translation;
+            longest_step = MathF.Max(longest_step, Vector3.Distance(player.Position, computed));
+            longest_drawn = MathF.Max(longest_drawn, Vector3.Distance(now, drawn));
+            farthest = MathF.Max(farthest, Vector3.Distance(now, player.Position));
+            (computed, drawn) = (player.Position, now);
+        }
+        output.WriteLine($"{percent} %: {flying} frames of flight, a step at most {longest_step}, drawn moves at most {longest_drawn}, drawn at most {farthest} behind");
+        Assert.True(flying > 3, $"{flying} frames of flight");
+        // Never a leap: a frame's drawn move is no longer than the world's longest step, and the picture is less than a step behind.
+        Assert.True(longest_drawn <= longest_step * 1.01f, $"drawn {longest_drawn}, the longest step {longest_step}");
+        Assert.True(farthest <= longest_step * 1.01f, $"drawn {farthest} from where it is");
+    }
 }
