@@ -117,6 +117,7 @@ public sealed class App : IDisposable
         // 0. a replay or a bot hands in this frame's input, as a player would between frames
         Feed?.Feed(this, Clock.Frame + 1);
         Clock.BeginFrame();
+        Scene.BeginPicture(Clock.WorldMoves);
         // 1. outside services' callbacks, then input (written down when recording) and pointer
         //    events to the interface; what was built since the last frame has started before it
         //    hears of any finger or key
@@ -126,7 +127,7 @@ public sealed class App : IDisposable
         Recorder?.Take(this);
         Scene.Pointer.Dispatch(Input);
         // 2. the physics step and its trigger events, in the frames the play world moves
-        if (Clock.WorldMoves) Physics.Step(GameClock.DeltaTime);
+        if (Clock.WorldMoves) StepPhysics();
         // 3. per-frame hooks
         Scene.RunStarts();
         Scene.RunUpdates();
@@ -145,6 +146,19 @@ public sealed class App : IDisposable
         Scene.RemoveDestroyed();
         // 9. a requested reload
         if (reloadRequested) Reload();
+    }
+
+    private void StepPhysics()
+    {
+        Clock.InWorld = true;
+        try
+        {
+            Physics.Step(GameClock.DeltaTime);
+        }
+        finally
+        {
+            Clock.InWorld = false;
+        }
     }
 
     private void Reload()

@@ -28,7 +28,13 @@ public sealed class GameClock
     public int WorldPercent
     {
         get => worldPercent;
-        set => worldPercent = Math.Clamp(value, 1, 100);
+        set
+        {
+            worldPercent = Math.Clamp(value, 1, 100);
+            // From now on the carry only takes values a whole number of grains from the one it has.
+            drawnGrain = Grain(worldPercent);
+            drawnPhase = worldDue % drawnGrain;
+        }
     }
 
     /// <summary>The number of steps the play world has taken; 0 while the first scene is built.</summary>
@@ -44,7 +50,31 @@ public sealed class GameClock
     /// </summary>
     public long WorldStep => WorldMoves ? WorldFrame : WorldFrame + 1;
 
-    private int worldPercent = 100, worldDue;
+    /// <summary>
+    /// Where the picture of the play world stands between its pose before its last step (0) and
+    /// its pose now (1). The picture runs on evenly by <see cref="WorldPercent"/>/100 of
+    /// a step every frame, as far behind the world as the speed needs and less than one step:
+    /// a slowed world glides instead of standing still in the frames it takes no step. At full
+    /// speed it is 1: the picture is the world as it is.
+    /// </summary>
+    public float DrawnFraction => (worldDue - drawnPhase + drawnGrain) / 100f;
+
+    /// <summary>
+    /// The code running now is the play world's: a behaviour on world time, a routine of one, the
+    /// physics. What it moves, the picture glides to; what other code moves (the interface's
+    /// own, a press, a test) shows at once.
+    /// </summary>
+    internal bool InWorld { get; set; }
+
+    private int worldPercent = 100, worldDue, drawnGrain = 100, drawnPhase;
+
+    /// <summary>The largest whole number that divides both the speed and 100: the steps the carry of a speed moves in.</summary>
+    private static int Grain(int percent)
+    {
+        int a = 100, b = percent;
+        while (b != 0) (a, b) = (b, a % b);
+        return a;
+    }
 
     internal void BeginFrame()
     {

@@ -85,7 +85,8 @@ internal sealed class RoutineScheduler
         }
         r.Awaited = null;
         r.AtEndOfFrame = false;
-        bool more;
+        bool more, outer = clock.InWorld;
+        clock.InWorld = r.World;
         try
         {
             more = r.Steps.MoveNext();
@@ -94,6 +95,10 @@ internal sealed class RoutineScheduler
         {
             r.Running = false;
             throw;
+        }
+        finally
+        {
+            clock.InWorld = outer;
         }
         if (!r.Running) return; // stopped from inside its own step
         if (!more)

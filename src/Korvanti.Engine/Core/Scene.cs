@@ -29,7 +29,7 @@ public sealed class Scene
     private readonly List<SceneObject> destroyed = new();
     private readonly Action<SceneObject, bool> activeChanged;
     private int buildDepth;
-    private long shownAt, worldAt;
+    private long shownAt, worldAt, shownAtStep, worldAtStep;
 
     internal Scene(App app)
     {
@@ -96,6 +96,23 @@ public sealed class Scene
 
     /// <summary>Something moved or changed its look in the world.</summary>
     internal void MarkWorldChanged() => worldAt = ChangeClock.Next();
+
+    /// <summary>
+    /// The start of a frame for the picture: where the world takes a step, every object's pose
+    /// is kept for the picture to start from; where it takes none, a picture still on its way
+    /// from the last step's changes is another picture.
+    /// </summary>
+    internal void BeginPicture(bool worldMoves)
+    {
+        if (!worldMoves)
+        {
+            if (worldAt != worldAtStep || shownAt != shownAtStep) MarkWorldChanged();
+            return;
+        }
+        for (int i = 0; i < objects.Count; i++) objects[i].RememberPose();
+        for (int i = 0; i < renderers.Count; i++) renderers[i].RememberPose();
+        (shownAtStep, worldAtStep) = (shownAt, worldAt);
+    }
 
     /// <summary>Whether a window's veil (<see cref="UiImage.Covers"/>) now hides the world.</summary>
     public bool WorldCovered
@@ -337,25 +354,32 @@ public sealed class Scene
         b.CallStart();
     }
 
-    internal void RunUpdates()
-    {
-        bool moves = App.Clock.WorldMoves;
-        int count = behaviours.Count;
-        for (int i = 0; i < count; i++)
-        {
-            var b = behaviours[i];
-            if (b.Started && b.IsActiveAndEnabled && (moves || !b.OnWorldTime)) b.CallUpdate();
-        }
-    }
+    internal void RunUpdates() => RunHooks(late: false);
 
-    internal void RunLateUpdates()
+    internal void RunLateUpdates() => RunHooks(late: true);
+
+    /// <summary>Every started behaviour's per-frame or late hook; those on world time only in the frames the world moves.</summary>
+    private void RunHooks(bool late)
     {
-        bool moves = App.Clock.WorldMoves;
+        var clock = App.Clock;
+        bool moves = clock.WorldMoves;
         int count = behaviours.Count;
-        for (int i = 0; i < count; i++)
+        try
         {
-            var b = behaviours[i];
-            if (b.Started && b.IsActiveAndEnabled && (moves || !b.OnWorldTime)) b.CallLateUpdate();
+            for (int i = 0; i < count; i++)
+            {
+                var b = behaviours[i];
+                if (!b.Started || !b.IsActiveAndEnabled) continue;
+                bool world = b.OnWorldTime;
+                if (world && !moves) continue;
+                clock.InWorld = world;
+                if (late) b.CallLateUpdate();
+                else b.CallUpdate();
+            }
+        }
+        finally
+        {
+            clock.InWorld = false;
         }
     }
 

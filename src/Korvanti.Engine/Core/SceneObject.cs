@@ -18,6 +18,9 @@ public sealed class SceneObject
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
     private bool worldDirty = true;
     private int layer;
+    private Vector3 stepPosition, stepScale;
+    private Quaternion stepRotation;
+    private bool stepKnown;
 
     /// <summary>An element of an interface (it has a rectangle): its changes are the interface's.</summary>
     internal bool InInterface { get; set; }
@@ -71,6 +74,7 @@ public sealed class SceneObject
             localPosition = value;
             MarkWorldDirty();
             MarkLookChanged();
+            MarkMoved();
         }
     }
 
@@ -83,6 +87,7 @@ public sealed class SceneObject
             localRotation = value;
             MarkWorldDirty();
             MarkLookChanged();
+            MarkMoved();
         }
     }
 
@@ -95,6 +100,7 @@ public sealed class SceneObject
             localScale = value;
             MarkWorldDirty();
             MarkLookChanged();
+            MarkMoved();
         }
     }
 
@@ -112,14 +118,93 @@ public sealed class SceneObject
         {
             if (worldDirty)
             {
-                var local = Matrix4x4.CreateScale(localScale)
-                            * Matrix4x4.CreateFromQuaternion(localRotation)
-                            * Matrix4x4.CreateTranslation(localPosition);
+                var local = Local(localPosition, localRotation, localScale);
                 localToWorld = parent == null ? local : local * parent.LocalToWorld;
                 worldDirty = false;
             }
             return localToWorld;
         }
+    }
+
+    private static Matrix4x4 Local(Vector3 position, Quaternion rotation, Vector3 scale) =>
+        Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+
+    // ---- the pose drawn ----------------------------------------------------------------
+
+    /// <summary>A move longer than this (world units) in one step of the world is a jump to a new place: drawn there at once.</summary>
+    internal const float LongestDrawnMove = 2f;
+
+    /// <summary>
+    /// Where the object is drawn: on its way from its pose before the world's last step to its
+    /// pose now, as far as <see cref="GameClock.DrawnFraction"/> says, so that a slowed
+    /// world moves on the screen in every frame. At full speed, and for an object that did not
+    /// move, just made, switched on, put under another parent, placed (<see cref="Snap"/>), gone
+    /// far, or moved by code not the world's (the interface's own), it is <see cref="LocalToWorld"/>.
+    /// Only the drawing reads it.
+    /// </summary>
+    public Matrix4x4 DrawnToWorld
+    {
+        get
+        {
+            float fraction = Scene.App.Clock.DrawnFraction;
+            return fraction < 1f && DrawnApart(fraction, out var drawn) ? drawn : LocalToWorld;
+        }
+    }
+
+    /// <summary>The object and everything on it are drawn where they are until the world's next step: a placement, not a move.</summary>
+    public void Snap()
+    {
+        stepKnown = false;
+        foreach (var child in children) child.Snap();
+    }
+
+    /// <summary>At the start of a step of the world: the pose the picture starts from on the way to the next.</summary>
+    internal void RememberPose()
+    {
+        stepPosition = localPosition;
+        stepRotation = localRotation;
+        stepScale = localScale;
+        stepKnown = true;
+    }
+
+    /// <summary>Moved by code not the world's (the interface's own, a press): shown where it is at once, not delayed.</summary>
+    private void MarkMoved()
+    {
+        if (!Scene.App.Clock.InWorld) stepKnown = false;
+    }
+
+    /// <summary>The object is drawn on its way from its pose before the world's last step: only the world moved it since.</summary>
+    internal bool DrawnFromStep => stepKnown;
+
+    /// <summary>The object moved in the world's last step, and not so far in the world that it counts as a jump.</summary>
+    private bool Glides =>
+        stepKnown
+        && (stepPosition != localPosition || stepRotation != localRotation || stepScale != localScale)
+        && WorldDistanceSquared(stepPosition - localPosition) <= LongestDrawnMove * LongestDrawnMove;
+
+    /// <summary>The square of how long a move in the parent's space is in the world (an interface's units are small).</summary>
+    private float WorldDistanceSquared(Vector3 move) =>
+        (parent == null ? move : Vector3.TransformNormal(move, parent.LocalToWorld)).LengthSquared();
+
+    /// <summary>Whether the object is drawn elsewhere than it is (it or a parent glides), and where.</summary>
+    private bool DrawnApart(float fraction, out Matrix4x4 drawn)
+    {
+        bool glides = Glides;
+        var above = Matrix4x4.Identity;
+        bool parentApart = parent != null && parent.DrawnApart(fraction, out above);
+        if (!glides && !parentApart)
+        {
+            drawn = default;
+            return false;
+        }
+        var local = glides
+            ? Local(Between(stepPosition, localPosition, fraction),
+                // Slerp turns the short way round.
+                stepRotation == localRotation ? localRotation : Quaternion.Slerp(stepRotation, localRotation, fraction),
+                Between(stepScale, localScale, fraction))
+            : Local(localPosition, localRotation, localScale);
+        drawn = parent == null ? local : local * (parentApart ? above : parent.LocalToWorld);
+        return true;
     }
 
     /// <summary>World position.</summary>
@@ -160,6 +245,10 @@ public sealed class SceneObject
         }
     }
 
+    /// <summary>The point that far from <paramref name="from"/> to <paramref name="to"/>; exactly <paramref name="to"/> when they are one.</summary>
+    internal static Vector3 Between(Vector3 from, Vector3 to, float fraction) =>
+        from == to ? to : Vector3.Lerp(from, to, fraction);
+
     private static Matrix4x4 Invert(Matrix4x4 m) => Matrix4x4.Invert(m, out var inv) ? inv : Matrix4x4.Identity;
 
     // ---- hierarchy ---------------------------------------------------------------------
@@ -191,6 +280,7 @@ public sealed class SceneObject
             worldDirty = true;
             Position = worldPos;
         }
+        stepKnown = false;
         MarkWorldDirtyTree();
         Scene.RefreshActive(this);
         Scene.MarkChanged();
@@ -229,6 +319,8 @@ public sealed class SceneObject
         if (now != ActiveInHierarchy)
         {
             ActiveInHierarchy = now;
+            // Switched on, it shows where it is, not on its way from where it was left.
+            if (now) stepKnown = false;
             changed(this, now);
         }
         foreach (var child in children) child.UpdateActiveInHierarchy(changed);

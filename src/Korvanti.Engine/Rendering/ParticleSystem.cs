@@ -190,12 +190,23 @@ public sealed class ParticleSystem : Renderer
         };
     }
 
-    /// <summary>Reads particle <paramref name="index"/> for drawing: world position, size and colour now.</summary>
+    /// <summary>
+    /// Reads particle <paramref name="index"/> for drawing: world position, size and colour as
+    /// drawn, that is as they were as much of a step ago as the picture is behind the world
+    /// (<see cref="SceneObject.DrawnToWorld"/>); one born in the last step shows where it was born.
+    /// </summary>
     public void GetParticle(int index, out Vector2 position, out float size, out Color color)
     {
         var p = particles[index];
-        float t = p.Age / p.Life;
-        position = p.Position;
+        float back = IsPaused ? 0 : MathF.Min((1f - Scene.App.Clock.DrawnFraction) * GameClock.DeltaTime, p.Age);
+        float t = (p.Age - back) / p.Life;
+        position = p.Position - p.Velocity * back;
+        // Particles that move with their object are drawn where it is drawn.
+        if (!WorldSpace && back > 0)
+        {
+            var drawn = Owner.DrawnToWorld.Translation - Owner.Position;
+            position += new Vector2(drawn.X, drawn.Y);
+        }
         size = p.Size * (1f + (EndSize - 1f) * t);
         color = StartColor.WithAlpha(StartColor.A * (1f + (EndAlpha - 1f) * t));
     }

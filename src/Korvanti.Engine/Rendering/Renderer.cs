@@ -22,6 +22,9 @@ public abstract class Renderer : Component
     public virtual float Depth => Owner.Position.Z;
 
     internal override void OnAdded() => Owner.Scene.AddRenderer(this);
+
+    /// <summary>At the start of a step of the world: what the picture starts from beyond the object's pose (see <see cref="SceneObject.DrawnToWorld"/>).</summary>
+    internal virtual void RememberPose() { }
 }
 
 /// <summary>Draws the mesh of the <see cref="MeshFilter"/> on its object.</summary>

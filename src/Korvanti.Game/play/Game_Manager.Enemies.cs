@@ -51,6 +51,7 @@ public sealed partial class Game_Manager
     {
         enemy_pos[enemy_id] = pos_id;
         enemies[enemy_id].Position = points[pos_id];
+        enemies[enemy_id].Snap();
         Calculate_Enemy_Trails();
     }
 

@@ -229,6 +229,7 @@ public sealed partial class Game_Manager
     {
         player_pos = pos;
         player.Position = points[pos];
+        player.Snap();
         Calculate_Player_Moving_Trail();
     }
 
@@ -239,6 +240,7 @@ public sealed partial class Game_Manager
         player_pos = Get_Player_Pos();
         player.Position = points[player_pos];
         Place_Shadows();
+        player.Snap();
         StartRoutine(Start_Emit_And_Pause_Anim());
     }
 

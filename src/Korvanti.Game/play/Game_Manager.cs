@@ -343,6 +343,10 @@ public sealed partial class Game_Manager : Behaviour
         player_pos_id_before_jump = player_pos;
         player.Position = points[player_pos];
         Place_Shadows();
+        // Put down, not moved: the runners and the track show at their new places at once.
+        player.Snap();
+        foreach (var enemy in enemies) enemy.Snap();
+        foreach (var o in objs_for_move) o.Snap();
         Calculate_Enemy_Trails();
         Calculate_Player_Moving_Trail();
         if (SceneObject.Exists(current_gold)) Scene.Destroy(current_gold);

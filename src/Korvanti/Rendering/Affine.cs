@@ -31,7 +31,7 @@ internal readonly struct Affine
 
     public Vector2 Apply(float x, float y) => Origin + x * X + y * Y;
 
-    public static Affine Of(SceneObject o, in ScreenView view) => Of(o.LocalToWorld, view);
+    public static Affine Of(SceneObject o, in ScreenView view) => Of(o.DrawnToWorld, view);
 
     public static Affine Of(in Matrix4x4 toWorld, in ScreenView view)
     {

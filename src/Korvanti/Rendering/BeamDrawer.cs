@@ -81,7 +81,7 @@ internal sealed class BeamDrawer
         int n = 0;
         for (int i = 0; i < count; i++)
         {
-            var p = view.ToScreen(line.WorldPosition(i));
+            var p = view.ToScreen(line.DrawnPosition(i));
             if (n > 0 && Vector2.DistanceSquared(p, points[n - 1]) < 1e-6f) continue;
             along[n] = n == 0 ? 0 : along[n - 1] + Vector2.Distance(points[n - 1], p);
             points[n++] = p;

@@ -62,7 +62,7 @@ internal sealed class LineDrawer
         bottom = float.MinValue;
         for (int i = 0; i < count; i++)
         {
-            var p = view.ToScreen(line.WorldPosition(i));
+            var p = view.ToScreen(line.DrawnPosition(i));
             if (n > 0 && Vector2.DistanceSquared(p, points[n - 1]) < SamePoint * SamePoint) continue;
             points[n++] = p;
             top = MathF.Min(top, p.Y);

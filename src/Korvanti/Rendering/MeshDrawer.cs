@@ -30,7 +30,7 @@ internal sealed class MeshDrawer
             outlines = new int[screen.Length];
         }
 
-        var toWorld = renderer.Owner.LocalToWorld;
+        var toWorld = renderer.Owner.DrawnToWorld;
         float top = float.MaxValue, bottom = float.MinValue;
         for (int i = 0; i < vertices.Length; i++)
         {

@@ -16,7 +16,7 @@ public sealed class GarbageTests
     private const int Warm_Frames = 300;
     private const int Counted_Frames = 2_000;
 
-    public static TheoryData<string> Moments => ["start window", "running", "paused", "settings", "running, then paused and resumed"];
+    public static TheoryData<string> Moments => ["start window", "running", "running at 60 %", "paused", "settings", "running, then paused and resumed"];
 
     [Theory]
     [MemberData(nameof(Moments))]
@@ -49,12 +49,14 @@ public sealed class GarbageTests
             Assert.True(host.Scene.FindByName("settings_ui") != null);
             return;
         }
+        // A slowed world keeps the poses its picture glides from at every step: that costs nothing either.
+        if (moment == "running at 60 %") host.App.Clock.WorldPercent = 60;
         // Running untouchable, the gold out of reach, so nothing happens but the run.
         host.App.Physics.SetLayersMeet(Drawer.Enemy_Layer, Drawer.Player_Layer, false);
         host.Tap("play_btn");
         gm.current_gold!.Position = new Vector3(50, 50, -1);
         Assert.True(gm.game);
-        if (moment == "running") return;
+        if (moment is "running" or "running at 60 %") return;
         host.Tap("pause_btn");
         Assert.True(host.Scene.FindByName("pause_ui") != null);
         if (moment == "paused") return;
