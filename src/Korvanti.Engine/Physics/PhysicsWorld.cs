@@ -29,6 +29,24 @@ public sealed class PhysicsWorld
     /// <summary>Which layers meet; kept for the whole run, across scene reloads.</summary>
     public LayerMatrix Layers { get; } = new();
 
+    private bool continuous = true;
+
+    /// <summary>
+    /// On: a simulated body that would reach a solid shape within a step is stopped at the
+    /// moment it touches, so even a fast one cannot pass a thin wall. Off: a step moves it
+    /// the whole way and the contact pushes it back, which is cheaper and allocates nothing;
+    /// enough where bodies are slow beside the walls they meet.
+    /// </summary>
+    public bool ContinuousCollision
+    {
+        get => continuous;
+        set
+        {
+            continuous = value;
+            foreach (var body in world.BodyList) body.IgnoreCCD = !value;
+        }
+    }
+
     public Vector2 Gravity
     {
         get => PhysicsBody.FromAether(world.Gravity);
@@ -120,6 +138,7 @@ public sealed class PhysicsWorld
         var body = spares.Body(world, type);
         // A sleeping body finds no new contacts, and a follower may stand still for long.
         body.SleepingAllowed = false;
+        body.IgnoreCCD = !continuous;
         body.IgnoreGravity = rb is not { IsSimulated: true, UseGravity: true };
         var pb = PhysicsBody.Serving(c, rb, body);
         pb.BaseRotation = c.Owner.Rotation;

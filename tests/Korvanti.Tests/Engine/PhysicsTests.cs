@@ -105,25 +105,39 @@ public sealed class PhysicsTests : IDisposable
         Assert.Equal(1, host.App.Physics.BodyCount);
     }
 
-    [Fact]
-    public void A_simulated_body_is_pushed_by_a_force_and_bounces_off_a_solid_wall()
+    /// <summary>The wall's near face is at 0.95 and its middle at 1: stopped at the touch, the
+    /// shard's middle stays a half shard short of the face; moved a whole step, it may sink into
+    /// the wall by up to a step (about 0.06) before it is pushed back, never past its middle.</summary>
+    [Theory]
+    [InlineData(true, 0.95f)]
+    [InlineData(false, 1f)]
+    public void A_simulated_body_is_pushed_by_a_force_and_bounces_off_a_solid_wall(bool continuous, float reach)
     {
+        host.App.Physics.ContinuousCollision = continuous;
         host.App.Physics.Layers.Set(5, 6, true);
         Box("wall", new Vector2(1, 0), 6, trigger: false, body: false, size: new Vector2(0.1f, 4));
+        // A first shard bounces and goes, so the world has made its contact once before.
+        Fly(Thrown());
+        host.Scene.Destroy(host.Scene.FindByName("shard"));
+        host.Step();
         var rb = Thrown();
         var shard = rb.Owner;
         host.Step();
         Assert.Equal(10 * GameClock.DeltaTime / 0.05f, rb.Velocity.X, 2);
         Assert.True(shard.Position.X > 0);
         float furthest = 0;
+        long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 60; i++)
         {
             host.Step();
             furthest = MathF.Max(furthest, shard.Position.X);
         }
-        Assert.True(furthest < 1 - 0.05f, $"the shard passed the wall: {furthest}");
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(furthest < reach, $"the shard went too far into the wall: {furthest}");
         Assert.True(rb.Velocity.X < 0, "the shard came back off the wall");
         Assert.Equal(-1, shard.Position.Z);
+        // Without the sub-steps, flying and bouncing in a warm world allocate nothing.
+        if (!continuous) Assert.Equal(0, bytes);
     }
 
     [Fact]
