@@ -18,6 +18,7 @@ public sealed class SceneObject
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
     private bool worldDirty = true;
     private int layer;
+    private Built built;
 
     /// <summary>An element of an interface (it has a rectangle): its changes are the interface's.</summary>
     internal bool InInterface { get; set; }
@@ -54,7 +55,7 @@ public sealed class SceneObject
     public bool SurvivesReload { get; private set; }
 
     public SceneObject? Parent => parent;
-    public IReadOnlyList<SceneObject> Children => children;
+    public ChildList Children => new(children);
     internal List<Component> Components => components;
 
     /// <summary>True when the object exists and has not been destroyed.</summary>
@@ -249,6 +250,60 @@ public sealed class SceneObject
         foreach (var child in children) child.MarkDestroyed();
     }
 
+    // ---- reuse of a pooled template's copy ------------------------------------------------
+
+    /// <summary>What an object of a pooled template's copy was as built, put back when the copy is reused.</summary>
+    private readonly record struct Built(string Name, string Tag, int Layer, bool Active, Vector3 Position, Quaternion Rotation, Vector3 Scale);
+
+    /// <summary>The pooled template this root was built from, or null.</summary>
+    internal Template? MadeFrom { get; private set; }
+
+    /// <summary>How many objects and components the copy had as built.</summary>
+    internal (int Objects, int Components) BuiltShape { get; private set; }
+
+    /// <summary>How many objects and components stand in the tree under <paramref name="root"/>, itself included.</summary>
+    internal static (int Objects, int Components) Shape(SceneObject root)
+    {
+        var shape = (1, root.components.Count);
+        foreach (var child in root.children)
+        {
+            var (o, c) = Shape(child);
+            shape = (shape.Item1 + o, shape.Item2 + c);
+        }
+        return shape;
+    }
+
+    /// <summary>Notes the tree as just built from <paramref name="template"/>.</summary>
+    internal void NoteBuilt(Template template)
+    {
+        MadeFrom = template;
+        BuiltShape = Shape(this);
+        NoteBuiltTree();
+    }
+
+    private void NoteBuiltTree()
+    {
+        built = new Built(Name, Tag, layer, ActiveSelf, localPosition, localRotation, localScale);
+        foreach (var child in children) child.NoteBuiltTree();
+    }
+
+    /// <summary>Brings a destroyed copy back as built, alive, at the root; its components are alive again and not yet created.</summary>
+    internal void Rewind()
+    {
+        Name = built.Name;
+        Tag = built.Tag;
+        layer = built.Layer;
+        ActiveSelf = built.Active;
+        ActiveInHierarchy = ActiveSelf && (parent == null || parent.ActiveInHierarchy);
+        IsAlive = true;
+        localPosition = built.Position;
+        localRotation = built.Rotation;
+        localScale = built.Scale;
+        worldDirty = true;
+        foreach (var c in components) c.Rewind();
+        foreach (var child in children) child.Rewind();
+    }
+
     internal void DetachDestroyed()
     {
         if (parent != null) parent.children.Remove(this);
@@ -300,4 +355,14 @@ public sealed class SceneObject
     internal void RemoveComponent(Component c) => components.Remove(c);
 
     public override string ToString() => $"{Name} ({Tag}, layer {layer})";
+}
+
+/// <summary>An object's children, in order; going through them with foreach allocates nothing.</summary>
+public readonly struct ChildList(List<SceneObject> children) : IReadOnlyList<SceneObject>
+{
+    public int Count => children.Count;
+    public SceneObject this[int index] => children[index];
+    public List<SceneObject>.Enumerator GetEnumerator() => children.GetEnumerator();
+    IEnumerator<SceneObject> IEnumerable<SceneObject>.GetEnumerator() => GetEnumerator();
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
 }

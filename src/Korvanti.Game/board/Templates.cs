@@ -99,8 +99,6 @@ public static class Templates
         o.Tag = "Trail";
         var line = o.AddComponent<LineRenderer>();
         line.PositionCount = 2;
-        line.SetPosition(0, new Vector3(0, 0, -0.5f));
-        line.SetPosition(1, new Vector3(0, 0, -0.5f));
         line.EndWidth = 0.02f;
         line.Material = new Material("jump_trail", Palette.Player_Core) { Look = MaterialLook.Glow };
         line.Material.SetFloat("_Glow", 0.12f);
@@ -116,8 +114,24 @@ public static class Templates
         shadow.targetMat = line.Material;
         shadow.myMat = shadow_line.Material;
         shadow.startColor = Palette.Trail_Shadow_Tint;
+        Lay_Jump_Trail(o);
         return o;
-    });
+    }, Lay_Jump_Trail);
+
+    /// <summary>A jump trail as it starts: both lines folded to a point, opaque, as wide as made.</summary>
+    private static void Lay_Jump_Trail(SceneObject o)
+    {
+        var line = o.GetComponent<LineRenderer>()!;
+        line.SetPosition(0, new Vector3(0, 0, -0.5f));
+        line.SetPosition(1, new Vector3(0, 0, -0.5f));
+        line.StartWidth = 0.1f;
+        line.Material!.Color = Palette.Player_Core;
+        var shadow = o.Children[0].GetComponent<Trail_Shadow>()!;
+        shadow.my_line.SetPosition(0, Vector3.Zero);
+        shadow.my_line.SetPosition(1, Vector3.Zero);
+        shadow.my_line.StartWidth = shadow.my_line.EndWidth = 0.1f;
+        shadow.startPos = shadow.endPos = shadow.delta = Vector3.Zero;
+    }
 
     /// <summary>The laser beam: dashes that run along a glowing line.</summary>
     public static Template Laser_Beam() => new("laser", scene =>
