@@ -255,6 +255,12 @@ public sealed class SceneObject
     /// <summary>What an object of a pooled template's copy was as built, put back when the copy is reused.</summary>
     private readonly record struct Built(string Name, string Tag, int Layer, bool Active, Vector3 Position, Quaternion Rotation, Vector3 Scale);
 
+    /// <summary>
+    /// How many times this object has come back as a reused copy of a pooled template: code that
+    /// holds a copy across frames notes it, and leaves alone a copy that has since come back as another.
+    /// </summary>
+    public int Incarnation { get; private set; }
+
     /// <summary>The pooled template this root was built from, or null.</summary>
     internal Template? MadeFrom { get; private set; }
 
@@ -296,6 +302,7 @@ public sealed class SceneObject
         ActiveSelf = built.Active;
         ActiveInHierarchy = ActiveSelf && (parent == null || parent.ActiveInHierarchy);
         IsAlive = true;
+        Incarnation++;
         localPosition = built.Position;
         localRotation = built.Rotation;
         localScale = built.Scale;

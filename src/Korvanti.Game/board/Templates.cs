@@ -201,31 +201,45 @@ public static class Templates
         return o;
     });
 
-    /// <summary>The shattered triangle: the piece's triangle cut into small triangles, each a simulated shard.</summary>
+    /// <summary>
+    /// The shattered triangle: the piece's triangle cut into small triangles, each a simulated
+    /// shard. Pooled: a copy that comes back is cut again for the piece's size of the moment.
+    /// </summary>
     public static Template Dead_Triangle(Func<float> side)
     {
         // Every shattered triangle of one size shows the same shards: their meshes are made once for that size.
         float shaped_for = float.NaN;
         (Vector3 Centre, Mesh Mesh)[] cut = [];
-        return new("dead_triangle", scene =>
+
+        void Cut(SceneObject root)
         {
             float piece = side();
             if (piece != shaped_for) (cut, shaped_for) = (Shards(piece), piece);
+            float s = piece / Shard_Rows * 0.55f;
+            var shards = root.Children;
+            for (int i = 0; i < cut.Length; i++)
+            {
+                shards[i].LocalPosition = cut[i].Centre;
+                shards[i].GetComponent<MeshFilter>()!.Mesh = cut[i].Mesh;
+                shards[i].GetComponent<BoxCollider>()!.Size = new Vector3(s, s, 1);
+            }
+        }
+
+        return new("dead_triangle", scene =>
+        {
             var root = scene.Create("dead_triangle");
             root.Tag = "Dead";
             var dead = root.AddComponent<Dead_Triangle>();
-            var bodies = new RigidBody[cut.Length];
-            var rends = new Renderer[cut.Length];
-            float s = piece / Shard_Rows * 0.55f;
-            for (int i = 0; i < cut.Length; i++)
+            var bodies = new RigidBody[Shard_Rows * Shard_Rows];
+            var rends = new Renderer[bodies.Length];
+            for (int i = 0; i < bodies.Length; i++)
             {
                 var shard = scene.Create("shard", root);
                 shard.Tag = "Dead";
                 shard.Layer = Shard_Layer;
-                shard.LocalPosition = cut[i].Centre;
-                shard.AddComponent<MeshFilter>().Mesh = cut[i].Mesh;
+                shard.AddComponent<MeshFilter>();
                 rends[i] = shard.AddComponent<MeshRenderer>();
-                shard.AddComponent<BoxCollider>().Size = new Vector3(s, s, 1);
+                shard.AddComponent<BoxCollider>();
                 var body = shard.AddComponent<RigidBody>();
                 body.UseGravity = false;
                 body.Mass = 0.05f;
@@ -235,8 +249,9 @@ public static class Templates
             }
             dead.particles_rigidbodies = bodies;
             dead.rends = rends;
+            Cut(root);
             return root;
-        });
+        }, Cut);
     }
 
     /// <summary>Each shard of a triangle of <paramref name="side"/>: where its middle is, and its mesh about that middle.</summary>

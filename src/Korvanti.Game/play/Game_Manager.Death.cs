@@ -114,27 +114,35 @@ public sealed partial class Game_Manager
         Restart(false);
     }
 
-    /// <summary>Fades the shards two at a time, a pair every <paramref name="delay"/> seconds.</summary>
-    public IEnumerator<Wait> Deleting_Dead(List<Material> mats, float delay)
+    /// <summary>
+    /// Fades the shards two at a time, a pair every <paramref name="delay"/> seconds. The shards
+    /// of <paramref name="shards"/>, when given, are left alone once that copy has come back for
+    /// another kill; the pairs are drawn all the same, so the run's random numbers go on as ever.
+    /// </summary>
+    public IEnumerator<Wait> Deleting_Dead(List<Material> mats, float delay, SceneObject? shards = null)
     {
-        while (mats.Count > 1)
+        int life = shards?.Incarnation ?? 0;
+        int left = mats.Count;
+        while (left > 1)
         {
             for (int pair = 0; pair < 2; pair++)
             {
-                int i = Random.Range(0, mats.Count);
-                StartRoutine(Material_To_Transparent(mats[i]));
+                int i = Random.Range(0, left--);
+                if (shards != null && shards.Incarnation != life) continue;
+                StartRoutine(Material_To_Transparent(mats[i], shards, life));
                 mats.RemoveAt(i);
             }
             yield return Wait.Seconds(delay);
         }
     }
 
-    /// <summary>Fades a material to transparent in 15 frames.</summary>
-    public IEnumerator<Wait> Material_To_Transparent(Material m)
+    /// <summary>Fades a material to transparent in 15 frames; one of <paramref name="shards"/> only while that copy is the one it was.</summary>
+    public IEnumerator<Wait> Material_To_Transparent(Material m, SceneObject? shards = null, int life = 0)
     {
         var c = m.GetColor(Material.ColorName);
         for (int i = 0; i < Appear_Frames; i++)
         {
+            if (shards != null && shards.Incarnation != life) yield break;
             c.A -= 0.06666667f;
             m.SetColor(Material.ColorName, c);
             if (i < Appear_Frames - 1) yield return Wait.Frame;

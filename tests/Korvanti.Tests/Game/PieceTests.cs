@@ -147,10 +147,11 @@ public sealed class PieceTests
         using var host = Game_Host.Start();
         host.Step(2);
         var gm = host.Manager();
-        var mats = new List<Material>();
         var at = gm.drawer.Get_Map_Center();
-        gm.drawer.Create_Dead_Triangle(at, new Vector3(10, 0, 0), mats, gm.drawer.Get_Enemy_Material());
+        var made = gm.drawer.Create_Dead_Triangle(at, new Vector3(10, 0, 0), gm.drawer.Get_Enemy_Material());
         var dead = host.FindAll<Dead_Triangle>().Single();
+        Assert.Same(made, dead);
+        var mats = dead.fading;
         Assert.Equal(dead.particles_rigidbodies.Length, mats.Count);
         Assert.True(mats.Count >= 4);
         Assert.All(mats, m => Assert.Equal(Palette.Enemy, m.Color));
@@ -168,5 +169,60 @@ public sealed class PieceTests
         host.Step();
         Assert.False(dead.IsAlive);
         Assert.Empty(host.FindAll<Dead_Triangle>());
+    }
+
+    [Fact]
+    public void A_shattered_triangle_that_comes_back_is_cut_coloured_and_thrown_as_a_new_one()
+    {
+        using var host = Game_Host.Start();
+        host.Step(2);
+        var drawer = host.Manager().drawer;
+        var at = drawer.Get_Map_Center();
+        var first = drawer.Create_Dead_Triangle(at, new Vector3(10, 4, 0), drawer.Get_Enemy_Material());
+        var fresh = Flight(host, first);
+        foreach (var m in first.fading) m.Color = m.Color.WithAlpha(0.2f);
+        host.Step(GameClock.FramesPerSecond * 3);
+        Assert.False(first.IsAlive);
+        host.Step(2);
+
+        var again = drawer.Create_Dead_Triangle(at, new Vector3(10, 4, 0), drawer.Get_Gold_Material());
+        Assert.Same(first, again);
+        Assert.Equal(16, again.fading.Count);
+        Assert.Equal(16, again.fading.Distinct().Count());
+        Assert.All(again.fading, m => Assert.Equal(drawer.Get_Gold_Material().Color, m.Color));
+        Assert.NotEqual(drawer.Get_Enemy_Material().Color, drawer.Get_Gold_Material().Color);
+        Assert.Equal(again.rends.Select(r => r.Material), again.fading);
+        Assert.Equal(fresh, Flight(host, again));
+    }
+
+    [Fact]
+    public void The_fading_of_an_old_kill_leaves_alone_the_shards_that_came_back_for_a_new_one()
+    {
+        using var host = Game_Host.Start();
+        host.Step(2);
+        var gm = host.Manager();
+        gm.Kill_Triangle(gm.enemies[0], Vector3.Zero, gm.drawer.Get_Enemy_Material(), 0.15f, false);
+        var old = host.FindAll<Dead_Triangle>().Single();
+        host.Step(5);
+        // As a level change does, the shards go while they still fade.
+        host.Scene.Destroy(old.Owner);
+        host.Step(3);
+
+        var again = gm.drawer.Create_Dead_Triangle(gm.drawer.Get_Map_Center(), Vector3.Zero, gm.drawer.Get_Gold_Material());
+        Assert.Same(old, again);
+        host.Step(GameClock.FramesPerSecond * 2);
+        Assert.Equal(16, again.fading.Count);
+        Assert.All(again.rends, r => Assert.Equal(1f, r.Material!.Color.A));
+    }
+
+    private static List<Vector3> Flight(HeadlessHost host, Dead_Triangle dead)
+    {
+        var path = new List<Vector3>();
+        for (int i = 0; i < 20; i++)
+        {
+            host.Step();
+            path.AddRange(dead.particles_rigidbodies.Select(b => b.Owner.Position));
+        }
+        return path;
     }
 }
