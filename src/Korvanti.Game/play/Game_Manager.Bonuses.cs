@@ -91,7 +91,9 @@ public sealed partial class Game_Manager
         float w = (b.X - a.X) * 0.7f;
         float h = w / 10f;
         float y = p.Y - 0.1f + h;
-        var positions = new Vector3[20];
+        var star = flare.GetComponent<Flare>()!;
+        // A star that comes back with its piece keeps its spots, laid out anew.
+        var positions = star.positions is { Length: 20 } kept ? kept : new Vector3[20];
         for (int row = 0; row < 10; row++)
         {
             for (int k = 0; k < 2; k++)
@@ -99,6 +101,6 @@ public sealed partial class Game_Manager
             y += h;
             w -= h;
         }
-        flare.GetComponent<Flare>()!.positions = positions;
+        star.positions = positions;
     }
 }

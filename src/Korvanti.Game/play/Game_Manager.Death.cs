@@ -153,10 +153,7 @@ public sealed partial class Game_Manager
     public IEnumerator<Wait> Spawn_Anim(SceneObject tr)
     {
         if (!game) yield break;
-        var colliders = new List<Collider>();
-        foreach (var child in tr.Children[0].Children)
-            if (child.GetComponent<Collider>() is { } c) colliders.Add(c);
-        foreach (var c in colliders) c.Enabled = false;
+        Switch_Colliders(tr, false);
         var scaler = tr.LocalScale / Appear_Frames;
         tr.LocalScale = Vector3.Zero;
         for (int i = 0; i < Appear_Frames; i++)
@@ -166,7 +163,14 @@ public sealed partial class Game_Manager
             yield return Wait.Frame;
         }
         if (!tr.IsAlive) yield break;
-        foreach (var c in colliders) c.Enabled = true;
+        Switch_Colliders(tr, true);
+    }
+
+    /// <summary>Switches the boxes of a piece's triangle on or off.</summary>
+    private static void Switch_Colliders(SceneObject piece, bool on)
+    {
+        foreach (var child in piece.Children[0].Children)
+            if (child.GetComponent<Collider>() is { } c) c.Enabled = on;
     }
 
     /// <summary>Shrinks a piece away in 10 frames, then destroys it.</summary>

@@ -225,4 +225,34 @@ public sealed class PieceTests
         }
         return path;
     }
+
+    [Fact]
+    public void A_gold_piece_that_comes_back_is_whole_switched_on_and_still_as_a_new_one()
+    {
+        using var host = Game_Host.Start();
+        host.Step(2);
+        var gm = host.Manager();
+        var first = gm.current_gold!;
+        var glow = first.Children.Single(c => c.GetComponent<ParticleSystem>() != null).GetComponent<ParticleSystem>()!;
+        var star = first.Children[^1].GetComponent<Flare>()!;
+        host.Step(100);
+        Assert.True(glow.ParticleCount > 0);
+        // Taken in the middle of its growing in, its star half lit.
+        foreach (var box in first.Children[0].Children.Select(c => c.GetComponent<Collider>()).OfType<Collider>()) box.Enabled = false;
+        first.LocalScale = new Vector3(0.4f, 0.4f, 0.4f);
+        star.star_rend.Color = Color.White.WithAlpha(0.3f);
+        host.Scene.Destroy(first);
+        host.Step(3);
+
+        gm.Spawn_Gold();
+        var again = gm.current_gold!;
+        Assert.Same(first, again);
+        Assert.Equal(Vector3.One, again.LocalScale);
+        Assert.All(again.Children[0].Children.Select(c => c.GetComponent<Collider>()).OfType<Collider>(), c => Assert.True(c.Enabled));
+        Assert.Equal((0, true, false), (glow.ParticleCount, glow.IsPlaying, glow.IsPaused));
+        Assert.Equal(Color.White, star.star_rend.Color);
+        Assert.All(star.positions!, p => Assert.True(Vector2.Distance(new Vector2(p.X, p.Y), new Vector2(again.Position.X, again.Position.Y)) < 0.5f));
+        host.Step(30);
+        Assert.True(glow.ParticleCount > 0, "the glow shines again");
+    }
 }
