@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Korvanti.Engine.Core;
+using Korvanti.Game.Art;
 using Korvanti.Game.Board;
 using Korvanti.Game.Play;
 using Korvanti.Game.Setup;
@@ -14,6 +15,10 @@ using Korvanti.Game.Store;
 
 int frames = args.Length > 0 ? int.Parse(args[0]) : 30_000;
 if (OperatingSystem.IsLinux() || OperatingSystem.IsWindows()) Process.GetCurrentProcess().ProcessorAffinity = 1;
+// The game's pictures are painted once a process, the first time one is needed (or, in the
+// window, beside the first frames): painted here first, so that no mode counts them.
+Sprites.Make_All();
+Tutorial_Sprites.Make_All();
 
 Measure("built", frames, _ => { }, jump_every: 0);
 Measure("steady", frames, host =>
