@@ -192,6 +192,7 @@ public sealed class Scene
         if (pool.Take(template) is { } copy)
         {
             copy.Rewind();
+            copy.Serve(template);
             template.Reuse(copy);
             Rejoin(copy, root: true);
             return copy;

@@ -293,6 +293,9 @@ public sealed class SceneObject
         foreach (var child in children) child.NoteBuiltTree();
     }
 
+    /// <summary>The copy now serves <paramref name="template"/> (the next scene's, after a reload).</summary>
+    internal void Serve(Template template) => MadeFrom = template;
+
     /// <summary>Brings a destroyed copy back as built, alive, at the root; its components are alive again and not yet created.</summary>
     internal void Rewind()
     {

@@ -30,6 +30,12 @@ public sealed class Template
     /// <summary>Destroyed copies are kept and handed out again.</summary>
     public bool Pooled => reuse != null;
 
+    /// <summary>
+    /// A pooled template whose kept copies outlive a scene reload: they go to the next scene's
+    /// template of the same name, whose reuse step lays out anew whatever a copy takes from its scene.
+    /// </summary>
+    public bool KeptAcrossReloads { get; init; }
+
     internal SceneObject Build(Scene scene) => build(scene);
 
     internal void Reuse(SceneObject root) => reuse!(root);

@@ -116,7 +116,8 @@ public static class Templates
         shadow.startColor = Palette.Trail_Shadow_Tint;
         Lay_Jump_Trail(o);
         return o;
-    }, Lay_Jump_Trail);
+    }, Lay_Jump_Trail)
+    { KeptAcrossReloads = true };
 
     /// <summary>A jump trail as it starts: both lines folded to a point, opaque, as wide as made.</summary>
     private static void Lay_Jump_Trail(SceneObject o)
@@ -203,7 +204,8 @@ public static class Templates
 
     /// <summary>
     /// The shattered triangle: the piece's triangle cut into small triangles, each a simulated
-    /// shard. Pooled: a copy that comes back is cut again for the piece's size of the moment.
+    /// shard. Pooled, across reloads too: a copy that comes back is cut again for the piece's
+    /// size of the moment, and its materials are made anew by each kill.
     /// </summary>
     public static Template Dead_Triangle(Func<float> side)
     {
@@ -251,7 +253,8 @@ public static class Templates
             dead.rends = rends;
             Cut(root);
             return root;
-        }, Cut);
+        }, Cut)
+        { KeptAcrossReloads = true };
     }
 
     /// <summary>Each shard of a triangle of <paramref name="side"/>: where its middle is, and its mesh about that middle.</summary>

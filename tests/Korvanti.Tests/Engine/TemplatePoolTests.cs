@@ -138,4 +138,22 @@ public sealed class TemplatePoolTests : IDisposable
         Assert.False(copy.IsAlive);
         Assert.Equal(["awake", "enable"], next.GetComponent<Life>()!.Calls);
     }
+
+    [Fact]
+    public void A_copy_kept_across_reloads_serves_the_next_scenes_template_of_that_name()
+    {
+        int laid = 0;
+        Template Kept() => new("kept", scene => scene.Create("kept"), _ => laid++) { KeptAcrossReloads = true };
+        var copy = host.Scene.Instantiate(Kept());
+        host.App.ReloadScene();
+        host.Step(3);
+        Assert.False(copy.IsAlive);
+
+        var next = Kept();
+        var again = host.Scene.Instantiate(next);
+        Assert.Same(copy, again);
+        Assert.Equal(1, laid);
+        Assert.True(again.IsAlive);
+        Assert.Equal(0, host.Scene.PooledCount(next));
+    }
 }
