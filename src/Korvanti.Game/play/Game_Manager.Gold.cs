@@ -32,14 +32,17 @@ public sealed partial class Game_Manager
         var gold = drawer.Create_Gold(with_money);
         Scene.Instantiate(flare_pref, gold);
         return gold;
-    }, Lay_Gold);
+    }, Lay_Piece);
 
-    /// <summary>A gold piece as made: its boxes on (its growing in switches them off for a while), its star shown and white.</summary>
-    private static void Lay_Gold(SceneObject gold)
+    /// <summary>
+    /// A gold or bonus piece as made: its boxes on (its growing in switches them off for a
+    /// while), its star, the last of its children, shown and white.
+    /// </summary>
+    private static void Lay_Piece(SceneObject piece)
     {
-        foreach (var child in gold.Children[0].Children)
+        foreach (var child in piece.Children[0].Children)
             if (child.GetComponent<Collider>() is { } c) c.Enabled = true;
-        var star = gold.Children[^1].GetComponent<Flare>()!.star_rend;
+        var star = piece.Children[^1].GetComponent<Flare>()!.star_rend;
         star.Enabled = true;
         star.Color = Color.White;
     }
