@@ -62,6 +62,37 @@ public sealed class PhysicsTests : IDisposable
         Assert.All(listener.Entered, n => Assert.Equal("other", n));
     }
 
+    /// <summary>Counts entries without a list that grows.</summary>
+    private sealed class Tally : Behaviour
+    {
+        public int Entered;
+        protected override void OnTriggerEnter(Collider other) => Entered++;
+    }
+
+    [Fact]
+    public void A_collider_going_in_and_out_of_a_trigger_is_heard_each_time_and_allocates_nothing()
+    {
+        var trigger = Box("trigger", Vector2.Zero, 3, trigger: true, body: true);
+        var tally = trigger.AddComponent<Tally>();
+        var other = Box("other", new Vector2(0.5f, 0), 4, trigger: false, body: false);
+        void Swing(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                // In for five frames, then out for five, never far: the pair's contact lasts.
+                other.Position = new Vector3(host.App.Clock.Frame % 10 < 5 ? 0.1f : 0.35f, 0, -1);
+                host.Step();
+            }
+        }
+        Swing(100);
+        int before = tally.Entered;
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        Swing(400);
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        Assert.Equal(40, tally.Entered - before);
+        Assert.Equal(0, bytes);
+    }
+
     [Fact]
     public void Switching_a_pair_of_layers_off_stops_their_contacts_at_once_and_outlives_a_reload()
     {
