@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Korvanti.Engine.Core;
+using Korvanti.Game.Art;
 using Korvanti.Game.Board;
 using Korvanti.Game.Play;
 using Korvanti.Game.Setup;
@@ -14,6 +15,10 @@ using Korvanti.Game.Store;
 
 int frames = args.Length > 0 ? int.Parse(args[0]) : 30_000;
 if (OperatingSystem.IsLinux() || OperatingSystem.IsWindows()) Process.GetCurrentProcess().ProcessorAffinity = 1;
+// The game's pictures are painted once a process, the first time one is needed (or, in the
+// window, beside the first frames): painted here first, so that no mode counts them.
+Sprites.Make_All();
+Tutorial_Sprites.Make_All();
 
 Measure("built", frames, _ => { }, jump_every: 0);
 Measure("steady", frames, host =>
@@ -52,11 +57,14 @@ static void Measure(string name, int frames, Action<HeadlessHost> setup, int jum
     Run(2_000); // warm up the JIT and reach steady running
     long bytes = GC.GetAllocatedBytesForCurrentThread();
     int gcs = GC.CollectionCount(0);
+    // On a shared machine the wall clock counts what others run too; the process's own CPU time does not.
+    var cpu = Process.GetCurrentProcess().TotalProcessorTime;
     var clock = Stopwatch.StartNew();
     Run(frames);
     clock.Stop();
+    cpu = Process.GetCurrentProcess().TotalProcessorTime - cpu;
     bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
     Console.WriteLine($"{name,-6} {frames} frames in {clock.Elapsed.TotalSeconds:0.000} s: " +
-                      $"{frames / clock.Elapsed.TotalSeconds:0} frames/s, {bytes / (double)frames:0.0} bytes/frame, " +
+                      $"{frames / clock.Elapsed.TotalSeconds:0} frames/s ({frames / cpu.TotalSeconds:0} a CPU second), {bytes / (double)frames:0.0} bytes/frame, " +
                       $"{GC.CollectionCount(0) - gcs} gen-0 collections, level {Global_Data.Current_Level}");
 }

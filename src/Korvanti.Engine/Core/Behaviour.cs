@@ -39,6 +39,14 @@ public abstract class Behaviour : Component
     /// </summary>
     public virtual bool OnWorldTime => false;
 
+    /// <summary>Goes through its life again from its creation, enabled, as a new behaviour does.</summary>
+    internal override void Rewind()
+    {
+        base.Rewind();
+        enabled = true;
+        Awoken = Started = EnabledCalled = false;
+    }
+
     /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => enabled && IsAlive && Owner.ActiveInHierarchy;
 

@@ -30,6 +30,9 @@ public abstract class Component
     internal virtual void OnRemoved() { }
     internal void MarkDestroyed() => destroyed = true;
 
+    /// <summary>Alive again, in a reused copy of a pooled template; what the component keeps of its own motion is cleared.</summary>
+    internal virtual void Rewind() => destroyed = false;
+
     /// <summary>Sets a value the window draws; a different one marks the scene's picture as changed.</summary>
     protected void SetDrawn<T>(ref T slot, T value)
     {

@@ -28,6 +28,7 @@ public sealed class Scene
     private readonly List<UiImage> veils = new();
     private readonly List<SceneObject> destroyed = new();
     private readonly Action<SceneObject, bool> activeChanged;
+    private readonly TemplatePool pool;
     private int buildDepth;
     private long shownAt, worldAt, shownAtStep, worldAtStep;
 
@@ -37,6 +38,7 @@ public sealed class Scene
         Routines = new RoutineScheduler(app.Clock, app.Log);
         Pointer = new PointerDispatcher(this);
         activeChanged = OnActiveChanged;
+        pool = new TemplatePool(app.Clock);
     }
 
     public App App { get; }
@@ -160,24 +162,72 @@ public sealed class Scene
     /// <summary>Builds a copy of <paramref name="template"/> at its own placement, under <paramref name="parent"/>.</summary>
     /// <param name="keepWorld">true: the copy keeps its world placement when it is put under the parent;
     /// false: it keeps the template's local placement.</param>
-    public SceneObject Instantiate(Template template, SceneObject? parent = null, bool keepWorld = false) =>
-        Build(() =>
+    public SceneObject Instantiate(Template template, SceneObject? parent = null, bool keepWorld = false)
+    {
+        buildDepth++;
+        SceneObject root;
+        try
         {
-            var root = template.Build(this);
+            root = Make(template);
             if (parent != null) root.SetParent(parent, keepWorld);
-            return root;
-        });
+        }
+        finally
+        {
+            buildDepth--;
+        }
+        if (buildDepth == 0) AwakePending();
+        return root;
+    }
 
     /// <summary>Builds a copy of <paramref name="template"/> at a world position and rotation.</summary>
-    public SceneObject Instantiate(Template template, Vector3 position, Quaternion rotation, SceneObject? parent = null) =>
-        Build(() =>
+    public SceneObject Instantiate(Template template, Vector3 position, Quaternion rotation, SceneObject? parent = null)
+    {
+        buildDepth++;
+        SceneObject root;
+        try
         {
-            var root = template.Build(this);
+            root = Make(template);
             if (parent != null) root.SetParent(parent, keepWorld: false);
             root.Position = position;
             root.Rotation = rotation;
-            return root;
-        });
+        }
+        finally
+        {
+            buildDepth--;
+        }
+        if (buildDepth == 0) AwakePending();
+        return root;
+    }
+
+    /// <summary>Copies of <paramref name="template"/> kept to be handed out again.</summary>
+    public int PooledCount(Template template) => pool.Count(template);
+
+    /// <summary>A kept copy of a pooled template brought back, or a new build.</summary>
+    private SceneObject Make(Template template)
+    {
+        if (!template.Pooled) return template.Build(this);
+        if (pool.Take(template) is { } copy)
+        {
+            copy.Rewind();
+            copy.Serve(template);
+            template.Reuse(copy);
+            Rejoin(copy, root: true);
+            return copy;
+        }
+        var root = template.Build(this);
+        root.NoteBuilt(template);
+        return root;
+    }
+
+    /// <summary>A reused copy's objects and components join the scene again, as if just made.</summary>
+    private void Rejoin(SceneObject o, bool root)
+    {
+        objects.Add(o);
+        if (root) roots.Add(o);
+        MarkChanged();
+        foreach (var c in o.Components) OnComponentAdded(c);
+        foreach (var child in o.Children) Rejoin(child, root: false);
+    }
 
     internal void OnComponentAdded(Component c)
     {
@@ -303,6 +353,7 @@ public sealed class Scene
             var o = destroyed[i];
             FinishTree(o);
             o.DetachDestroyed();
+            if (o.MadeFrom != null) pool.Keep(o);
         }
         destroyed.Clear();
         objects.RemoveAll(ObjectGone);
@@ -334,6 +385,7 @@ public sealed class Scene
         for (int i = roots.Count - 1; i >= 0; i--)
             if (!roots[i].SurvivesReload) Destroy(roots[i]);
         RemoveDestroyed();
+        pool.Clear();
     }
 
     // ---- the per-frame hooks -----------------------------------------------------------

@@ -21,6 +21,7 @@ public sealed class SceneObject
     private Vector3 stepPosition, stepScale;
     private Quaternion stepRotation;
     private bool stepKnown;
+    private Built built;
 
     /// <summary>An element of an interface (it has a rectangle): its changes are the interface's.</summary>
     internal bool InInterface { get; set; }
@@ -57,7 +58,7 @@ public sealed class SceneObject
     public bool SurvivesReload { get; private set; }
 
     public SceneObject? Parent => parent;
-    public IReadOnlyList<SceneObject> Children => children;
+    public ChildList Children => new(children);
     internal List<Component> Components => components;
 
     /// <summary>True when the object exists and has not been destroyed.</summary>
@@ -341,6 +342,72 @@ public sealed class SceneObject
         foreach (var child in children) child.MarkDestroyed();
     }
 
+    // ---- reuse of a pooled template's copy ------------------------------------------------
+
+    /// <summary>What an object of a pooled template's copy was as built, put back when the copy is reused.</summary>
+    private readonly record struct Built(string Name, string Tag, int Layer, bool Active, Vector3 Position, Quaternion Rotation, Vector3 Scale);
+
+    /// <summary>
+    /// How many times this object has come back as a reused copy of a pooled template: code that
+    /// holds a copy across frames notes it, and leaves alone a copy that has since come back as another.
+    /// </summary>
+    public int Incarnation { get; private set; }
+
+    /// <summary>The pooled template this root was built from, or null.</summary>
+    internal Template? MadeFrom { get; private set; }
+
+    /// <summary>How many objects and components the copy had as built.</summary>
+    internal (int Objects, int Components) BuiltShape { get; private set; }
+
+    /// <summary>How many objects and components stand in the tree under <paramref name="root"/>, itself included.</summary>
+    internal static (int Objects, int Components) Shape(SceneObject root)
+    {
+        var shape = (1, root.components.Count);
+        foreach (var child in root.children)
+        {
+            var (o, c) = Shape(child);
+            shape = (shape.Item1 + o, shape.Item2 + c);
+        }
+        return shape;
+    }
+
+    /// <summary>Notes the tree as just built from <paramref name="template"/>.</summary>
+    internal void NoteBuilt(Template template)
+    {
+        MadeFrom = template;
+        BuiltShape = Shape(this);
+        NoteBuiltTree();
+    }
+
+    private void NoteBuiltTree()
+    {
+        built = new Built(Name, Tag, layer, ActiveSelf, localPosition, localRotation, localScale);
+        foreach (var child in children) child.NoteBuiltTree();
+    }
+
+    /// <summary>The copy now serves <paramref name="template"/> (the next scene's, after a reload).</summary>
+    internal void Serve(Template template) => MadeFrom = template;
+
+    /// <summary>Brings a destroyed copy back as built, alive, at the root; its components are alive again and not yet created.</summary>
+    internal void Rewind()
+    {
+        Name = built.Name;
+        Tag = built.Tag;
+        layer = built.Layer;
+        ActiveSelf = built.Active;
+        ActiveInHierarchy = ActiveSelf && (parent == null || parent.ActiveInHierarchy);
+        IsAlive = true;
+        Incarnation++;
+        localPosition = built.Position;
+        localRotation = built.Rotation;
+        localScale = built.Scale;
+        worldDirty = true;
+        // A copy back in play is drawn where it is put, not on a way from where it was.
+        stepKnown = false;
+        foreach (var c in components) c.Rewind();
+        foreach (var child in children) child.Rewind();
+    }
+
     internal void DetachDestroyed()
     {
         if (parent != null) parent.children.Remove(this);
@@ -392,4 +459,14 @@ public sealed class SceneObject
     internal void RemoveComponent(Component c) => components.Remove(c);
 
     public override string ToString() => $"{Name} ({Tag}, layer {layer})";
+}
+
+/// <summary>An object's children, in order; going through them with foreach allocates nothing.</summary>
+public readonly struct ChildList(List<SceneObject> children) : IReadOnlyList<SceneObject>
+{
+    public int Count => children.Count;
+    public SceneObject this[int index] => children[index];
+    public List<SceneObject>.Enumerator GetEnumerator() => children.GetEnumerator();
+    IEnumerator<SceneObject> IEnumerable<SceneObject>.GetEnumerator() => GetEnumerator();
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
 }

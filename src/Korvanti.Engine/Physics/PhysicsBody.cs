@@ -17,6 +17,9 @@ internal sealed class PhysicsBody
     public Vector2 ShapeSize;
     public Vector2 ShapeCenter;
     public int Layer;
+
+    /// <summary>The collider was a trigger when its shape was made: the shape pushes nothing and reports overlaps.</summary>
+    public bool Trigger;
     public Quaternion BaseRotation;
     public float BaseAngle;
 

@@ -20,14 +20,39 @@ public sealed class PhysicsWorld
     private readonly List<(Collider Trigger, Collider Other)> entered = new();
     private readonly SpareBodies spares = new();
 
+    /// <summary>The step in which each contact with a trigger was last seen overlapping.</summary>
+    private readonly Dictionary<Aether.Dynamics.Contacts.Contact, long> overlapping = new();
+
+    /// <summary>Each shape's outline as the overlap test reads it, made once per shape.</summary>
+    private readonly Dictionary<Aether.Dynamics.Fixture, Aether.Collision.DistanceProxy> outlines = new();
+    private long steps;
+
     internal PhysicsWorld()
     {
         world = new Aether.Dynamics.World(new Aether.Common.Vector2(0, -9.81f));
-        world.ContactManager.BeginContact = OnBeginContact;
+        world.ContactManager.PreSolve = OnPreSolve;
     }
 
     /// <summary>Which layers meet; kept for the whole run, across scene reloads.</summary>
     public LayerMatrix Layers { get; } = new();
+
+    private bool continuous = true;
+
+    /// <summary>
+    /// On: a simulated body that would reach a solid shape within a step is stopped at the
+    /// moment it touches, so even a fast one cannot pass a thin wall. Off: a step moves it
+    /// the whole way and the contact pushes it back, which is cheaper and allocates nothing;
+    /// enough where bodies are slow beside the walls they meet.
+    /// </summary>
+    public bool ContinuousCollision
+    {
+        get => continuous;
+        set
+        {
+            continuous = value;
+            foreach (var body in world.BodyList) body.IgnoreCCD = !value;
+        }
+    }
 
     public Vector2 Gravity
     {
@@ -66,6 +91,7 @@ public sealed class PhysicsWorld
         colliders.RemoveAll(Gone);
         foreach (var c in colliders) Sync(c);
         entered.Clear();
+        steps++;
         world.Step(dt);
         foreach (var c in colliders)
             if (c.Body is { } b && b.Simulated) WriteBack(b);
@@ -120,6 +146,7 @@ public sealed class PhysicsWorld
         var body = spares.Body(world, type);
         // A sleeping body finds no new contacts, and a follower may stand still for long.
         body.SleepingAllowed = false;
+        body.IgnoreCCD = !continuous;
         body.IgnoreGravity = rb is not { IsSimulated: true, UseGravity: true };
         var pb = PhysicsBody.Serving(c, rb, body);
         pb.BaseRotation = c.Owner.Rotation;
@@ -148,7 +175,7 @@ public sealed class PhysicsWorld
             _ => throw new NotSupportedException(pb.Collider.GetType().Name),
         };
         pb.ShapeCenter = center;
-        fixture.IsSensor = pb.Collider.IsTrigger;
+        pb.Trigger = pb.Collider.IsTrigger;
         fixture.Tag = pb;
         fixture.CollisionCategories = (Aether.Dynamics.Category)(1u << pb.Layer);
         fixture.CollidesWith = (Aether.Dynamics.Category)Layers.Mask(pb.Layer);
@@ -199,14 +226,45 @@ public sealed class PhysicsWorld
 
     // ---- contacts ----------------------------------------------------------------------
 
-    private bool OnBeginContact(Aether.Dynamics.Contacts.Contact contact)
+    /// <summary>
+    /// Every contact, each step before the solver: one with a trigger on either side pushes
+    /// nothing, and reports the other collider once it starts to overlap the trigger. Overlap is
+    /// the shapes' distance being nil, measured as the physics world measures it for its own
+    /// sensors, with outlines made once per shape instead of once per test.
+    /// </summary>
+    private void OnPreSolve(Aether.Dynamics.Contacts.Contact contact, ref Aether.Collision.Manifold old)
     {
         var a = (PhysicsBody)contact.FixtureA.Tag;
         var b = (PhysicsBody)contact.FixtureB.Tag;
-        if (a.RigidBody == null && b.RigidBody == null) return true;
+        if (!a.Trigger && !b.Trigger) return;
+        contact.Enabled = false;
+        bool was = overlapping.TryGetValue(contact, out long seen) && seen == steps - 1;
+        if (!Overlap(contact)) return;
+        overlapping[contact] = steps;
+        if (was || (a.RigidBody == null && b.RigidBody == null)) return;
         if (a.Collider.IsTrigger) entered.Add((a.Collider, b.Collider));
         if (b.Collider.IsTrigger) entered.Add((b.Collider, a.Collider));
-        return true;
+    }
+
+    private bool Overlap(Aether.Dynamics.Contacts.Contact contact)
+    {
+        var input = new Aether.Collision.DistanceInput
+        {
+            ProxyA = Outline(contact.FixtureA),
+            ProxyB = Outline(contact.FixtureB),
+            TransformA = contact.FixtureA.Body.GetTransform(),
+            TransformB = contact.FixtureB.Body.GetTransform(),
+            UseRadii = true,
+        };
+        Aether.Collision.Distance.ComputeDistance(out var output, out _, input);
+        return output.Distance < 10f * Aether.Settings.Epsilon;
+    }
+
+    private Aether.Collision.DistanceProxy Outline(Aether.Dynamics.Fixture fixture)
+    {
+        if (!outlines.TryGetValue(fixture, out var outline))
+            outlines[fixture] = outline = new Aether.Collision.DistanceProxy(fixture.Shape, 0);
+        return outline;
     }
 
     private void Deliver()

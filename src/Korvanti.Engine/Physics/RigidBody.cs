@@ -44,4 +44,12 @@ public sealed class RigidBody : Component
 
     /// <summary>The velocity of the simulated body in world units per second.</summary>
     public Vector3 Velocity { get; internal set; }
+
+    /// <summary>A reused body starts still, with no force waiting.</summary>
+    internal override void Rewind()
+    {
+        base.Rewind();
+        pendingForce = Vector2.Zero;
+        Velocity = Vector3.Zero;
+    }
 }

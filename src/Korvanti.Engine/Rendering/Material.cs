@@ -35,6 +35,20 @@ public sealed class Material
 
     public string Name { get; set; }
 
+    /// <summary>Takes every parameter of <paramref name="source"/>, as a new copy of it would have them.</summary>
+    public void CopyFrom(Material source)
+    {
+        Name = source.Name;
+        floats.Clear();
+        foreach (var (key, value) in source.floats) floats[key] = value;
+        colors.Clear();
+        foreach (var (key, value) in source.colors) colors[key] = value;
+        TextureOffset = source.TextureOffset;
+        TextureScale = source.TextureScale;
+        Look = source.Look;
+        Stamp = ChangeClock.Next();
+    }
+
     /// <summary>The main colour ("_Color").</summary>
     public Color Color
     {

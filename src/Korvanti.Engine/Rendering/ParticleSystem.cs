@@ -112,6 +112,17 @@ public sealed class ParticleSystem : Renderer
         for (int i = 0; i < count; i++) Spawn(origin);
     }
 
+    /// <summary>A reused system starts as a new one: no particles, nothing owed, not playing until it joins the scene.</summary>
+    internal override void Rewind()
+    {
+        base.Rewind();
+        ParticleCount = 0;
+        emitDebt = 0;
+        hasLastPosition = false;
+        lastPosition = default;
+        IsPlaying = IsPaused = false;
+    }
+
     internal override void OnAdded()
     {
         base.OnAdded();

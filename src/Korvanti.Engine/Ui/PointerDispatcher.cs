@@ -87,7 +87,7 @@ internal sealed class PointerDispatcher
     public void Press(UiButton button)
     {
         var click = new PointerEvent(0, PointerEvent.Kinds.Up, Centre(button));
-        Send<IPointerClickHandler>(button.Owner, h => h.OnPointerClick(click));
+        Send<IPointerClickHandler>(button.Owner, click, static (h, e) => h.OnPointerClick(e));
     }
 
     /// <summary>Whether a finger on the control's centre would reach it now.</summary>
@@ -107,7 +107,7 @@ internal sealed class PointerDispatcher
         var target = HitTest(e.Position);
         pressed[e.Finger] = target;
         left[e.Finger] = false;
-        if (target != null) Send<IPointerDownHandler>(target, h => h.OnPointerDown(e));
+        if (target != null) Send<IPointerDownHandler>(target, e, static (h, e) => h.OnPointerDown(e));
     }
 
     private void Move(PointerEvent e)
@@ -115,7 +115,7 @@ internal sealed class PointerDispatcher
         var target = pressed[e.Finger];
         if (target == null || left[e.Finger] || Over(target, e.Position)) return;
         left[e.Finger] = true;
-        Send<IPointerExitHandler>(target, h => h.OnPointerExit(e));
+        Send<IPointerExitHandler>(target, e, static (h, e) => h.OnPointerExit(e));
     }
 
     private void Up(PointerEvent e)
@@ -123,9 +123,9 @@ internal sealed class PointerDispatcher
         var target = pressed[e.Finger];
         pressed[e.Finger] = null;
         if (target == null || !target.IsAlive) return;
-        Send<IPointerUpHandler>(target, h => h.OnPointerUp(e));
+        Send<IPointerUpHandler>(target, e, static (h, e) => h.OnPointerUp(e));
         if (!left[e.Finger] && target.ActiveInHierarchy && Over(target, e.Position))
-            Send<IPointerClickHandler>(target, h => h.OnPointerClick(e));
+            Send<IPointerClickHandler>(target, e, static (h, e) => h.OnPointerClick(e));
     }
 
     private bool Over(SceneObject target, Vector2 screen) =>
@@ -187,15 +187,16 @@ internal sealed class PointerDispatcher
 
     /// <summary>
     /// Every active handler on the object hears the event, even when an earlier one hides the
-    /// object (a control that closes its own window); one not started yet starts first.
+    /// object (a control that closes its own window); one not started yet starts first. The
+    /// call is a static one handed the event, so sending allocates nothing.
     /// </summary>
-    private static void Send<T>(SceneObject target, Action<T> call) where T : class
+    private static void Send<T>(SceneObject target, PointerEvent e, Action<T, PointerEvent> call) where T : class
     {
         if (!target.ActiveInHierarchy) return;
         var components = target.Components;
         for (int i = 0; i < components.Count; i++)
             if (components[i] is T && components[i] is Behaviour b) Scene.StartNow(b);
         for (int i = 0; i < components.Count; i++)
-            if (components[i] is T handler && components[i] is Behaviour { Enabled: true, IsAlive: true }) call(handler);
+            if (components[i] is T handler && components[i] is Behaviour { Enabled: true, IsAlive: true }) call(handler, e);
     }
 }

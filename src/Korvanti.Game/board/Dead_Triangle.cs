@@ -17,6 +17,12 @@ public sealed class Dead_Triangle : Behaviour
     /// <summary>The shards' renderers, index for index with <see cref="particles_rigidbodies"/>.</summary>
     public Renderer[] rends = [];
 
+    /// <summary>The shards' materials still to fade, as the kill that made them lists them.</summary>
+    public readonly List<Material> fading = new(16);
+
+    /// <summary>The fades under way of the kill that made the shards, one a shard at most.</summary>
+    public readonly Shard_Fade[] fades = new Shard_Fade[16];
+
     protected override void Start() => StartRoutine(Remove_Later());
 
     private IEnumerator<Wait> Remove_Later()

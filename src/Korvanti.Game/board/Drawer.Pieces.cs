@@ -131,18 +131,25 @@ public sealed partial class Drawer
         shadow.GetComponent<ParticleSystem>()!.StartColor = mat.Color;
     }
 
-    /// <summary>Replaces a piece by its shards at <paramref name="world_pos"/>, each with a material of its own.</summary>
-    public void Create_Dead_Triangle(Vector3 world_pos, Vector3 force, List<Material> materials, Material dead_material)
+    /// <summary>
+    /// Replaces a piece by its shards at <paramref name="world_pos"/>, each with a material of its
+    /// own in the piece's colour, listed in the shattered triangle's <see cref="Dead_Triangle.fading"/>.
+    /// </summary>
+    public Dead_Triangle Create_Dead_Triangle(Vector3 world_pos, Vector3 force, Material dead_material)
     {
         var dead = Scene.Instantiate(dead_triangle_pref);
         dead.Position = new Vector3(world_pos.X, world_pos.Y, -1);
         var shards = dead.GetComponent<Dead_Triangle>()!;
+        shards.fading.Clear();
         for (int i = 0; i < shards.particles_rigidbodies.Length; i++)
         {
             shards.particles_rigidbodies[i].AddForce(force);
-            var material = new Material(this.dead_material) { Color = dead_material.Color };
-            materials.Add(material);
-            shards.rends[i].Material = material;
+            // A copy that comes back keeps the materials it was given, made as new again.
+            var material = shards.rends[i].Material ??= new Material(this.dead_material);
+            material.CopyFrom(this.dead_material);
+            material.Color = dead_material.Color;
+            shards.fading.Add(material);
         }
+        return shards;
     }
 }

@@ -99,8 +99,6 @@ public static class Templates
         o.Tag = "Trail";
         var line = o.AddComponent<LineRenderer>();
         line.PositionCount = 2;
-        line.SetPosition(0, new Vector3(0, 0, -0.5f));
-        line.SetPosition(1, new Vector3(0, 0, -0.5f));
         line.EndWidth = 0.02f;
         line.Material = new Material("jump_trail", Palette.Player_Core) { Look = MaterialLook.Glow };
         line.Material.SetFloat("_Glow", 0.12f);
@@ -116,8 +114,25 @@ public static class Templates
         shadow.targetMat = line.Material;
         shadow.myMat = shadow_line.Material;
         shadow.startColor = Palette.Trail_Shadow_Tint;
+        Lay_Jump_Trail(o);
         return o;
-    });
+    }, Lay_Jump_Trail)
+    { KeptAcrossReloads = true };
+
+    /// <summary>A jump trail as it starts: both lines folded to a point, opaque, as wide as made.</summary>
+    private static void Lay_Jump_Trail(SceneObject o)
+    {
+        var line = o.GetComponent<LineRenderer>()!;
+        line.SetPosition(0, new Vector3(0, 0, -0.5f));
+        line.SetPosition(1, new Vector3(0, 0, -0.5f));
+        line.StartWidth = 0.1f;
+        line.Material!.Color = Palette.Player_Core;
+        var shadow = o.Children[0].GetComponent<Trail_Shadow>()!;
+        shadow.my_line.SetPosition(0, Vector3.Zero);
+        shadow.my_line.SetPosition(1, Vector3.Zero);
+        shadow.my_line.StartWidth = shadow.my_line.EndWidth = 0.1f;
+        shadow.startPos = shadow.endPos = shadow.delta = Vector3.Zero;
+    }
 
     /// <summary>The laser beam: dashes that run along a glowing line.</summary>
     public static Template Laser_Beam() => new("laser", scene =>
@@ -187,31 +202,46 @@ public static class Templates
         return o;
     });
 
-    /// <summary>The shattered triangle: the piece's triangle cut into small triangles, each a simulated shard.</summary>
+    /// <summary>
+    /// The shattered triangle: the piece's triangle cut into small triangles, each a simulated
+    /// shard. Pooled, across reloads too: a copy that comes back is cut again for the piece's
+    /// size of the moment, and its materials are made anew by each kill.
+    /// </summary>
     public static Template Dead_Triangle(Func<float> side)
     {
         // Every shattered triangle of one size shows the same shards: their meshes are made once for that size.
         float shaped_for = float.NaN;
         (Vector3 Centre, Mesh Mesh)[] cut = [];
-        return new("dead_triangle", scene =>
+
+        void Cut(SceneObject root)
         {
             float piece = side();
             if (piece != shaped_for) (cut, shaped_for) = (Shards(piece), piece);
+            float s = piece / Shard_Rows * 0.55f;
+            var shards = root.Children;
+            for (int i = 0; i < cut.Length; i++)
+            {
+                shards[i].LocalPosition = cut[i].Centre;
+                shards[i].GetComponent<MeshFilter>()!.Mesh = cut[i].Mesh;
+                shards[i].GetComponent<BoxCollider>()!.Size = new Vector3(s, s, 1);
+            }
+        }
+
+        return new("dead_triangle", scene =>
+        {
             var root = scene.Create("dead_triangle");
             root.Tag = "Dead";
             var dead = root.AddComponent<Dead_Triangle>();
-            var bodies = new RigidBody[cut.Length];
-            var rends = new Renderer[cut.Length];
-            float s = piece / Shard_Rows * 0.55f;
-            for (int i = 0; i < cut.Length; i++)
+            var bodies = new RigidBody[Shard_Rows * Shard_Rows];
+            var rends = new Renderer[bodies.Length];
+            for (int i = 0; i < bodies.Length; i++)
             {
                 var shard = scene.Create("shard", root);
                 shard.Tag = "Dead";
                 shard.Layer = Shard_Layer;
-                shard.LocalPosition = cut[i].Centre;
-                shard.AddComponent<MeshFilter>().Mesh = cut[i].Mesh;
+                shard.AddComponent<MeshFilter>();
                 rends[i] = shard.AddComponent<MeshRenderer>();
-                shard.AddComponent<BoxCollider>().Size = new Vector3(s, s, 1);
+                shard.AddComponent<BoxCollider>();
                 var body = shard.AddComponent<RigidBody>();
                 body.UseGravity = false;
                 body.Mass = 0.05f;
@@ -221,8 +251,10 @@ public static class Templates
             }
             dead.particles_rigidbodies = bodies;
             dead.rends = rends;
+            Cut(root);
             return root;
-        });
+        }, Cut)
+        { KeptAcrossReloads = true };
     }
 
     /// <summary>Each shard of a triangle of <paramref name="side"/>: where its middle is, and its mesh about that middle.</summary>

@@ -15,6 +15,23 @@ public sealed partial class Game_Manager
     private const float Bonus_Player_Clearance = 0.8f;
 
     /// <summary>A bonus piece still on the track is taken away; otherwise one may be laid out.</summary>
+    private readonly Dictionary<Bonus_Type, Template> bonus_prefs = new();
+
+    /// <summary>The bonus piece of a type with its star, pooled: a piece taken or gone comes back for a later one of its type.</summary>
+    private Template Bonus_Pref(Bonus_Type type)
+    {
+        if (!bonus_prefs.TryGetValue(type, out var pref))
+        {
+            bonus_prefs[type] = pref = new Template("bonus_" + type, _ =>
+            {
+                var piece = drawer.Create_Bonus(type);
+                Scene.Instantiate(flare_pref, piece);
+                return piece;
+            }, Lay_Piece);
+        }
+        return pref;
+    }
+
     public void Try_Spawn_Bonus()
     {
         if (bonus_controller.Is_Bonus_Exists()) Kill_Current_Bonus();
@@ -36,9 +53,9 @@ public sealed partial class Game_Manager
         }
         var type = bonus_controller.Get_Random_Free_Bonus_Type();
         if (type == Bonus_Type.None) return;
-        var piece = drawer.Create_Bonus(type);
+        var piece = Scene.Instantiate(Bonus_Pref(type));
         piece.Position = at;
-        Create_Flare(piece);
+        Calculate_Flare_Pos(piece.Children[^1]);
         bonus_controller.Set_Current_Bonus(piece.GetComponent<Bonus>()!);
         StartRoutine(Spawn_Anim(piece));
     }
@@ -73,13 +90,6 @@ public sealed partial class Game_Manager
         if (player.ActiveSelf) player_invulnerability.Set_Active(active);
     }
 
-    /// <summary>Puts a sparkling star on a gold or bonus piece.</summary>
-    public void Create_Flare(SceneObject parent)
-    {
-        var flare = Scene.Instantiate(flare_pref, parent);
-        Calculate_Flare_Pos(flare);
-    }
-
     /// <summary>Twenty spots in a small triangle over the piece's centre where the star may appear.</summary>
     public void Calculate_Flare_Pos(SceneObject flare)
     {
@@ -91,7 +101,9 @@ public sealed partial class Game_Manager
         float w = (b.X - a.X) * 0.7f;
         float h = w / 10f;
         float y = p.Y - 0.1f + h;
-        var positions = new Vector3[20];
+        var star = flare.GetComponent<Flare>()!;
+        // A star that comes back with its piece keeps its spots, laid out anew.
+        var positions = star.positions is { Length: 20 } kept ? kept : new Vector3[20];
         for (int row = 0; row < 10; row++)
         {
             for (int k = 0; k < 2; k++)
@@ -99,6 +111,6 @@ public sealed partial class Game_Manager
             y += h;
             w -= h;
         }
-        flare.GetComponent<Flare>()!.positions = positions;
+        star.positions = positions;
     }
 }

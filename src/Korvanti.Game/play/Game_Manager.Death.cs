@@ -16,7 +16,7 @@ public sealed partial class Game_Manager
     /// <summary>What a second chance costs in coins.</summary>
     public const int Continue_Price = 100;
 
-    /// <summary>Frames of a piece growing in, and of a shard fading out.</summary>
+    /// <summary>Frames of a piece growing in.</summary>
     private const int Appear_Frames = 15;
 
     /// <summary>Frames of a bonus piece shrinking away.</summary>
@@ -114,30 +114,37 @@ public sealed partial class Game_Manager
         Restart(false);
     }
 
-    /// <summary>Fades the shards two at a time, a pair every <paramref name="delay"/> seconds.</summary>
-    public IEnumerator<Wait> Deleting_Dead(List<Material> mats, float delay)
+    /// <summary>
+    /// Fades the shards two at a time, a pair every <paramref name="delay"/> seconds, each in
+    /// fifteen frames. The shards of <paramref name="shards"/>, when given, are left alone once
+    /// that copy has come back for another kill; the pairs are drawn all the same, so the run's
+    /// random numbers go on as ever.
+    /// </summary>
+    public IEnumerator<Wait> Deleting_Dead(List<Material> mats, float delay, Dead_Triangle? shards = null)
     {
-        while (mats.Count > 1)
+        var copy = shards?.Owner;
+        int life = copy?.Incarnation ?? 0;
+        var fades = shards?.fades ?? new Shard_Fade[mats.Count];
+        int started = 0, left = mats.Count;
+        long next_pair = App.Clock.Frame;
+        while (true)
         {
-            for (int pair = 0; pair < 2; pair++)
+            bool ours = copy == null || copy.Incarnation == life;
+            if (left > 1 && App.Clock.Frame >= next_pair)
             {
-                int i = Random.Range(0, mats.Count);
-                StartRoutine(Material_To_Transparent(mats[i]));
-                mats.RemoveAt(i);
+                for (int pair = 0; pair < 2; pair++)
+                {
+                    int i = Random.Range(0, left--);
+                    if (!ours) continue;
+                    fades[started++] = new Shard_Fade(mats[i]);
+                    mats.RemoveAt(i);
+                }
+                next_pair = App.Clock.Frame + App.Clock.FramesFor(delay);
             }
-            yield return Wait.Seconds(delay);
-        }
-    }
-
-    /// <summary>Fades a material to transparent in 15 frames.</summary>
-    public IEnumerator<Wait> Material_To_Transparent(Material m)
-    {
-        var c = m.GetColor(Material.ColorName);
-        for (int i = 0; i < Appear_Frames; i++)
-        {
-            c.A -= 0.06666667f;
-            m.SetColor(Material.ColorName, c);
-            if (i < Appear_Frames - 1) yield return Wait.Frame;
+            bool fading = false;
+            for (int k = 0; ours && k < started; k++) fading |= fades[k].Step();
+            if (left <= 1 && !fading) yield break;
+            yield return Wait.Frame;
         }
     }
 
@@ -145,10 +152,7 @@ public sealed partial class Game_Manager
     public IEnumerator<Wait> Spawn_Anim(SceneObject tr)
     {
         if (!game) yield break;
-        var colliders = new List<Collider>();
-        foreach (var child in tr.Children[0].Children)
-            if (child.GetComponent<Collider>() is { } c) colliders.Add(c);
-        foreach (var c in colliders) c.Enabled = false;
+        Switch_Colliders(tr, false);
         var scaler = tr.LocalScale / Appear_Frames;
         tr.LocalScale = Vector3.Zero;
         for (int i = 0; i < Appear_Frames; i++)
@@ -158,7 +162,14 @@ public sealed partial class Game_Manager
             yield return Wait.Frame;
         }
         if (!tr.IsAlive) yield break;
-        foreach (var c in colliders) c.Enabled = true;
+        Switch_Colliders(tr, true);
+    }
+
+    /// <summary>Switches the boxes of a piece's triangle on or off.</summary>
+    private static void Switch_Colliders(SceneObject piece, bool on)
+    {
+        foreach (var child in piece.Children[0].Children)
+            if (child.GetComponent<Collider>() is { } c) c.Enabled = on;
     }
 
     /// <summary>Shrinks a piece away in 10 frames, then destroys it.</summary>

@@ -104,9 +104,8 @@ public sealed partial class Game_Manager
     /// <summary>Replaces a piece by fading shards, pushed by <paramref name="force"/>.</summary>
     public void Kill_Triangle(SceneObject tr, Vector3 force, Material triangle_mat, float delay_death, bool destroy_go)
     {
-        var mats = new List<Material>(16);
-        drawer.Create_Dead_Triangle(tr.Position, force, mats, triangle_mat);
-        StartRoutine(Deleting_Dead(mats, delay_death));
+        var dead = drawer.Create_Dead_Triangle(tr.Position, force, triangle_mat);
+        StartRoutine(Deleting_Dead(dead.fading, delay_death, dead));
         if (destroy_go) Scene.Destroy(tr);
     }
 }

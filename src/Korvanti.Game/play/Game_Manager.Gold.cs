@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvanti.Engine.Core;
+using Korvanti.Engine.Physics;
 using Korvanti.Engine.Rendering;
 using Korvanti.Game.Board;
 using Korvanti.Game.Services;
@@ -19,12 +20,39 @@ public sealed partial class Game_Manager
 
     private readonly List<Vector3> keep_away = new(4);
 
+    private Template? plain_gold_pref, paying_gold_pref;
+
+    /// <summary>The gold piece with its star, pooled: a piece taken or cleared away comes back for a later one.</summary>
+    private Template Gold_Pref(bool with_money) => with_money
+        ? paying_gold_pref ??= New_Gold_Pref(true)
+        : plain_gold_pref ??= New_Gold_Pref(false);
+
+    private Template New_Gold_Pref(bool with_money) => new(with_money ? "paying_gold" : "gold", _ =>
+    {
+        var gold = drawer.Create_Gold(with_money);
+        Scene.Instantiate(flare_pref, gold);
+        return gold;
+    }, Lay_Piece);
+
+    /// <summary>
+    /// A gold or bonus piece as made: its boxes on (its growing in switches them off for a
+    /// while), its star, the last of its children, shown and white.
+    /// </summary>
+    private static void Lay_Piece(SceneObject piece)
+    {
+        foreach (var child in piece.Children[0].Children)
+            if (child.GetComponent<Collider>() is { } c) c.Enabled = true;
+        var star = piece.Children[^1].GetComponent<Flare>()!.star_rend;
+        star.Enabled = true;
+        star.Color = Color.White;
+    }
+
     /// <summary>Lays out a new gold piece away from the runners, never on the player's side.</summary>
     public void Spawn_Gold()
     {
         int n = parts_per_side_count;
         bool with_money = Random.Range(0, 3) == 0 && !Global_Data.learning && Global_Data.Current_Level >= 4;
-        current_gold = drawer.Create_Gold(with_money);
+        current_gold = Scene.Instantiate(Gold_Pref(with_money));
 
         keep_away.Clear();
         foreach (var enemy in enemies) keep_away.Add(enemy.Position);
@@ -52,7 +80,7 @@ public sealed partial class Game_Manager
 
         current_gold.Position = candidate;
         last_gold_spawn_pos = candidate;
-        Create_Flare(current_gold);
+        Calculate_Flare_Pos(current_gold.Children[^1]);
         StartRoutine(Spawn_Anim(current_gold));
     }
 

@@ -7,6 +7,8 @@ namespace Korvanti.Game.Setup;
 /// Which physics layers meet, set once for every run of the app (switches made during play,
 /// like invulnerability's, outlive scene reloads): the player meets enemies, gold and bonus
 /// pieces; shards meet the track; enemies meet nothing else, so their own relays stay quiet.
+/// Shards fly slowly beside the thickness of the track's sides, so plain steps hold them in
+/// without the sub-steps of continuous collision, which would allocate in every step.
 /// </summary>
 public static class Physics_Layers
 {
@@ -23,5 +25,6 @@ public static class Physics_Layers
         layers.Set(Drawer.Player_Layer, Drawer.Gold_Layer, true);
         layers.Set(Drawer.Player_Layer, Drawer.Bonus_Layer, true);
         layers.Set(Templates.Shard_Layer, Drawer.Map_Layer, true);
+        app.Physics.ContinuousCollision = false;
     }
 }

@@ -62,6 +62,37 @@ public sealed class PhysicsTests : IDisposable
         Assert.All(listener.Entered, n => Assert.Equal("other", n));
     }
 
+    /// <summary>Counts entries without a list that grows.</summary>
+    private sealed class Tally : Behaviour
+    {
+        public int Entered;
+        protected override void OnTriggerEnter(Collider other) => Entered++;
+    }
+
+    [Fact]
+    public void A_collider_going_in_and_out_of_a_trigger_is_heard_each_time_and_allocates_nothing()
+    {
+        var trigger = Box("trigger", Vector2.Zero, 3, trigger: true, body: true);
+        var tally = trigger.AddComponent<Tally>();
+        var other = Box("other", new Vector2(0.5f, 0), 4, trigger: false, body: false);
+        void Swing(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                // In for five frames, then out for five, never far: the pair's contact lasts.
+                other.Position = new Vector3(host.App.Clock.Frame % 10 < 5 ? 0.1f : 0.35f, 0, -1);
+                host.Step();
+            }
+        }
+        Swing(100);
+        int before = tally.Entered;
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        Swing(400);
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        Assert.Equal(40, tally.Entered - before);
+        Assert.Equal(0, bytes);
+    }
+
     [Fact]
     public void Switching_a_pair_of_layers_off_stops_their_contacts_at_once_and_outlives_a_reload()
     {
@@ -105,25 +136,39 @@ public sealed class PhysicsTests : IDisposable
         Assert.Equal(1, host.App.Physics.BodyCount);
     }
 
-    [Fact]
-    public void A_simulated_body_is_pushed_by_a_force_and_bounces_off_a_solid_wall()
+    /// <summary>The wall's near face is at 0.95 and its middle at 1: stopped at the touch, the
+    /// shard's middle stays a half shard short of the face; moved a whole step, it may sink into
+    /// the wall by up to a step (about 0.06) before it is pushed back, never past its middle.</summary>
+    [Theory]
+    [InlineData(true, 0.95f)]
+    [InlineData(false, 1f)]
+    public void A_simulated_body_is_pushed_by_a_force_and_bounces_off_a_solid_wall(bool continuous, float reach)
     {
+        host.App.Physics.ContinuousCollision = continuous;
         host.App.Physics.Layers.Set(5, 6, true);
         Box("wall", new Vector2(1, 0), 6, trigger: false, body: false, size: new Vector2(0.1f, 4));
+        // A first shard bounces and goes, so the world has made its contact once before.
+        Fly(Thrown());
+        host.Scene.Destroy(host.Scene.FindByName("shard"));
+        host.Step();
         var rb = Thrown();
         var shard = rb.Owner;
         host.Step();
         Assert.Equal(10 * GameClock.DeltaTime / 0.05f, rb.Velocity.X, 2);
         Assert.True(shard.Position.X > 0);
         float furthest = 0;
+        long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 60; i++)
         {
             host.Step();
             furthest = MathF.Max(furthest, shard.Position.X);
         }
-        Assert.True(furthest < 1 - 0.05f, $"the shard passed the wall: {furthest}");
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(furthest < reach, $"the shard went too far into the wall: {furthest}");
         Assert.True(rb.Velocity.X < 0, "the shard came back off the wall");
         Assert.Equal(-1, shard.Position.Z);
+        // Without the sub-steps, flying and bouncing in a warm world allocate nothing.
+        if (!continuous) Assert.Equal(0, bytes);
     }
 
     [Fact]

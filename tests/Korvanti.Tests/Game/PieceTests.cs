@@ -147,10 +147,11 @@ public sealed class PieceTests
         using var host = Game_Host.Start();
         host.Step(2);
         var gm = host.Manager();
-        var mats = new List<Material>();
         var at = gm.drawer.Get_Map_Center();
-        gm.drawer.Create_Dead_Triangle(at, new Vector3(10, 0, 0), mats, gm.drawer.Get_Enemy_Material());
+        var made = gm.drawer.Create_Dead_Triangle(at, new Vector3(10, 0, 0), gm.drawer.Get_Enemy_Material());
         var dead = host.FindAll<Dead_Triangle>().Single();
+        Assert.Same(made, dead);
+        var mats = dead.fading;
         Assert.Equal(dead.particles_rigidbodies.Length, mats.Count);
         Assert.True(mats.Count >= 4);
         Assert.All(mats, m => Assert.Equal(Palette.Enemy, m.Color));
@@ -168,5 +169,90 @@ public sealed class PieceTests
         host.Step();
         Assert.False(dead.IsAlive);
         Assert.Empty(host.FindAll<Dead_Triangle>());
+    }
+
+    [Fact]
+    public void A_shattered_triangle_that_comes_back_is_cut_coloured_and_thrown_as_a_new_one()
+    {
+        using var host = Game_Host.Start();
+        host.Step(2);
+        var drawer = host.Manager().drawer;
+        var at = drawer.Get_Map_Center();
+        var first = drawer.Create_Dead_Triangle(at, new Vector3(10, 4, 0), drawer.Get_Enemy_Material());
+        var fresh = Flight(host, first);
+        foreach (var m in first.fading) m.Color = m.Color.WithAlpha(0.2f);
+        host.Step(GameClock.FramesPerSecond * 3);
+        Assert.False(first.IsAlive);
+        host.Step(2);
+
+        var again = drawer.Create_Dead_Triangle(at, new Vector3(10, 4, 0), drawer.Get_Gold_Material());
+        Assert.Same(first, again);
+        Assert.Equal(16, again.fading.Count);
+        Assert.Equal(16, again.fading.Distinct().Count());
+        Assert.All(again.fading, m => Assert.Equal(drawer.Get_Gold_Material().Color, m.Color));
+        Assert.NotEqual(drawer.Get_Enemy_Material().Color, drawer.Get_Gold_Material().Color);
+        Assert.Equal(again.rends.Select(r => r.Material), again.fading);
+        Assert.Equal(fresh, Flight(host, again));
+    }
+
+    [Fact]
+    public void The_fading_of_an_old_kill_leaves_alone_the_shards_that_came_back_for_a_new_one()
+    {
+        using var host = Game_Host.Start();
+        host.Step(2);
+        var gm = host.Manager();
+        gm.Kill_Triangle(gm.enemies[0], Vector3.Zero, gm.drawer.Get_Enemy_Material(), 0.15f, false);
+        var old = host.FindAll<Dead_Triangle>().Single();
+        host.Step(5);
+        // As a level change does, the shards go while they still fade.
+        host.Scene.Destroy(old.Owner);
+        host.Step(3);
+
+        var again = gm.drawer.Create_Dead_Triangle(gm.drawer.Get_Map_Center(), Vector3.Zero, gm.drawer.Get_Gold_Material());
+        Assert.Same(old, again);
+        host.Step(GameClock.FramesPerSecond * 2);
+        Assert.Equal(16, again.fading.Count);
+        Assert.All(again.rends, r => Assert.Equal(1f, r.Material!.Color.A));
+    }
+
+    private static List<Vector3> Flight(HeadlessHost host, Dead_Triangle dead)
+    {
+        var path = new List<Vector3>();
+        for (int i = 0; i < 20; i++)
+        {
+            host.Step();
+            path.AddRange(dead.particles_rigidbodies.Select(b => b.Owner.Position));
+        }
+        return path;
+    }
+
+    [Fact]
+    public void A_gold_piece_that_comes_back_is_whole_switched_on_and_still_as_a_new_one()
+    {
+        using var host = Game_Host.Start();
+        host.Step(2);
+        var gm = host.Manager();
+        var first = gm.current_gold!;
+        var glow = first.Children.Single(c => c.GetComponent<ParticleSystem>() != null).GetComponent<ParticleSystem>()!;
+        var star = first.Children[^1].GetComponent<Flare>()!;
+        host.Step(100);
+        Assert.True(glow.ParticleCount > 0);
+        // Taken in the middle of its growing in, its star half lit.
+        foreach (var box in first.Children[0].Children.Select(c => c.GetComponent<Collider>()).OfType<Collider>()) box.Enabled = false;
+        first.LocalScale = new Vector3(0.4f, 0.4f, 0.4f);
+        star.star_rend.Color = Color.White.WithAlpha(0.3f);
+        host.Scene.Destroy(first);
+        host.Step(3);
+
+        gm.Spawn_Gold();
+        var again = gm.current_gold!;
+        Assert.Same(first, again);
+        Assert.Equal(Vector3.One, again.LocalScale);
+        Assert.All(again.Children[0].Children.Select(c => c.GetComponent<Collider>()).OfType<Collider>(), c => Assert.True(c.Enabled));
+        Assert.Equal((0, true, false), (glow.ParticleCount, glow.IsPlaying, glow.IsPaused));
+        Assert.Equal(Color.White, star.star_rend.Color);
+        Assert.All(star.positions!, p => Assert.True(Vector2.Distance(new Vector2(p.X, p.Y), new Vector2(again.Position.X, again.Position.Y)) < 0.5f));
+        host.Step(30);
+        Assert.True(glow.ParticleCount > 0, "the glow shines again");
     }
 }
