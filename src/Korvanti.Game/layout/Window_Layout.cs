@@ -110,6 +110,8 @@ internal static class Window_Layout
         var sound_text = kit.Text("sound_text", sound.Owner, Vector2.Zero, Ui_Kit.Label_Box(Row), Row_Text, Palette.Button_Text);
         var sound_switch = sound.Owner.AddComponent<SwitchSoundBtn>();
         sound_switch.btnText = sound_text;
+        var effects = kit.Plain_Button("effects_btn", rows, Vector2.Zero, Row, Palette.Button_Tint);
+        effects.Owner.AddComponent<SwitchEffectsBtn>().btnText = kit.Text("effects_text", effects.Owner, Vector2.Zero, Ui_Kit.Label_Box(Row), Row_Text, Palette.Button_Text);
         var reminder = kit.Plain_Button("reminder_btn", rows, Vector2.Zero, Row, Palette.Button_Tint);
         var reminder_switch = reminder.Owner.AddComponent<SwitchReminderBtn>();
         reminder_switch.btnText = kit.Text("reminder_text", reminder.Owner, Vector2.Zero, Ui_Kit.Label_Box(Row), Row_Text, Palette.Button_Text);

@@ -9,6 +9,8 @@ public static class Settings_Keys
     public const string Money = "money";
     /// <summary>1 while the sound is on, 0 while it is off.</summary>
     public const string Sound = "sound";
+    /// <summary>How lively the effects are: 0 for all of them, 1 for calm ones.</summary>
+    public const string Effects = "effects";
     /// <summary>The age the player gave.</summary>
     public const string Age = "Age";
     /// <summary>The answer to the consent question: 1 for advertisements that are not personalised.</summary>

@@ -128,6 +128,7 @@ public sealed class TextTablesTests
             Look(host, "settings");
             host.Tap("sound_btn");
             host.Tap("reminder_btn");
+            host.Tap("effects_btn");
             Look(host, "settings switched");
             host.Tap("close_settings_btn");
             foreach (var (open, close, moment) in new (Action, Action, string)[]

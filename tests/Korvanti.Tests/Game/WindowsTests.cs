@@ -207,10 +207,10 @@ public sealed class WindowsTests
     }
 
     [Theory]
-    [InlineData(false, false, "sound_btn ads_tracking_btn rate_btn")]
-    [InlineData(true, false, "player_name_row sound_btn ads_tracking_btn rate_btn")]
-    [InlineData(false, true, "sound_btn reminder_btn ads_tracking_btn rate_btn")]
-    [InlineData(true, true, "player_name_row sound_btn reminder_btn ads_tracking_btn rate_btn")]
+    [InlineData(false, false, "sound_btn effects_btn ads_tracking_btn rate_btn")]
+    [InlineData(true, false, "player_name_row sound_btn effects_btn ads_tracking_btn rate_btn")]
+    [InlineData(false, true, "sound_btn effects_btn reminder_btn ads_tracking_btn rate_btn")]
+    [InlineData(true, true, "player_name_row sound_btn effects_btn reminder_btn ads_tracking_btn rate_btn")]
     public void Settings_shows_its_rows_evenly_spaced_with_no_gap_where_a_row_is_not_offered(bool account, bool reminders, string rows)
     {
         var services = new Services();
@@ -234,6 +234,7 @@ public sealed class WindowsTests
     [Theory]
     [InlineData("sound_btn", "sound_text")]
     [InlineData("reminder_btn", "reminder_text")]
+    [InlineData("effects_btn", "effects_text")]
     public void Each_switch_looks_lit_when_on_and_dark_when_off(string button, string label)
     {
         var services = new Services();
