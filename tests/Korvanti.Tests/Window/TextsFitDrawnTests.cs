@@ -75,6 +75,10 @@ public sealed class TextsFitDrawnTests(VirtualScreen screen) : GameWindowTest(sc
         window.Step(15);
         Assert.True(window.Active("reminder_btn").InHierarchy, "Settings shows no REMINDERS row");
         Check(window, $"{lang}-{w}x{h}-settings", faults);
+        // The other word of the effects row, the longer one in Russian.
+        window.Tap("effects_btn");
+        window.Step(2);
+        Check(window, $"{lang}-{w}x{h}-settings calm", faults);
         window.Tap("close_settings_btn");
         window.Tap("leaderboard_btn");
         for (int i = 0; i < 100 && !window.Active("leaderboard_row_9").InHierarchy; i++) window.Step(5);
