@@ -5,8 +5,8 @@ namespace Korvanti.Game.Bonuses;
 
 /// <summary>
 /// How a bonus effect goes out: three flickers between dim and bright, each 0.05 s, then a fade
-/// in ten frames. Calm, it fades evenly over the same time instead, so that it still shows the
-/// effect ending, with the same draws from the random source.
+/// in ten frames. Calm, it fades out step by step over the same time instead (never brighter
+/// again), so that it still shows the effect ending, with the same draws from the random source.
 /// </summary>
 internal static class Effect_Flicker
 {

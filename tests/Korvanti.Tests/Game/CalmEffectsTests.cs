@@ -149,7 +149,7 @@ public sealed class CalmEffectsTests
     [Theory]
     [InlineData(Bonus_Type.Invulnerability)]
     [InlineData(Bonus_Type.Laser)]
-    public void A_calm_bonus_fades_out_evenly_and_is_over_in_the_frame_the_flicker_ends(Bonus_Type type)
+    public void A_calm_bonus_fades_out_and_is_over_in_the_frame_the_flicker_ends(Bonus_Type type)
     {
         (int Fading, int Over, int Gone) End(bool calm)
         {
