@@ -36,6 +36,22 @@ public sealed class PadDrawnTests(VirtualScreen screen) : GameWindowTest(screen,
         Assert.Equal(focused == "menu_btn", window.Active("start_ui").Self);
     }
 
+    [WindowFact]
+    public void The_pads_d_pad_reaches_the_effects_row_in_settings_and_A_switches_it_to_calm_and_back()
+    {
+        using var window = GameWindow.Open(Screen, Dir, GameWindow.Answered());
+        window.Step(10);
+        window.Tap("settings_btn");
+        window.Step(10);
+        window.Pad("plug");
+        for (int i = 0; i < 8 && window.Read("focused") != "effects_btn"; i++) Press(window, "Down");
+        Assert.Equal("effects_btn", window.Read("focused"));
+        Press(window, "A");
+        Assert.Equal("EFFECTS: CALM", window.Text("effects_text"));
+        Press(window, "A");
+        Assert.Equal("EFFECTS: FULL", window.Text("effects_text"));
+    }
+
     /// <summary>A button down for two frames (it is read after the first, and counts in the second), then up.</summary>
     private static void Press(GameWindow window, string button)
     {
