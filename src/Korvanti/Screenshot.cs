@@ -33,6 +33,22 @@ internal static class Screenshot
         return true;
     }
 
+    /// <summary>The frame drawn so far as 8-bit red, green, blue and alpha, row by row from the top, and its size in pixels. Call before the frame is shown.</summary>
+    public static unsafe (byte[] Rgba, int Width, int Height) Rgba()
+    {
+        Rlgl.DrawRenderBatchActive();
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        byte* data = Rlgl.ReadScreenPixels(w, h);
+        try
+        {
+            return (new ReadOnlySpan<byte>(data, w * h * 4).ToArray(), w, h);
+        }
+        finally
+        {
+            Raylib.MemFree(data);
+        }
+    }
+
     /// <summary>The frame drawn so far, as PNG bytes; null when it could not be encoded. Call before the frame is shown.</summary>
     public static unsafe byte[]? Png()
     {

@@ -198,6 +198,9 @@ internal sealed class WindowHost : IDisposable
     /// <summary>Draws every frame, changed or not, as a measure of what drawing costs needs.</summary>
     public bool DrawEveryFrame { get; set; }
 
+    /// <summary>Called with every frame drawn, before it is shown: what reads the drawn picture back reads it here.</summary>
+    public Action? FrameDrawn { get; set; }
+
     /// <summary>
     /// Runs <paramref name="count"/> game frames back to back, each shown in the window as the
     /// player would see it; the last of them is drawn and saved as PNG to <paramref name="screenshot"/> when given.
@@ -293,6 +296,7 @@ internal sealed class WindowHost : IDisposable
         Raylib.BeginDrawing();
         world.Draw(scene);
         FocusRing.Draw(scene);
+        FrameDrawn?.Invoke();
         if (captureTo != null && !Screenshot.Save(captureTo, out var error)) captureError = error;
         services.Capture?.Serve();
         Raylib.EndDrawing();

@@ -55,6 +55,9 @@ internal sealed class GameMoves
         };
     }
 
+    /// <summary>What the game is doing now, in two words: whether the level is changing, and how many bonuses run.</summary>
+    public string Moment() => look.Scene.Find<Game_Manager>() is { } gm ? Look.Words(gm.changing_level, gm.bonus_controller.timers.Count) : "false 0";
+
     public string Read(string name, string[] args) =>
         reads.TryGetValue(name, out var read) ? read(args) : throw new InvalidOperationException($"no read named '{name}'");
 

@@ -2,18 +2,23 @@ using System.Numerics;
 using Korvanti.Engine.Core;
 using Korvanti.Engine.Rendering;
 using Korvanti.Game.Play;
+using Korvanti.Game.Store;
 
 namespace Korvanti.Game.Board;
 
 /// <summary>
 /// A star that sparkles over a piece or a widget: it pops up at one of its spots, grows and
-/// brightens, shrinks and fades, and after a pause pops up elsewhere.
+/// brightens, shrinks and fades, and after a pause pops up elsewhere. With calm effects it
+/// stands still at its first spot, half lit, a steady mark in the same rhythm of draws from
+/// the random source.
 /// </summary>
 public sealed class Flare : Behaviour
 {
     public override bool OnWorldTime => true;
 
     private const int Half_Frames = 15;
+    private const float Calm_Alpha = 0.5f;
+    private const float Calm_Growth = 1.2f;
 
     // Set in the scene.
     public SceneObject star = null!;
@@ -68,18 +73,22 @@ public sealed class Flare : Behaviour
             }
             star.SetActive(true);
             var spot = positions![Random.Range(0, positions.Length)];
+            bool calm = Calm_Effects.On(App.Settings);
+            if (calm) spot = positions[0];
             star_tr.Position = new Vector3(spot.X, spot.Y, star_tr.Position.Z);
             // The sparkle runs inside this routine: a new one per sparkle would cost an
             // allocation every second and a half for as long as the piece lies on the track.
             var step = Begin_Star_Anim();
+            if (calm) Hold_Star();
+            int way = calm ? 0 : 1;
             for (int i = 0; i < Half_Frames; i++)
             {
-                Star_Step(step, +1);
+                Star_Step(step, way);
                 yield return Wait.Frame;
             }
             for (int i = 0; i < Half_Frames; i++)
             {
-                Star_Step(step, -1);
+                Star_Step(step, -way);
                 yield return Wait.Frame;
             }
             yield return Wait.Frame;
@@ -96,7 +105,14 @@ public sealed class Flare : Behaviour
         return new Vector3(r * scale, r * scale, 0) / Half_Frames;
     }
 
-    /// <summary>One frame of a sparkle: brighter and bigger (+1), or fainter and smaller (−1).</summary>
+    /// <summary>A calm sparkle: the star shows half lit at a little more than its size, and neither grows nor fades.</summary>
+    private void Hold_Star()
+    {
+        star_rend.Color = star_rend.Color.WithAlpha(Calm_Alpha);
+        star_tr.LocalScale = new Vector3(Calm_Growth * scale, Calm_Growth * scale, 0);
+    }
+
+    /// <summary>One frame of a sparkle: brighter and bigger (+1), fainter and smaller (−1), or as it was (0).</summary>
     private void Star_Step(Vector3 step, int way)
     {
         var c = star_rend.Color;

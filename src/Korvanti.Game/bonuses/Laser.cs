@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvanti.Engine.Core;
 using Korvanti.Engine.Rendering;
 using Korvanti.Game.Play;
+using Korvanti.Game.Store;
 
 namespace Korvanti.Game.Bonuses;
 
@@ -129,7 +130,7 @@ public sealed class Laser : Behaviour
     /// <summary>Three flickers, a ten-frame fade, then off.</summary>
     private IEnumerator<Wait> Off_Laser_Anim()
     {
-        var flicker = Effect_Flicker.Run(laser_material, Random, 0.1f, 0.3f, 0.5f, 0.9f);
+        var flicker = Effect_Flicker.Run(laser_material, Random, Calm_Effects.On(App.Settings), 0.1f, 0.3f, 0.5f, 0.9f);
         while (flicker.MoveNext()) yield return flicker.Current;
         Set_Active(false);
     }

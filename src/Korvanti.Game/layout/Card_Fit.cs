@@ -106,11 +106,13 @@ public sealed class Card_Fit : Behaviour
         int kept = Kept_Row();
         Paginate(columns, room, room - pager.Height - Gap);
         if (kept >= 0) page = Page_Of(kept);
-        Show_Page();
+        // The column lays its rows out before this card fits itself in a frame: where the rows
+        // shown or the room change, it lays them out again at once, so no frame shows them astray.
+        bool rearrange = Show_Page();
         if (column.Columns != columns)
         {
             (column.Columns, column.Column_Spacing) = (columns, Column_Gap);
-            column.Arrange();
+            rearrange = true;
         }
         // Every page as tall as the tallest, so the bar and CLOSE stay under the pointer as the pages turn.
         float inner = Pages > 1 ? Tallest_Page(columns) : column.Height();
@@ -121,7 +123,14 @@ public sealed class Card_Fit : Behaviour
         float width = wide ? MathF.Max(rows_width + 2 * Margin, upright_card) : upright_card;
         float half = (height + edge) * scale / 2;
         Keep_Under_Top_Band(canvas.Y / 2 - Top_Band - half, -canvas.Y / 2 + Screen_Reduce_Size.Side_Room / 2 + half);
-        if (card.Height == height && card.Width == width) return;
+        if (card.Height != height || card.Width != width) Resize(width, height, inner, rows_width, edge);
+        else if (!rearrange) return;
+        column.Arrange();
+    }
+
+    /// <summary>The card and its glow at their new size, and the title, the rows, the bar and the button placed in it.</summary>
+    private void Resize(float width, float height, float inner, float rows_width, float edge)
+    {
         card.Size = new Vector2(width, height);
         glow.Size = new Vector2(width + edge, height + edge);
         float top = height / 2 - Margin;
@@ -234,9 +243,10 @@ public sealed class Card_Fit : Behaviour
         return height;
     }
 
-    /// <summary>Shows the rows of the page, puts the others away, and writes the bar.</summary>
-    private void Show_Page()
+    /// <summary>Shows the rows of the page, puts the others away, and writes the bar; true where a row came or went.</summary>
+    private bool Show_Page()
     {
+        bool changed = false;
         page = Math.Clamp(page, 0, Pages - 1);
         int from = page_starts[page], to = page + 1 < Pages ? page_starts[page + 1] : offered.Count;
         for (int i = 0; i < offered.Count; i++)
@@ -247,11 +257,13 @@ public sealed class Card_Fit : Behaviour
             if (here) put_away.Remove(row);
             else put_away.Add(row);
             row.SetActive(here);
+            changed = true;
         }
         if (pager.Owner.ActiveSelf != Pages > 1) pager.Owner.SetActive(Pages > 1);
-        if (shown_page == page && shown_pages == Pages) return;
+        if (shown_page == page && shown_pages == Pages) return changed;
         (shown_page, shown_pages) = (page, Pages);
         page_text.Text = $"{page + 1} / {Pages}";
+        return changed;
     }
 
     /// <summary>

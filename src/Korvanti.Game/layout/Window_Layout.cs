@@ -128,6 +128,8 @@ internal static class Window_Layout
         var speed_switch = speed.Owner.AddComponent<Game_Speed_Btn>();
         speed_switch.btnText = kit.Text("speed_text", speed.Owner, Vector2.Zero, Ui_Kit.Label_Box(Row), Row_Text, Palette.Button_Text);
         speed.OnClick(speed_switch.Step);
+        var effects = kit.Plain_Button("effects_btn", rows, Vector2.Zero, Row, Palette.Button_Tint);
+        effects.Owner.AddComponent<SwitchEffectsBtn>().btnText = kit.Text("effects_text", effects.Owner, Vector2.Zero, Ui_Kit.Label_Box(Row), Row_Text, Palette.Button_Text);
         var size_row = kit.Plain_Button("size_btn", rows, Vector2.Zero, Row, Palette.Icon_Button);
         var size_switch = size_row.Owner.AddComponent<SwitchSizeBtn>();
         size_switch.btnText = kit.Text("size_text", size_row.Owner, Vector2.Zero, Ui_Kit.Label_Box(Row), Row_Text, Palette.Text);

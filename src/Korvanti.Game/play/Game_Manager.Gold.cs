@@ -174,8 +174,7 @@ public sealed partial class Game_Manager
         StartRoutine(Level_Completed_Anim());
         yield return Wait.Seconds(0.3f);
 
-        background1.Material = changing_background_material;
-        background2.Material = changing_background_material;
+        Show_Changing_Backdrop(true);
         foreach (var o in objs_for_move) StartRoutine(Move_To_Target(o, o.Position - new Vector3(10, 0, 0), 10));
         var dead = new List<SceneObject>(Tagged("Dead"));
         foreach (var o in dead) StartRoutine(Move_To_Target(o, o.Position - new Vector3(10, 0, 0), 10));
@@ -207,14 +206,21 @@ public sealed partial class Game_Manager
         for (int i = 0; i < enemies.Count; i++) StartRoutine(Move_To_Target(enemies[i], enemy_start[i], 20));
         yield return Wait.For(StartRoutine(Move_To_Target(current_gold, last_gold_spawn_pos, 20)));
 
-        background1.Material = normal_background_material;
-        background2.Material = normal_background_material;
+        Show_Changing_Backdrop(false);
         changing_level = false;
         game_over = false;
         player_moving = false;
         start_btn.SetActive(true);
         foreach (var o in on_objs_after_learning) o.SetActive(true);
         windows_Switcher.Open_Tap_To_Start_UI();
+    }
+
+    /// <summary>The backdrop lights up while the level changes; with calm effects it stays as it is, the banner and the sliding track saying enough.</summary>
+    private void Show_Changing_Backdrop(bool changing)
+    {
+        var material = changing && !Calm_Effects.On(App.Settings) ? changing_background_material : normal_background_material;
+        background1.Material = material;
+        background2.Material = material;
     }
 
     /// <summary>The level-completed banner crosses the screen from beyond its left edge to beyond its right.</summary>

@@ -13,6 +13,8 @@ public static class Settings_Keys
     public const string Volume = "volume";
     /// <summary>The key and the pad button that jump and that pause, by their numbers; none stored: Space and A jump, Escape and Start pause.</summary>
     public const string Jump_Key = "jump_key", Pause_Key = "pause_key", Jump_Pad = "jump_pad", Pause_Pad = "pause_pad";
+    /// <summary>How lively the effects are: 0 for all of them, 1 for calm ones.</summary>
+    public const string Effects = "effects";
     /// <summary>The age the player gave.</summary>
     public const string Age = "Age";
     /// <summary>The answer to the consent question: 1 for advertisements that are not personalised.</summary>

@@ -1,9 +1,13 @@
 using Korvanti.Engine.Core;
 using Korvanti.Engine.Ui;
+using Korvanti.Game.Store;
 
 namespace Korvanti.Game.Ui;
 
-/// <summary>Makes a text breathe: its opacity swings between 1 and 0.2 while it is shown, starting from full each time it appears.</summary>
+/// <summary>
+/// Makes a text breathe: its opacity swings between 1 and 0.2 while it is shown, starting from
+/// full each time it appears. With calm effects it stays at full.
+/// </summary>
 public sealed class Text_Pulse_Transp : Behaviour
 {
     public UiText text = null!;
@@ -20,7 +24,7 @@ public sealed class Text_Pulse_Transp : Behaviour
         text.Color = c;
         while (true)
         {
-            float step = 0.8f / steps;
+            float step = Calm_Effects.On(App.Settings) ? 0 : 0.8f / steps;
             for (int i = 0; i < steps; i++)
             {
                 c.A -= step;

@@ -11,7 +11,8 @@ namespace Korvanti.Game.Ui;
 /// <summary>
 /// The heads-up display: the level, the gold still to take, the coin purse, the second-chance
 /// countdown and the tap-to-restart hint. A changed value pulses in; the gold count shakes
-/// when the player dies.
+/// when the player dies. With calm effects a value changes in the same frame without the pulse,
+/// and the count stands still.
 /// </summary>
 public sealed class User_UI : Behaviour, Purse_Display
 {
@@ -81,7 +82,7 @@ public sealed class User_UI : Behaviour, Purse_Display
     private IEnumerator<Wait> Text_Changed_Anim(UiText text, string new_val)
     {
         var o = text.Owner;
-        var step = o.LocalScale / Pulse_Frames * Pulse_Growth;
+        var step = Calm_Effects.On(App.Settings) ? Vector3.Zero : o.LocalScale / Pulse_Frames * Pulse_Growth;
         if (start_game || text.Text == new_val)
         {
             text.Text = new_val;
@@ -103,7 +104,7 @@ public sealed class User_UI : Behaviour, Purse_Display
     /// <summary>The gold count turns 20 degrees one way and back, in either direction at random.</summary>
     private IEnumerator<Wait> Dead_Anim()
     {
-        float angle = Shake_Step;
+        float angle = Calm_Effects.On(App.Settings) ? 0 : Shake_Step;
         if (Random.Range(0, 2) == 0) angle = -angle;
         var o = scores_text.Owner;
         var start = o.LocalRotation;

@@ -14,8 +14,10 @@ internal static class Child_Program
         public bool Succeeded => Failure == null && ExitCode == 0;
     }
 
-    public static Result Run(string program, IEnumerable<string> args)
+    /// <summary>Runs <paramref name="program"/>, giving it up after <paramref name="limit"/> (<see cref="Limit"/> unless told).</summary>
+    public static Result Run(string program, IEnumerable<string> args, TimeSpan? limit = null)
     {
+        var wait = limit ?? Limit;
         var start = new ProcessStartInfo(program)
         {
             UseShellExecute = false,
@@ -28,10 +30,10 @@ internal static class Child_Program
             using var process = Process.Start(start)!;
             var error = process.StandardError.ReadToEndAsync();
             var output = process.StandardOutput.ReadToEndAsync();
-            if (!process.WaitForExit(Limit))
+            if (!process.WaitForExit(wait))
             {
                 process.Kill(entireProcessTree: true);
-                return new Result(-1, "", "", $"{Path.GetFileName(program)} did not finish in {Limit.TotalSeconds} s");
+                return new Result(-1, "", "", $"{Path.GetFileName(program)} did not finish in {wait.TotalSeconds} s");
             }
             return new Result(process.ExitCode, output.Result.Trim(), error.Result.Trim(), null);
         }

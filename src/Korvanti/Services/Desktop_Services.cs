@@ -20,6 +20,7 @@ internal sealed class Desktop_Services : IDisposable
     private readonly Leaderboard_Address? leaderboard;
     private readonly Leaderboard_Trust trust;
     private readonly bool isolated;
+    private readonly Tools? tools;
     private readonly System_Opener? opener;
     private readonly Desktop_Reminders? reminders;
     private readonly Desktop_Share? share;
@@ -45,7 +46,7 @@ internal sealed class Desktop_Services : IDisposable
         }
         Cache_Folder = DataPaths.CacheFolder(options.DataDir);
         if (isolated) return;
-        var tools = Tools.FromEnvironment();
+        tools = Tools.FromEnvironment();
         opener = new System_Opener(tools);
         opener.Check();
         Services.Set<ILinkOpener>(opener);
@@ -77,6 +78,7 @@ internal sealed class Desktop_Services : IDisposable
         reminders?.Attach(app);
         share?.Attach(app);
         if (isolated) return;
+        Desktop_Motion.Follow(app.Settings, tools!);
         // The account may be saved, and the leaderboard file checked, from a worker thread: their warnings wait for the main thread.
         leaderboardWarnings.Hand_To(line => app.MainThread.Post(() => app.Log.Warn(line)));
         var (backend, account) = (leaderboardParts ?? Task.FromResult(Leaderboard_Parts())).GetAwaiter().GetResult();

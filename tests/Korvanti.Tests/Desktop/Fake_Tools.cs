@@ -29,8 +29,12 @@ internal sealed class Fake_Tools : IDisposable
     /// <summary>A PATH for a child program: these programs first, then the system's.</summary>
     public string Child_Path => Folder + Path.PathSeparator + Environment.GetEnvironmentVariable("PATH");
 
-    /// <summary>Adds the program <paramref name="name"/>; it writes <paramref name="stdout"/> and <paramref name="stderr"/> and exits with <paramref name="exit"/>.</summary>
-    public void Add(string name, int exit = 0, string stderr = "", string stdout = "")
+    /// <summary>
+    /// Adds the program <paramref name="name"/>; it writes <paramref name="stdout"/> and
+    /// <paramref name="stderr"/> and exits with <paramref name="exit"/>, or, when it
+    /// <paramref name="hangs"/>, never ends of itself.
+    /// </summary>
+    public void Add(string name, int exit = 0, string stderr = "", string stdout = "", bool hangs = false)
     {
         var file = Path.Combine(Folder, name);
         var script = $"""
@@ -38,6 +42,7 @@ internal sealed class Fake_Tools : IDisposable
             {"{"} flock 9; printf '%s\0' "$(basename "$0")"; for a in "$@"; do printf '%s\0' "$a"; done; printf '\036'; {"}"} 9>> '{Calls_File}.lock' >> '{Calls_File}'
             printf '%s' '{stdout}'
             printf '%s' '{stderr}' >&2
+            {(hangs ? "exec tail -f /dev/null" : "")}
             exit {exit}
 
             """;

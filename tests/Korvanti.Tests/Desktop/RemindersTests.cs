@@ -143,6 +143,7 @@ public sealed class RemindersTests : IDisposable
         Run(host =>
         {
             host.Tap("settings_btn");
+            host.Turn_To("reminder_btn");
             host.Tap("reminder_btn");
         });
         Assert.False(File.Exists(Record));

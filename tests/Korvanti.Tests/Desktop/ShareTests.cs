@@ -133,7 +133,11 @@ public sealed class ShareTests : IDisposable
         share.Attach(host.App);
         opener.Attach(host.App.Log);
         host.Step(10);
-        foreach (var control in taps.Split(' ')) host.Tap(control);
+        foreach (var control in taps.Split(' '))
+        {
+            host.Turn_To(control);
+            host.Tap(control);
+        }
         host.Step();
         var note = share.Note();
         Assert.True(note is { Shown: true }, $"{taps}: nothing said the link stayed closed");

@@ -102,12 +102,12 @@ public sealed class FocusTests
         // The settings button is covered now: the focus left it, and Tab finds the settings' own controls.
         Assert.Null(Focused(host));
         var seen = new List<string?>();
-        for (int i = 0; i < 10; i++)
+        for (int i = 0; i < 11; i++)
         {
             host.Key(Keys.Tab);
             seen.Add(Focused(host));
         }
-        Assert.Equal(["sound_btn", "volume_down", "volume_btn", "volume_up", "speed_btn", "size_btn", "keys_btn", "ads_tracking_btn", "rate_btn", "close_settings_btn"], seen);
+        Assert.Equal(["sound_btn", "volume_down", "volume_btn", "volume_up", "speed_btn", "effects_btn", "size_btn", "keys_btn", "settings_page_back", "settings_page_forward", "close_settings_btn"], seen);
         host.Key(Keys.Enter);
         Assert.False(s.settings_ui_go.ActiveSelf);
     }

@@ -33,6 +33,16 @@ internal static class Game_Host
     public static Game_Manager Manager(this HeadlessHost host) => host.Find<Game_Manager>()!;
     public static Drawer Drawer(this HeadlessHost host) => host.Find<Drawer>()!;
 
+    /// <summary>
+    /// Settings turned by its page bar, as a player turns it, to the page <paramref name="row"/>
+    /// stands on; nothing where it is in sight already.
+    /// </summary>
+    public static void Turn_To(this HeadlessHost host, string row)
+    {
+        for (int turn = 0; turn < 8 && host.Scene.FindByName(row) == null && host.Scene.FindByName("settings_page_forward") != null; turn++)
+            host.Tap("settings_page_forward");
+    }
+
     /// <summary>A key tapped, and the frame it counts in.</summary>
     public static void Key(this HeadlessHost host, string key)
     {

@@ -111,6 +111,7 @@ public sealed class NotificationsTests
         using var host = Start(service, clock);
         host.Step(10);
         host.Tap("settings_btn");
+        host.Turn_To("reminder_btn");
         var text = host.Scene.FindByName("reminder_text")!.GetComponent<UiText>()!;
         Assert.Equal("REMINDERS: ON", text.Text);
 

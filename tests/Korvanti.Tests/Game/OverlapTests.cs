@@ -209,7 +209,7 @@ public sealed class OverlapTests
         host.Tap("settings_btn");
         host.Step(2);
         var rows = host.Scene.FindByName("settings_rows")!.Children.Where(r => r.ActiveInHierarchy).Select(r => r.Name).ToArray();
-        Assert.Equal(9, rows.Length);
+        Assert.Equal(10, rows.Length);
         Assert_Wide_And_Apart(host, w, h, "settings_card", ["settings_title", .. rows, "close_settings_btn"]);
         host.Key(Keys.Escape);
         host.Step(2);

@@ -155,6 +155,7 @@ public sealed class ShareRateTests : IDisposable
                 second.Tap("rate_later_btn");
                 second.Tap("settings_btn");
             }
+            second.Turn_To(control);
             second.Tap(control);
             Assert.Equal(["https://play.google.com/store/apps/details?id=com.korvanti.game"], outside.Opened);
             Assert.Equal(1, second.Settings.GetInt("rated"));
@@ -166,6 +167,7 @@ public sealed class ShareRateTests : IDisposable
             // Settings still offers the store page, rated or not; the window's own button is gone.
             third.Find<Rate_Control>()!.Show_Rate();
             third.Tap("settings_btn");
+            third.Turn_To("rate_btn");
             third.Tap("rate_btn");
         }
         Assert.Equal(2, outside.Opened.Count);

@@ -126,9 +126,14 @@ public sealed class TextTablesTests
             var windows = host.Find<Windows_Switcher>()!;
             host.Tap("settings_btn");
             Look(host, "settings");
-            host.Tap("sound_btn");
-            host.Tap("reminder_btn");
-            Look(host, "settings switched");
+            host.Tap("settings_page_forward");
+            Look(host, "settings, the next page");
+            foreach (var row in new[] { "sound_btn", "reminder_btn", "effects_btn" })
+            {
+                host.Turn_To(row);
+                host.Tap(row);
+                Look(host, "settings switched");
+            }
             host.Tap("close_settings_btn");
             foreach (var (open, close, moment) in new (Action, Action, string)[]
             {

@@ -86,6 +86,7 @@ public sealed class WindowsTests
         host.Tap("settings_btn");
         var s = host.Find<Windows_Switcher>()!;
         Assert.True(s.settings_ui_go.ActiveSelf);
+        host.Turn_To("ads_tracking_btn");
         Assert.Equal(shown, s.ads_tracking_btn.ActiveInHierarchy);
     }
 
@@ -207,10 +208,10 @@ public sealed class WindowsTests
     }
 
     [Theory]
-    [InlineData(false, false, "sound_btn volume_row speed_btn size_btn keys_btn ads_tracking_btn rate_btn")]
-    [InlineData(true, false, "player_name_row sound_btn volume_row speed_btn size_btn keys_btn ads_tracking_btn rate_btn")]
-    [InlineData(false, true, "sound_btn volume_row speed_btn size_btn keys_btn reminder_btn ads_tracking_btn rate_btn")]
-    [InlineData(true, true, "player_name_row sound_btn volume_row speed_btn size_btn keys_btn reminder_btn ads_tracking_btn rate_btn")]
+    [InlineData(false, false, "sound_btn volume_row speed_btn effects_btn size_btn keys_btn ads_tracking_btn rate_btn")]
+    [InlineData(true, false, "player_name_row sound_btn volume_row speed_btn effects_btn size_btn keys_btn ads_tracking_btn rate_btn")]
+    [InlineData(false, true, "sound_btn volume_row speed_btn effects_btn size_btn keys_btn reminder_btn ads_tracking_btn rate_btn")]
+    [InlineData(true, true, "player_name_row sound_btn volume_row speed_btn effects_btn size_btn keys_btn reminder_btn ads_tracking_btn rate_btn")]
     public void Settings_shows_its_rows_evenly_spaced_with_no_gap_where_a_row_is_not_offered(bool account, bool reminders, string rows)
     {
         var services = new Services();
@@ -240,12 +241,14 @@ public sealed class WindowsTests
     [Theory]
     [InlineData("sound_btn", "sound_text")]
     [InlineData("reminder_btn", "reminder_text")]
+    [InlineData("effects_btn", "effects_text")]
     public void Each_switch_looks_lit_when_on_and_dark_when_off(string button, string label)
     {
         var services = new Services();
         services.Set<INotificationService>(new Fake_Notifications());
         using var host = Game_Host.Start(services: services);
         host.Tap("settings_btn");
+        host.Turn_To(button);
         var face = host.Scene.FindByName(button)!.GetComponent<UiImage>()!;
         var text = host.Scene.FindByName(label)!.GetComponent<UiText>()!;
         Assert.Equal((Palette.Button_Tint, Palette.Button_Text), (face.Color, text.Color));

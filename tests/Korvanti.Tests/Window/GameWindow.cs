@@ -115,6 +115,24 @@ internal sealed class GameWindow : IDisposable
         return image;
     }
 
+    /// <summary>
+    /// Runs <paramref name="frames"/> frames, every one drawn, and reads back the light of each
+    /// as the driver measured it (its Frame_Light), kept as <paramref name="name"/>.txt in the window's folder.
+    /// </summary>
+    public List<Drawn_Light> Light(string name, int frames)
+    {
+        var path = Path.Combine(dir, name + ".txt");
+        Send(FormattableString.Invariant($"light {frames} {path}"));
+        Directory.CreateDirectory(Shots);
+        File.Copy(path, Path.Combine(Shots, name + ".txt"), overwrite: true);
+        return File.ReadLines(path).Select(line =>
+        {
+            var w = line.Split(' ');
+            var v = w[..^2].Select(x => float.Parse(x, CultureInfo.InvariantCulture)).ToArray();
+            return new Drawn_Light(v[..^1], v[^1], bool.Parse(w[^2]), int.Parse(w[^1], CultureInfo.InvariantCulture));
+        }).ToList();
+    }
+
     /// <summary>Where the active interface element named <paramref name="name"/> lies in the picture, in pixels from the top-left, clipped to it.</summary>
     public (int X0, int Y0, int X1, int Y1) Box(string name)
     {
@@ -292,3 +310,9 @@ internal readonly record struct Screen_Rect(float X0, float Y0, float X1, float 
 
 /// <summary>A text the window draws: where its letters are, its own box, and the box of what holds it.</summary>
 internal sealed record Drawn_Text(string Name, string Window, Screen_Rect Ink, Screen_Rect Box, Screen_Rect Holder, float Line_Pixels);
+
+/// <summary>
+/// One drawn frame's light: the mean relative luminance of each cell of a grid over the window,
+/// how far the whole view stood turned (degrees), whether the level was changing and how many bonuses ran.
+/// </summary>
+internal sealed record Drawn_Light(float[] Cells, float Turn, bool Changing_Level, int Bonuses);

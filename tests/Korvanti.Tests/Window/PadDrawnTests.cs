@@ -71,6 +71,27 @@ public sealed class PadDrawnTests(VirtualScreen screen) : GameWindowTest(screen,
         Assert.Equal(control, window.Read("focused"));
     }
 
+    /// <summary>The d-pad reaches the effects row in Settings, turning to its page where Settings stands on pages, and A switches it to CALM and back.</summary>
+    [WindowFact]
+    public void The_pads_d_pad_reaches_the_effects_row_in_settings_and_A_switches_it_to_calm_and_back()
+    {
+        using var window = GameWindow.Open(Screen, Dir, GameWindow.Answered());
+        window.Step(10);
+        window.Tap("settings_btn");
+        window.Step(10);
+        window.Pad("plug");
+        if (!window.Active("effects_btn").InHierarchy)
+        {
+            Move_To(window, "settings_page_forward");
+            for (int turn = 0; turn < 6 && !window.Active("effects_btn").InHierarchy; turn++) Press(window, "A");
+        }
+        Move_To(window, "effects_btn");
+        Press(window, "A");
+        Assert.Equal("EFFECTS: CALM", window.Text("effects_text"));
+        Press(window, "A");
+        Assert.Equal("EFFECTS: FULL", window.Text("effects_text"));
+    }
+
     /// <summary>A button down for two frames (it is read after the first, and counts in the second), then up.</summary>
     private static void Press(GameWindow window, string button)
     {

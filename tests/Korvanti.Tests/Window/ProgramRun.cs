@@ -46,7 +46,7 @@ internal sealed class ProgramRun : IDisposable
 
     /// <summary>
     /// How to start the built program <paramref name="dll"/> with its output read by the test,
-    /// no display and no data folder from the environment; <paramref name="env"/> adds what a test needs.
+    /// no display, no data folder and no desktop settings from the environment; <paramref name="env"/> adds what a test needs.
     /// </summary>
     public static ProcessStartInfo StartInfo(string dll, IEnumerable<string> args, IReadOnlyDictionary<string, string>? env)
     {
@@ -60,6 +60,8 @@ internal sealed class ProgramRun : IDisposable
         start.ArgumentList.Add(dll);
         foreach (var a in args) start.ArgumentList.Add(a);
         foreach (var name in new[] { "DISPLAY", "WAYLAND_DISPLAY", "KORVANTI_DATA_DIR", "DBUS_SESSION_BUS_ADDRESS", "XDG_RUNTIME_DIR" }) start.Environment.Remove(name);
+        // The desktop's own switches are not the test's: a gsettings on the machine answers from memory, with its defaults.
+        start.Environment["GSETTINGS_BACKEND"] = "memory";
         if (env != null)
             foreach (var (name, value) in env) start.Environment[name] = value;
         return start;

@@ -73,12 +73,19 @@ public sealed class TextsFitDrawnTests(VirtualScreen screen) : GameWindowTest(sc
         Check(window, $"{lang}-{w}x{h}-start", faults);
         window.Tap("settings_btn");
         window.Step(15);
-        // Every page of Settings, where its rows stand on pages.
+        // Every page of Settings, where its rows stand on pages, and the other word of the
+        // effects row (the longer one in Russian) on the page it stands on.
         bool reminders = false;
         for (int page = 1; ; page++)
         {
             reminders |= window.Active("reminder_btn").InHierarchy;
             Check(window, $"{lang}-{w}x{h}-settings-{page}", faults);
+            if (window.Active("effects_btn").InHierarchy)
+            {
+                window.Tap("effects_btn");
+                window.Step(2);
+                Check(window, $"{lang}-{w}x{h}-settings-{page} calm", faults);
+            }
             if (!window.Active("settings_pager").InHierarchy || window.Text("settings_page_text").EndsWith($"/ {page}", StringComparison.Ordinal)) break;
             window.Tap("settings_page_forward");
             window.Step(5);
