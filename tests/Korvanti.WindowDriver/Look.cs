@@ -41,22 +41,36 @@ internal sealed class Look(App app)
     /// canvas's child it belongs to), where its letters are drawn, its own box, and the box of
     /// what holds it (the nearest picture behind it: a button, a field, a card), that box taken
     /// in at the sides where a round end or corner leaves no room for letters. Boxes as
-    /// "x0 y0 x1 y1" in window pixels from the top-left; last the line height in pixels.
+    /// "x0 y0 x1 y1" in window pixels from the top-left; then the line height in pixels, and
+    /// last whether a window's veil is painted over it (it belongs to a window behind the one open).
     /// </summary>
     public string Texts(Func<UiText, (Vector2 Min, Vector2 Max, float LinePixels)> ink)
     {
         var found = new List<string>();
-        foreach (var o in Scene.Roots.SelectMany(Tree))
+        var painted = Painted();
+        int last_veil = painted.FindLastIndex(o => o.GetComponent<UiImage>() is { IsVisible: true, Covers: true } veil
+            && veil.Color.A >= UiImage.CoveringAlpha);
+        for (int i = 0; i < painted.Count; i++)
         {
+            var o = painted[i];
             if (o.GetComponent<UiText>() is not { IsVisible: true } text || text.Text.Length == 0 || text.Color.A <= 0) continue;
             var (min, max, line) = ink(text);
             // Nothing drawn, or drawn out of sight (a banner parked beyond the edge).
             if (line <= 0 || max.X <= 0 || max.Y <= 0 || min.X >= app.Screen.Width || min.Y >= app.Screen.Height) continue;
             var (h0, h1, inset) = Holder(o);
             found.Add(string.Join(' ', o.Name, Window_Of(o).Name, Words(min.X, min.Y, max.X, max.Y),
-                Corners(o.GetComponent<UiRect>()!), Words(h0.X + inset, h0.Y, h1.X - inset, h1.Y), Words(line)));
+                Corners(o.GetComponent<UiRect>()!), Words(h0.X + inset, h0.Y, h1.X - inset, h1.Y), Words(line), Words(i < last_veil)));
         }
         return string.Join("; ", found);
+    }
+
+    /// <summary>The active interface elements in the order they are painted: canvases lower sort order first, each depth-first.</summary>
+    private List<SceneObject> Painted()
+    {
+        var painted = new List<SceneObject>();
+        foreach (var canvas in Scene.Canvases.Where(c => c.IsActiveAndEnabled).OrderBy(c => c.SortOrder))
+            painted.AddRange(Tree(canvas.Owner).Where(o => o.IsAlive && o.ActiveInHierarchy));
+        return painted;
     }
 
     /// <summary>

@@ -9,6 +9,8 @@ public static class Palette
     public static readonly Color Track_Fill_Top = Color.Hex("1A2350");
     public static readonly Color Track_Fill_Bottom = Color.Hex("0E1430");
     public static readonly Color Track_Outline = Color.Hex("3FE3FF");
+    /// <summary>The title's letters: the white-hot core of a cyan tube, light enough to stand out from its own glow.</summary>
+    public static readonly Color Title = Color.Hex("CFF8FF");
     public static readonly Color Player = Color.Hex("F4F7FF");
     public static readonly Color Enemy = Color.Hex("FF3D6E");
     public static readonly Color Gold_Tint = Color.Hex("FFC83D");
@@ -31,5 +33,5 @@ public static class Palette
     public static readonly Color Veil = Color.Hex("050814D0");
     public static readonly Color Inactive = Color.Hex("5A6288");
     public static readonly Color Backdrop_Flash = Color.Hex("1B1242");
-    public static readonly Color Text_Dim = Color.Hex("8C96C8");
+    public static readonly Color Text_Dim = Color.Hex("A4ADD8");
 }

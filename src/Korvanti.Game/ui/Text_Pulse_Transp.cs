@@ -3,9 +3,15 @@ using Korvanti.Engine.Ui;
 
 namespace Korvanti.Game.Ui;
 
-/// <summary>Makes a text breathe: its opacity swings between 1 and 0.2 while it is shown, starting from full each time it appears.</summary>
+/// <summary>
+/// Makes a text breathe: its opacity swings between 1 and <see cref="Faintest"/> while it is
+/// shown, starting from full each time it appears.
+/// </summary>
 public sealed class Text_Pulse_Transp : Behaviour
 {
+    /// <summary>The least opacity: light text still stands out from the night backdrop by 4.5 : 1 at it.</summary>
+    public const float Faintest = 0.6f;
+
     public UiText text = null!;
     public int steps = 30;
 
@@ -20,7 +26,7 @@ public sealed class Text_Pulse_Transp : Behaviour
         text.Color = c;
         while (true)
         {
-            float step = 0.8f / steps;
+            float step = (1 - Faintest) / steps;
             for (int i = 0; i < steps; i++)
             {
                 c.A -= step;
