@@ -20,6 +20,9 @@ internal sealed class Look(App app)
         return Words(at.X, app.Screen.Height - at.Y);
     }
 
+    /// <summary>How many window pixels apart two world points are drawn.</summary>
+    public float Pixels_Between(Vector3 a, Vector3 b) => Vector3.Distance(Camera().WorldToScreenPoint(a), Camera().WorldToScreenPoint(b));
+
     /// <summary>Where the active interface element <paramref name="name"/> lies in the window, clipped to it: "x0 y0 x1 y1".</summary>
     public string Box(string name)
     {

@@ -20,6 +20,9 @@ public static class Palette
     public static readonly Color Coin_Edge = Color.Hex("E8A317");
     public static readonly Color Player_Core = Color.Hex("3FE3FF");
     public static readonly Color Enemy_Mark = Color.Hex("2A0614");
+    /// <summary>The dark of the markings on the gold pieces and the player: seen against their light bodies with any colour vision.</summary>
+    public static readonly Color Gold_Mark = Color.Hex("5C3A00");
+    public static readonly Color Player_Mark = Color.Hex("0B3A5C");
     public static readonly Color Shard = Color.Hex("FFFFFF");
     public static readonly Color Trail_Shadow_Tint = Color.Hex("000000");
     public static readonly Color Text = Color.Hex("E8ECFF");
