@@ -65,7 +65,8 @@ internal static class Hud_Layout
         hud.scores_text.Glow = Palette.Gold_Tint.WithAlpha(0.45f);
         // The count before play resumes from a pause stands in the gold count's place meanwhile.
         var resume_count = kit.Text("resume_count", board_canvas_go, board_middle, new Vector2(420, 240), 200, Palette.Text);
-        resume_count.Glow = Palette.Track_Outline.WithAlpha(0.6f);
+        // A glow faint enough that the white count stands out from it by 4.5 : 1.
+        resume_count.Glow = Palette.Track_Outline.WithAlpha(0.45f);
         resume_count.Owner.SetActive(false);
 
         // The hint is a control over the whole screen, as it says: a tap anywhere restarts.

@@ -7,8 +7,8 @@ namespace Korvanti.Tests.Window;
 /// <summary>
 /// Every window of the game, opened as a player opens it, in one language at one window size:
 /// the questions, the start window, Settings with every row, the leaderboard, play, the
-/// tap-to-start window between levels, pause, the second chance, the rate window and the
-/// tutorial. A player with a 24-letter name, a rival with one as wide as names come and eight
+/// banner of a level completed, the tap-to-start window between levels, pause and the count
+/// after it, the second chance, the rate window and the tutorial. A player with a 24-letter name, a rival with one as wide as names come and eight
 /// more fill the leaderboard. Each moment is handed to the test with its name.
 /// </summary>
 internal static class Window_Tour
@@ -24,7 +24,7 @@ internal static class Window_Tour
         Rate_And_Tutorial(screen, Path.Combine(dir, "rate"), lang, w, h, moment);
     }
 
-    /// <summary>The questions, the start window, Settings with every row, the leaderboard, play, the next level's start and pause.</summary>
+    /// <summary>The questions, the start window, Settings with every row, the leaderboard, play, a level's end, the next level's start, pause and the count after it.</summary>
     private static async Task First_Run_To_Next_Level(VirtualScreen screen, string dir, string lang, int w, int h, Action<GameWindow, string> moment)
     {
         var data = Path.Combine(dir, "data");
@@ -79,6 +79,9 @@ internal static class Window_Tour
             window.Act("take_gold");
             window.Step();
         }
+        // The level's banner crosses the screen, as far in as the picture of the level's change shows it.
+        window.Step(25);
+        moment(window, "level change");
         for (int i = 0; i < 100 && !window.Active("tap_to_start_ui").InHierarchy; i++) window.Step(5);
         Assert.True(window.Active("tap_to_start_ui").InHierarchy, "the next level's tap-to-start window is not open");
         moment(window, "tap to start");
@@ -89,6 +92,10 @@ internal static class Window_Tour
         window.Tap("pause_btn");
         window.Step(15);
         moment(window, "pause");
+        window.Tap("resume_btn");
+        window.Step(10);
+        Assert.True(window.Active("resume_count").InHierarchy, "no count before play resumes");
+        moment(window, "resume count");
     }
 
     private static void Second_Chance(VirtualScreen screen, string dir, string lang, int w, int h, Action<GameWindow, string> moment)
