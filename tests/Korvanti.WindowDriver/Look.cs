@@ -27,17 +27,27 @@ internal sealed class Look(App app)
     public string Box(string name)
     {
         var o = Scene.FindByName(name) ?? throw new InvalidOperationException($"no active element named '{name}'");
-        var rect = o.GetComponent<UiRect>() ?? throw new InvalidOperationException($"'{name}' is not an interface element");
+        var (x0, y0, x1, y1) = Screen_Box(o.GetComponent<UiRect>() ?? throw new InvalidOperationException($"'{name}' is not an interface element"));
+        return Words(x0, y0, x1, y1);
+    }
+
+    /// <summary>Where an interface element lies in the window, in pixels from the top-left, clipped to it.</summary>
+    private (int X0, int Y0, int X1, int Y1) Screen_Box(UiRect rect)
+    {
         var (min, size) = rect.Local;
         var cam = Camera();
         var corners = new[] { min, min + size, new Vector2(min.X, min.Y + size.Y), new Vector2(min.X + size.X, min.Y) }
-            .Select(c => cam.WorldToScreenPoint(Vector3.Transform(new Vector3(c, 0), o.LocalToWorld)))
+            .Select(c => cam.WorldToScreenPoint(Vector3.Transform(new Vector3(c, 0), rect.Owner.LocalToWorld)))
             .ToArray();
         int w = app.Screen.Width, h = app.Screen.Height;
         int Clip(float v, int limit) => Math.Clamp((int)MathF.Round(v), 0, limit);
-        return Words(Clip(corners.Min(c => c.X), w), Clip(h - corners.Max(c => c.Y), h),
+        return (Clip(corners.Min(c => c.X), w), Clip(h - corners.Max(c => c.Y), h),
             Clip(corners.Max(c => c.X), w), Clip(h - corners.Min(c => c.Y), h));
     }
+
+    /// <summary>A veil: a window's, or any picture over the whole window dark enough to hide what is behind it.</summary>
+    private bool Veils(SceneObject o) => o.GetComponent<UiImage>() is { IsVisible: true } veil && veil.Color.A >= UiImage.CoveringAlpha
+        && (veil.Covers || Screen_Box(veil.Rect) == (0, 0, app.Screen.Width, app.Screen.Height));
 
     /// <summary>
     /// Every interface text drawn in sight now, "; " between them: its name, the window it stands in (the
@@ -51,8 +61,7 @@ internal sealed class Look(App app)
     {
         var found = new List<string>();
         var painted = Painted();
-        int last_veil = painted.FindLastIndex(o => o.GetComponent<UiImage>() is { IsVisible: true, Covers: true } veil
-            && veil.Color.A >= UiImage.CoveringAlpha);
+        int last_veil = painted.FindLastIndex(Veils);
         for (int i = 0; i < painted.Count; i++)
         {
             var o = painted[i];

@@ -8,7 +8,7 @@ namespace Korvanti.Tests.Window;
 /// Every window of the game, opened as a player opens it, in one language at one window size:
 /// the questions, the start window, Settings with every row, the leaderboard, play, the
 /// banner of a level completed, the tap-to-start window between levels, pause and the count
-/// after it, the second chance, the rate window and the tutorial. A player with a 24-letter name, a rival with one as wide as names come and eight
+/// after it, the second chance and the sponsor clip it offers, the rate window and the tutorial. A player with a 24-letter name, a rival with one as wide as names come and eight
 /// more fill the leaderboard. Each moment is handed to the test with its name.
 /// </summary>
 internal static class Window_Tour
@@ -107,6 +107,10 @@ internal static class Window_Tour
         window.Step(20);
         Assert.True(window.Active("continue_go").InHierarchy, "no second chance offered");
         moment(window, "second chance");
+        window.Tap("continue_btn");
+        window.Step(30);
+        Assert.True(window.Flag("clip_playing"), "the sponsor clip does not play");
+        moment(window, "sponsor clip");
     }
 
     private static void Rate_And_Tutorial(VirtualScreen screen, string dir, string lang, int w, int h, Action<GameWindow, string> moment)
