@@ -25,7 +25,6 @@ public sealed class ContrastDrawnTests(VirtualScreen screen, ITestOutputHelper o
     /// <summary>Fewer glyph pixels than this: the text is covered by what is drawn over it (a window on top of its own), and not seen.</summary>
     private const int Least_Glyphs = 12;
 
-
     /// <summary>The tap-to-start hint breathes for 2 × 30 frames; it is measured over a whole breath, every 5 frames.</summary>
     private const int Breath_Frames = 60, Breath_Step = 5;
 

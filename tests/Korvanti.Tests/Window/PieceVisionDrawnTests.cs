@@ -10,9 +10,10 @@ namespace Korvanti.Tests.Window;
 /// <summary>
 /// The pieces stay told apart without colour vision: drawn in a real window and seen as
 /// eyes without red, green or blue cones see them, the player stands out from every other
-/// piece by colour, and every kind of piece carries a marking of its own (the pattern
-/// inside its triangle that differs from its body), so that pieces whose colours come
-/// close still differ by shape. The simulated pictures stay in <see cref="GameWindow.Shots"/>.
+/// piece by colour, the other kinds stand apart from each other by colour too, and every
+/// kind of piece carries a marking of its own, seen with every vision (the pattern inside
+/// its triangle that differs from its body), so that pieces whose colours come close still
+/// differ by shape. The simulated pictures stay in <see cref="GameWindow.Shots"/>.
 /// </summary>
 public sealed class PieceVisionDrawnTests(VirtualScreen screen, ITestOutputHelper output) : GameWindowTest(screen, "vision")
 {
