@@ -88,7 +88,8 @@ internal static class Window_Tour
         window.Press(w / 2f, h / 2f);
         window.Step();
         window.Release();
-        window.Step(15);
+        for (int i = 0; i < 100 && !window.Active("pause_btn").InHierarchy; i++) window.Step(5);
+        Assert.True(window.Active("pause_btn").InHierarchy, $"a tap did not start the next level (its tap-to-start window still open: {window.Active("tap_to_start_ui").InHierarchy})");
         window.Tap("pause_btn");
         window.Step(15);
         moment(window, "pause");
