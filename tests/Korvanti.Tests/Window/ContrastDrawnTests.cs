@@ -12,7 +12,7 @@ namespace Korvanti.Tests.Window;
 /// the pixels that differ inside a text's letters are its glyphs, the colour of the most
 /// covered of them is the text's colour, and the picture without letters is what stands
 /// behind each glyph. The worst twentieth of the glyphs' grounds is the text's ground, so
-/// that a text over a gradient or a button's rim is judged by its darkest part, not its best.
+/// that a text over a gradient or a button's rim is judged by the worst of its ground, not the best.
 /// A text under a window's veil belongs to the window behind the one open: it is not judged.
 /// </summary>
 public sealed class ContrastDrawnTests(VirtualScreen screen, ITestOutputHelper output) : GameWindowTest(screen, "contrast")
