@@ -215,6 +215,27 @@ internal sealed class WindowHost : IDisposable
     }
 
     /// <summary>
+    /// Draws the frame last played once more with no letters in it, the texts' halos and all
+    /// else as they were, and saves it as PNG to <paramref name="path"/>: the ground each text stands on.
+    /// </summary>
+    public void Save_Without_Letters(string path)
+    {
+        world.Letters_Hidden = true;
+        captureTo = path;
+        captureError = null;
+        try
+        {
+            DrawFrame((attract?.Showing ?? app).Scene);
+        }
+        finally
+        {
+            world.Letters_Hidden = false;
+            captureTo = null;
+        }
+        if (captureError != null) throw new IOException($"the screenshot could not be saved to {path}: {captureError}");
+    }
+
+    /// <summary>
     /// Taps the active interface control named <paramref name="controlName"/>: a finger goes down
     /// on its centre for one frame and is lifted in the next.
     /// </summary>

@@ -28,6 +28,8 @@ internal sealed class Commands
             ["shot"] = a => Done(() => host.Step(Look.Whole(a[0]), string.Join(' ', a[1..]))),
             // Game frames, every one drawn, and the light of each written to the path that ends the line (see Frame_Light), with GameMoves' moment.
             ["light"] = a => Done(() => Frame_Light.Measure(host, Look.Whole(a[0]), string.Join(' ', a[1..]), game.Moment)),
+            // The frame last played drawn again without letters (their halos kept), saved as PNG to the path that ends the line.
+            ["bare"] = a => Done(() => host.Save_Without_Letters(string.Join(' ', a))),
             // A finger down at a point (it reaches the game in the next frame), and lifted.
             ["press"] = a => Done(() => input.Press(WindowInput.MouseFinger, look.FromTop(Look.Number(a[0]), Look.Number(a[1])))),
             ["release"] = _ => Done(() => input.Release(WindowInput.MouseFinger)),

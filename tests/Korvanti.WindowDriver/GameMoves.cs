@@ -29,11 +29,15 @@ internal sealed class GameMoves
             ["video_loaded"] = _ => Look.Words(ADS_Manager.Is_Video_Loaded()),
             ["clip_playing"] = _ => Look.Words(Find<Sponsor_Clip>().Playing),
             ["parts_per_side"] = _ => Look.Words(Manager.parts_per_side_count),
+            ["enemies"] = _ => Look.Words(Manager.enemies.Count),
             ["flying"] = _ => Look.Words(Manager.Player_Fly),
             // The control the keyboard's (or a pad's) focus is on, or none.
             ["focused"] = _ => look.Scene.FocusedControl?.Owner.Name ?? "none",
             // Where a runner or piece is drawn: player, enemy N, gold, or what put placed.
             ["where"] = a => look.OnScreen(Piece(a).Position),
+            // How wide a piece's triangle is drawn, in pixels.
+            ["piece_pixels"] = _ => Look.Words(look.Pixels_Between(Manager.player.Position,
+                Manager.player.Position + new System.Numerics.Vector3(Find<Drawer>().player_width, 0, 0))),
         };
         acts = new()
         {

@@ -20,43 +20,69 @@ internal sealed class Look(App app)
         return Words(at.X, app.Screen.Height - at.Y);
     }
 
+    /// <summary>How many window pixels apart two world points are drawn.</summary>
+    public float Pixels_Between(Vector3 a, Vector3 b) => Vector3.Distance(Camera().WorldToScreenPoint(a), Camera().WorldToScreenPoint(b));
+
     /// <summary>Where the active interface element <paramref name="name"/> lies in the window, clipped to it: "x0 y0 x1 y1".</summary>
     public string Box(string name)
     {
         var o = Scene.FindByName(name) ?? throw new InvalidOperationException($"no active element named '{name}'");
-        var rect = o.GetComponent<UiRect>() ?? throw new InvalidOperationException($"'{name}' is not an interface element");
+        var (x0, y0, x1, y1) = Screen_Box(o.GetComponent<UiRect>() ?? throw new InvalidOperationException($"'{name}' is not an interface element"));
+        return Words(x0, y0, x1, y1);
+    }
+
+    /// <summary>Where an interface element lies in the window, in pixels from the top-left, clipped to it.</summary>
+    private (int X0, int Y0, int X1, int Y1) Screen_Box(UiRect rect)
+    {
         var (min, size) = rect.Local;
         var cam = Camera();
         var corners = new[] { min, min + size, new Vector2(min.X, min.Y + size.Y), new Vector2(min.X + size.X, min.Y) }
-            .Select(c => cam.WorldToScreenPoint(Vector3.Transform(new Vector3(c, 0), o.LocalToWorld)))
+            .Select(c => cam.WorldToScreenPoint(Vector3.Transform(new Vector3(c, 0), rect.Owner.LocalToWorld)))
             .ToArray();
         int w = app.Screen.Width, h = app.Screen.Height;
         int Clip(float v, int limit) => Math.Clamp((int)MathF.Round(v), 0, limit);
-        return Words(Clip(corners.Min(c => c.X), w), Clip(h - corners.Max(c => c.Y), h),
+        return (Clip(corners.Min(c => c.X), w), Clip(h - corners.Max(c => c.Y), h),
             Clip(corners.Max(c => c.X), w), Clip(h - corners.Min(c => c.Y), h));
     }
+
+    /// <summary>A veil: a window's, or any picture over the whole window dark enough to hide what is behind it.</summary>
+    private bool Veils(SceneObject o) => o.GetComponent<UiImage>() is { IsVisible: true } veil && veil.Color.A >= UiImage.CoveringAlpha
+        && (veil.Covers || Screen_Box(veil.Rect) == (0, 0, app.Screen.Width, app.Screen.Height));
 
     /// <summary>
     /// Every interface text drawn in sight now, "; " between them: its name, the window it stands in (the
     /// canvas's child it belongs to), where its letters are drawn, its own box, and the box of
     /// what holds it (the nearest picture behind it: a button, a field, a card), that box taken
     /// in at the sides where a round end or corner leaves no room for letters. Boxes as
-    /// "x0 y0 x1 y1" in window pixels from the top-left; last the line height in pixels.
+    /// "x0 y0 x1 y1" in window pixels from the top-left; then the line height in pixels, and
+    /// last whether a window's veil is painted over it (it belongs to a window behind the one open).
     /// </summary>
     public string Texts(Func<UiText, (Vector2 Min, Vector2 Max, float LinePixels)> ink)
     {
         var found = new List<string>();
-        foreach (var o in Scene.Roots.SelectMany(Tree))
+        var painted = Painted();
+        int last_veil = painted.FindLastIndex(Veils);
+        for (int i = 0; i < painted.Count; i++)
         {
+            var o = painted[i];
             if (o.GetComponent<UiText>() is not { IsVisible: true } text || text.Text.Length == 0 || text.Color.A <= 0) continue;
             var (min, max, line) = ink(text);
             // Nothing drawn, or drawn out of sight (a banner parked beyond the edge).
             if (line <= 0 || max.X <= 0 || max.Y <= 0 || min.X >= app.Screen.Width || min.Y >= app.Screen.Height) continue;
             var (h0, h1, inset) = Holder(o);
             found.Add(string.Join(' ', o.Name, Window_Of(o).Name, Words(min.X, min.Y, max.X, max.Y),
-                Corners(o.GetComponent<UiRect>()!), Words(h0.X + inset, h0.Y, h1.X - inset, h1.Y), Words(line)));
+                Corners(o.GetComponent<UiRect>()!), Words(h0.X + inset, h0.Y, h1.X - inset, h1.Y), Words(line), Words(i < last_veil)));
         }
         return string.Join("; ", found);
+    }
+
+    /// <summary>The active interface elements in the order they are painted: canvases lower sort order first, each depth-first.</summary>
+    private List<SceneObject> Painted()
+    {
+        var painted = new List<SceneObject>();
+        foreach (var canvas in Scene.Canvases.Where(c => c.IsActiveAndEnabled).OrderBy(c => c.SortOrder))
+            painted.AddRange(Tree(canvas.Owner).Where(o => o.IsAlive && o.ActiveInHierarchy));
+        return painted;
     }
 
     /// <summary>

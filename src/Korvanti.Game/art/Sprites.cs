@@ -25,28 +25,42 @@ public static class Sprites
         _ = Shadow_Blob;
         Lazy<Sprite>[] all =
         [
-            Player_Icon, Coin_Icon, Laser_Icon, Invulnerability_Icon, Star, Enemy_Mark, Triangle_Shadow,
+            Player_Icon, Coin_Icon, Gold_Mark, Laser_Icon, Invulnerability_Icon, Star, Enemy_Mark, Triangle_Shadow,
             Pause_Icon, Gear_Icon, Trophy_Icon, Share_Icon, Rate_Star, Video_Icon, Restart_Icon,
             Erase_Icon, Shield_Ring, Widget_Triangle, Timer_Ring, Page_Forward, Page_Back,
         ];
         foreach (var sprite in all) _ = sprite.Value;
     }
 
+    /// <summary>The player's eye: a cyan ring in a dark rim, seen on the white body with any colour vision.</summary>
     public static readonly Lazy<Sprite> Player_Icon = new(() =>
     {
         var c = new Art_Canvas(Size);
+        c.Paint(Circle(new Vector2(0, -0.1f), 0.56f), Palette.Player_Mark);
         c.Paint(Circle(new Vector2(0, -0.1f), 0.42f), Palette.Player_Core, glow: 0.12f);
         c.Paint(Circle(new Vector2(0, -0.1f), 0.2f), Color.White);
         return c.ToSprite("player_icon", Size / 0.5f);
     });
 
+    /// <summary>A coin in a dark rim with a dark slot: on a gold piece it is seen by its shape, not by its colour alone.</summary>
     public static readonly Lazy<Sprite> Coin_Icon = new(() =>
     {
         var c = new Art_Canvas(Size);
+        c.Paint(Circle(Vector2.Zero, 0.94f), Palette.Gold_Mark);
         c.Paint(Circle(Vector2.Zero, 0.8f), Palette.Coin_Edge, glow: 0.1f);
         c.Paint(Circle(Vector2.Zero, 0.62f), Palette.Coin);
-        c.Paint(Box(Vector2.Zero, new Vector2(0.12f, 0.38f)), Palette.Coin_Edge);
+        c.Paint(Box(Vector2.Zero, new Vector2(0.12f, 0.38f)), Palette.Gold_Mark);
         return c.ToSprite("coin_icon", Size / 2f);
+    });
+
+    /// <summary>The dark outline of a gem on a gold piece that pays no coin: gold is known by its shape, not its colour alone.</summary>
+    public static readonly Lazy<Sprite> Gold_Mark = new(() =>
+    {
+        var c = new Art_Canvas(Size);
+        var gem = Polygon(new Vector2(0, -1f), new Vector2(0.95f, 0), new Vector2(0, 1f), new Vector2(-0.95f, 0));
+        // An outline, hollow in the middle: apart from the bonus pieces' solid icons.
+        c.Paint(p => MathF.Abs(gem(p) + 0.14f) - 0.14f, Palette.Gold_Mark, softness: 0.04f);
+        return c.ToSprite("gold_mark", Size / 2f);
     });
 
     public static readonly Lazy<Sprite> Laser_Icon = new(() =>
@@ -79,12 +93,12 @@ public static class Sprites
         return c.ToSprite("star", Size / 0.5f);
     });
 
-    /// <summary>The small triangle mark on an enemy.</summary>
+    /// <summary>The triangle mark on an enemy, four to a piece: big enough to read in the smallest window.</summary>
     public static readonly Lazy<Sprite> Enemy_Mark = new(() =>
     {
         var c = new Art_Canvas(48);
         c.Paint(Polygon(new Vector2(-0.8f, -0.6f), new Vector2(0.8f, -0.6f), new Vector2(0, 0.8f)), Palette.Enemy_Mark, softness: 0.06f);
-        return c.ToSprite("enemy_mark", 48 / 0.06f);
+        return c.ToSprite("enemy_mark", 48 / 0.09f);
     });
 
     /// <summary>A soft triangle, darker than the board: a runner's shadow.</summary>

@@ -24,12 +24,13 @@ public sealed partial class Drawer
     public Template pref_player_particle_trail = null!, pref_enemy_particle_trail = null!;
     public Template triange_icon_for_enemy_pref = null!, icon_pref = null!;
     public Template particle_system_shadow_pref = null!, triangle_shadow_pref = null!;
-    public Sprite player_icon = null!, coin_icon = null!, laser_icon = null!, invulnerability_icon = null!;
+    public Sprite player_icon = null!, coin_icon = null!, gold_mark = null!, laser_icon = null!, invulnerability_icon = null!;
     public Color color_player_icon, color_coin_icon;
 
-    private static readonly Vector3[] Enemy_Mark_Offsets =
+    /// <summary>Where an enemy's marks sit and how large: a large one in its middle, a small one in each corner.</summary>
+    private static readonly (Vector3 Offset, float Scale)[] Enemy_Marks =
     [
-        new(0, 0, 0), new(-0.17f, -0.098f, 0), new(0.17f, -0.098f, 0), new(0, 0.198f, 0),
+        (new(0, 0, 0), 2), (new(-0.17f, -0.098f, 0), 1), (new(0.17f, -0.098f, 0), 1), (new(0, 0.198f, 0), 1),
     ];
 
     public Material Get_Player_Material() => player_material;
@@ -56,12 +57,12 @@ public sealed partial class Drawer
         mesh.LocalPosition = player_mesh_filter.Owner.LocalPosition;
         Scene.Instantiate(pref_enemy_particle_trail, root, keepWorld: true);
         enemies.Add(root);
-        foreach (var offset in Enemy_Mark_Offsets)
-            Scene.Instantiate(triange_icon_for_enemy_pref, root.Position + offset, Quaternion.Identity, root);
+        foreach (var (offset, scale) in Enemy_Marks)
+            Scene.Instantiate(triange_icon_for_enemy_pref, root.Position + offset, Quaternion.Identity, root).LocalScale = new Vector3(scale, scale, 1);
         Scene.Instantiate(triangle_shadow_pref, root.Position, Quaternion.Identity, root);
     }
 
-    /// <summary>A new gold piece at the origin; with a coin icon when it pays a coin.</summary>
+    /// <summary>A new gold piece at the origin; with a coin icon when it pays a coin, else with the gold's gem.</summary>
     public SceneObject Create_Gold(bool with_money)
     {
         var root = Scene.Create("gold");
@@ -74,6 +75,10 @@ public sealed partial class Drawer
         {
             Add_Icon(root, coin_icon, color_coin_icon, 0.12f, Vector2.Zero, 0);
             gold.With_Money = true;
+        }
+        else
+        {
+            Add_Icon(root, gold_mark, Color.White, 0.12f, Vector2.Zero, 0);
         }
         Add_Shadow(root, gold_material);
         root.Tag = "Gold";

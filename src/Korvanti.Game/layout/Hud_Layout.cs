@@ -63,10 +63,12 @@ internal static class Hud_Layout
         board.WorldScale = Board_Scale;
         var board_middle = new Vector2(0, -Track_Frame.Track_Height / 6 / Board_Scale);
         hud.scores_text = kit.Text("scores_text", board_canvas_go, board_middle, new Vector2(420, 240), 180, Palette.Gold_Tint);
-        hud.scores_text.Glow = Palette.Gold_Tint.WithAlpha(0.45f);
+        // A glow faint enough that the gold count stands out from it by more than 4.5 : 1.
+        hud.scores_text.Glow = Palette.Gold_Tint.WithAlpha(0.35f);
         // The count before play resumes from a pause stands in the gold count's place meanwhile.
         var resume_count = kit.Text("resume_count", board_canvas_go, board_middle, new Vector2(420, 240), 200, Palette.Text);
-        resume_count.Glow = Palette.Track_Outline.WithAlpha(0.6f);
+        // A glow faint enough that the white count stands out from it by 4.5 : 1.
+        resume_count.Glow = Palette.Track_Outline.WithAlpha(0.45f);
         resume_count.Owner.SetActive(false);
 
         // The hint is a control over the whole screen, as it says: a tap anywhere restarts.

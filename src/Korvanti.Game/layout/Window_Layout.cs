@@ -51,7 +51,7 @@ internal static class Window_Layout
         // Upright, the name stands over the track and PLAY under it; in a wide window the name
         // stands left of the track and PLAY right of it, both level with its centre. The game's
         // name is the same in every language, in the game's own typeface.
-        var title = kit.Text("title", start.Owner, Vector2.Zero, new Vector2(1000, 220), 150, Palette.Track_Outline, text: "KORVANTI");
+        var title = kit.Text("title", start.Owner, Vector2.Zero, new Vector2(1000, 220), 150, Palette.Title, text: "KORVANTI");
         title.Glow = Palette.Track_Outline.WithAlpha(0.55f);
         Shape_Place.On(title, frame, f => f.Landscape
             ? (new Vector2(-f.Side_X, f.Centroid + 140), new Vector2(f.Side_Width, 220))
@@ -217,6 +217,7 @@ internal static class Window_Layout
         age_check.ok_btn_image = ok.Owner.GetComponent<UiImage>()!;
         age_check.ok_btn_text = ok_text;
         age_check.unactive_color = Palette.Inactive;
+        age_check.unactive_text_color = Palette.Text_Dim;
 
         var gdpr = canvas_go.AddComponent<GDPR>();
         var rate_window = Rate_Window.Build(kit, canvas_go, size);

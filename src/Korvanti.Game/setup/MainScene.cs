@@ -206,6 +206,7 @@ public static class MainScene
         drawer.triangle_shadow_pref = Templates.Triangle_Shadow();
         drawer.player_icon = Sprites.Player_Icon.Value;
         drawer.coin_icon = Sprites.Coin_Icon.Value;
+        drawer.gold_mark = Sprites.Gold_Mark.Value;
         drawer.laser_icon = Sprites.Laser_Icon.Value;
         drawer.invulnerability_icon = Sprites.Invulnerability_Icon.Value;
         drawer.color_player_icon = Color.White;

@@ -5,11 +5,14 @@ using Korvanti.Game.Store;
 namespace Korvanti.Game.Ui;
 
 /// <summary>
-/// Makes a text breathe: its opacity swings between 1 and 0.2 while it is shown, starting from
-/// full each time it appears. With calm effects it stays at full.
+/// Makes a text breathe: its opacity swings between 1 and <see cref="Faintest"/> while it is
+/// shown, starting from full each time it appears. With calm effects it stays at full.
 /// </summary>
 public sealed class Text_Pulse_Transp : Behaviour
 {
+    /// <summary>The least opacity: light text still stands out from the night backdrop by 4.5 : 1 at it.</summary>
+    public const float Faintest = 0.6f;
+
     public UiText text = null!;
     public int steps = 30;
 
@@ -24,7 +27,7 @@ public sealed class Text_Pulse_Transp : Behaviour
         text.Color = c;
         while (true)
         {
-            float step = Calm_Effects.On(App.Settings) ? 0 : 0.8f / steps;
+            float step = Calm_Effects.On(App.Settings) ? 0 : (1 - Faintest) / steps;
             for (int i = 0; i < steps; i++)
             {
                 c.A -= step;

@@ -16,7 +16,8 @@ public sealed class Age_Check : Behaviour
     public UiText enter_text = null!;
     public UiImage ok_btn_image = null!;
     public UiText ok_btn_text = null!;
-    public Color unactive_color;
+    /// <summary>The OK button's face while no age is typed, and its word: dimmed, and still readable on the dimmed face.</summary>
+    public Color unactive_color, unactive_text_color;
     public string data = "";
     public bool active_btn;
 
@@ -45,9 +46,8 @@ public sealed class Age_Check : Behaviour
     private void Check_Active_Ok_Btn()
     {
         active_btn = data.Length > 0 && int.Parse(data, CultureInfo.InvariantCulture) != 0;
-        var tint = active_btn ? Color.White : unactive_color;
-        ok_btn_image.Color = tint;
-        ok_btn_text.Color = tint;
+        ok_btn_image.Color = active_btn ? Color.White : unactive_color;
+        ok_btn_text.Color = active_btn ? Color.White : unactive_text_color;
         if (ok_btn_image.Owner.GetComponent<UiButton>() is { } button) button.Interactable = active_btn;
     }
 

@@ -41,6 +41,9 @@ internal sealed class TextDrawer
         this.glow = glow;
     }
 
+    /// <summary>Leaves the letters out and draws their halos alone: what stands behind a text, to measure how it stands out.</summary>
+    public bool Letters_Hidden { get; set; }
+
     /// <summary>
     /// Draws <paramref name="text"/> in the rectangle (<paramref name="min"/>, <paramref name="size"/>)
     /// of the plane <paramref name="place"/>, <paramref name="lineHeight"/> local units per line,
@@ -57,7 +60,7 @@ internal sealed class TextDrawer
             Letters(layout, place, halo);
             glow.End();
         }
-        if (color.A > 0) Letters(layout, place, color);
+        if (color.A > 0 && !Letters_Hidden) Letters(layout, place, color);
     }
 
     /// <summary>

@@ -33,6 +33,13 @@ internal sealed class WorldRenderer : IDisposable
         ui = new InterfaceRenderer(new ImageDrawer(painter.Textures), texts, painter);
     }
 
+    /// <summary>Draws the texts' halos without their letters (see <see cref="TextDrawer.Letters_Hidden"/>).</summary>
+    public bool Letters_Hidden
+    {
+        get => texts.Letters_Hidden;
+        set => texts.Letters_Hidden = value;
+    }
+
     public void Draw(Scene scene)
     {
         var screen = scene.App.Screen;

@@ -96,7 +96,7 @@ public sealed class CalmEffectsTests
     private static Func<float> Star(HeadlessHost host, Func<Flare, float> watch)
     {
         var gm = Playing(host);
-        var flare = gm.current_gold!.Children[2].GetComponent<Flare>()!;
+        var flare = gm.current_gold!.GetComponentInChildren<Flare>()!;
         // Its first sparkle is under way.
         host.Step(30);
         return () => watch(flare);

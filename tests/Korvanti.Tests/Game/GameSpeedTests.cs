@@ -55,8 +55,9 @@ public sealed class GameSpeedTests(ITestOutputHelper output)
             output.WriteLine($"seed {seed}: a level in {full.Frames} frames at 100 %, {slow.Frames} at {percent} %");
             Assert.Equal(full.State, slow.State);
             Assert.InRange(slow.Frames, full.Frames * 100.0 / percent - 1, full.Frames * 100.0 / percent + 1);
-            // The menu's text pulse keeps its pace: 30 frames take it most of the way from 1 to 0.2 at any speed.
-            Assert.InRange(full.Hint, 0.2f, 0.3f);
+            // The menu's text pulse keeps its pace: 30 frames take it most of the way from 1 to its faintest at any speed.
+            float faintest = Korvanti.Game.Ui.Text_Pulse_Transp.Faintest;
+            Assert.InRange(full.Hint, faintest, faintest + (1 - faintest) / 8);
             Assert.Equal(full.Hint, slow.Hint, 3);
         }
     }

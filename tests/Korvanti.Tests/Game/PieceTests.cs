@@ -99,7 +99,7 @@ public sealed class PieceTests
     }
 
     [Fact]
-    public void Gold_pays_a_coin_icon_only_when_it_carries_a_coin()
+    public void Gold_shows_a_coin_icon_when_it_carries_a_coin_and_its_gem_when_not()
     {
         using var host = Game_Host.Start();
         var drawer = host.Drawer();
@@ -107,10 +107,13 @@ public sealed class PieceTests
         var paying = drawer.Create_Gold(true);
         Assert.False(plain.GetComponent<Gold>()!.With_Money);
         Assert.True(paying.GetComponent<Gold>()!.With_Money);
-        Assert.DoesNotContain(plain.Children, c => c.GetComponent<SpriteRenderer>() != null);
-        var icon = paying.Children.Single(c => c.GetComponent<SpriteRenderer>() is { } r && r.Sprite == drawer.coin_icon);
-        Assert.Equal(new Vector3(0.12f, 0.12f, 0), icon.LocalScale);
-        Assert.Equal(new Vector3(0, 0.03f, 1.1f), icon.LocalPosition);
+        foreach (var (piece, sprite) in new[] { (plain, drawer.gold_mark), (paying, drawer.coin_icon) })
+        {
+            var icon = piece.Children.Single(c => c.GetComponent<SpriteRenderer>() != null);
+            Assert.Same(sprite, icon.GetComponent<SpriteRenderer>()!.Sprite);
+            Assert.Equal(new Vector3(0.12f, 0.12f, 0), icon.LocalScale);
+            Assert.Equal(new Vector3(0, 0.03f, 1.1f), icon.LocalPosition);
+        }
         Assert.NotNull(paying.Children.Last().GetComponent<ParticleSystem>());
     }
 
@@ -126,7 +129,8 @@ public sealed class PieceTests
         foreach (var enemy in gm.enemies)
         {
             Assert.Equal("Enemy_Trail", enemy.Children[1].Tag);
-            Assert.Equal(4, enemy.Children.Count(c => c.Name == "enemy_mark"));
+            // A large mark in the middle, a small one in each corner.
+            Assert.Equal([2f, 1f, 1f, 1f], enemy.Children.Where(c => c.Name == "enemy_mark").Select(c => c.LocalScale.X));
             Assert.False(enemy.Children.Single(c => c.Tag == "Shadow").GetComponent<Shadow_Triangle>()!.isPlayer);
         }
         Assert.True(gm.enemies[1].ActiveSelf);

@@ -116,7 +116,7 @@ public sealed class WindowsTests
         Keys(0);
         Assert.Equal("00", age.enter_text.Text);
         Assert.False(ok.Interactable);
-        Assert.Equal(age.unactive_color, age.ok_btn_image.Color);
+        Assert.Equal((age.unactive_color, age.unactive_text_color), (age.ok_btn_image.Color, age.ok_btn_text.Color));
         age.Click_Ok_Btn();
         Assert.False(host.Settings.HasKey("Age"));
         Keys(-1, -1, 0, 5);

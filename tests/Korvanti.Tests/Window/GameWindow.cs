@@ -133,6 +133,21 @@ internal sealed class GameWindow : IDisposable
         }).ToList();
     }
 
+    /// <summary>
+    /// The frame just shot drawn again without letters, the texts' halos and all else as they
+    /// were: what stands behind each text. Kept beside the shot as <paramref name="name"/>-bare.
+    /// </summary>
+    public Png Bare(string name)
+    {
+        var path = Path.Combine(dir, name + "-bare.png");
+        Send($"bare {path}");
+        var image = Png.Read(path);
+        Assert.Equal(size, (image.Width, image.Height));
+        Directory.CreateDirectory(Shots);
+        File.Copy(path, Path.Combine(Shots, name + "-bare.png"), overwrite: true);
+        return image;
+    }
+
     /// <summary>Where the active interface element named <paramref name="name"/> lies in the picture, in pixels from the top-left, clipped to it.</summary>
     public (int X0, int Y0, int X1, int Y1) Box(string name)
     {
@@ -143,7 +158,8 @@ internal sealed class GameWindow : IDisposable
     /// <summary>
     /// Every text drawn now: its name, the window it belongs to, where its letters are drawn
     /// (measured with the font the window draws them in), its own box and the box of what holds
-    /// it (a button, a field, a card, or the window), in pixels from the top-left.
+    /// it (a button, a field, a card, or the window), in pixels from the top-left, and whether
+    /// it stands behind the window open, under its veil.
     /// </summary>
     public List<Drawn_Text> Texts()
     {
@@ -152,9 +168,9 @@ internal sealed class GameWindow : IDisposable
         return answer.Split("; ").Select(t =>
         {
             var w = t.Split(' ');
-            var v = w[2..].Select(x => float.Parse(x, CultureInfo.InvariantCulture)).ToArray();
+            var v = w[2..^1].Select(x => float.Parse(x, CultureInfo.InvariantCulture)).ToArray();
             return new Drawn_Text(w[0], w[1], new Screen_Rect(v[0], v[1], v[2], v[3]), new Screen_Rect(v[4], v[5], v[6], v[7]),
-                new Screen_Rect(v[8], v[9], v[10], v[11]), v[12]);
+                new Screen_Rect(v[8], v[9], v[10], v[11]), v[12], bool.Parse(w[^1]));
         }).ToList();
     }
 
@@ -308,8 +324,8 @@ internal readonly record struct Screen_Rect(float X0, float Y0, float X1, float 
     public override string ToString() => FormattableString.Invariant($"({X0:0},{Y0:0})–({X1:0},{Y1:0})");
 }
 
-/// <summary>A text the window draws: where its letters are, its own box, and the box of what holds it.</summary>
-internal sealed record Drawn_Text(string Name, string Window, Screen_Rect Ink, Screen_Rect Box, Screen_Rect Holder, float Line_Pixels);
+/// <summary>A text the window draws: where its letters are, its own box, the box of what holds it, and whether a window's veil is drawn over it.</summary>
+internal sealed record Drawn_Text(string Name, string Window, Screen_Rect Ink, Screen_Rect Box, Screen_Rect Holder, float Line_Pixels, bool Veiled);
 
 /// <summary>
 /// One drawn frame's light: the mean relative luminance of each cell of a grid over the window,

@@ -6,7 +6,7 @@ namespace Korvanti.Tests.Window;
 
 /// <summary>
 /// Reads the screenshots the program writes: 8-bit RGB or RGBA PNG, not interlaced, with any
-/// of the five row filters.
+/// of the five row filters; writes the pictures a test makes of them as RGB.
 /// </summary>
 internal sealed class Png
 {
@@ -44,6 +44,53 @@ internal sealed class Png
 
     /// <summary>A picture of 8-bit red, green and blue, row by row from the top.</summary>
     public static Png Of(int width, int height, byte[] rgb) => new(width, height, 3, rgb);
+
+    /// <summary>Writes the picture as 8-bit RGB PNG, every row unfiltered: pictures made by a test, to be looked at.</summary>
+    public void Write(string path)
+    {
+        using var file = File.Create(path);
+        file.Write(Signature);
+        var header = new byte[13];
+        BinaryPrimitives.WriteInt32BigEndian(header, Width);
+        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), Height);
+        (header[8], header[9]) = (8, 2);
+        Chunk(file, "IHDR", header);
+        using var packed = new MemoryStream();
+        using (var z = new ZLibStream(packed, CompressionLevel.Fastest, leaveOpen: true))
+        {
+            var row = new byte[1 + 3 * Width];
+            for (int y = 0; y < Height; y++)
+            {
+                for (int x = 0; x < Width; x++) (row[1 + 3 * x], row[2 + 3 * x], row[3 + 3 * x]) = this[x, y];
+                z.Write(row);
+            }
+        }
+        Chunk(file, "IDAT", packed.ToArray());
+        Chunk(file, "IEND", []);
+    }
+
+    private static void Chunk(Stream file, string type, byte[] data)
+    {
+        var head = new byte[8];
+        BinaryPrimitives.WriteInt32BigEndian(head, data.Length);
+        Encoding.ASCII.GetBytes(type, head.AsSpan(4));
+        file.Write(head);
+        file.Write(data);
+        var tail = new byte[4];
+        BinaryPrimitives.WriteUInt32BigEndian(tail, Crc(Crc(0xFFFFFFFF, head.AsSpan(4)), data) ^ 0xFFFFFFFF);
+        file.Write(tail);
+    }
+
+    /// <summary>The running CRC-32 a PNG chunk ends with, over its type and data.</summary>
+    private static uint Crc(uint crc, ReadOnlySpan<byte> bytes)
+    {
+        foreach (byte b in bytes)
+        {
+            crc ^= b;
+            for (int k = 0; k < 8; k++) crc = (crc & 1) != 0 ? 0xEDB88320 ^ (crc >> 1) : crc >> 1;
+        }
+        return crc;
+    }
 
     public static Png Decode(ReadOnlySpan<byte> file)
     {

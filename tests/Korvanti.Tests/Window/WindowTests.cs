@@ -55,9 +55,9 @@ public sealed class WindowTests : IClassFixture<VirtualScreen>, IDisposable
     public void The_title_glows_above_the_track_on_the_start_window_and_is_veiled_while_a_first_run_asks_its_questions()
     {
         // The title's band: below the top row of the display, above the track's apex and its glow.
-        int Cyan(Png image) => Count(image, 0, 100, W, 195, c => Near(c, Palette.Track_Outline, 40));
-        int title = Cyan(Screenshot("start"));
-        int veiled = Cyan(Screenshot("first run", seeded: false));
+        int Letters(Png image) => Count(image, 0, 100, W, 195, c => Near(c, Palette.Title, 16));
+        int title = Letters(Screenshot("start"));
+        int veiled = Letters(Screenshot("first run", seeded: false));
         Assert.True(title > 2000, $"only {title} title pixels");
         Assert.Equal(0, veiled);
     }
@@ -67,8 +67,8 @@ public sealed class WindowTests : IClassFixture<VirtualScreen>, IDisposable
     {
         var image = Screenshot("purse");
         // The coin stands 90 canvas units from the left and 55 from the top: at half scale, (45, 55),
-        // 36 pixels across; its middle bar is the edge colour, the face either side the coin colour.
-        AssertAround(image, new Vector2(45, 55), Palette.Coin_Edge, tolerance: 12, "the coin's bar");
+        // 36 pixels across; its middle bar is the dark of the gold's markings, the face either side the coin colour.
+        AssertAround(image, new Vector2(45, 55), Palette.Gold_Mark, tolerance: 12, "the coin's bar");
         foreach (float dx in new[] { -6f, 6f })
             AssertAround(image, new Vector2(45 + dx, 55), Palette.Coin, tolerance: 12, "the coin's face");
     }
