@@ -28,8 +28,8 @@ public sealed class Card_Fit : Behaviour
     public const float Column_Gap = 60;
 
     /// <summary>
-    /// Room kept free under the window's top edge, in canvas units: the top row (level and
-    /// purse) and the notes that show under it (such as the note that a link could not be
+    /// Room kept free under an upright window's top edge, in canvas units: the top row (level
+    /// and purse) and the notes that show under it (such as the note that a link could not be
     /// opened) stand there, so a tall card stands lower instead of reaching under them.
     /// </summary>
     public const float Top_Band = 340;
@@ -102,7 +102,8 @@ public sealed class Card_Fit : Behaviour
             && 2 * row_width + Column_Gap + 2 * Margin + edge <= (canvas.X - Screen_Reduce_Size.Side_Room) / MathF.Max(scale, App.Screen.Interface_Scale);
         int columns = wide ? 2 : 1;
         float frame = Margin + title.Height + Gap + Gap + button.Height + Margin + edge;
-        float room = Room(canvas.Y, scale, frame);
+        bool upright = !Track_Frame.Of(App.Screen).Landscape;
+        float room = Room(canvas.Y, scale, frame, upright);
         int kept = Kept_Row();
         Paginate(columns, room, room - pager.Height - Gap);
         if (kept >= 0) page = Page_Of(kept);
@@ -122,7 +123,7 @@ public sealed class Card_Fit : Behaviour
         // A wide card's last page may hold a single row: it stays as wide as the title needs.
         float width = wide ? MathF.Max(rows_width + 2 * Margin, upright_card) : upright_card;
         float half = (height + edge) * scale / 2;
-        Keep_Under_Top_Band(canvas.Y / 2 - Top_Band - half, -canvas.Y / 2 + Screen_Reduce_Size.Side_Room / 2 + half);
+        Keep_Under_Top_Band(upright ? canvas.Y / 2 - Top_Band - half : 0, -canvas.Y / 2 + Screen_Reduce_Size.Side_Room / 2 + half);
         if (card.Height != height || card.Width != width) Resize(width, height, inner, rows_width, edge);
         else if (!rearrange) return;
         column.Arrange();
@@ -267,14 +268,15 @@ public sealed class Card_Fit : Behaviour
     }
 
     /// <summary>
-    /// The height the rows may take: under the top band, or, where not even one row would fit
-    /// there (a large interface in a low window), the window's whole height.
+    /// The height the rows may take: in an upright window under the top band, or, where not
+    /// even one row would fit there (a large interface), the window's whole height. A wide
+    /// window is too low to give up the band: its card takes the whole height, as few pages as may be.
     /// </summary>
-    private float Room(float canvas_height, float scale, float frame)
+    private float Room(float canvas_height, float scale, float frame, bool upright)
     {
         float whole = (canvas_height - Screen_Reduce_Size.Side_Room) / scale - frame;
         float under_band = whole - (Top_Band - Screen_Reduce_Size.Side_Room / 2) / scale;
-        return under_band >= Tallest() ? under_band : whole;
+        return upright && under_band >= Tallest() ? under_band : whole;
     }
 
     /// <summary>
