@@ -12,7 +12,8 @@ namespace Korvanti.Desktop.Rendering;
 /// made again, all of them together: their shapes drawn at half size, shrunk to quarter
 /// size, blurred with a Gaussian in two passes (across, then down) and put in the store, so
 /// a frame costs one round of offscreen drawing however many halos it has, and none when
-/// nothing that glows has moved. Each halo is smooth and brightest next to its shape.
+/// nothing that glows has changed: shapes that only moved keep their light, added where they
+/// are now. Each halo is smooth and brightest next to its shape.
 /// </summary>
 internal sealed class GlowPass : IDisposable
 {
@@ -142,6 +143,7 @@ internal sealed class GlowPass : IDisposable
         int x1 = (int)MathF.Ceiling(slot.Shapes.High.X / BlurDownscale) + 3 * reach;
         int y1 = (int)MathF.Ceiling(slot.Shapes.High.Y / BlurDownscale) + 3 * reach;
         int right = (screenWidth + BlurDownscale - 1) / BlurDownscale, bottom = (screenHeight + BlurDownscale - 1) / BlurDownscale;
+        slot.Whole = x0 >= -3 * reach && y0 >= -3 * reach && x1 <= right + 3 * reach && y1 <= bottom + 3 * reach;
         x0 = Math.Max(x0, -3 * reach);
         y0 = Math.Max(y0, -3 * reach);
         x1 = Math.Min(x1, right + 3 * reach);
@@ -260,9 +262,9 @@ internal sealed class GlowPass : IDisposable
     private void Add(HaloSlot slot)
     {
         if (!slot.Fresh || slot.Low.X >= slot.High.X || slot.Low.Y >= slot.High.Y) return;
-        // Window pixels to texels of the store: through the region, into the place.
-        float sx = slot.Place.X + slot.Low.X / BlurDownscale - slot.Region.X;
-        float sy = slot.Place.Y + slot.Low.Y / BlurDownscale - slot.Region.Y;
+        // Window pixels to texels of the store: back by the shapes' move, through the region the light was made for, into the place.
+        float sx = slot.Place.X + (slot.Low.X - slot.Moved.X) / BlurDownscale - slot.MadeRegion.X;
+        float sy = slot.Place.Y + (slot.Low.Y - slot.Moved.Y) / BlurDownscale - slot.MadeRegion.Y;
         float sw = (slot.High.X - slot.Low.X) / BlurDownscale, sh = (slot.High.Y - slot.Low.Y) / BlurDownscale;
         // The picture is stored upside down: its rows are read from the bottom.
         var source = new Rectangle(sx, store.Texture.Height - (sy + sh), sw, -sh);
