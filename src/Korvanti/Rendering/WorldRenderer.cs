@@ -21,6 +21,7 @@ internal sealed class WorldRenderer : IDisposable
     private readonly FontLibrary fonts;
     private readonly RendererPainter painter;
     private readonly InterfaceRenderer ui;
+    private readonly ImageDrawer images;
     private readonly TextDrawer texts;
 
     public WorldRenderer(Log log, string assetsFolder)
@@ -29,7 +30,8 @@ internal sealed class WorldRenderer : IDisposable
         fonts = new FontLibrary(assetsFolder, log);
         texts = new TextDrawer(fonts, glow);
         painter = new RendererPainter(glow, texts);
-        ui = new InterfaceRenderer(new ImageDrawer(painter.Textures), texts, painter);
+        images = new ImageDrawer(painter.Textures);
+        ui = new InterfaceRenderer(images, texts, painter);
     }
 
     public void Draw(Scene scene)
@@ -71,7 +73,10 @@ internal sealed class WorldRenderer : IDisposable
     /// <summary>Everything the camera sees, farther first, then the interfaces.</summary>
     private void Walk(Scene scene, in ScreenView view, bool notes)
     {
+        // The world is painted before every interface: an opaque card anywhere on them hides its light.
+        if (!notes && images.Widest_Cover(out var low, out var high)) glow.Hide(low, high);
         DrawRenderers(scene, view);
+        glow.ShowAll();
         ui.Draw(scene, view, notes);
     }
 
