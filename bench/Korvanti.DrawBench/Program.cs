@@ -12,7 +12,9 @@ using Raylib_cs;
 // that whatever else the machine is doing weighs on both alike. For each moment of the tour
 // and each window size it prints the size the window really has, the median and the tails of
 // a game frame (the game's step and its drawing, as the window runs it), both anchors, the
-// ratios, and the bytes a game frame allocated. Every size gets a data folder of its own, so
+// ratios, the bytes a game frame allocated, and the processor time a frame of each took on all
+// the program's threads (the software driver's among them), which weighs less than the wall
+// clock what other programs on a shared machine are doing. Every size gets a data folder of its own, so
 // the window of one size is never remembered into the next.
 // Build the anchor first, as its first comment says:
 //   cp -r /work/shared/tools/bare-raylib /tmp/bare-src && dotnet build -c Release -o /tmp/bare /tmp/bare-src
@@ -30,7 +32,7 @@ string dir = Directory.CreateTempSubdirectory("korvanti-drawbench-").FullName;
 
 Console.WriteLine($"{frames} game frames per moment, each beside a bare frame in the game's window; load average before: {Load()}");
 Console.WriteLine("plain: the bare-raylib tool in a window of its own, run before and after each size (median of its medians, and of its p99s)");
-Console.WriteLine($"{"moment",-14} {"window",-10} {"game med",8} {"game p95",8} {"game p99",8} {"win med",7} {"win p95",7} {"plain med",9} {"plain p99",9} {"÷plain med",10} {"÷plain p99",10} {"÷win p95",8} {"bytes/frame",11}");
+Console.WriteLine($"{"moment",-14} {"window",-10} {"game med",8} {"game p95",8} {"game p99",8} {"win med",7} {"win p95",7} {"plain med",9} {"plain p99",9} {"÷plain med",10} {"÷plain p99",10} {"÷win p95",8} {"bytes/frame",11} {"game cpu",8} {"win cpu",7} {"÷win cpu",8}");
 try
 {
     foreach (var (w, h) in sizes)
@@ -43,7 +45,7 @@ try
         Console.WriteLine($"plain bare loop at {w}x{h}: before median {before.Median:0.00} p99 {before.P99:0.00}, after median {after.Median:0.00} p99 {after.P99:0.00}");
         double pm = (before.Median + after.Median) / 2, pp = (before.P99 + after.P99) / 2;
         foreach (var r in rows)
-            Console.WriteLine($"{r.Moment,-14} {r.Window,-10} {r.Med,8:0.00} {r.P95,8:0.00} {r.P99,8:0.00} {r.WinMed,7:0.00} {r.WinP95,7:0.00} {pm,9:0.00} {pp,9:0.00} {r.Med / pm,10:0.00} {r.P99 / pp,10:0.00} {r.P95 / r.WinP95,8:0.00} {r.Bytes,11:0}");
+            Console.WriteLine($"{r.Moment,-14} {r.Window,-10} {r.Med,8:0.00} {r.P95,8:0.00} {r.P99,8:0.00} {r.WinMed,7:0.00} {r.WinP95,7:0.00} {pm,9:0.00} {pp,9:0.00} {r.Med / pm,10:0.00} {r.P99 / pp,10:0.00} {r.P95 / r.WinP95,8:0.00} {r.Bytes,11:0} {r.GameCpu,8:0.00} {r.WinCpu,7:0.00} {r.GameCpu / r.WinCpu,8:0.00}");
     }
 }
 finally
@@ -55,6 +57,7 @@ Console.WriteLine($"load average after: {Load()}");
 List<Row> Measure(Session session, int w, int h)
 {
     var rows = new List<Row>();
+    using var self = Process.GetCurrentProcess();
     using var host = session.Open(w, h, Path.Combine(dir, $"{w}x{h}")) ?? throw new InvalidOperationException("no window could be opened here");
     var (pw, ph) = WindowFrame.Points();
     string window = $"{pw}x{ph}";
@@ -69,22 +72,29 @@ List<Row> Measure(Session session, int w, int h)
         moment.Enter(host);
         bare.Draw();
         long bytes = 0;
+        double gameCpu = 0, winCpu = 0;
         for (int i = 0; i < frames; i++)
         {
             long allocated = GC.GetAllocatedBytesForCurrentThread();
+            var cpu = self.TotalProcessorTime;
             long start = Stopwatch.GetTimestamp();
             moment.Frame(host);
             game[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             bytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
+            self.Refresh();
+            var between = self.TotalProcessorTime;
+            gameCpu += (between - cpu).TotalMilliseconds;
 
             start = Stopwatch.GetTimestamp();
             bare.Draw();
             yardstick[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            self.Refresh();
+            winCpu += (self.TotalProcessorTime - between).TotalMilliseconds;
         }
         Array.Sort(game);
         Array.Sort(yardstick);
         rows.Add(new Row(moment.Name, window, Share(game, 0.5), Share(game, 0.95), Share(game, 0.99),
-            Share(yardstick, 0.5), Share(yardstick, 0.95), bytes / (double)frames));
+            Share(yardstick, 0.5), Share(yardstick, 0.95), bytes / (double)frames, gameCpu / frames, winCpu / frames));
         Console.WriteLine($"  {moment.Name}: game median {Share(game, 0.5):0.00} ms");
     }
     return rows;
@@ -113,4 +123,5 @@ static double Share(double[] sorted, double share) => sorted[Math.Min(sorted.Len
 
 static string Load() => File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ')[..3]) : "unknown";
 
-internal readonly record struct Row(string Moment, string Window, double Med, double P95, double P99, double WinMed, double WinP95, double Bytes);
+internal readonly record struct Row(string Moment, string Window, double Med, double P95, double P99, double WinMed, double WinP95, double Bytes,
+    double GameCpu, double WinCpu);

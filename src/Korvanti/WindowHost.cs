@@ -262,6 +262,7 @@ internal sealed class WindowHost : IDisposable
         cursor.Follow(app.Scene, new Vector2(mouse.X, app.Screen.Height - mouse.Y), Raylib.GetTime());
         captureTo = null;
         played++;
+        if (played == SettledFrames) LetGoOfStart();
         if (traceInput) TraceInput(played);
         stateTrace?.After(played, app.Scene);
         // Drawing the frame polled the events once more.
@@ -308,6 +309,16 @@ internal sealed class WindowHost : IDisposable
         if (!idle.Due(scene, inBackground, asked: DrawEveryFrame || captureTo != null || services.Capture is { Waiting: true })) return;
         DrawFrame(scene);
         Drawn++;
+    }
+
+    /// <summary>By this many game frames, what the start needed and no frame uses (the letters' pictures, once on the graphics card, among them) is garbage.</summary>
+    private const int SettledFrames = 30;
+
+    /// <summary>Gives the start's leftovers back to the system once, so a long game holds only what it uses.</summary>
+    private static void LetGoOfStart()
+    {
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     private void DrawFrame(Scene scene)

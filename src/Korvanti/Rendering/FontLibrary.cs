@@ -25,7 +25,7 @@ internal sealed class FontLibrary : IDisposable
         public byte[]? File;
         public Font_Metrics Metrics;
         /// <summary>The start letters at every size, rendered before the face was first asked for; null when not.</summary>
-        public FontAtlas.Raster[]? Early;
+        public FontAtlas.Raster?[]? Early;
         public readonly FontAtlas?[] Atlases = new FontAtlas?[Sizes.Length];
         public readonly HashSet<int>?[] Wanted = new HashSet<int>?[Sizes.Length];
     }
@@ -137,6 +137,8 @@ internal sealed class FontLibrary : IDisposable
         var raster = scale == 1 && atlas == null && wanted.Count == Preloaded.Length && face.Early?[sizeIndex] is { } early_raster
             ? early_raster
             : FontAtlas.Rasterize(face.File, (int)MathF.Round(Sizes[sizeIndex] * scale), wanted);
+        // Once a size has its atlas its start letters are on the graphics card: their picture is let go.
+        if (face.Early != null) face.Early[sizeIndex] = null;
         return face.Atlases[sizeIndex] = FontAtlas.Upload(raster);
     }
 

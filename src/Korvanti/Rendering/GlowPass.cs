@@ -12,7 +12,8 @@ namespace Korvanti.Desktop.Rendering;
 /// made again, all of them together: their shapes drawn at half size, shrunk to quarter
 /// size, blurred with a Gaussian in two passes (across, then down) and put in the store, so
 /// a frame costs one round of offscreen drawing however many halos it has, and none when
-/// nothing that glows has moved. Each halo is smooth and brightest next to its shape.
+/// nothing that glows has changed: shapes that only moved keep their light, added where they
+/// are now. Each halo is smooth and brightest next to its shape.
 /// </summary>
 internal sealed class GlowPass : IDisposable
 {
@@ -142,6 +143,7 @@ internal sealed class GlowPass : IDisposable
         int x1 = (int)MathF.Ceiling(slot.Shapes.High.X / BlurDownscale) + 3 * reach;
         int y1 = (int)MathF.Ceiling(slot.Shapes.High.Y / BlurDownscale) + 3 * reach;
         int right = (screenWidth + BlurDownscale - 1) / BlurDownscale, bottom = (screenHeight + BlurDownscale - 1) / BlurDownscale;
+        slot.Whole = x0 >= -3 * reach && y0 >= -3 * reach && x1 <= right + 3 * reach && y1 <= bottom + 3 * reach;
         x0 = Math.Max(x0, -3 * reach);
         y0 = Math.Max(y0, -3 * reach);
         x1 = Math.Min(x1, right + 3 * reach);
@@ -256,22 +258,54 @@ internal sealed class GlowPass : IDisposable
         Raylib.EndTextureMode();
     }
 
-    /// <summary>Adds a halo's light onto the canvas, where its shapes are.</summary>
+    /// <summary>
+    /// Light added from here on leaves out the part of the window between <paramref name="low"/>
+    /// and <paramref name="high"/> (in window pixels): an opaque card painted later hides it.
+    /// </summary>
+    public void Hide(Vector2 low, Vector2 high) => (hiddenLow, hiddenHigh) = (low, high);
+
+    /// <summary>Light added from here on is added whole.</summary>
+    public void ShowAll() => (hiddenLow, hiddenHigh) = (Vector2.Zero, Vector2.Zero);
+
+    private Vector2 hiddenLow, hiddenHigh;
+
+    /// <summary>Adds a halo's light onto the canvas, where its shapes are, but for what a card will hide.</summary>
     private void Add(HaloSlot slot)
     {
         if (!slot.Fresh || slot.Low.X >= slot.High.X || slot.Low.Y >= slot.High.Y) return;
-        // Window pixels to texels of the store: through the region, into the place.
-        float sx = slot.Place.X + slot.Low.X / BlurDownscale - slot.Region.X;
-        float sy = slot.Place.Y + slot.Low.Y / BlurDownscale - slot.Region.Y;
-        float sw = (slot.High.X - slot.Low.X) / BlurDownscale, sh = (slot.High.Y - slot.Low.Y) / BlurDownscale;
-        // The picture is stored upside down: its rows are read from the bottom.
-        var source = new Rectangle(sx, store.Texture.Height - (sy + sh), sw, -sh);
+        // Light blurred at a quarter of the window's size has nothing fine to read: one read a pixel.
         EdgeSmoothing.End();
+        FineSampling.End();
         Blend.Add();
         Blend.Apply();
-        Raylib.DrawTexturePro(store.Texture, source, new Rectangle(slot.Low.X, slot.Low.Y, slot.High.X - slot.Low.X, slot.High.Y - slot.Low.Y),
-            Vector2.Zero, 0, RlColor.White);
+        Vector2 low = slot.Low, high = slot.High;
+        Vector2 hideLow = Vector2.Clamp(hiddenLow, low, high), hideHigh = Vector2.Clamp(hiddenHigh, low, high);
+        if (hideHigh.X <= hideLow.X || hideHigh.Y <= hideLow.Y)
+        {
+            AddPart(slot, low, high);
+        }
+        else
+        {
+            // Above the hidden part, below it, and on its either side between the two.
+            AddPart(slot, low, new Vector2(high.X, hideLow.Y));
+            AddPart(slot, new Vector2(low.X, hideHigh.Y), high);
+            AddPart(slot, new Vector2(low.X, hideLow.Y), new Vector2(hideLow.X, hideHigh.Y));
+            AddPart(slot, new Vector2(hideHigh.X, hideLow.Y), new Vector2(high.X, hideHigh.Y));
+        }
         Blend.End();
+    }
+
+    /// <summary>Adds the halo's light that falls between <paramref name="low"/> and <paramref name="high"/>, in window pixels.</summary>
+    private void AddPart(HaloSlot slot, Vector2 low, Vector2 high)
+    {
+        if (high.X <= low.X || high.Y <= low.Y) return;
+        // Window pixels to texels of the store: back by the shapes' move, through the region the light was made for, into the place.
+        float sx = slot.Place.X + (low.X - slot.Moved.X) / BlurDownscale - slot.MadeRegion.X;
+        float sy = slot.Place.Y + (low.Y - slot.Moved.Y) / BlurDownscale - slot.MadeRegion.Y;
+        float sw = (high.X - low.X) / BlurDownscale, sh = (high.Y - low.Y) / BlurDownscale;
+        // The picture is stored upside down: its rows are read from the bottom.
+        var source = new Rectangle(sx, store.Texture.Height - (sy + sh), sw, -sh);
+        Raylib.DrawTexturePro(store.Texture, source, new Rectangle(low.X, low.Y, high.X - low.X, high.Y - low.Y), Vector2.Zero, 0, RlColor.White);
     }
 
     private void Load()

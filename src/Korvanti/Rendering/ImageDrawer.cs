@@ -110,6 +110,21 @@ internal sealed class ImageDrawer
         return best;
     }
 
+    /// <summary>The largest part of the window an opaque card noted in this frame's first walk hides; false when none does.</summary>
+    public bool Widest_Cover(out Vector2 low, out Vector2 high)
+    {
+        (low, high) = (Vector2.Zero, Vector2.Zero);
+        float most = 0;
+        foreach (var c in covers)
+        {
+            var size = c.High - c.Low;
+            if (size.X * size.Y <= most) continue;
+            most = size.X * size.Y;
+            (low, high) = (c.Low, c.High);
+        }
+        return most > 0;
+    }
+
     private static bool Inside(Vector2 low, Vector2 high, in Cover c) =>
         low.X >= c.Low.X && low.Y >= c.Low.Y && high.X <= c.High.X && high.Y <= c.High.Y;
 

@@ -74,6 +74,26 @@ internal sealed class ShapeRecording
         && Bytes(uvs, count).SequenceEqual(Bytes(other.uvs, count))
         && Bytes(colors, count).SequenceEqual(Bytes(other.colors, count));
 
+    /// <summary>
+    /// Whether the two hold the same triangles, drawn the same way, but for one shift of every
+    /// corner (within <paramref name="tolerance"/>): this minus <paramref name="other"/>.
+    /// </summary>
+    public bool SameMovedBy(ShapeRecording other, float tolerance, out Vector2 shift)
+    {
+        shift = count > 0 && count == other.count ? points[0] - other.points[0] : Vector2.Zero;
+        if (count == 0 || count != other.count || runCount != other.runCount
+            || !runs.AsSpan(0, runCount).SequenceEqual(other.runs.AsSpan(0, runCount))
+            || !Bytes(uvs, count).SequenceEqual(Bytes(other.uvs, count))
+            || !Bytes(colors, count).SequenceEqual(Bytes(other.colors, count)))
+            return false;
+        for (int i = 1; i < count; i++)
+        {
+            var off = points[i] - other.points[i] - shift;
+            if (MathF.Abs(off.X) > tolerance || MathF.Abs(off.Y) > tolerance) return false;
+        }
+        return true;
+    }
+
     private static ReadOnlySpan<byte> Bytes<T>(T[] array, int n) where T : unmanaged =>
         MemoryMarshal.AsBytes(array.AsSpan(0, n));
 

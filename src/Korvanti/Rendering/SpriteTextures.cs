@@ -18,7 +18,7 @@ internal sealed class SpriteTextures : IDisposable
     public Texture2D Of(Sprite sprite)
     {
         if (textures.TryGetValue(sprite, out var texture)) return texture;
-        texture = TextureUpload.Smooth(sprite.Pixels, sprite.Width, sprite.Height, PixelFormat.UncompressedR8G8B8A8);
+        texture = TextureUpload.Smooth(sprite.Pixels, sprite.Width, sprite.Height);
         textures.Add(sprite, texture);
         return texture;
     }
@@ -43,7 +43,7 @@ internal sealed class SpriteTextures : IDisposable
                     pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
                     pixels[i + 3] = (byte)MathF.Round(a * 255);
                 }
-            return dot = TextureUpload.Smooth(pixels, DotSide, DotSide, PixelFormat.UncompressedR8G8B8A8);
+            return dot = TextureUpload.Smooth(pixels, DotSide, DotSide);
         }
     }
 

@@ -5,12 +5,13 @@ namespace Korvanti.Desktop.Rendering;
 /// <summary>Puts pixels the game made on the graphics card, smoothed at every size they are drawn at.</summary>
 internal static class TextureUpload
 {
-    public static unsafe Texture2D Smooth(byte[] pixels, int width, int height, PixelFormat format)
-    {
-        var texture = Load(pixels, width, height, 1, format);
-        Raylib.GenTextureMipmaps(ref texture);
-        return Filtered(texture);
-    }
+    /// <summary>
+    /// Pixels of four bytes each, with their smaller copies made here (<see cref="Halvings"/>):
+    /// a software graphics driver makes its own with a blit of its own, which it first has to
+    /// compile, a tenth of a second before the first picture can show.
+    /// </summary>
+    public static Texture2D Smooth(byte[] pixels, int width, int height) =>
+        Smooth(Halvings(pixels, width, height, 4), width, height, Levels(width, height), PixelFormat.UncompressedR8G8B8A8);
 
     /// <summary>
     /// A picture whose smaller copies come with it (<see cref="Halvings"/>): a software

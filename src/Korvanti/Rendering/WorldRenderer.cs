@@ -1,14 +1,13 @@
 using Korvanti.Engine.Core;
 using Korvanti.Engine.Platform;
 using Korvanti.Engine.Ui;
-using Raylib_cs;
 
 namespace Korvanti.Desktop.Rendering;
 
 /// <summary>
 /// Paints the scene each frame: the main camera's background, then every visible renderer
 /// of the world, farther first, then the interfaces over it. A run of glowing renderers next
-/// to each other in that order shares one halo, drawn under their shapes. The scene is
+/// to each other in that order has its halos drawn under all their shapes. The scene is
 /// walked twice a frame: once to record the halos and note where opaque cards stand, once to paint.
 /// </summary>
 internal sealed class WorldRenderer : IDisposable
@@ -22,6 +21,7 @@ internal sealed class WorldRenderer : IDisposable
     private readonly FontLibrary fonts;
     private readonly RendererPainter painter;
     private readonly InterfaceRenderer ui;
+    private readonly ImageDrawer images;
     private readonly TextDrawer texts;
 
     public WorldRenderer(Log log, string assetsFolder)
@@ -30,7 +30,8 @@ internal sealed class WorldRenderer : IDisposable
         fonts = new FontLibrary(assetsFolder, log);
         texts = new TextDrawer(fonts, glow);
         painter = new RendererPainter(glow, texts);
-        ui = new InterfaceRenderer(new ImageDrawer(painter.Textures), texts, painter);
+        images = new ImageDrawer(painter.Textures);
+        ui = new InterfaceRenderer(images, texts, painter);
     }
 
     /// <summary>Draws the texts' halos without their letters (see <see cref="TextDrawer.Letters_Hidden"/>).</summary>
@@ -54,7 +55,7 @@ internal sealed class WorldRenderer : IDisposable
             glow.EndRecording(screen.Width, screen.Height);
         }
         canvas.Begin();
-        Raylib.ClearBackground(Paint.ToRaylib(camera?.Background ?? Korvanti.Engine.Rendering.Color.Black));
+        ColourClear.Clear(Paint.ToRaylib(camera?.Background ?? Korvanti.Engine.Rendering.Color.Black));
         if (camera != null) Walk(scene, view, notes: false);
         canvas.Present();
     }
@@ -79,7 +80,10 @@ internal sealed class WorldRenderer : IDisposable
     /// <summary>Everything the camera sees, farther first, then the interfaces.</summary>
     private void Walk(Scene scene, in ScreenView view, bool notes)
     {
+        // The world is painted before every interface: an opaque card anywhere on them hides its light.
+        if (!notes && images.Widest_Cover(out var low, out var high)) glow.Hide(low, high);
         DrawRenderers(scene, view);
+        glow.ShowAll();
         ui.Draw(scene, view, notes);
     }
 
@@ -100,9 +104,11 @@ internal sealed class WorldRenderer : IDisposable
 
             int end = i + 1;
             while (end < order.Count && MathF.Abs(RendererPainter.ReachPixels(order[end], view) - reach) < SameReachPixels) end++;
-            if (glow.Begin(reach))
+            // A halo each, so that one that only moved keeps its light while the others change.
+            for (int k = i; k < end; k++)
             {
-                for (int k = i; k < end; k++) painter.DrawShape(order[k], view, flat: true);
+                if (!glow.Begin(reach)) continue;
+                painter.DrawShape(order[k], view, flat: true);
                 glow.End();
             }
             for (int k = i; k < end; k++) painter.DrawShape(order[k], view, flat: false);
