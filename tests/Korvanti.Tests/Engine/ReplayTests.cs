@@ -14,13 +14,14 @@ public sealed class ReplayTests
 {
     private const string Version = "9.9.9";
 
-    /// <summary>A run played by hand: taps on the controls and the field, keys, the background and back, a resize.</summary>
-    private static (Replay Replay, string Digest) Record(ulong seed)
+    /// <summary>A run played by hand at a game speed: taps on the controls and the field, keys, the background and back, a resize.</summary>
+    private static (Replay Replay, string Digest) Record(ulong seed, int speed = 100)
     {
         // The recorder takes the settings as they are before the scene is built, as the program does.
         using var host = new HeadlessHost(new HostOptions { Seed = seed, Language = "en" });
         host.Settings.SetInt("level", 5);
         host.Settings.SetInt("learn", 1);
+        host.Settings.SetInt(Settings_Keys.Game_Speed, speed);
         var recorder = new InputRecorder(new Replay { Version = Version, Seed = seed });
         host.App.Record(recorder);
         host.LoadScene(MainScene.Build);
@@ -50,10 +51,15 @@ public sealed class ReplayTests
         return (recorder.Finish(host.App, Run_Summary.Digest(host.App)), Run_Summary.Digest(host.App));
     }
 
-    [Fact]
-    public void A_recorded_run_played_back_from_its_file_ends_in_the_same_state_with_the_same_inputs()
+    [Theory]
+    [InlineData(100)]
+    [InlineData(60)]
+    public void A_recorded_run_played_back_from_its_file_ends_in_the_same_state_with_the_same_inputs(int speed)
     {
-        var (recorded, digest) = Record(seed: 11);
+        var (recorded, digest) = Record(seed: 11, speed);
+        // The speed is kept with the run's settings, and it matters: the same hands at full speed end elsewhere.
+        Assert.Equal(speed, recorded.Settings[Settings_Keys.Game_Speed]);
+        if (speed != 100) Assert.NotEqual(Record(seed: 11).Digest, digest);
         Assert.Contains(recorded.Entries, e => e.Kind == ReplayEntry.Kinds.Background);
         Assert.Contains(recorded.Entries, e => e.Kind == ReplayEntry.Kinds.Screen);
         Assert.Contains(recorded.Entries, e => e.Kind == ReplayEntry.Kinds.Move);
