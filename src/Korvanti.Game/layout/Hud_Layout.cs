@@ -75,22 +75,25 @@ internal static class Hud_Layout
         var tap_to_restart = Ui_Kit.Cover(kit.Image("tap_to_restart", hud_go, Vector2.Zero, size, Color.Clear));
         var tap_to_restart_button = tap_to_restart.Owner.AddComponent<UiButton>();
         tap_to_restart_button.Shortcut = Keys.Enter;
-        var hint = kit.Label("tap_to_restart_text", tap_to_restart.Owner, new Vector2(0, -hy + Hint_Top - 45), new Vector2(900, 90), 52, Palette.Text);
+        var hint = kit.Label("tap_to_restart_text", tap_to_restart.Owner, Vector2.Zero, new Vector2(900, 90), 52, Palette.Text);
         hint.Owner.AddComponent<Text_Pulse_Transp>();
-        Ui_Kit.Pin(hint, Anchors.Bottom);
+        Shape_Place.On(hint, frame, f => (new Vector2(0, Restart_Hint_Y(f)), null));
+        Band_Grow.In_Place(f => f.Landscape ? Under_Track_Room(f, Restart_Hint_Y(f), 45) : Restart_Room(f), hint.Owner);
         tap_to_restart.Owner.SetActive(false);
 
         var restart = kit.Icon_Button("restart_btn", hud_go, Vector2.Zero, 170, Sprites.Restart_Icon.Value);
         restart.Owner.GetComponent<UiImage>()!.Color = Palette.Button_Tint;
         restart.Owner.Children[0].GetComponent<UiImage>()!.Color = Palette.Button_Text;
         Shape_Place.On(restart, frame, f => (Restart_At(f), null)).Owner.SetActive(false);
+        Band_Grow.On(Restart_Room, restart.Owner);
 
         var offer = Build_Offer(kit, hud_go, frame);
         // The countdown belongs to the offer and leaves the screen with it: where the restart
         // button comes after it, or under the track in a wide window.
-        hud.second_chance_text = kit.Text("second_chance_text", offer.Panel, Vector2.Zero, new Vector2(1000, 90), 56, Palette.Coin);
+        hud.second_chance_text = kit.Text("second_chance_text", offer.Panel, Vector2.Zero, new Vector2(Offer_Width, 90), 56, Palette.Coin);
         Shape_Place.On(hud.second_chance_text, frame, f =>
             ((f.Landscape ? new Vector2(0, f.Bottom - 90) : Restart_At(f)) - new Vector2(0, f.Centroid), null));
+        Band_Grow.On(Offer_Room, offer.Panel);
         hud.continue_btn = offer.Video.Owner.GetComponent<UiRect>()!;
         hud.video_icon = offer.Video.Owner.FindChild("video_icon")!.GetComponent<UiRect>()!;
         hud.tap_to_restart_text = tap_to_restart.Owner;
@@ -106,8 +109,8 @@ internal static class Hud_Layout
         // room over the track's apex and beside it goes.
         Band_Grow.On(Top_Band_Room, level_row, purse, pause.Owner, timers_go);
 
-        var level_banner = Banner(kit, hud_go, size, "level_completed");
-        var learning_banner = Banner(kit, hud_go, size, "learning_completed");
+        var level_banner = Banner(kit, hud_go, frame, "level_completed");
+        var learning_banner = Banner(kit, hud_go, frame, "learning_completed");
 
         return new Parts
         {
@@ -131,10 +134,22 @@ internal static class Hud_Layout
     /// How much the top row may grow: in a wide window as far as it keeps over the track's apex
     /// (it reaches 172 down from the top), the purse clear of the level (300 and 350 from the
     /// left and the middle) and the bonus countdowns beside the track (175 from the right);
-    /// upright the name of the game stands under it, and it keeps its size.
+    /// upright it keeps its size: the window's width holds the purse and the level's word, in
+    /// Russian, less than a tenth apart, and the name of the game stands under them.
     /// </summary>
     internal static float Top_Band_Room(Track_Frame f) =>
         f.Landscape ? MathF.Min((f.Hy - f.Top) / 172, MathF.Min(f.Hx / 650, (f.Hx - f.Half_Width) / 175)) : 1;
+
+    /// <summary>How far down from the window's top the top row reaches, grown as far as it may.</summary>
+    private static float Top_Row_Reach(Track_Frame f) => 160 * MathF.Max(1, Top_Band_Room(f));
+
+    /// <summary>
+    /// How much an element standing under the track, its middle at <paramref name="y"/> and half
+    /// as tall as <paramref name="half"/>, may grow in place clear of the track's glowing foot and
+    /// of the window's.
+    /// </summary>
+    internal static float Under_Track_Room(Track_Frame f, float y, float half) =>
+        MathF.Min(f.Bottom - 30 - y, y + f.Hy - 20) / half;
 
     /// <summary>World units per unit of the board's canvas: a canvas unit of the reference screen.</summary>
     private const float Board_Scale = 10f / Canvas.Reference_Height;
@@ -149,11 +164,40 @@ internal static class Hud_Layout
     private static Vector2 Restart_At(Track_Frame f) =>
         f.Landscape ? new Vector2(f.Side_X, f.Centroid) : new Vector2(0, (f.Bottom + (-f.Hy + Hint_Top)) / 2);
 
+    /// <summary>The middle of the "TAP TO RESTART" hint: upright under the restart button, in a wide window halfway under the track.</summary>
+    private static float Restart_Hint_Y(Track_Frame f) => f.Landscape ? (f.Bottom - f.Hy) / 2 : -f.Hy + Hint_Top - 45;
+
+    /// <summary>
+    /// How much the restart button may grow where it stands: beside the track as far as the room
+    /// there; upright, with the hint under it, as far as both keep clear of the track, of each
+    /// other and of the window's foot.
+    /// </summary>
+    private static float Restart_Room(Track_Frame f)
+    {
+        if (f.Landscape) return f.Side_Width / 170;
+        float at = Restart_At(f).Y, hint = Restart_Hint_Y(f);
+        return MathF.Min((f.Bottom - 30 - at) / 85, MathF.Min((at - hint - 10) / 130, Under_Track_Room(f, hint, 45)));
+    }
+
+    /// <summary>The second chance's card, and its countdown, are this wide.</summary>
+    private const float Offer_Width = 900;
+
+    /// <summary>
+    /// How much the second chance's offer may grow about the track's centre: inside the window's
+    /// sides, leaving the track's foot showing, its countdown clear of the window's foot.
+    /// </summary>
+    private static float Offer_Room(Track_Frame f)
+    {
+        float countdown = (f.Landscape ? f.Bottom - 90 : Restart_At(f).Y) - f.Centroid;
+        return MathF.Min((f.Canvas.X - 2 * Screen_Reduce_Size.Side_Room) / Offer_Width,
+            MathF.Min((f.Centroid - f.Bottom) / ((f.Offer_Height + 40) / 2), (f.Centroid + f.Hy - 20) / (45 - countdown)));
+    }
+
     private static (SceneObject Panel, UiButton Video, UiButton Coin) Build_Offer(Ui_Kit kit, SceneObject hud_go, Track_Frame frame)
     {
         // Both buttons as tall as the HUD makes the video button: a share of the track's height.
         var cell = new Vector2(390, frame.Offer_Height);
-        var panel = kit.Rect("continue_go", hud_go, Vector2.Zero, new Vector2(900, cell.Y + 40));
+        var panel = kit.Rect("continue_go", hud_go, Vector2.Zero, new Vector2(Offer_Width, cell.Y + 40));
         Shape_Place.On(panel.GetComponent<UiRect>()!, frame, f => (new Vector2(0, f.Centroid), null));
         // A card behind the two buttons covers the gold count at the track's centre while the offer is open.
         kit.Image("continue_card", panel, Vector2.Zero, new Vector2(880, cell.Y + 40), Palette.Card, corner: 70).RaycastTarget = false;
@@ -176,17 +220,24 @@ internal static class Hud_Layout
         return (panel, video, coin);
     }
 
-    private static UiRect Banner(Ui_Kit kit, SceneObject hud_go, Vector2 canvas, string name)
+    private static UiRect Banner(Ui_Kit kit, SceneObject hud_go, Track_Frame frame, string name)
     {
-        var width = 980f;
-        var banner = kit.Image(name, hud_go, new Vector2(-canvas.X / 2 - width / 2, canvas.Y / 2 - 420), new Vector2(width, 180), Palette.Card, corner: 90);
+        var banner = kit.Image(name, hud_go, Vector2.Zero, new Vector2(Banner_Width, 180), Palette.Card, corner: 90);
         banner.RaycastTarget = false;
-        // Parked beyond the left edge between its crossings.
-        Ui_Kit.Pin(banner, Anchors.TopLeft);
-        var text = kit.Label(name + "_text", banner.Owner, Vector2.Zero, new Vector2(width, 180), 74, Palette.Gold_Tint);
+        // Parked beyond the left edge between its crossings, however large it grows.
+        Shape_Place.On(banner, frame, f => (new Vector2(-f.Hx - Banner_Width, Banner_Y(f)), null));
+        Band_Grow.In_Place(f => (f.Hy - Top_Row_Reach(f) - 20 - Banner_Y(f)) / 90, banner.Owner);
+        var text = kit.Label(name + "_text", banner.Owner, Vector2.Zero, new Vector2(Banner_Width, 180), 74, Palette.Gold_Tint);
+        // The words narrow with the banner where the window's sides hold it in.
+        text.Rect.Stretch = Vector2.One;
         text.Glow = Palette.Gold_Tint.WithAlpha(0.35f);
         return banner.Rect;
     }
+
+    private const float Banner_Width = 980;
+
+    /// <summary>Where a banner crosses: upright between the top row and the track, in a wide window over the track's upper half, below the grown top row.</summary>
+    private static float Banner_Y(Track_Frame f) => f.Landscape ? (f.Centroid + f.Top) / 2 : f.Hy - 420;
 
     /// <summary>The countdown widget of a running bonus.</summary>
     public static Template Timer_Widget(Scene scene, Ui_Kit kit) => new("bonus_timer", s =>

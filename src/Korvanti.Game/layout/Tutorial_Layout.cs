@@ -45,6 +45,8 @@ internal static class Tutorial_Layout
         var background_button = background.Owner.AddComponent<UiButton>();
         var help = kit.Icon_Button("help_btn", learning, new Vector2(hx - 100, hy - 110), 124, Tutorial_Sprites.Help_Icon.Value);
         Ui_Kit.Pin(help, Anchors.TopRight);
+        // It stands where the pause button stands, and grows as it does.
+        Band_Grow.On(Hud_Layout.Top_Band_Room, help.Owner);
 
         // The hint stands between the HUD and the track, or left of the track in a wide window.
         var hint = kit.Text("learning_text", canvas_go, Vector2.Zero, new Vector2(1000, 300), Hint_Size, Palette.Text);
@@ -53,10 +55,12 @@ internal static class Tutorial_Layout
         Shape_Place.On(hint, frame, f => f.Landscape
             ? (new Vector2(-f.Side_X, f.Centroid), new Vector2(f.Side_Width, 700))
             : (new Vector2(0, (f.Top + f.Hy - 170) / 2), new Vector2(1000, 300)));
+        Band_Grow.Letters(hint);
 
         var ok = kit.Button("learning_ok_btn", canvas_go, Vector2.Zero, new Vector2(440, 160), Palette.Button_Tint, 76);
         ok.Shortcut = Keys.Enter;
         Shape_Place.On(ok, frame, Window_Layout.Beside_Or_Under);
+        Band_Grow.On(Window_Layout.Play_Room, ok.Owner);
 
         var finger = Build_Finger(kit, canvas_go, Vector2.Zero);
         Shape_Place.On(finger.GetComponent<UiRect>()!, frame, f => (new Vector2(90, f.Centroid - 40), null));

@@ -56,10 +56,13 @@ internal static class Window_Layout
         Shape_Place.On(title, frame, f => f.Landscape
             ? (new Vector2(-f.Side_X, f.Centroid + 140), new Vector2(f.Side_Width, 220))
             : (new Vector2(0, f.Top + 210), new Vector2(1000, 220)));
-        var tagline = kit.Label("tagline", start.Owner, Vector2.Zero, new Vector2(1000, 80), 40, Palette.Text_Dim);
+        // Its letters grow with the interface size, on more lines where one no longer holds them.
+        var tagline = kit.Label("tagline", start.Owner, Vector2.Zero, new Vector2(1000, 120), 40, Palette.Text_Dim);
+        tagline.Wrap = true;
         Shape_Place.On(tagline, frame, f => f.Landscape
-            ? (new Vector2(-f.Side_X, f.Centroid), new Vector2(f.Side_Width, 80))
-            : (new Vector2(0, f.Top + 80), new Vector2(1000, 80)));
+            ? (new Vector2(-f.Side_X, f.Centroid - 30), new Vector2(f.Side_Width, 200))
+            : (new Vector2(0, f.Top + 80), new Vector2(1000, 120)));
+        Band_Grow.Letters(tagline);
         var play = kit.Button("play_btn", start.Owner, Vector2.Zero, new Vector2(560, 170), Palette.Button_Tint, 76);
         play.Shortcut = Keys.Enter;
         Shape_Place.On(play, frame, Beside_Or_Under);
@@ -84,9 +87,11 @@ internal static class Window_Layout
         var tap = kit.Window("tap_to_start_ui", canvas_go, size, Color.Clear);
         var tap_button = tap.Owner.AddComponent<UiButton>();
         tap_button.Shortcut = Keys.Enter;
-        var hint = kit.Label("tap_to_start_text", tap.Owner, new Vector2(0, -hy + 330), new Vector2(1000, 100), 60, Palette.Text);
+        // Upright the hint stands low, where the thumb rests; in a wide window halfway under the track.
+        var hint = kit.Label("tap_to_start_text", tap.Owner, Vector2.Zero, new Vector2(1000, 100), 60, Palette.Text);
         hint.Owner.AddComponent<Text_Pulse_Transp>();
-        Ui_Kit.Pin(hint, Anchors.Bottom);
+        Shape_Place.On(hint, frame, f => (new Vector2(0, Tap_Hint_Y(f)), null));
+        Band_Grow.In_Place(f => Hud_Layout.Under_Track_Room(f, Tap_Hint_Y(f), 50), hint.Owner);
 
         var share = kit.Icon_Button("share_btn", canvas_go, new Vector2(hx - 100, hy - 110), 124, Sprites.Share_Icon.Value);
         Ui_Kit.Pin(share, Anchors.TopRight);
@@ -271,9 +276,11 @@ internal static class Window_Layout
     /// there is wide; upright as far as it keeps clear of the row under it (which reaches 215 up
     /// from the foot), of the track's foot and of the window's sides.
     /// </summary>
-    private static float Play_Room(Track_Frame f) => f.Landscape
+    internal static float Play_Room(Track_Frame f) => f.Landscape
         ? f.Side_Width / 560
         : MathF.Min((f.Canvas.X - 80) / 560, MathF.Min((360 - 215 - 15) / 85f, (f.Hy + f.Bottom - 360 - 15) / 85));
+
+    private static float Tap_Hint_Y(Track_Frame f) => f.Landscape ? (f.Bottom - f.Hy) / 2 : -f.Hy + 330;
 
     internal static (Vector2, Vector2?) Beside_Or_Under(Track_Frame f) =>
         (f.Landscape ? new Vector2(f.Side_X, f.Centroid) : new Vector2(0, -f.Hy + 360), null);

@@ -229,7 +229,8 @@ public sealed partial class Game_Manager
         var banner = Global_Data.learning ? learning_completed_tr : level_completed_tr;
         var b = banner.Owner;
         float canvas_width = canvas_ui_tr.Width;
-        float width = banner.Width;
+        // As wide as it stands, grown with the interface.
+        float width = banner.Width * b.LocalScale.X;
         var parked = new Vector3(-canvas_width * 0.5f - width * 0.5f, b.LocalPosition.Y, b.LocalPosition.Z);
         b.LocalPosition = parked;
         float target = canvas_width * 0.5f + width * 0.5f;

@@ -1,6 +1,7 @@
 using Korvanti.Engine.Core;
 using Korvanti.Engine.Platform;
 using Korvanti.Engine.Ui;
+using Korvanti.Game.Play;
 using Korvanti.Game.Windows;
 using Korvanti.Tests.Fakes;
 using Korvanti.Tests.Window;
@@ -188,6 +189,142 @@ public sealed class InterfaceSizeTests
             var play_box = Screen_Box.Of(grown.Scene, "play_btn");
             if (w < h) Assert.True(play_box.Y0 > foot && play_box.Y1 < Screen_Box.Of(grown.Scene, "settings_btn").Y0, $"PLAY {play_box} is not between the track's foot at {foot} and the lower row");
         }
+    }
+
+    /// <summary>
+    /// The moments of play as a player meets them, each part's box on the screen: the level's
+    /// banner halfway across, the tap-to-start window after it, the second chance's offer with its
+    /// countdown, and the restart button with its hint; the faults of each moment into <paramref name="faults"/>.
+    /// </summary>
+    private static Dictionary<string, (int X0, int Y0, int X1, int Y1)> Play_Moments(int w, int h, int percent, string language, List<string> faults)
+    {
+        // The fourth level ends into the fifth, the first where the second chance is offered.
+        using var host = Start(w, h, percent, language, level: 4, settings: s => s.SetInt("money", 150));
+        var boxes = new Dictionary<string, (int X0, int Y0, int X1, int Y1)>();
+        void Note(string moment, params string[] names)
+        {
+            faults.AddRange(Faults(host, $"{percent} % {moment}", "hud", "tap_to_start_ui"));
+            foreach (var name in names) boxes[name] = Screen_Box.Unclipped(host.Scene, host.Scene.FindByName(name)!);
+        }
+        host.Step(2);
+        host.Tap("play_btn");
+        host.Step(2);
+        var gm = host.Manager();
+        for (int i = 0; i < 10 && !gm.changing_level; i++)
+        {
+            gm.Take_Gold();
+            host.Step();
+        }
+        // Halfway across: the banner stands over the window's middle.
+        var banner = host.Scene.FindByName("level_completed")!;
+        for (int i = 0; i < 100 && banner.LocalPosition.X < 0; i++) host.Step();
+        boxes["level_completed"] = Screen_Box.Unclipped(host.Scene, banner);
+        boxes["level_row"] = Screen_Box.Of(host.Scene, "level_row");
+        for (int i = 0; i < 100 && host.Scene.FindByName("tap_to_start_ui") is not { ActiveInHierarchy: true }; i++) host.Step(5);
+        // The banner, gone on beyond the right edge, is parked again beyond the left.
+        for (int i = 0; i < 100 && banner.LocalPosition.X > 0; i++) host.Step();
+        Note("tap to start", "tap_to_start_text");
+        host.Tap("tap_to_start_ui");
+        host.Step(2);
+        // One gold short of the level's end: the second chance is offered.
+        Game_Manager.coins_to_next_level = 1;
+        gm.Player_Dead();
+        host.Step(20);
+        Assert.True(gm.continue_go.ActiveSelf, "no second chance offered");
+        Note("second chance", "continue_go", "second_chance_text", "continue_card");
+        for (int i = 0; i < 100 && !gm.restart_btn.ActiveInHierarchy; i++) host.Step(5);
+        host.Step(40);
+        Note("restart", "restart_btn", "tap_to_restart_text");
+        var cam = host.Scene.MainCamera!;
+        var line = host.Drawer().line_renderer_triangle_map;
+        float glow = 0.02f * Math.Min(w, h);
+        var corners = Enumerable.Range(0, 3).Select(k => cam.WorldToScreenPoint(line.GetPosition(k))).ToArray();
+        boxes["track"] = ((int)corners.Min(c => c.X), (int)(h - corners.Max(c => c.Y) - glow), (int)corners.Max(c => c.X), (int)(h - corners.Min(c => c.Y) + glow));
+        return boxes;
+    }
+
+    public static TheoryData<int, int, string, float, float, float, float> Play_Cases => new()
+    {
+        // The least each part grows at 200 %: the tap-to-start hint, the restart button with its hint, the offer, the banner.
+        { 540, 960, "en", 1.9f, 1.25f, 1.1f, 1.9f },
+        { 540, 960, "ru", 1.9f, 1.25f, 1.1f, 1.9f },
+        { 800, 600, "zh", 1.9f, 1.9f, 1.3f, 1.9f },
+        { 800, 600, "ru", 1.9f, 1.9f, 1.3f, 1.9f },
+        { 320, 480, "en", 1.9f, 1.25f, 1.1f, 1.9f },
+        { 1920, 1080, "zh", 1.9f, 1.9f, 1.3f, 1.9f },
+        { 2560, 1080, "en", 1.9f, 1.9f, 1.3f, 1.9f },
+        { 400, 1200, "ru", 1.9f, 1.9f, 1.1f, 1.9f },
+    };
+
+    /// <summary>
+    /// The moments of play at 200 %: the tap-to-start and restart hints, the restart button, the
+    /// second chance's offer and the level's banner grow, each at least as much as its room
+    /// there allows and never more than asked; nothing reaches out of the window or overlaps, the
+    /// hints and the button keep clear of the track's foot and of each other, the offer leaves the
+    /// foot showing with its countdown under it, and the banner crosses under the top row.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Play_Cases))]
+    public void The_moments_of_play_grow_clear_of_the_track(int w, int h, string language, float hints, float restart, float offer, float banner)
+    {
+        var faults = new List<string>();
+        var small = Play_Moments(w, h, 100, language, faults);
+        var large = Play_Moments(w, h, 200, language, faults);
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+        static float Tall((int X0, int Y0, int X1, int Y1) b) => b.Y1 - b.Y0;
+        foreach (var (name, least) in new[] { ("tap_to_start_text", hints), ("tap_to_restart_text", restart), ("restart_btn", restart), ("continue_go", offer), ("level_completed", banner) })
+        {
+            float grown = Tall(large[name]) / Tall(small[name]);
+            // Two of the window's pixels either way.
+            Assert.True(grown >= least && grown <= (2 * Tall(small[name]) + 2) / Tall(small[name]), $"{name} grew {grown:0.00} times, not between {least} and 2");
+        }
+        foreach (var b in new[] { small, large })
+        {
+            var track = b["track"];
+            bool beside = b["restart_btn"].X0 > track.X1;
+            foreach (var name in new[] { "tap_to_start_text", "tap_to_restart_text" })
+                Assert.True(b[name].Y0 > track.Y1 && b[name].Y1 <= h, $"{name} {b[name]} is not between the track's foot at {track.Y1} and the window's");
+            Assert.True(beside || (b["restart_btn"].Y0 > track.Y1 && b["restart_btn"].Y1 < b["tap_to_restart_text"].Y0),
+                $"the restart button {b["restart_btn"]} is not between the track {track} and its hint {b["tap_to_restart_text"]}");
+            Assert.True(b["continue_card"].Y1 < track.Y1 && b["second_chance_text"].Y0 > b["continue_card"].Y1,
+                $"the offer {b["continue_card"]} hides the track's foot at {track.Y1} or stands over its countdown {b["second_chance_text"]}");
+            Assert.True(b["level_completed"].Y0 > b["level_row"].Y1 && b["level_completed"].Y1 < h, $"the banner {b["level_completed"]} crosses over the top row {b["level_row"]}");
+            Assert.True(b["level_completed"].X0 >= 0 && b["level_completed"].X1 <= w, $"the banner {b["level_completed"]} halfway across is wider than the window");
+        }
+    }
+
+    /// <summary>
+    /// The tutorial at 200 %: its hint's letters are drawn twice as large (on more lines, in the
+    /// box it has), OK and help grow as far as PLAY and the pause button do, and none of it
+    /// reaches out of the window or overlaps.
+    /// </summary>
+    [Theory]
+    [InlineData(540, 960, "ru", 1.5f)]
+    [InlineData(800, 600, "zh", 1f)]
+    [InlineData(1920, 1080, "en", 1.5f)]
+    public void The_tutorial_grows_with_the_interface(int w, int h, string language, float ok)
+    {
+        float Ok_Width(int percent, out float letters, out List<string> faults)
+        {
+            // The questions answered, the tutorial not yet done.
+            using var host = Start(w, h, percent, language, answered: false, settings: s =>
+            {
+                s.SetInt("npa", 1);
+                s.SetInt("Age", 20);
+            });
+            for (int i = 0; i < 60 && host.Scene.FindByName("learning_ok_btn") == null; i++) host.Step(5);
+            Assert.True(host.Scene.FindByName("learning_ok_btn") != null, "the tutorial shows no OK");
+            faults = Faults(host, $"{percent} % tutorial", "learning", "learning_text", "learning_ok_btn");
+            letters = host.Scene.FindByName("learning_text")!.GetComponent<UiText>()!.FontSize;
+            var box = Screen_Box.Of(host.Scene, "learning_ok_btn");
+            return box.X1 - box.X0;
+        }
+        float small = Ok_Width(100, out var small_letters, out var faults);
+        float large = Ok_Width(200, out var large_letters, out var large_faults);
+        faults.AddRange(large_faults);
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+        Assert.Equal(2 * small_letters, large_letters);
+        Assert.InRange(large / small, ok - 0.02f, 2.02f);
     }
 
     /// <summary>A stored size that is not one of the four reads as the nearest of them; of two as near, the smaller.</summary>
