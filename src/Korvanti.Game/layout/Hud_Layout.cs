@@ -226,10 +226,9 @@ internal static class Hud_Layout
         banner.RaycastTarget = false;
         // Parked beyond the left edge between its crossings, however large it grows.
         Shape_Place.On(banner, frame, f => (new Vector2(-f.Hx - Banner_Width, Banner_Y(f)), null));
-        Band_Grow.In_Place(f => (f.Hy - Top_Row_Reach(f) - 20 - Banner_Y(f)) / 90, banner.Owner);
+        // It grows as far as it keeps under the grown top row and inside the window's sides, its words between its round ends.
+        Band_Grow.On(f => MathF.Min((f.Hy - Top_Row_Reach(f) - 20 - Banner_Y(f)) / 90, (f.Canvas.X - 2 * Screen_Reduce_Size.Side_Room) / Banner_Width), banner.Owner);
         var text = kit.Label(name + "_text", banner.Owner, Vector2.Zero, new Vector2(Banner_Width, 180), 74, Palette.Gold_Tint);
-        // The words narrow with the banner where the window's sides hold it in.
-        text.Rect.Stretch = Vector2.One;
         text.Glow = Palette.Gold_Tint.WithAlpha(0.35f);
         return banner.Rect;
     }

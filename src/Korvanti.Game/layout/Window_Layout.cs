@@ -57,11 +57,11 @@ internal static class Window_Layout
             ? (new Vector2(-f.Side_X, f.Centroid + 140), new Vector2(f.Side_Width, 220))
             : (new Vector2(0, f.Top + 210), new Vector2(1000, 220)));
         // Its letters grow with the interface size, on more lines where one no longer holds them.
-        var tagline = kit.Label("tagline", start.Owner, Vector2.Zero, new Vector2(1000, 120), 40, Palette.Text_Dim);
+        var tagline = kit.Label("tagline", start.Owner, Vector2.Zero, new Vector2(1000, 100), 40, Palette.Text_Dim);
         tagline.Wrap = true;
         Shape_Place.On(tagline, frame, f => f.Landscape
             ? (new Vector2(-f.Side_X, f.Centroid - 30), new Vector2(f.Side_Width, 200))
-            : (new Vector2(0, f.Top + 80), new Vector2(1000, 120)));
+            : (new Vector2(0, f.Top + 80), new Vector2(1000, 100)));
         Band_Grow.Letters(tagline);
         var play = kit.Button("play_btn", start.Owner, Vector2.Zero, new Vector2(560, 170), Palette.Button_Tint, 76);
         play.Shortcut = Keys.Enter;

@@ -93,10 +93,21 @@ internal sealed class TextDrawer
         Find_Others(main, face, sizeIndex, text);
         layout = new Layout(main, others, text, min, size, lineHeight, align, wrap, ellipsis);
         // A text without a rectangle (one drawn in the world) has nothing to fit in.
-        if (ellipsis || size.X <= 0 || size.Y <= 0) return true;
-        for (int i = 0; i < MaxShrinks && layout.Spill() is var spill and < 1f; i++)
-            layout = new Layout(main, others, text, min, size, layout.LineHeight * MathF.Min(spill, 0.97f), align, wrap, false);
+        if (ellipsis || size.X <= 0 || size.Y <= 0 || layout.Spill() >= 1f) return true;
+        layout = Shrunk(layout, text, min, size, align, wrap);
+        // A wrapping text too large for its rectangle stays on its lines as written where
+        // that draws it larger: broken into more lines than the box is tall for, it would shrink more.
+        if (wrap && Shrunk(new Layout(main, others, text, min, size, lineHeight, align, false, false), text, min, size, align, false) is var kept
+            && kept.LineHeight > layout.LineHeight) layout = kept;
         return true;
+    }
+
+    /// <summary><paramref name="layout"/> of <paramref name="text"/> drawn smaller, step by step, till it fits its rectangle.</summary>
+    private static Layout Shrunk(Layout layout, string text, Vector2 min, Vector2 size, TextAlign align, bool wrap)
+    {
+        for (int i = 0; i < MaxShrinks && layout.Spill() is var spill and < 1f; i++)
+            layout = new Layout(layout.Main, layout.Others, text, min, size, layout.LineHeight * MathF.Min(spill, 0.97f), align, wrap, false);
+        return layout;
     }
 
     private string In_Drawing_Order(string text)

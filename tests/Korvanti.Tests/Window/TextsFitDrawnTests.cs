@@ -10,20 +10,21 @@ namespace Korvanti.Tests.Window;
 /// </summary>
 public sealed class TextsFitDrawnTests(VirtualScreen screen) : GameWindowTest(screen, "texts-fit")
 {
-    /// <summary>Each language at the usual size, and each of the other shapes in one language.</summary>
-    public static TheoryData<string, int, int> Windows => new()
+    /// <summary>Each language at the usual size, each of the other shapes in one language, and the largest interface upright and in a small wide window.</summary>
+    public static TheoryData<string, int, int, int> Windows => new()
     {
-        { "en", 540, 960 }, { "ru", 540, 960 }, { "zh", 540, 960 },
-        { "ru", 320, 480 }, { "zh", 400, 1200 }, { "en", 1920, 1080 }, { "ru", 2560, 1080 }, { "zh", 1920, 1080 }, { "zh", 2560, 1080 },
+        { "en", 540, 960, 100 }, { "ru", 540, 960, 100 }, { "zh", 540, 960, 100 },
+        { "ru", 320, 480, 100 }, { "zh", 400, 1200, 100 }, { "en", 1920, 1080, 100 }, { "ru", 2560, 1080, 100 }, { "zh", 1920, 1080, 100 }, { "zh", 2560, 1080, 100 },
+        { "ru", 540, 960, 200 }, { "en", 800, 600, 200 }, { "ru", 800, 600, 200 }, { "zh", 800, 600, 200 },
     };
 
     [Theory]
     [MemberData(nameof(Windows))]
-    public async Task Every_text_fits_its_box_and_what_holds_it(string lang, int w, int h)
+    public async Task Every_text_fits_its_box_and_what_holds_it(string lang, int w, int h, int percent)
     {
         var faults = new List<string>();
-        await Window_Tour.Visit(Screen, Dir, lang, w, h, (window, moment) => Check(window, $"{lang}-{w}x{h}-{moment}", faults));
-        Assert.True(faults.Count == 0, $"{lang} at {w}×{h}:\n" + string.Join('\n', faults));
+        await Window_Tour.Visit(Screen, Dir, lang, w, h, (window, moment) => Check(window, $"{lang}-{w}x{h}-{percent}-{moment}", faults), percent);
+        Assert.True(faults.Count == 0, $"{lang} at {w}×{h}, {percent} %:\n" + string.Join('\n', faults));
     }
 
     /// <summary>Notes every text of the moment drawn out of its box or what holds it, or over another text of its window.</summary>

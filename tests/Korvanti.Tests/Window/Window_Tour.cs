@@ -16,16 +16,23 @@ internal static class Window_Tour
     private const string Long_Name = "Александра Константинова";
     private const string Wide_Name = "WWWWWWWWWWWWWWWWWWWWWWWW";
 
-    /// <summary>Opens each window in turn under <paramref name="dir"/> and calls <paramref name="moment"/> once it is shown.</summary>
-    public static async Task Visit(VirtualScreen screen, string dir, string lang, int w, int h, Action<GameWindow, string> moment)
+    /// <summary>Opens each window in turn under <paramref name="dir"/>, at the interface size <paramref name="percent"/>, and calls <paramref name="moment"/> once it is shown.</summary>
+    public static async Task Visit(VirtualScreen screen, string dir, string lang, int w, int h, Action<GameWindow, string> moment, int percent = 100)
     {
-        await First_Run_To_Next_Level(screen, Path.Combine(dir, "first"), lang, w, h, moment);
-        Second_Chance(screen, Path.Combine(dir, "offer"), lang, w, h, moment);
-        Rate_And_Tutorial(screen, Path.Combine(dir, "rate"), lang, w, h, moment);
+        await First_Run_To_Next_Level(screen, Path.Combine(dir, "first"), lang, w, h, moment, percent);
+        Second_Chance(screen, Path.Combine(dir, "offer"), lang, w, h, moment, percent);
+        Rate_And_Tutorial(screen, Path.Combine(dir, "rate"), lang, w, h, moment, percent);
+    }
+
+    /// <summary>The stored settings a window of the tour starts with, at the interface size <paramref name="percent"/>.</summary>
+    private static Dictionary<string, int> Sized(Dictionary<string, int> settings, int percent)
+    {
+        settings["ui_scale"] = percent;
+        return settings;
     }
 
     /// <summary>The questions, the start window, Settings with every row, the leaderboard, play, a level's end, the next level's start, pause and the count after it.</summary>
-    private static async Task First_Run_To_Next_Level(VirtualScreen screen, string dir, string lang, int w, int h, Action<GameWindow, string> moment)
+    private static async Task First_Run_To_Next_Level(VirtualScreen screen, string dir, string lang, int w, int h, Action<GameWindow, string> moment, int percent)
     {
         var data = Path.Combine(dir, "data");
         Directory.CreateDirectory(data);
@@ -43,7 +50,7 @@ internal static class Window_Tour
             await board.Submit(board_id, account.Id, Long_Name, 12, false, account.Proof(board_id, 12), CancellationToken.None);
         }
         using var tools = RemindersTests.With_Service_Manager(new Fake_Tools("systemd-run", "notify-send"));
-        using var window = GameWindow.Open(screen, dir, new Dictionary<string, int> { ["learn"] = 1 }, lang, w, h, tools.Child_Path);
+        using var window = GameWindow.Open(screen, dir, Sized(new Dictionary<string, int> { ["learn"] = 1 }, percent), lang, w, h, tools.Child_Path);
         window.Step(30);
         // The account's level 12 comes back from the board on its own time and builds the scene
         // again, which would lose a tap made in that frame: the tour waits for it first.
@@ -120,9 +127,9 @@ internal static class Window_Tour
         moment(window, "resume count");
     }
 
-    private static void Second_Chance(VirtualScreen screen, string dir, string lang, int w, int h, Action<GameWindow, string> moment)
+    private static void Second_Chance(VirtualScreen screen, string dir, string lang, int w, int h, Action<GameWindow, string> moment, int percent)
     {
-        using var window = GameWindow.Open(screen, dir, GameWindow.Answered(level: 5, money: 150), lang, w, h);
+        using var window = GameWindow.Open(screen, dir, Sized(GameWindow.Answered(level: 5, money: 150), percent), lang, w, h);
         window.Step(10 + (int)(Sponsor_Ads.Load_Seconds * Korvanti.Engine.Core.GameClock.FramesPerSecond));
         window.Tap("play_btn");
         window.Act("die 2");
@@ -135,10 +142,10 @@ internal static class Window_Tour
         moment(window, "sponsor clip");
     }
 
-    private static void Rate_And_Tutorial(VirtualScreen screen, string dir, string lang, int w, int h, Action<GameWindow, string> moment)
+    private static void Rate_And_Tutorial(VirtualScreen screen, string dir, string lang, int w, int h, Action<GameWindow, string> moment, int percent)
     {
         var settings = new Dictionary<string, int> { ["Age"] = 20, ["npa"] = 1, ["runed"] = 1 };
-        using var window = GameWindow.Open(screen, dir, settings, lang, w, h);
+        using var window = GameWindow.Open(screen, dir, Sized(settings, percent), lang, w, h);
         window.Step(30);
         Assert.True(window.Active("rate_ui").InHierarchy, "the rate window is not open");
         moment(window, "rate");
