@@ -2,6 +2,7 @@ using System.Globalization;
 using Korvanti.Engine.Core;
 using Korvanti.Engine.Platform;
 using Korvanti.Game.Store;
+using Korvanti.Game.Windows;
 
 namespace Korvanti.Game.Services;
 
@@ -16,6 +17,12 @@ public sealed class GooglePlayServices : Behaviour
 
     private static GooglePlayServices? instance;
     private static IGameServices? service;
+
+    /// <summary>A higher level the account gave back, waiting for a moment the player is not in the middle of anything; 0: none.</summary>
+    private int restored_level;
+
+    private Windows_Switcher? switcher;
+    private Rate_Control? rate;
 
     /// <summary>The result of the last sign-in.</summary>
     public static bool authenticated;
@@ -90,7 +97,8 @@ public sealed class GooglePlayServices : Behaviour
 
     /// <summary>
     /// A higher level on the account than on this machine is played from now on, tutorial
-    /// skipped; only a level the service vouches the player's own games reported.
+    /// skipped; only a level the service vouches the player's own games reported. The scene is
+    /// built again for it at the first frame the player is between things (see <see cref="Update"/>).
     /// </summary>
     private static void On_Scores_Loaded(LeaderboardScores result)
     {
@@ -102,10 +110,36 @@ public sealed class GooglePlayServices : Behaviour
             instance.App.Log.Info($"leaderboard: level {level} under this account was not reported by its own games; nothing is restored");
             return;
         }
-        Global_Data.Current_Level = level;
+        instance.restored_level = level;
+    }
+
+    /// <summary>
+    /// Restores the account's level once nothing the player does would be lost with the scene:
+    /// no finger, key or letter in this frame, no question, Settings, leaderboard or rate window
+    /// open, and the player at the start or tap-to-start window, at the restart after a death, or
+    /// in the tutorial the restore skips; never in the middle of a run.
+    /// </summary>
+    protected override void Update()
+    {
+        if (restored_level == 0 || !Between_Things()) return;
+        Global_Data.Current_Level = restored_level;
         Global_Data.learning = false;
-        instance.App.Settings.SetInt(Settings_Keys.Learn, 1);
-        instance.App.ReloadScene();
+        App.Settings.SetInt(Settings_Keys.Learn, 1);
+        restored_level = 0;
+        App.ReloadScene();
+    }
+
+    private bool Between_Things()
+    {
+        var input = App.Input;
+        if (input.TouchCount > 0 || input.Events.Count > 0 || input.KeysTapped.Count > 0 || input.TextTyped.Count > 0) return false;
+        // The scene's windows, found again only after a reload replaced them.
+        if (!Component.Exists(switcher)) switcher = Scene.Find<Windows_Switcher>();
+        if (!Component.Exists(rate)) rate = Scene.Find<Rate_Control>();
+        if (switcher == null) return false;
+        bool asked = switcher.age_check_go.ActiveSelf || switcher.gdpr_0_go.ActiveSelf || switcher.gdpr_1_go.ActiveSelf
+            || switcher.settings_ui_go.ActiveSelf || leaderboard_screen?.window_go.ActiveSelf == true || rate?.rate_go.ActiveSelf == true;
+        return !asked && (switcher.start_ui_go.ActiveSelf || switcher.tap_to_start_ui_go.ActiveSelf || switcher.restart_go.ActiveSelf || Global_Data.learning);
     }
 
     private static void On_Reported(bool success)

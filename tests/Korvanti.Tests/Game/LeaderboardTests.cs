@@ -90,6 +90,60 @@ public sealed class LeaderboardTests
         Assert.True(host.Find<Leaderboard_Screen>()!.window_go.ActiveSelf);
     }
 
+    /// <summary>
+    /// The account's level comes back while the player types the age: the question stays with
+    /// the digit typed, the next digit (pressed in that very frame) and OK are taken, and the level is restored once the
+    /// answer is in, the age kept with it.
+    /// </summary>
+    [Fact]
+    public void The_accounts_level_waits_for_an_age_typed_halfway()
+    {
+        using var host = Game_Host.Start(level: 3, answered: false, services: Fake_Game_Services.In_Services(out var fake),
+            settings: s => s.SetInt("npa", 1));
+        fake.Scores = Fake_Game_Services.Own("12");
+        Answer(host, fake);
+        host.Tap("age_key_1");
+        // The level arrives in the frame of the next press.
+        fake.Deliver(host);
+        host.Tap("age_key_9");
+        host.Step(3);
+        // The second key of the pad is 2, the tenth 0.
+        var age = host.Find<Korvanti.Game.Windows.Age_Check>()!;
+        Assert.Equal("20", age.enter_text.Text);
+        Assert.Equal(3, host.Settings.GetInt("level"));
+        host.Tap("ok_btn");
+        host.Step(3);
+        Assert.Equal(20, host.Settings.GetInt("Age"));
+        Assert.Equal(12, host.Settings.GetInt("level"));
+        Assert.Equal("12", host.Find<User_UI>()!.levelN_text.Text);
+    }
+
+    /// <summary>
+    /// PLAY tapped in the frame the account's level comes back starts the run, which goes on at
+    /// the level it began; the level is restored at the restart after the death, and the next run plays it.
+    /// </summary>
+    [Fact]
+    public void A_tap_on_play_as_the_accounts_level_arrives_starts_the_run_and_the_level_is_restored_after_it()
+    {
+        using var host = Start(out var fake, level: 3);
+        fake.Scores = Fake_Game_Services.Own("12");
+        Answer(host, fake);
+        host.Step(2);
+        fake.Deliver(host);
+        host.Tap("play_btn");
+        host.Step(30);
+        var gm = host.Manager();
+        Assert.True(gm.IsAlive && gm.game, "the tap on PLAY was lost");
+        Assert.Equal(3, Global_Data.Current_Level);
+        Assert.Equal("3", host.Find<User_UI>()!.levelN_text.Text);
+        gm.Player_Dead();
+        for (int i = 0; i < 60 && gm.IsAlive; i++) host.Step(5);
+        Assert.False(gm.IsAlive, "the level was not restored at the restart");
+        host.Step(2);
+        Assert.Equal(12, host.Settings.GetInt("level"));
+        Assert.Equal("12", host.Find<User_UI>()!.levelN_text.Text);
+    }
+
     [Theory]
     [InlineData(true, 0)]
     [InlineData(false, 1)]

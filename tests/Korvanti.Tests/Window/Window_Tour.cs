@@ -51,12 +51,7 @@ internal static class Window_Tour
         }
         using var tools = RemindersTests.With_Service_Manager(new Fake_Tools("systemd-run", "notify-send"));
         using var window = GameWindow.Open(screen, dir, Sized(new Dictionary<string, int> { ["learn"] = 1 }, percent), lang, w, h, tools.Child_Path);
-        window.Step(30);
-        // The account's level 12 comes back from the board on its own time and builds the scene
-        // again, which would lose a tap made in that frame: the tour waits for it first.
-        for (int i = 0; i < 400 && window.Text("levelN_text") != "12"; i++) window.Step(5);
-        Assert.Equal("12", window.Text("levelN_text"));
-        window.Step(30);
+        window.Step(60);
         moment(window, "age");
         foreach (var key in new[] { "age_key_1", "age_key_9", "ok_btn" }) window.Tap(key);
         window.Step(15);
@@ -71,6 +66,11 @@ internal static class Window_Tour
             window.Tap("consent_no");
             window.Step(15);
         }
+        // The account's level 12 comes back from the board on its own time, and is played from
+        // the first frame the start window stands with nothing asked.
+        for (int i = 0; i < 400 && window.Text("levelN_text") != "12"; i++) window.Step(5);
+        Assert.Equal("12", window.Text("levelN_text"));
+        window.Step(10);
         moment(window, "start");
         window.Tap("settings_btn");
         window.Step(15);
