@@ -4,6 +4,7 @@ using Korvanti.Engine.Platform;
 using Korvanti.Game.Art;
 using Korvanti.Game.Layout;
 using Korvanti.Game.Store;
+using Korvanti.Game.Windows;
 
 namespace Korvanti.Game.Autoplay;
 
@@ -18,15 +19,16 @@ public sealed class Attract_Mode : IDisposable
 {
     public const float Idle_Seconds = 20f;
 
-    /// <summary>Windows that ask something of the player: while one is open the start window is not idle.</summary>
-    private static readonly string[] Questions = ["gdpr_0", "gdpr_1", "age_check", "settings_ui", "rate_ui", "leaderboard_ui"];
-
     private readonly App game;
     private readonly Action<Scene> build;
     private readonly long idle_frames = (long)(Idle_Seconds * GameClock.FramesPerSecond);
     private long idle;
     private App? demo;
     private ClassState.Kept? kept;
+
+    /// <summary>The game's scene the windows were found in, and its windows.</summary>
+    private Scene? seen;
+    private Windows_Switcher? switcher;
 
     public Attract_Mode(App game, Action<Scene> build) => (this.game, this.build) = (game, build);
 
@@ -50,13 +52,15 @@ public sealed class Attract_Mode : IDisposable
         if (idle >= idle_frames) Begin();
     }
 
+    /// <summary>Whether the start window stands with no window asking anything of the player over it.</summary>
     private bool On_Start_Window()
     {
-        var scene = game.Scene;
-        if (scene.FindByName("start_ui") == null) return false;
-        foreach (var name in Questions)
-            if (scene.FindByName(name) != null) return false;
-        return true;
+        if (game.Scene != seen || !Component.Exists(switcher))
+        {
+            seen = game.Scene;
+            switcher = seen.Find<Windows_Switcher>();
+        }
+        return switcher is { } s && s.start_ui_go.ActiveInHierarchy && !s.Asking();
     }
 
     private void Begin()

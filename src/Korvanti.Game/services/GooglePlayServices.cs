@@ -22,7 +22,6 @@ public sealed class GooglePlayServices : Behaviour
     private int restored_level;
 
     private Windows_Switcher? switcher;
-    private Rate_Control? rate;
 
     /// <summary>The result of the last sign-in.</summary>
     public static bool authenticated;
@@ -115,8 +114,8 @@ public sealed class GooglePlayServices : Behaviour
 
     /// <summary>
     /// Restores the account's level once nothing the player does would be lost with the scene:
-    /// no finger, key or letter in this frame, no question, Settings, leaderboard or rate window
-    /// open, and the player at the start or tap-to-start window, at the restart after a death, or
+    /// no finger, key or letter in this frame, no window asking anything of the player
+    /// (<see cref="Windows_Switcher.Asking"/>), and the player at the start or tap-to-start window, at the restart after a death, or
     /// in the tutorial the restore skips; never in the middle of a run.
     /// </summary>
     protected override void Update()
@@ -135,11 +134,8 @@ public sealed class GooglePlayServices : Behaviour
         if (input.TouchCount > 0 || input.Events.Count > 0 || input.KeysTapped.Count > 0 || input.TextTyped.Count > 0) return false;
         // The scene's windows, found again only after a reload replaced them.
         if (!Component.Exists(switcher)) switcher = Scene.Find<Windows_Switcher>();
-        if (!Component.Exists(rate)) rate = Scene.Find<Rate_Control>();
-        if (switcher == null) return false;
-        bool asked = switcher.age_check_go.ActiveSelf || switcher.gdpr_0_go.ActiveSelf || switcher.gdpr_1_go.ActiveSelf
-            || switcher.settings_ui_go.ActiveSelf || leaderboard_screen?.window_go.ActiveSelf == true || rate?.rate_go.ActiveSelf == true;
-        return !asked && (switcher.start_ui_go.ActiveSelf || switcher.tap_to_start_ui_go.ActiveSelf || switcher.restart_go.ActiveSelf || Global_Data.learning);
+        if (switcher == null || switcher.Asking()) return false;
+        return switcher.start_ui_go.ActiveSelf || switcher.tap_to_start_ui_go.ActiveSelf || switcher.restart_go.ActiveSelf || Global_Data.learning;
     }
 
     private static void On_Reported(bool success)

@@ -86,6 +86,7 @@ public static class MainScene
         money.user_UI = hud.Hud;
         Wire_Bonuses(scene, kit, bonuses, manager, hud, canvas_go);
         Wire_Switcher(switcher, windows, hud);
+        switcher.other_questions = [windows.Rate.Window, windows.Keys.Window, leaderboard.Screen.window_go];
         Wire_Learning(learning, tutorial, canvas, manager, drawer, switcher, player, hud);
         Bind_Controls(manager, switcher, windows, hud, learning, tutorial);
         Bind_Leaderboard(windows, leaderboard);

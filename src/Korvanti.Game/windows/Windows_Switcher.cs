@@ -19,6 +19,18 @@ public sealed class Windows_Switcher : Behaviour
     public GDPR gdpr = null!;
     public Age_Check age_check = null!;
 
+    /// <summary>The windows beside the switcher's own that wait on the player: the rate prompt, the keys' window and the leaderboard.</summary>
+    public SceneObject[] other_questions = [];
+
+    /// <summary>Whether a window that asks something of the player is open: a question, Settings, the keys, the rate prompt or the leaderboard.</summary>
+    public bool Asking()
+    {
+        if (age_check_go.ActiveInHierarchy || gdpr_0_go.ActiveInHierarchy || gdpr_1_go.ActiveInHierarchy || settings_ui_go.ActiveInHierarchy) return true;
+        foreach (var window in other_questions)
+            if (window.ActiveInHierarchy) return true;
+        return false;
+    }
+
     protected override void Awake()
     {
         if (Global_Data.restart)

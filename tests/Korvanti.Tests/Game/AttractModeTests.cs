@@ -26,6 +26,38 @@ public sealed class AttractModeTests
         Assert.Equal(label, attract.Showing.Scene.FindByName("demo_label")?.GetComponent<UiText>()?.Text);
     }
 
+    /// <summary>
+    /// No demo starts over a window that waits on the player, however long it stands: Settings,
+    /// the keys' window waiting for the key to set, the leaderboard, or the rate prompt.
+    /// </summary>
+    [Theory]
+    [InlineData("settings")]
+    [InlineData("keys")]
+    [InlineData("leaderboard")]
+    [InlineData("rate")]
+    public void No_demo_starts_over_a_window_that_waits_on_the_player(string window)
+    {
+        using var host = Game_Host.Start(width: 540, height: 960, settings: s =>
+        {
+            if (window == "rate") s.SetInt("runed", 1);
+        });
+        using var attract = new Attract_Mode(host.App, MainScene.Build);
+        host.Step(2);
+        if (window is "settings" or "keys") host.Tap("settings_btn");
+        if (window == "keys")
+        {
+            host.Turn_To("keys_btn");
+            host.Tap("keys_btn");
+            host.Tap("jump_key_btn");
+        }
+        if (window == "leaderboard") host.Tap("leaderboard_btn");
+        string name = window == "settings" ? "settings_ui" : window == "keys" ? "keys_ui" : window + "_ui";
+        Assert.NotNull(host.Scene.FindByName(name));
+        for (int i = 0; i < 3 * Attract_Mode.Idle_Seconds * GameClock.FramesPerSecond; i++) attract.Frame();
+        Assert.False(attract.Playing, $"a demo started over {name}");
+        Assert.NotNull(host.Scene.FindByName(name));
+    }
+
     [Fact]
     public void After_twenty_quiet_seconds_on_the_start_window_the_bot_plays_a_demo_that_any_input_ends_leaving_the_start_window_as_it_was()
     {
