@@ -301,7 +301,7 @@ public sealed partial class Game_Manager : Behaviour
         if (stop_move_player_to_target) StopRoutine(move_player_to_target);
         if (!Global_Data.learning) player_moving_trail.SetActive(false);
         foreach (var trail in Tagged("Trail"))
-            if (trail.GetComponent<LineRenderer>() is { } line) StartRoutine(Off_Trail(line));
+            if (trail.GetComponent<LineRenderer>() is { } line) Fade_Trail(line);
         if (Global_Data.learning) Set_Pause_Enemy_Trails(true);
         else Set_Emit_Enemy_Trails(false);
         game = false;
