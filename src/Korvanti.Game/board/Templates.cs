@@ -200,7 +200,7 @@ public static class Templates
         text.SortingOrder = 6;
         o.AddComponent<Add_Coin>().text_mesh = text;
         return o;
-    });
+    }, o => o.GetComponent<TextRenderer>()!.Color = Palette.Coin);
 
     /// <summary>
     /// The shattered triangle: the piece's triangle cut into small triangles, each a simulated

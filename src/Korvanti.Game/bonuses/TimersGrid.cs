@@ -31,7 +31,7 @@ public sealed class TimersGrid : Behaviour
         StartRoutine(Delete_Timer_Anim(timer));
     }
 
-    public void Clear_Timers() => timers = new List<Bonus_Timer>();
+    public void Clear_Timers() => timers.Clear();
 
     /// <summary>Slides a widget to a slot in ten frames, its star hidden on the way.</summary>
     public IEnumerator<Wait> Move_Timer(Bonus_Timer timer, Vector3 target_local)

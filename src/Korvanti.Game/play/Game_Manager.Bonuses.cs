@@ -57,13 +57,13 @@ public sealed partial class Game_Manager
         piece.Position = at;
         Calculate_Flare_Pos(piece.Children[^1]);
         bonus_controller.Set_Current_Bonus(piece.GetComponent<Bonus>()!);
-        StartRoutine(Spawn_Anim(piece));
+        Spawn_Anim(piece);
     }
 
     /// <summary>The bonus piece on the track shrinks away.</summary>
     public void Kill_Current_Bonus()
     {
-        if (bonus_controller.Is_Bonus_Exists()) StartRoutine(Dead_Anim(bonus_controller.Get_Current_Bonus()!.Owner));
+        if (bonus_controller.Is_Bonus_Exists()) Dead_Anim(bonus_controller.Get_Current_Bonus()!.Owner);
     }
 
     /// <summary>Attaches the laser beam to the player.</summary>

@@ -105,7 +105,7 @@ public sealed partial class Game_Manager
     public void Kill_Triangle(SceneObject tr, Vector3 force, Material triangle_mat, float delay_death, bool destroy_go)
     {
         var dead = drawer.Create_Dead_Triangle(tr.Position, force, triangle_mat);
-        StartRoutine(Deleting_Dead(dead.fading, delay_death, dead));
+        Fade_Shards(dead.fading, delay_death, dead);
         if (destroy_go) Scene.Destroy(tr);
     }
 }

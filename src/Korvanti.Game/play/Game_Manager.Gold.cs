@@ -22,6 +22,9 @@ public sealed partial class Game_Manager
 
     private Template? plain_gold_pref, paying_gold_pref;
 
+    /// <summary>Lifts the block on taking gold a moment after a piece is taken.</summary>
+    private Delay? take_gold_unblock;
+
     /// <summary>The gold piece with its star, pooled: a piece taken or cleared away comes back for a later one.</summary>
     private Template Gold_Pref(bool with_money) => with_money
         ? paying_gold_pref ??= New_Gold_Pref(true)
@@ -81,7 +84,7 @@ public sealed partial class Game_Manager
         current_gold.Position = candidate;
         last_gold_spawn_pos = candidate;
         Calculate_Flare_Pos(current_gold.Children[^1]);
-        StartRoutine(Spawn_Anim(current_gold));
+        Spawn_Anim(current_gold);
     }
 
     /// <summary>
@@ -101,7 +104,7 @@ public sealed partial class Game_Manager
         if (take_gold_block || game_over) return;
         take_gold_block = true;
         Sound_Player.Play_One_Shot(take_gold_clip);
-        StartRoutine(Take_Gold_Block_Delay());
+        StartRoutine(take_gold_unblock ??= new Delay(() => take_gold_block = false) { Seconds = 0.01f });
 
         var gold = current_gold!;
         if (gold.GetComponent<Gold>() is { With_Money: true })
@@ -145,12 +148,6 @@ public sealed partial class Game_Manager
         while (player_moving) yield return Wait.Frame;
         Spawn_Gold();
         Try_Spawn_Bonus();
-    }
-
-    private IEnumerator<Wait> Take_Gold_Block_Delay()
-    {
-        yield return Wait.Seconds(0.01f);
-        take_gold_block = false;
     }
 
     /// <summary>Ends the level: play stops, the level rises and is stored, and the level change runs.</summary>

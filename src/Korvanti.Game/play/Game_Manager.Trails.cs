@@ -97,15 +97,12 @@ public sealed partial class Game_Manager
     }
 
     /// <summary>The jump trails' fades, each free again once its fade is over.</summary>
-    private readonly List<Trail_Fade> trail_fades = new();
+    private RoutinePool<Trail_Fade>? trail_fades;
 
     /// <summary>Fades a jump trail out in ten frames, then removes it.</summary>
     public Routine? Fade_Trail(LineRenderer rend)
     {
-        Trail_Fade? fade = null;
-        foreach (var f in trail_fades)
-            if (!f.Running) fade = f;
-        if (fade == null) trail_fades.Add(fade = new Trail_Fade(this));
+        var fade = (trail_fades ??= new(() => new Trail_Fade(this))).Free();
         fade.rend = rend;
         return StartRoutine(fade);
     }
