@@ -44,22 +44,16 @@ public sealed partial class Game_Manager
         return Math.Clamp(target, 0, 3 * n - 1);
     }
 
-    /// <summary>The run: one move point per frame in the direction of travel, while not flying.</summary>
-    private IEnumerator<Wait> Move_Player()
+    /// <summary>A frame of the run: one move point in the direction of travel, while not flying.</summary>
+    private void Move_Player()
     {
-        while (true)
-        {
-            if (!player_moving)
-            {
-                player.Position = points[player_pos];
-                player_pos = Step_Index(player_pos, Global_Data.on_clock_arrow ? 1 : -1);
-                var to_next = points[player_pos] - player.Position;
-                last_player_dir = to_next == Vector3.Zero ? Vector3.Zero : Vector3.Normalize(to_next);
-                Calculate_Trails(new Vector2(last_player_dir.X, last_player_dir.Y), player_moving_trail);
-                Aim_Laser();
-            }
-            yield return Wait.Frame;
-        }
+        if (player_moving) return;
+        player.Position = points[player_pos];
+        player_pos = Step_Index(player_pos, Global_Data.on_clock_arrow ? 1 : -1);
+        var to_next = points[player_pos] - player.Position;
+        last_player_dir = to_next == Vector3.Zero ? Vector3.Zero : Vector3.Normalize(to_next);
+        Calculate_Trails(new Vector2(last_player_dir.X, last_player_dir.Y), player_moving_trail);
+        Aim_Laser();
     }
 
     /// <summary>One step along the track from <paramref name="index"/>, wrapping round the ends.</summary>

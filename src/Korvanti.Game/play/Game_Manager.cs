@@ -175,13 +175,16 @@ public sealed partial class Game_Manager : Behaviour
         windows_Switcher.Hide_Social_Btn();
     }
 
+    /// <summary>The runs of the player and of the enemies, a move point a frame each.</summary>
+    private RoutinePool<Repeat>? player_runs, enemy_runs;
+
     /// <summary>Sets the runners going.</summary>
     public void Start_Move_Player_Enemy()
     {
         jump_reverse = false;
         player_moving = false;
-        move_player_cor = StartRoutine(Move_Player());
-        move_enemies_cor = StartRoutine(Move_Enemies());
+        move_player_cor = StartRoutine((player_runs ??= new(() => new Repeat(Move_Player))).Free());
+        move_enemies_cor = StartRoutine((enemy_runs ??= new(() => new Repeat(Move_Enemies))).Free());
         Set_Emit_Enemy_Trails(true);
     }
 
@@ -332,8 +335,9 @@ public sealed partial class Game_Manager : Behaviour
         for (int i = 0; i < objs_for_move.Length; i++) objs_for_move[i].Position = objs_for_move_start_positions[i];
         foreach (var enemy in enemies) enemy.SetActive(true);
         if (Global_Data.Current_Level <= 4) enemies[1].SetActive(false);
-        free_sides = [0, 1, 2];
-        enemy_pos = new List<int>();
+        free_sides.Clear();
+        for (int side = 0; side < 3; side++) free_sides.Add(side);
+        enemy_pos.Clear();
         foreach (var _ in enemies) enemy_pos.Add(Get_Free_Pos());
         for (int i = 0; i < enemies.Count; i++) enemies[i].Position = points[enemy_pos[i]];
         player.SetActive(true);
