@@ -20,17 +20,17 @@ public sealed partial class Game_Manager
     /// <summary>The bonus piece of a type with its star, pooled: a piece taken or gone comes back for a later one of its type.</summary>
     private Template Bonus_Pref(Bonus_Type type)
     {
-        if (!bonus_prefs.TryGetValue(type, out var pref))
-        {
-            bonus_prefs[type] = pref = new Template("bonus_" + type, _ =>
-            {
-                var piece = drawer.Create_Bonus(type);
-                Scene.Instantiate(flare_pref, piece);
-                return piece;
-            }, Lay_Piece);
-        }
+        if (!bonus_prefs.TryGetValue(type, out var pref)) bonus_prefs[type] = pref = New_Bonus_Pref(type);
         return pref;
     }
+
+    // A method of its own: the build captures the type, and a capture in Bonus_Pref would cost an allocation at every call.
+    private Template New_Bonus_Pref(Bonus_Type type) => new("bonus_" + type, _ =>
+    {
+        var piece = drawer.Create_Bonus(type);
+        Scene.Instantiate(flare_pref, piece);
+        return piece;
+    }, Lay_Piece);
 
     public void Try_Spawn_Bonus()
     {
