@@ -187,7 +187,7 @@ public static class Templates
         return o;
     });
 
-    /// <summary>The "+1" that rises from a gold piece that paid a coin.</summary>
+    /// <summary>The "+1" that rises from a gold piece that paid a coin; pooled, across reloads too.</summary>
     public static Template Coin_Gain() => new("add_coin", scene =>
     {
         var o = scene.Create("add_coin");
@@ -200,7 +200,8 @@ public static class Templates
         text.SortingOrder = 6;
         o.AddComponent<Add_Coin>().text_mesh = text;
         return o;
-    }, o => o.GetComponent<TextRenderer>()!.Color = Palette.Coin);
+    }, o => o.GetComponent<TextRenderer>()!.Color = Palette.Coin)
+    { KeptAcrossReloads = true };
 
     /// <summary>
     /// The shattered triangle: the piece's triangle cut into small triangles, each a simulated

@@ -17,7 +17,7 @@ public sealed partial class Game_Manager
     /// <summary>A bonus piece still on the track is taken away; otherwise one may be laid out.</summary>
     private readonly Dictionary<Bonus_Type, Template> bonus_prefs = new();
 
-    /// <summary>The bonus piece of a type with its star, pooled: a piece taken or gone comes back for a later one of its type.</summary>
+    /// <summary>The bonus piece of a type with its star, pooled, across reloads too: a piece taken or gone comes back for a later one of its type.</summary>
     private Template Bonus_Pref(Bonus_Type type)
     {
         if (!bonus_prefs.TryGetValue(type, out var pref)) bonus_prefs[type] = pref = New_Bonus_Pref(type);
@@ -30,7 +30,16 @@ public sealed partial class Game_Manager
         var piece = drawer.Create_Bonus(type);
         Scene.Instantiate(flare_pref, piece);
         return piece;
-    }, Lay_Piece);
+    }, piece => Lay_Bonus(piece, type))
+    { KeptAcrossReloads = true };
+
+    /// <summary>A bonus piece as made, in this scene's material of its type.</summary>
+    private void Lay_Bonus(SceneObject piece, Bonus_Type type)
+    {
+        var material = Bonus_Kind.Of(type).Piece_Material(drawer);
+        piece.GetComponent<Bonus>()!.material = material;
+        Lay_Piece(piece, material);
+    }
 
     public void Try_Spawn_Bonus()
     {

@@ -25,7 +25,10 @@ public sealed partial class Game_Manager
     /// <summary>Lifts the block on taking gold a moment after a piece is taken.</summary>
     private Delay? take_gold_unblock;
 
-    /// <summary>The gold piece with its star, pooled: a piece taken or cleared away comes back for a later one.</summary>
+    /// <summary>
+    /// The gold piece with its star, pooled, across reloads too: a piece taken or cleared away
+    /// comes back for a later one, in this scene or the next.
+    /// </summary>
     private Template Gold_Pref(bool with_money) => with_money
         ? paying_gold_pref ??= New_Gold_Pref(true)
         : plain_gold_pref ??= New_Gold_Pref(false);
@@ -35,14 +38,17 @@ public sealed partial class Game_Manager
         var gold = drawer.Create_Gold(with_money);
         Scene.Instantiate(flare_pref, gold);
         return gold;
-    }, Lay_Piece);
+    }, piece => Lay_Piece(piece, drawer.gold_material))
+    { KeptAcrossReloads = true };
 
     /// <summary>
-    /// A gold or bonus piece as made: its boxes on (its growing in switches them off for a
-    /// while), its star, the last of its children, shown and white.
+    /// A gold or bonus piece as made: painted with this scene's <paramref name="material"/> (a
+    /// piece may come from the scene before), its boxes on (its growing in switches them off for
+    /// a while), its star, the last of its children, shown and white.
     /// </summary>
-    private static void Lay_Piece(SceneObject piece)
+    private static void Lay_Piece(SceneObject piece, Material material)
     {
+        piece.Children[0].GetComponent<MeshRenderer>()!.Material = material;
         foreach (var child in piece.Children[0].Children)
             if (child.GetComponent<Collider>() is { } c) c.Enabled = true;
         var star = piece.Children[^1].GetComponent<Flare>()!.star_rend;
