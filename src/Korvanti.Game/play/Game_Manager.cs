@@ -209,23 +209,35 @@ public sealed partial class Game_Manager : Behaviour
         else
         {
             pause_panel_go.SetActive(false);
-            resume_count = StartRoutine(Resume_Count());
+            resume_count = StartRoutine(resume_counting ??= new Resume_Counting(this));
         }
     }
 
-    private IEnumerator<Wait> Resume_Count()
+    private Resume_Counting? resume_counting;
+
+    /// <summary>The count 3, 2, 1, then play; the pause control takes the player back to the pause window meanwhile.</summary>
+    private sealed class Resume_Counting(Game_Manager gm) : RoutineSteps
     {
-        Show_Resume_Count(true);
-        // The pause control takes the player back to the pause window meanwhile.
-        pause_btn.SetActive(true);
-        for (int n = 3; n >= 1; n--)
+        private int n;
+
+        public override bool MoveNext()
         {
-            resume_count_text.Text = Count_Texts[n];
-            yield return Wait.Seconds(Resume_Step);
+            if (At == 0)
+            {
+                gm.Show_Resume_Count(true);
+                gm.pause_btn.SetActive(true);
+                n = 3;
+            }
+            else if (--n < 1)
+            {
+                gm.Show_Resume_Count(false);
+                gm.resume_count = null;
+                gm.Start_Game();
+                return false;
+            }
+            gm.resume_count_text.Text = Count_Texts[n];
+            return Then(1, Wait.Seconds(Resume_Step));
         }
-        Show_Resume_Count(false);
-        resume_count = null;
-        Start_Game();
     }
 
     /// <summary>The count takes the gold count's place at the track's centre while it runs.</summary>

@@ -73,7 +73,9 @@ public sealed class User_UI : Behaviour, Purse_Display
     public void Show_Tap_To_Restart_Text(bool show) => tap_to_restart_text.SetActive(show);
 
     /// <summary>The death shake of the gold count.</summary>
-    public void Game_Over() => StartRoutine(Dead_Anim());
+    public void Game_Over() => StartRoutine((shakes ??= new(() => new Shake(this))).Free());
+
+    private RoutinePool<Shake>? shakes;
 
     private RoutinePool<Text_Pulse>? pulses;
 
@@ -124,24 +126,45 @@ public sealed class User_UI : Behaviour, Purse_Display
     }
 
     /// <summary>The gold count turns 20 degrees one way and back, in either direction at random.</summary>
-    private IEnumerator<Wait> Dead_Anim()
+    private sealed class Shake(User_UI ui) : RoutineSteps
     {
-        float angle = Calm_Effects.On(App.Settings) ? 0 : Shake_Step;
-        if (Random.Range(0, 2) == 0) angle = -angle;
-        var o = scores_text.Owner;
-        var start = o.LocalRotation;
-        for (int i = 0; i < Shake_Frames; i++)
+        private const int Turning = 1, Turning_Back = 2;
+
+        private SceneObject o = null!;
+        private Quaternion start;
+        private float angle;
+        private int i;
+
+        public override bool MoveNext()
         {
-            o.RotateLocal(Vector3.UnitZ, angle);
-            yield return Wait.Frame;
+            switch (At)
+            {
+                case 0:
+                    angle = Calm_Effects.On(ui.App.Settings) ? 0 : Shake_Step;
+                    if (ui.Random.Range(0, 2) == 0) angle = -angle;
+                    o = ui.scores_text.Owner;
+                    start = o.LocalRotation;
+                    i = 0;
+                    return Turn(Turning, angle);
+                case Turning:
+                    if (++i < Shake_Frames) return Turn(Turning, angle);
+                    i = 0;
+                    break;
+                default:
+                    ++i;
+                    break;
+            }
+            if (i < Shake_Frames - 1) return Turn(Turning_Back, -angle);
+            // The last turn back lands exactly on the starting angle, free of rounding.
+            o.LocalRotation = start;
+            return false;
         }
-        for (int i = 0; i < Shake_Frames - 1; i++)
+
+        private bool Turn(int next, float by)
         {
-            o.RotateLocal(Vector3.UnitZ, -angle);
-            yield return Wait.Frame;
+            o.RotateLocal(Vector3.UnitZ, by);
+            return Then(next, Wait.Frame);
         }
-        // The last turn back lands exactly on the starting angle, free of rounding.
-        o.LocalRotation = start;
     }
 
     private static string Decimal(int value) => Number_Text.Of(value);
