@@ -38,7 +38,7 @@ public sealed partial class Game_Manager
             Global_Data.restart = true;
             // A run worth telling about: the share button stands by until the offer ends or play starts again.
             windows_Switcher.Show_Social_Btn();
-            StartRoutine(Continue_Timer());
+            StartRoutine((second_chances ??= new(() => new Second_Chance(this))).Free());
         }
         else
         {
@@ -46,39 +46,67 @@ public sealed partial class Game_Manager
         }
     }
 
+    private RoutinePool<Second_Chance>? second_chances;
+
     /// <summary>The offer of a second chance and its countdown, or the restart button.</summary>
-    public IEnumerator<Wait> Continue_Timer()
+    private sealed class Second_Chance(Game_Manager gm) : RoutineSteps
+    {
+        private const int Seconds = 3;
+        private const int Waited = 1, Counting = 2;
+
+        private int timer, frame;
+
+        public override bool MoveNext()
+        {
+            switch (At)
+            {
+                case 0:
+                    return gm.Offers_Second_Chance() ? Second(Seconds) : Then(Waited, Wait.Seconds(1.2f));
+                case Waited:
+                    gm.Show_Restart();
+                    return false;
+            }
+            // While the sponsor's video plays, the offer waits where it stood.
+            if (ADS_Manager.Is_Video_Showing()) return Then(Counting, Wait.Frame);
+            if (++frame < GameClock.FramesPerSecond) return Frame_Step();
+            if (--timer > 0) return Second(timer);
+            gm.continue_go.SetActive(false);
+            gm.share_btn.SetActive(false);
+            gm.Show_Restart();
+            return false;
+        }
+
+        private bool Second(int left)
+        {
+            timer = left;
+            gm.user_UI.Set_Second_Chance_Time(timer);
+            frame = 0;
+            return Frame_Step();
+        }
+
+        private bool Frame_Step()
+        {
+            gm.Show_Watch();
+            return Then(Counting, Wait.Frame);
+        }
+    }
+
+    /// <summary>Offers a second chance where the level allows one (its offer shown), or lets the next attempt have one.</summary>
+    private bool Offers_Second_Chance()
     {
         int level = Global_Data.Current_Level;
-        int seconds = 3;
         bool offer = level >= 5 && coins_to_next_level < (int)(level * 0.7f) && !was_coninued_game;
         if (!offer)
         {
             if (level >= 5) was_coninued_game = false;
-            yield return Wait.Seconds(1.2f);
-            Show_Restart();
-            yield break;
+            return false;
         }
-
         Sound_Player.Play_One_Shot(video_ads_clip);
         continue_go.SetActive(true);
         bool can_pay = Owner.GetComponent<Money>()!.Get_Money() >= Continue_Price;
         continueForMoney.Color = can_pay ? Color.White : continueForMoneyUnactiveColor;
         if (continueForMoney.Owner.GetComponent<UiButton>() is { } coin_button) coin_button.Interactable = can_pay;
-        for (int timer = seconds; timer > 0; timer--)
-        {
-            user_UI.Set_Second_Chance_Time(timer);
-            for (int frame = 0; frame < GameClock.FramesPerSecond; frame++)
-            {
-                Show_Watch();
-                yield return Wait.Frame;
-                // While the sponsor's video plays, the offer waits where it stood.
-                while (ADS_Manager.Is_Video_Showing()) yield return Wait.Frame;
-            }
-        }
-        continue_go.SetActive(false);
-        share_btn.SetActive(false);
-        Show_Restart();
+        return true;
     }
 
     /// <summary>WATCH is offered only while a video can play; the coin button keeps its place beside it.</summary>
