@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Korvanti.Engine.Core;
 using Korvanti.Engine.Platform;
+using Korvanti.Game.Art;
 using Korvanti.Game.Autoplay;
 using Korvanti.Game.Play;
 using Korvanti.Game.Setup;
@@ -14,6 +15,10 @@ using Korvanti.Game.Store;
 
 int frames = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 180_000;
 var seeds = args.Length > 1 ? args[1..].Select(a => ulong.Parse(a, CultureInfo.InvariantCulture)).ToArray() : [1UL, 2UL, 3UL, 4UL];
+// The game's pictures are painted once a process, the first time one is needed (or, in the
+// window, beside the first frames): painted here first, so that play's figures do not count them.
+Sprites.Make_All();
+Tutorial_Sprites.Make_All();
 int failures = 0;
 foreach (var seed in seeds)
 {

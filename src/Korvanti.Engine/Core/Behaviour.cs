@@ -78,6 +78,9 @@ public abstract class Behaviour : Component
     /// <summary>Starts a timed routine owned by this behaviour; its first step runs at once.</summary>
     public Routine? StartRoutine(IEnumerator<Wait> steps) => Scene.Routines.Start(this, steps);
 
+    /// <summary>Starts a reusable routine afresh, with the handle of its earlier runs; its first step runs at once.</summary>
+    public Routine? StartRoutine(RoutineSteps steps) => Scene.Routines.Start(this, steps);
+
     /// <summary>Stops a routine at once; it is never resumed again.</summary>
     public void StopRoutine(Routine? routine) => routine?.Stop();
 

@@ -6,13 +6,13 @@ namespace Korvanti.Engine.Core;
 /// Runs the timed routines of a scene. A routine's first step runs when it is started; each
 /// later step runs in the routine phase of the frame its wait names, or in the end-of-frame
 /// phase. Stopping takes effect at once, and a routine whose object is switched off or
-/// destroyed stops with it.
+/// destroyed stops with it. Routines take their steps in the order they were started; a
+/// reusable routine started again moves to the end, as a new one would stand.
 /// </summary>
 internal sealed class RoutineScheduler
 {
-    private static readonly Predicate<Routine> Finished = r => !r.Running;
-
-    private readonly List<Routine> routines = new();
+    /// <summary>In the order started; a reusable routine started again leaves a gap where it stood.</summary>
+    private readonly List<Routine?> routines = new();
     private readonly GameClock clock;
     private readonly Log log;
     private bool inEndOfFrame;
@@ -23,15 +23,34 @@ internal sealed class RoutineScheduler
         this.log = log;
     }
 
-    public Routine? Start(Behaviour owner, IEnumerator<Wait> steps)
+    public Routine? Start(Behaviour owner, IEnumerator<Wait> steps) =>
+        CanStart(owner) ? Begin(new Routine(owner, steps)) : null;
+
+    /// <summary>Starts a reusable routine afresh, with the handle of its earlier runs.</summary>
+    public Routine? Start(Behaviour owner, RoutineSteps steps)
     {
-        if (!owner.IsAlive || !owner.Owner.ActiveInHierarchy)
-        {
-            log.Warn($"routine not started: {owner.GetType().Name} on '{owner.Owner.Name}' is inactive");
-            return null;
-        }
-        var routine = new Routine(owner, steps) { Running = true };
+        if (!CanStart(owner)) return null;
+        if (steps.Handle?.Owner != owner) steps.Handle = new Routine(owner, steps);
+        steps.Reset();
+        return Begin(steps.Handle);
+    }
+
+    private bool CanStart(Behaviour owner)
+    {
+        if (owner.IsAlive && owner.Owner.ActiveInHierarchy) return true;
+        log.Warn($"routine not started: {owner.GetType().Name} on '{owner.Owner.Name}' is inactive");
+        return false;
+    }
+
+    private Routine Begin(Routine routine)
+    {
+        if (routine.Slot >= 0) routines[routine.Slot] = null;
+        routine.Slot = routines.Count;
         routines.Add(routine);
+        routine.Runs++;
+        routine.Running = true;
+        routine.Awaited = null;
+        routine.AtEndOfFrame = false;
         Advance(routine);
         return routine;
     }
@@ -39,7 +58,7 @@ internal sealed class RoutineScheduler
     public void StopAll(Behaviour owner)
     {
         foreach (var r in routines)
-            if (r.Owner == owner) r.Running = false;
+            if (r?.Owner == owner) r.Running = false;
     }
 
     /// <summary>The routine phase: every routine whose wait is over takes its next step.</summary>
@@ -49,9 +68,28 @@ internal sealed class RoutineScheduler
         for (int i = 0; i < count; i++)
         {
             var r = routines[i];
-            if (r.Running && !r.AtEndOfFrame && Moves(r) && IsDue(r)) Advance(r);
+            if (r is { Running: true, AtEndOfFrame: false } && Moves(r) && IsDue(r)) Advance(r);
         }
-        routines.RemoveAll(Finished);
+        RemoveFinished();
+    }
+
+    /// <summary>Closes up the list over finished routines and gaps, keeping the order.</summary>
+    private void RemoveFinished()
+    {
+        int kept = 0;
+        for (int i = 0; i < routines.Count; i++)
+        {
+            var r = routines[i];
+            if (r == null) continue;
+            if (!r.Running)
+            {
+                r.Slot = -1;
+                continue;
+            }
+            r.Slot = kept;
+            routines[kept++] = r;
+        }
+        routines.RemoveRange(kept, routines.Count - kept);
     }
 
     /// <summary>The end-of-frame phase, after drawing.</summary>
@@ -62,13 +100,16 @@ internal sealed class RoutineScheduler
         for (int i = 0; i < count; i++)
         {
             var r = routines[i];
-            if (r.Running && r.AtEndOfFrame && Moves(r) && r.DueFrame <= Now(r)) Advance(r);
+            if (r is { Running: true, AtEndOfFrame: true } && Moves(r) && r.DueFrame <= Now(r)) Advance(r);
         }
         inEndOfFrame = false;
     }
 
     private bool IsDue(Routine r) =>
-        r.Awaited != null ? !r.Awaited.Running : r.DueFrame <= Now(r);
+        r.Awaited != null ? !Awaits(r, r.Awaited) : r.DueFrame <= Now(r);
+
+    /// <summary>The run <paramref name="waiter"/> waits for is still under way.</summary>
+    private static bool Awaits(Routine waiter, Routine other) => other.Running && other.Runs == waiter.AwaitedRun;
 
     /// <summary>The count a routine's waits are measured in: the world's steps or the frames.</summary>
     private long Now(Routine r) => r.World ? clock.WorldStep : clock.Frame;
@@ -85,6 +126,7 @@ internal sealed class RoutineScheduler
         }
         r.Awaited = null;
         r.AtEndOfFrame = false;
+        int run = r.Runs;
         bool more, outer = clock.InWorld;
         clock.InWorld = r.World;
         try
@@ -93,14 +135,14 @@ internal sealed class RoutineScheduler
         }
         catch
         {
-            r.Running = false;
+            if (r.Runs == run) r.Running = false;
             throw;
         }
         finally
         {
             clock.InWorld = outer;
         }
-        if (!r.Running) return; // stopped from inside its own step
+        if (!r.Running || r.Runs != run) return; // stopped, or started again, from inside its own step
         if (!more)
         {
             r.Running = false;
@@ -122,10 +164,15 @@ internal sealed class RoutineScheduler
                 r.DueFrame = inEndOfFrame ? now + 1 : now;
                 break;
             case Wait.Kind.Routine:
-                if (wait.Other is { Running: true })
+                if (wait.Other != null && wait.Other.Running && wait.Other.Runs == wait.Run)
+                {
                     r.Awaited = wait.Other;
+                    r.AwaitedRun = wait.Run;
+                }
                 else
+                {
                     r.DueFrame = now + 1;
+                }
                 break;
         }
     }
@@ -136,7 +183,7 @@ internal sealed class RoutineScheduler
         for (int i = 0; i < routines.Count; i++)
         {
             var w = routines[i];
-            if (w.Running && w.Awaited == finished) Advance(w);
+            if (w is { Running: true } && w.Awaited == finished && w.AwaitedRun == finished.Runs) Advance(w);
         }
     }
 }

@@ -10,22 +10,26 @@ public readonly struct Wait
     internal readonly float Time;
     internal readonly Routine? Other;
 
-    private Wait(Kind what, float time, Routine? other)
+    /// <summary>The run of <see cref="Other"/> waited for.</summary>
+    internal readonly int Run;
+
+    private Wait(Kind what, float time, Routine? other = null)
     {
         What = what;
         Time = time;
         Other = other;
+        Run = other?.Runs ?? 0;
     }
 
     /// <summary>Resume in the next frame.</summary>
     public static Wait Frame => default;
 
     /// <summary>Resume in the first frame at least <paramref name="seconds"/> of game time later.</summary>
-    public static Wait Seconds(float seconds) => new(Kind.Seconds, seconds, null);
+    public static Wait Seconds(float seconds) => new(Kind.Seconds, seconds);
 
     /// <summary>Resume at the end of this frame, after drawing.</summary>
-    public static Wait EndOfFrame => new(Kind.EndOfFrame, 0, null);
+    public static Wait EndOfFrame => new(Kind.EndOfFrame, 0);
 
-    /// <summary>Resume once <paramref name="routine"/> has finished (at once when it is null or done).</summary>
+    /// <summary>Resume once <paramref name="routine"/> has finished (at once when it is null or done); a reusable one's run under way now.</summary>
     public static Wait For(Routine? routine) => new(Kind.Routine, 0, routine);
 }

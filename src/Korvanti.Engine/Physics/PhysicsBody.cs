@@ -14,6 +14,9 @@ internal sealed class PhysicsBody
     // The pose and size last pushed to (or read from) the body, to spot changes by the game.
     public Vector2 Position;
     public float Angle;
+
+    /// <summary>The world rotation <see cref="Angle"/> was measured from: the same rotation again needs no new measure.</summary>
+    public Quaternion Turn;
     public Vector2 ShapeSize;
     public Vector2 ShapeCenter;
     public int Layer;

@@ -113,7 +113,8 @@ public sealed class PhysicsWorld
         if (size != body.ShapeSize || o.Layer != body.Layer) Reshape(body, size);
 
         var pos = new Vector2(o.Position.X, o.Position.Y);
-        float angle = ZAngle(o.Rotation);
+        var rotation = o.Rotation;
+        float angle = rotation == body.Turn ? body.Angle : ZAngle(rotation);
         if (pos != body.Position || angle != body.Angle)
         {
             body.Body.SetTransform(PhysicsBody.ToAether(pos), angle);
@@ -121,6 +122,7 @@ public sealed class PhysicsWorld
             body.Angle = angle;
             body.Body.Awake = true;
         }
+        body.Turn = rotation;
         if (body.Simulated)
         {
             var rb = body.RigidBody!;
@@ -194,7 +196,8 @@ public sealed class PhysicsWorld
         o.Rotation = Quaternion.Concatenate(pb.BaseRotation,
             Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle - pb.BaseAngle));
         pb.Position = new Vector2(o.Position.X, o.Position.Y);
-        pb.Angle = ZAngle(o.Rotation);
+        pb.Turn = o.Rotation;
+        pb.Angle = ZAngle(pb.Turn);
         var v = PhysicsBody.FromAether(pb.Body.LinearVelocity);
         pb.RigidBody!.Velocity = new Vector3(v.X, v.Y, 0);
     }

@@ -13,7 +13,19 @@ public sealed class DeviceLanguage
     /// <summary>The raw name the device gives now.</summary>
     public string? Name => source();
 
-    public SystemLanguage Current => Parse(source());
+    public SystemLanguage Current
+    {
+        get
+        {
+            // Read afresh, parsed only when the name is not the one read last time.
+            var name = source();
+            if (name != last_name) (last_name, last) = (name, Parse(name));
+            return last;
+        }
+    }
+
+    private string? last_name;
+    private SystemLanguage last = SystemLanguage.Unknown;
 
     /// <summary>The language named by a tag or locale name; Unknown when it names none the game knows.</summary>
     public static SystemLanguage Parse(string? name)

@@ -11,20 +11,35 @@ public sealed class Add_Coin : Behaviour
 
     public TextRenderer text_mesh = null!;
 
-    protected override void Start() => StartRoutine(Rise());
+    private Rising? rising;
 
-    private IEnumerator<Wait> Rise()
+    protected override void Start() => StartRoutine(rising ??= new Rising(this));
+
+    private sealed class Rising(Add_Coin coin) : RoutineSteps
     {
-        var step = new Vector3(0, 0.06f, 0);
-        const float fade = 0.05f;
-        var c = text_mesh.Color;
-        for (int i = 0; i < 20; i++)
+        private const int Frames = 20;
+        private const float Fade = 0.05f;
+        private static readonly Vector3 Step = new(0, 0.06f, 0);
+
+        private Color c;
+        private int i;
+
+        public override bool MoveNext()
         {
-            Owner.LocalPosition += step;
-            c.A -= fade;
-            text_mesh.Color = c;
-            yield return Wait.Frame;
+            if (At == 0)
+            {
+                c = coin.text_mesh.Color;
+                i = 0;
+            }
+            else if (++i >= Frames)
+            {
+                coin.Scene.Destroy(coin.Owner);
+                return false;
+            }
+            coin.Owner.LocalPosition += Step;
+            c.A -= Fade;
+            coin.text_mesh.Color = c;
+            return Then(1, Wait.Frame);
         }
-        Scene.Destroy(Owner);
     }
 }

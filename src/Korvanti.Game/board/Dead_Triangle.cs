@@ -23,11 +23,7 @@ public sealed class Dead_Triangle : Behaviour
     /// <summary>The fades under way of the kill that made the shards, one a shard at most.</summary>
     public readonly Shard_Fade[] fades = new Shard_Fade[16];
 
-    protected override void Start() => StartRoutine(Remove_Later());
+    private Delay? removal;
 
-    private IEnumerator<Wait> Remove_Later()
-    {
-        yield return Wait.Seconds(Life_Time);
-        Scene.Destroy(Owner);
-    }
+    protected override void Start() => StartRoutine(removal ??= new Delay(() => Scene.Destroy(Owner)) { Seconds = Life_Time });
 }

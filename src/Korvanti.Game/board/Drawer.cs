@@ -118,7 +118,9 @@ public sealed partial class Drawer : Behaviour
         }
 
         int n = parts_count_one_side;
-        var points = new Vector3[3 * n];
+        // A level with as many points per side as the last one lays them out again in the same array.
+        var old = game_Manager.points;
+        var points = old.Length == 3 * n ? old : new Vector3[3 * n];
         Fill_Side(points, 0, n, c[0], c[2]);
         Fill_Side(points, n, n, c[2], c[1]);
         Fill_Side(points, 2 * n, n, c[1], c[0]);

@@ -30,6 +30,9 @@ public sealed class Flare : Behaviour
     public Game_Manager? game_Manager;
     public Vector3[]? positions;
 
+    /// <summary>The spots <see cref="Recalculate_Pos"/> lays out, kept for the next time.</summary>
+    private Vector3[]? own_positions;
+
     protected override void Awake()
     {
         star_tr = star;
@@ -37,62 +40,93 @@ public sealed class Flare : Behaviour
         game_Manager = MainCamera?.Owner.GetComponent<Game_Manager>();
     }
 
-    protected override void Start() => StartRoutine(Flare_Life());
+    private Life? life;
+
+    protected override void Start() => StartRoutine(life ??= new Life(this));
 
     public void Off_Flare() => star_rend.Enabled = false;
     public void On_Flare() => star_rend.Enabled = true;
 
     /// <summary>Starts the sparkling over again; the tutorial uses it.</summary>
-    public void Anim_Flare() => StartRoutine(Flare_Life());
+    public void Anim_Flare() => StartRoutine(new Life(this));
 
     /// <summary>Six spots around the flare's own position, for stars without spots of their own.</summary>
     public void Recalculate_Pos()
     {
         if (!Owner.IsAlive) return;
         var p = Owner.Position;
-        positions = new Vector3[6];
+        positions = own_positions ??= new Vector3[6];
         for (int i = 0; i < positions.Length; i++)
             positions[i] = new Vector3(p.X + Random.Range(-0.1f, 0.1f), p.Y + Random.Range(-0.1f, 0.1f), 0);
     }
 
     public void Set_Positions(Vector3[] pos_world) => positions = pos_world;
 
-    private IEnumerator<Wait> Flare_Life()
+    /// <summary>
+    /// The star's life: hidden for half a second, then sparkle after sparkle, a pause between
+    /// two, none while play is paused or the level changes. The sparkle runs inside this
+    /// routine: a new one per sparkle would cost an allocation every second and a half for as
+    /// long as the piece lies on the track.
+    /// </summary>
+    private sealed class Life(Flare flare) : RoutineSteps
     {
-        Off_Flare();
-        yield return Wait.Seconds(0.5f);
-        On_Flare();
-        if (positions == null) Recalculate_Pos();
-        while (true)
+        private const int Shown = 1, Looking = 2, Growing = 3, Shrinking = 4, Resting = 5;
+
+        private Vector3 step;
+        private int way, i;
+
+        public override bool MoveNext()
         {
-            if (game_Manager is { } gm && (gm.paused || gm.changing_level))
+            switch (At)
             {
-                star.SetActive(false);
-                yield return Wait.Frame;
-                continue;
+                case 0:
+                    flare.Off_Flare();
+                    return Then(Shown, Wait.Seconds(0.5f));
+                case Shown:
+                    flare.On_Flare();
+                    if (flare.positions == null) flare.Recalculate_Pos();
+                    return Sparkle();
+                case Looking:
+                    return Sparkle();
+                case Growing:
+                    return ++i < Half_Frames ? Star_Frame(Growing, way) : Star_First(Shrinking, -way);
+                case Shrinking:
+                    return ++i < Half_Frames ? Star_Frame(Shrinking, -way) : Then(Resting, Wait.Frame);
+                default:
+                    return Then(Looking, Wait.Seconds(flare.delay));
             }
-            star.SetActive(true);
-            var spot = positions![Random.Range(0, positions.Length)];
-            bool calm = Calm_Effects.On(App.Settings);
+        }
+
+        private bool Sparkle()
+        {
+            if (flare.game_Manager is { } gm && (gm.paused || gm.changing_level))
+            {
+                flare.star.SetActive(false);
+                return Then(Looking, Wait.Frame);
+            }
+            flare.star.SetActive(true);
+            var positions = flare.positions!;
+            var spot = positions[flare.Random.Range(0, positions.Length)];
+            bool calm = Calm_Effects.On(flare.App.Settings);
             if (calm) spot = positions[0];
+            var star_tr = flare.star_tr;
             star_tr.Position = new Vector3(spot.X, spot.Y, star_tr.Position.Z);
-            // The sparkle runs inside this routine: a new one per sparkle would cost an
-            // allocation every second and a half for as long as the piece lies on the track.
-            var step = Begin_Star_Anim();
-            if (calm) Hold_Star();
-            int way = calm ? 0 : 1;
-            for (int i = 0; i < Half_Frames; i++)
-            {
-                Star_Step(step, way);
-                yield return Wait.Frame;
-            }
-            for (int i = 0; i < Half_Frames; i++)
-            {
-                Star_Step(step, -way);
-                yield return Wait.Frame;
-            }
-            yield return Wait.Frame;
-            yield return Wait.Seconds(delay);
+            step = flare.Begin_Star_Anim();
+            if (calm) flare.Hold_Star();
+            way = calm ? 0 : 1;
+            return Star_First(Growing, way);
+        }
+
+        private bool Star_First(int half, int way)
+        {
+            i = 0;
+            return Star_Frame(half, way);
+        }
+
+        private bool Star_Frame(int half, int way)
+        {
+            flare.Star_Step(step, way);
+            return Then(half, Wait.Frame);
         }
     }
 

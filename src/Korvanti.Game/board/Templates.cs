@@ -187,7 +187,7 @@ public static class Templates
         return o;
     });
 
-    /// <summary>The "+1" that rises from a gold piece that paid a coin.</summary>
+    /// <summary>The "+1" that rises from a gold piece that paid a coin; pooled, across reloads too.</summary>
     public static Template Coin_Gain() => new("add_coin", scene =>
     {
         var o = scene.Create("add_coin");
@@ -200,7 +200,8 @@ public static class Templates
         text.SortingOrder = 6;
         o.AddComponent<Add_Coin>().text_mesh = text;
         return o;
-    });
+    }, o => o.GetComponent<TextRenderer>()!.Color = Palette.Coin)
+    { KeptAcrossReloads = true };
 
     /// <summary>
     /// The shattered triangle: the piece's triangle cut into small triangles, each a simulated
@@ -216,7 +217,7 @@ public static class Templates
         void Cut(SceneObject root)
         {
             float piece = side();
-            if (piece != shaped_for) (cut, shaped_for) = (Shards(piece), piece);
+            if (piece != shaped_for) (cut, shaped_for) = (Cut_For(piece), piece);
             float s = piece / Shard_Rows * 0.55f;
             var shards = root.Children;
             for (int i = 0; i < cut.Length; i++)
@@ -255,6 +256,18 @@ public static class Templates
             return root;
         }, Cut)
         { KeptAcrossReloads = true };
+    }
+
+    /// <summary>The shards of each size cut so far, shared by the scenes one after another: a new scene cuts no new meshes.</summary>
+    private static readonly Dictionary<float, (Vector3 Centre, Mesh Mesh)[]> cuts = new();
+
+    private static (Vector3 Centre, Mesh Mesh)[] Cut_For(float side)
+    {
+        lock (cuts)
+        {
+            if (!cuts.TryGetValue(side, out var cut)) cuts[side] = cut = Shards(side);
+            return cut;
+        }
     }
 
     /// <summary>Each shard of a triangle of <paramref name="side"/>: where its middle is, and its mesh about that middle.</summary>

@@ -26,6 +26,9 @@ public sealed class Bonus_Controller : Behaviour
     public int bonus_count = 2;
     public bool taked_bonus;
     public List<Bonus_Timer> timers = new();
+
+    /// <summary>The types a placement may offer, found anew each time.</summary>
+    private readonly List<Bonus_Type> candidates = new(Bonus_Kind.All.Length);
     public AudioClip take_invul_clip = null!, take_laser_clip = null!, off_laser_clip = null!, off_invul_clip = null!, take_clip = null!;
 
     /// <summary>One placement in five may offer a bonus: any type whose first level is reached, never one already running.</summary>
@@ -33,7 +36,7 @@ public sealed class Bonus_Controller : Behaviour
     {
         if (Random.Range(0, 5) != 0) return Bonus_Type.None;
         int level = Global_Data.Current_Level;
-        var candidates = new List<Bonus_Type>(bonus_count);
+        candidates.Clear();
         foreach (var kind in Bonus_Kind.All)
             if (level >= kind.First_Level) candidates.Add(kind.Type);
         foreach (var timer in timers) candidates.Remove(timer.Get_Bonus_Type());
@@ -77,7 +80,6 @@ public sealed class Bonus_Controller : Behaviour
     public void Kill_All_Timers()
     {
         while (timers.Count > 0) Kill_Timer(timers[0], true);
-        timers = new List<Bonus_Timer>();
         grid_for_timers.Clear_Timers();
     }
 

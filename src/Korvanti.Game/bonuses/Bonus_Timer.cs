@@ -40,45 +40,61 @@ public sealed class Bonus_Timer : Behaviour
         var kind = Bonus_Kind.Of(bonus_type);
         timer = kind.Seconds;
         icon_image.Sprite = kind.Timer_Icon(this);
-        StartRoutine(Timer_Anim(timer));
+        countdown ??= new Countdown(this);
+        countdown.seconds = timer;
+        StartRoutine(countdown);
     }
 
     public Bonus_Type Get_Bonus_Type() => bonus_type;
 
-    /// <summary>The countdown.</summary>
-    public IEnumerator<Wait> Timer_Anim(float seconds)
+    private Countdown? countdown;
+
+    /// <summary>
+    /// The countdown. Each step is due a whole number of waits after the start, in game time, so
+    /// that the steps shorter than two frames do not each round up to two; frames spent paused do not count.
+    /// </summary>
+    private sealed class Countdown(Bonus_Timer widget) : RoutineSteps
     {
-        timer_image.FillAmount = 1;
-        int steps = (int)(seconds * Steps_Per_Second);
-        if (steps < 1)
+        private const int Waiting = 1;
+
+        public float seconds;
+        private float wait, fill_step;
+        private int steps, off_step, i;
+        private long start, held, due;
+
+        public override bool MoveNext()
         {
-            bonus_controller.End_Timer(this);
-            yield break;
-        }
-        float wait = seconds / steps;
-        float fill_step = 1f / steps;
-        int off_step = steps - Off_Lead;
-        int i = 0;
-        // Each step is due a whole number of waits after the start, in game time, so that the
-        // steps shorter than two frames do not each round up to two; frames spent paused do not count.
-        long start = App.Clock.WorldStep, held = 0;
-        while (true)
-        {
-            timer_image.FillAmount -= fill_step;
-            long due = start + App.Clock.FramesFor(wait * (i + 1));
-            do
+            var clock = widget.App.Clock;
+            if (At == 0)
             {
-                yield return Wait.Frame;
-                if (Game_Manager.pause) held++;
-            } while (App.Clock.WorldStep < due + held || Game_Manager.pause);
-            if (i == off_step - Sound_Lead) bonus_controller.Play_Off_Effect_Sound(this);
-            if (i == off_step) bonus_controller.Start_Off_Bonus_Effect(this);
-            i++;
-            if (i >= steps)
-            {
-                bonus_controller.End_Timer(this);
-                yield break;
+                widget.timer_image.FillAmount = 1;
+                steps = (int)(seconds * Steps_Per_Second);
+                if (steps < 1) return End();
+                wait = seconds / steps;
+                fill_step = 1f / steps;
+                off_step = steps - Off_Lead;
+                i = 0;
+                (start, held) = (clock.WorldStep, 0);
+                return Next_Step();
             }
+            if (Game_Manager.pause) held++;
+            if (clock.WorldStep < due + held || Game_Manager.pause) return Then(Waiting, Wait.Frame);
+            if (i == off_step - Sound_Lead) widget.bonus_controller.Play_Off_Effect_Sound(widget);
+            if (i == off_step) widget.bonus_controller.Start_Off_Bonus_Effect(widget);
+            return ++i >= steps ? End() : Next_Step();
+        }
+
+        private bool Next_Step()
+        {
+            widget.timer_image.FillAmount -= fill_step;
+            due = start + widget.App.Clock.FramesFor(wait * (i + 1));
+            return Then(Waiting, Wait.Frame);
+        }
+
+        private bool End()
+        {
+            widget.bonus_controller.End_Timer(widget);
+            return false;
         }
     }
 }

@@ -37,7 +37,11 @@ public sealed class Laser : Behaviour
         Set_Active(false);
     }
 
-    protected override void Start() => StartRoutine(Off_Laser_Anim());
+    private RoutinePool<Growing_Beam>? growings;
+    private RoutinePool<Running_Dashes>? dashes;
+    private RoutinePool<Effect_Flicker>? flickers;
+
+    protected override void Start() => Off_Laser_Anim();
 
     public void Init(SceneObject down_center, SceneObject left_center, SceneObject right_center, Game_Manager game_manager)
     {
@@ -53,8 +57,8 @@ public sealed class Laser : Behaviour
         showing_laser = active;
         if (active)
         {
-            StartRoutine(On_Laser_Anim());
-            StartRoutine(Move_Texture());
+            StartRoutine((growings ??= new(() => new Growing_Beam(this))).Free());
+            StartRoutine((dashes ??= new(() => new Running_Dashes(this))).Free());
         }
         else
         {
@@ -64,7 +68,7 @@ public sealed class Laser : Behaviour
 
     public void Off_Laser_Whith_Animating()
     {
-        if (Owner.ActiveInHierarchy) StartRoutine(Off_Laser_Anim());
+        if (Owner.ActiveInHierarchy) Off_Laser_Anim();
     }
 
     /// <summary>Aims the beam at the landing point <paramref name="pos"/>, from the edge that faces it.</summary>
@@ -103,35 +107,50 @@ public sealed class Laser : Behaviour
     }
 
     /// <summary>The beam grows from the player to full length in 20 frames.</summary>
-    private IEnumerator<Wait> On_Laser_Anim()
+    private sealed class Growing_Beam(Laser laser) : RoutineSteps
     {
-        laser_material.Color = laser_material.Color.WithAlpha(1);
-        laser_scaler = 0;
-        for (int i = 0; i < 20; i++)
+        private const int Frames = 20;
+
+        private int i;
+
+        public override bool MoveNext()
         {
-            laser_scaler += 0.05f;
-            yield return Wait.Frame;
+            if (At == 0)
+            {
+                laser.laser_material.Color = laser.laser_material.Color.WithAlpha(1);
+                laser.laser_scaler = 0;
+                i = 0;
+            }
+            else if (++i >= Frames)
+            {
+                laser.laser_scaler = 1;
+                return false;
+            }
+            laser.laser_scaler += 0.05f;
+            return Then(1, Wait.Frame);
         }
-        laser_scaler = 1;
     }
 
     /// <summary>The dashes run along the beam while it is on.</summary>
-    private IEnumerator<Wait> Move_Texture()
+    private sealed class Running_Dashes(Laser laser) : RoutineSteps
     {
-        var offset = Vector2.Zero;
-        while (showing_laser)
+        private Vector2 offset;
+
+        public override bool MoveNext()
         {
+            if (At == 0) offset = Vector2.Zero;
+            if (!laser.showing_laser) return false;
             offset.X -= 0.1f;
-            laser_material.TextureOffset = offset;
-            yield return Wait.Frame;
+            laser.laser_material.TextureOffset = offset;
+            return Then(1, Wait.Frame);
         }
     }
 
     /// <summary>Three flickers, a ten-frame fade, then off.</summary>
-    private IEnumerator<Wait> Off_Laser_Anim()
+    private void Off_Laser_Anim()
     {
-        var flicker = Effect_Flicker.Run(laser_material, Random, Calm_Effects.On(App.Settings), 0.1f, 0.3f, 0.5f, 0.9f);
-        while (flicker.MoveNext()) yield return flicker.Current;
-        Set_Active(false);
+        var flicker = (flickers ??= new(() => new Effect_Flicker(0.1f, 0.3f, 0.5f, 0.9f, () => Set_Active(false)))).Free();
+        flicker.Set(laser_material, Random, Calm_Effects.On(App.Settings));
+        StartRoutine(flicker);
     }
 }

@@ -26,7 +26,20 @@ public sealed class Text_Table
     public string? Find(string key) => texts.TryGetValue(key, out var text) && text.Length > 0 ? text : null;
 
     /// <summary>The word of <paramref name="key"/> in the form <paramref name="count"/> gives it; null when the table lacks that form.</summary>
-    public string? Find_Count(string key, long count) => Find(key + "#" + Form(count));
+    public string? Find_Count(string key, long count) => Find(Form_Key(key, Form(count)));
+
+    /// <summary>The keys of the plural forms asked for so far, so that a count shown in play writes no new key.</summary>
+    private readonly Dictionary<(string Key, string Form), string> form_keys = new();
+
+    private string Form_Key(string key, string form)
+    {
+        // The tables are shared by every host of the process.
+        lock (form_keys)
+        {
+            if (!form_keys.TryGetValue((key, form), out var full)) form_keys[(key, form)] = full = key + "#" + form;
+            return full;
+        }
+    }
 
     /// <summary>The text to show for <paramref name="key"/>: this table's, or the fallback table's where this one has none.</summary>
     public string Text(string key) => Find(key) ?? fallback?.Text(key) ?? throw Missing(key);

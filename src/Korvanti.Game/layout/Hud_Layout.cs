@@ -238,7 +238,7 @@ internal static class Hud_Layout
     /// <summary>Where a banner crosses: upright between the top row and the track, in a wide window over the track's upper half, below the grown top row.</summary>
     private static float Banner_Y(Track_Frame f) => f.Landscape ? (f.Centroid + f.Top) / 2 : f.Hy - 420;
 
-    /// <summary>The countdown widget of a running bonus.</summary>
+    /// <summary>The countdown widget of a running bonus, pooled: an ended one comes back for the next bonus.</summary>
     public static Template Timer_Widget(Scene scene, Ui_Kit kit) => new("bonus_timer", s =>
     {
         var widget = s.Create("bonus_timer");
@@ -268,5 +268,14 @@ internal static class Hud_Layout
         var flare = s.Instantiate(Templates.Flare(1.2f), widget);
         timer.flare = flare.GetComponent<Flare>()!;
         return widget;
-    });
+    }, Lay_Widget);
+
+    /// <summary>A countdown widget back from the pool as built: its star shown, white, with no spots yet.</summary>
+    private static void Lay_Widget(SceneObject widget)
+    {
+        var flare = widget.GetComponent<Bonus_Timer>()!.flare;
+        flare.positions = null;
+        flare.star_rend.Enabled = true;
+        flare.star_rend.Color = Color.White;
+    }
 }

@@ -17,19 +17,28 @@ public sealed partial class Game_Manager
     /// <summary>A bonus piece still on the track is taken away; otherwise one may be laid out.</summary>
     private readonly Dictionary<Bonus_Type, Template> bonus_prefs = new();
 
-    /// <summary>The bonus piece of a type with its star, pooled: a piece taken or gone comes back for a later one of its type.</summary>
+    /// <summary>The bonus piece of a type with its star, pooled, across reloads too: a piece taken or gone comes back for a later one of its type.</summary>
     private Template Bonus_Pref(Bonus_Type type)
     {
-        if (!bonus_prefs.TryGetValue(type, out var pref))
-        {
-            bonus_prefs[type] = pref = new Template("bonus_" + type, _ =>
-            {
-                var piece = drawer.Create_Bonus(type);
-                Scene.Instantiate(flare_pref, piece);
-                return piece;
-            }, Lay_Piece);
-        }
+        if (!bonus_prefs.TryGetValue(type, out var pref)) bonus_prefs[type] = pref = New_Bonus_Pref(type);
         return pref;
+    }
+
+    // A method of its own: the build captures the type, and a capture in Bonus_Pref would cost an allocation at every call.
+    private Template New_Bonus_Pref(Bonus_Type type) => new("bonus_" + type, _ =>
+    {
+        var piece = drawer.Create_Bonus(type);
+        Scene.Instantiate(flare_pref, piece);
+        return piece;
+    }, piece => Lay_Bonus(piece, type))
+    { KeptAcrossReloads = true };
+
+    /// <summary>A bonus piece as made, in this scene's material of its type.</summary>
+    private void Lay_Bonus(SceneObject piece, Bonus_Type type)
+    {
+        var material = Bonus_Kind.Of(type).Piece_Material(drawer);
+        piece.GetComponent<Bonus>()!.material = material;
+        Lay_Piece(piece, material);
     }
 
     public void Try_Spawn_Bonus()
@@ -57,13 +66,13 @@ public sealed partial class Game_Manager
         piece.Position = at;
         Calculate_Flare_Pos(piece.Children[^1]);
         bonus_controller.Set_Current_Bonus(piece.GetComponent<Bonus>()!);
-        StartRoutine(Spawn_Anim(piece));
+        Spawn_Anim(piece);
     }
 
     /// <summary>The bonus piece on the track shrinks away.</summary>
     public void Kill_Current_Bonus()
     {
-        if (bonus_controller.Is_Bonus_Exists()) StartRoutine(Dead_Anim(bonus_controller.Get_Current_Bonus()!.Owner));
+        if (bonus_controller.Is_Bonus_Exists()) Dead_Anim(bonus_controller.Get_Current_Bonus()!.Owner);
     }
 
     /// <summary>Attaches the laser beam to the player.</summary>

@@ -38,7 +38,7 @@ public sealed partial class Game_Manager
             Global_Data.restart = true;
             // A run worth telling about: the share button stands by until the offer ends or play starts again.
             windows_Switcher.Show_Social_Btn();
-            StartRoutine(Continue_Timer());
+            StartRoutine((second_chances ??= new(() => new Second_Chance(this))).Free());
         }
         else
         {
@@ -46,39 +46,67 @@ public sealed partial class Game_Manager
         }
     }
 
+    private RoutinePool<Second_Chance>? second_chances;
+
     /// <summary>The offer of a second chance and its countdown, or the restart button.</summary>
-    public IEnumerator<Wait> Continue_Timer()
+    private sealed class Second_Chance(Game_Manager gm) : RoutineSteps
+    {
+        private const int Seconds = 3;
+        private const int Waited = 1, Counting = 2;
+
+        private int timer, frame;
+
+        public override bool MoveNext()
+        {
+            switch (At)
+            {
+                case 0:
+                    return gm.Offers_Second_Chance() ? Second(Seconds) : Then(Waited, Wait.Seconds(1.2f));
+                case Waited:
+                    gm.Show_Restart();
+                    return false;
+            }
+            // While the sponsor's video plays, the offer waits where it stood.
+            if (ADS_Manager.Is_Video_Showing()) return Then(Counting, Wait.Frame);
+            if (++frame < GameClock.FramesPerSecond) return Frame_Step();
+            if (--timer > 0) return Second(timer);
+            gm.continue_go.SetActive(false);
+            gm.share_btn.SetActive(false);
+            gm.Show_Restart();
+            return false;
+        }
+
+        private bool Second(int left)
+        {
+            timer = left;
+            gm.user_UI.Set_Second_Chance_Time(timer);
+            frame = 0;
+            return Frame_Step();
+        }
+
+        private bool Frame_Step()
+        {
+            gm.Show_Watch();
+            return Then(Counting, Wait.Frame);
+        }
+    }
+
+    /// <summary>Offers a second chance where the level allows one (its offer shown), or lets the next attempt have one.</summary>
+    private bool Offers_Second_Chance()
     {
         int level = Global_Data.Current_Level;
-        int seconds = 3;
         bool offer = level >= 5 && coins_to_next_level < (int)(level * 0.7f) && !was_coninued_game;
         if (!offer)
         {
             if (level >= 5) was_coninued_game = false;
-            yield return Wait.Seconds(1.2f);
-            Show_Restart();
-            yield break;
+            return false;
         }
-
         Sound_Player.Play_One_Shot(video_ads_clip);
         continue_go.SetActive(true);
         bool can_pay = Owner.GetComponent<Money>()!.Get_Money() >= Continue_Price;
         continueForMoney.Color = can_pay ? Color.White : continueForMoneyUnactiveColor;
         if (continueForMoney.Owner.GetComponent<UiButton>() is { } coin_button) coin_button.Interactable = can_pay;
-        for (int timer = seconds; timer > 0; timer--)
-        {
-            user_UI.Set_Second_Chance_Time(timer);
-            for (int frame = 0; frame < GameClock.FramesPerSecond; frame++)
-            {
-                Show_Watch();
-                yield return Wait.Frame;
-                // While the sponsor's video plays, the offer waits where it stood.
-                while (ADS_Manager.Is_Video_Showing()) yield return Wait.Frame;
-            }
-        }
-        continue_go.SetActive(false);
-        share_btn.SetActive(false);
-        Show_Restart();
+        return true;
     }
 
     /// <summary>WATCH is offered only while a video can play; the coin button keeps its place beside it.</summary>
@@ -114,55 +142,101 @@ public sealed partial class Game_Manager
         Restart(false);
     }
 
+    private RoutinePool<Shards_Fading>? shard_fadings;
+    private RoutinePool<Growing_In>? growings;
+    private RoutinePool<Shrinking_Away>? shrinkings;
+
     /// <summary>
     /// Fades the shards two at a time, a pair every <paramref name="delay"/> seconds, each in
     /// fifteen frames. The shards of <paramref name="shards"/>, when given, are left alone once
     /// that copy has come back for another kill; the pairs are drawn all the same, so the run's
     /// random numbers go on as ever.
     /// </summary>
-    public IEnumerator<Wait> Deleting_Dead(List<Material> mats, float delay, Dead_Triangle? shards = null)
+    public Routine? Fade_Shards(List<Material> mats, float delay, Dead_Triangle? shards = null)
     {
-        var copy = shards?.Owner;
-        int life = copy?.Incarnation ?? 0;
-        var fades = shards?.fades ?? new Shard_Fade[mats.Count];
-        int started = 0, left = mats.Count;
-        long next_pair = App.Clock.Frame;
-        while (true)
+        var fading = (shard_fadings ??= new(() => new Shards_Fading(this))).Free();
+        (fading.mats, fading.delay, fading.shards) = (mats, delay, shards);
+        return StartRoutine(fading);
+    }
+
+    private sealed class Shards_Fading(Game_Manager gm) : RoutineSteps
+    {
+        public List<Material> mats = null!;
+        public float delay;
+        public Dead_Triangle? shards;
+        private SceneObject? copy;
+        private int life, started, left;
+        private long next_pair;
+        private Shard_Fade[] fades = [];
+
+        public override bool MoveNext()
         {
+            var clock = gm.App.Clock;
+            if (At == 0)
+            {
+                copy = shards?.Owner;
+                life = copy?.Incarnation ?? 0;
+                fades = shards?.fades ?? new Shard_Fade[mats.Count];
+                started = 0;
+                left = mats.Count;
+                next_pair = clock.Frame;
+            }
             bool ours = copy == null || copy.Incarnation == life;
-            if (left > 1 && App.Clock.Frame >= next_pair)
+            if (left > 1 && clock.Frame >= next_pair)
             {
                 for (int pair = 0; pair < 2; pair++)
                 {
-                    int i = Random.Range(0, left--);
+                    int i = gm.Random.Range(0, left--);
                     if (!ours) continue;
                     fades[started++] = new Shard_Fade(mats[i]);
                     mats.RemoveAt(i);
                 }
-                next_pair = App.Clock.Frame + App.Clock.FramesFor(delay);
+                next_pair = clock.Frame + clock.FramesFor(delay);
             }
             bool fading = false;
             for (int k = 0; ours && k < started; k++) fading |= fades[k].Step();
-            if (left <= 1 && !fading) yield break;
-            yield return Wait.Frame;
+            if (left <= 1 && !fading) return false;
+            return Then(1, Wait.Frame);
         }
     }
 
     /// <summary>Grows a new piece in 15 frames with its colliders off, so it cannot be touched until full size.</summary>
-    public IEnumerator<Wait> Spawn_Anim(SceneObject tr)
+    public void Spawn_Anim(SceneObject tr)
     {
-        if (!game) yield break;
-        Switch_Colliders(tr, false);
-        var scaler = tr.LocalScale / Appear_Frames;
-        tr.LocalScale = Vector3.Zero;
-        for (int i = 0; i < Appear_Frames; i++)
+        var growing = (growings ??= new(() => new Growing_In(this))).Free();
+        growing.tr = tr;
+        StartRoutine(growing);
+    }
+
+    private sealed class Growing_In(Game_Manager gm) : RoutineSteps
+    {
+        public SceneObject tr = null!;
+        private Vector3 scaler;
+        private int i;
+
+        public override bool MoveNext()
         {
-            if (!tr.IsAlive) yield break;
+            if (At == 0)
+            {
+                if (!gm.game) return false;
+                Switch_Colliders(tr, false);
+                scaler = tr.LocalScale / Appear_Frames;
+                tr.LocalScale = Vector3.Zero;
+                i = 0;
+            }
+            else
+            {
+                i++;
+            }
+            if (!tr.IsAlive) return false;
+            if (i >= Appear_Frames)
+            {
+                Switch_Colliders(tr, true);
+                return false;
+            }
             tr.LocalScale += scaler;
-            yield return Wait.Frame;
+            return Then(1, Wait.Frame);
         }
-        if (!tr.IsAlive) yield break;
-        Switch_Colliders(tr, true);
     }
 
     /// <summary>Switches the boxes of a piece's triangle on or off.</summary>
@@ -173,17 +247,40 @@ public sealed partial class Game_Manager
     }
 
     /// <summary>Shrinks a piece away in 10 frames, then destroys it.</summary>
-    public IEnumerator<Wait> Dead_Anim(SceneObject tr)
+    public void Dead_Anim(SceneObject tr)
     {
-        foreach (var child in tr.Children)
-            if (child.Tag == "Flare") child.GetComponent<Flare>()?.Off_Flare();
-        var scaler = tr.LocalScale / Vanish_Frames;
-        for (int i = 0; i < Vanish_Frames; i++)
+        var shrinking = (shrinkings ??= new(() => new Shrinking_Away(this))).Free();
+        shrinking.tr = tr;
+        StartRoutine(shrinking);
+    }
+
+    private sealed class Shrinking_Away(Game_Manager gm) : RoutineSteps
+    {
+        public SceneObject tr = null!;
+        private Vector3 scaler;
+        private int i;
+
+        public override bool MoveNext()
         {
-            if (!tr.IsAlive) yield break;
+            if (At == 0)
+            {
+                foreach (var child in tr.Children)
+                    if (child.Tag == "Flare") child.GetComponent<Flare>()?.Off_Flare();
+                scaler = tr.LocalScale / Vanish_Frames;
+                i = 0;
+            }
+            else
+            {
+                i++;
+            }
+            if (i >= Vanish_Frames)
+            {
+                if (tr.IsAlive) gm.Scene.Destroy(tr);
+                return false;
+            }
+            if (!tr.IsAlive) return false;
             tr.LocalScale -= scaler;
-            yield return Wait.Frame;
+            return Then(1, Wait.Frame);
         }
-        if (tr.IsAlive) Scene.Destroy(tr);
     }
 }

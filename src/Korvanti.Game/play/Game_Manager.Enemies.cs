@@ -55,20 +55,16 @@ public sealed partial class Game_Manager
         Calculate_Enemy_Trails();
     }
 
-    /// <summary>The enemies' run: every enemy one move point per frame, the first with the player, the others against.</summary>
-    private IEnumerator<Wait> Move_Enemies()
+    /// <summary>A frame of the enemies' run: every enemy one move point, the first with the player, the others against.</summary>
+    private void Move_Enemies()
     {
-        while (true)
+        for (int i = 0; i < enemies.Count; i++)
         {
-            for (int i = 0; i < enemies.Count; i++)
-            {
-                var enemy = enemies[i];
-                var d = points[enemy_pos[i]] - enemy.Position;
-                enemy.Position = points[enemy_pos[i]];
-                enemy_pos[i] = Step_Index(enemy_pos[i], Enemy_Step(i));
-                Calculate_Trails(new Vector2(d.X, d.Y), enemy.Children[1]);
-            }
-            yield return Wait.Frame;
+            var enemy = enemies[i];
+            var d = points[enemy_pos[i]] - enemy.Position;
+            enemy.Position = points[enemy_pos[i]];
+            enemy_pos[i] = Step_Index(enemy_pos[i], Enemy_Step(i));
+            Calculate_Trails(new Vector2(d.X, d.Y), enemy.Children[1]);
         }
     }
 
@@ -105,7 +101,7 @@ public sealed partial class Game_Manager
     public void Kill_Triangle(SceneObject tr, Vector3 force, Material triangle_mat, float delay_death, bool destroy_go)
     {
         var dead = drawer.Create_Dead_Triangle(tr.Position, force, triangle_mat);
-        StartRoutine(Deleting_Dead(dead.fading, delay_death, dead));
+        Fade_Shards(dead.fading, delay_death, dead);
         if (destroy_go) Scene.Destroy(tr);
     }
 }

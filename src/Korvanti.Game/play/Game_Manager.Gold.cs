@@ -22,7 +22,13 @@ public sealed partial class Game_Manager
 
     private Template? plain_gold_pref, paying_gold_pref;
 
-    /// <summary>The gold piece with its star, pooled: a piece taken or cleared away comes back for a later one.</summary>
+    /// <summary>Lifts the block on taking gold a moment after a piece is taken.</summary>
+    private Delay? take_gold_unblock;
+
+    /// <summary>
+    /// The gold piece with its star, pooled, across reloads too: a piece taken or cleared away
+    /// comes back for a later one, in this scene or the next.
+    /// </summary>
     private Template Gold_Pref(bool with_money) => with_money
         ? paying_gold_pref ??= New_Gold_Pref(true)
         : plain_gold_pref ??= New_Gold_Pref(false);
@@ -32,14 +38,17 @@ public sealed partial class Game_Manager
         var gold = drawer.Create_Gold(with_money);
         Scene.Instantiate(flare_pref, gold);
         return gold;
-    }, Lay_Piece);
+    }, piece => Lay_Piece(piece, drawer.gold_material))
+    { KeptAcrossReloads = true };
 
     /// <summary>
-    /// A gold or bonus piece as made: its boxes on (its growing in switches them off for a
-    /// while), its star, the last of its children, shown and white.
+    /// A gold or bonus piece as made: painted with this scene's <paramref name="material"/> (a
+    /// piece may come from the scene before), its boxes on (its growing in switches them off for
+    /// a while), its star, the last of its children, shown and white.
     /// </summary>
-    private static void Lay_Piece(SceneObject piece)
+    private static void Lay_Piece(SceneObject piece, Material material)
     {
+        piece.Children[0].GetComponent<MeshRenderer>()!.Material = material;
         foreach (var child in piece.Children[0].Children)
             if (child.GetComponent<Collider>() is { } c) c.Enabled = true;
         var star = piece.Children[^1].GetComponent<Flare>()!.star_rend;
@@ -81,7 +90,7 @@ public sealed partial class Game_Manager
         current_gold.Position = candidate;
         last_gold_spawn_pos = candidate;
         Calculate_Flare_Pos(current_gold.Children[^1]);
-        StartRoutine(Spawn_Anim(current_gold));
+        Spawn_Anim(current_gold);
     }
 
     /// <summary>
@@ -101,7 +110,7 @@ public sealed partial class Game_Manager
         if (take_gold_block || game_over) return;
         take_gold_block = true;
         Sound_Player.Play_One_Shot(take_gold_clip);
-        StartRoutine(Take_Gold_Block_Delay());
+        StartRoutine(take_gold_unblock ??= new Delay(() => take_gold_block = false) { Seconds = 0.01f });
 
         var gold = current_gold!;
         if (gold.GetComponent<Gold>() is { With_Money: true })
@@ -129,7 +138,7 @@ public sealed partial class Game_Manager
                 Level_Complete();
                 break;
             case 1:
-                StartRoutine(Wait_Jump_Player_And_Spawn_Gold());
+                StartRoutine(last_gold ??= new Last_Gold(this));
                 break;
             default:
                 Spawn_Gold();
@@ -138,19 +147,18 @@ public sealed partial class Game_Manager
         }
     }
 
-    /// <summary>The level's last piece waits until the player has landed.</summary>
-    private IEnumerator<Wait> Wait_Jump_Player_And_Spawn_Gold()
-    {
-        yield return Wait.Frame;
-        while (player_moving) yield return Wait.Frame;
-        Spawn_Gold();
-        Try_Spawn_Bonus();
-    }
+    private Last_Gold? last_gold;
 
-    private IEnumerator<Wait> Take_Gold_Block_Delay()
+    /// <summary>The level's last piece waits until the player has landed.</summary>
+    private sealed class Last_Gold(Game_Manager gm) : RoutineSteps
     {
-        yield return Wait.Seconds(0.01f);
-        take_gold_block = false;
+        public override bool MoveNext()
+        {
+            if (At == 0 || gm.player_moving) return Then(1, Wait.Frame);
+            gm.Spawn_Gold();
+            gm.Try_Spawn_Bonus();
+            return false;
+        }
     }
 
     /// <summary>Ends the level: play stops, the level rises and is stored, and the level change runs.</summary>
@@ -162,50 +170,103 @@ public sealed partial class Game_Manager
         if (bonus_controller.Is_Bonus_Exists()) Kill_Current_Bonus();
         Global_Data.Current_Level = Global_Data.Current_Level + 1;
         GooglePlayServices.ReportLevel(Global_Data.Current_Level, assisted_level);
-        StartRoutine(Change_Level_Anim());
+        StartRoutine(level_change ??= new Level_Change(this));
     }
 
+    private Level_Change? level_change;
+    private Banner_Crossing? banner_crossing;
+    private RoutinePool<Slide>? slides;
+
+    /// <summary>The pieces of the old level that slide out with the track, found as the slide begins.</summary>
+    private readonly List<SceneObject> dead_pieces = new();
+
+    /// <summary>Where each enemy slides back to on the new layout.</summary>
+    private Vector3[] enemy_start = [];
+
+    private static readonly Vector3 Off_Right = new(10, 0, 0);
+
     /// <summary>The level change: the old track slides out, the new one is laid out and slides in.</summary>
-    private IEnumerator<Wait> Change_Level_Anim()
+    private sealed class Level_Change(Game_Manager gm) : RoutineSteps
+    {
+        private const int Sliding_Out = 1, Laid_Out = 2, Puffed = 3, Sliding_In = 4, Arrived = 5;
+
+        public override bool MoveNext()
+        {
+            switch (At)
+            {
+                case 0:
+                    gm.Begin_Level_Change();
+                    return Then(Sliding_Out, Wait.Seconds(0.3f));
+                case Sliding_Out:
+                    gm.Slide_Level_Out();
+                    return Then(Laid_Out, Wait.Seconds(0.5f));
+                case Laid_Out:
+                    gm.Lay_Out_New_Level();
+                    return Then(Puffed, Wait.Seconds(0.1f));
+                case Puffed:
+                    gm.Pause_Running_Trails();
+                    return Then(Sliding_In, Wait.Seconds(0.3f));
+                case Sliding_In:
+                    return Then(Arrived, gm.Slide_Level_In());
+                default:
+                    gm.End_Level_Change();
+                    return false;
+            }
+        }
+    }
+
+    private void Begin_Level_Change()
     {
         Sound_Player.Play_One_Shot(level_completed_clip);
         changing_level = true;
         if (!Global_Data.learning) Global_Data.on_clock_arrow = !Global_Data.on_clock_arrow;
-        StartRoutine(Level_Completed_Anim());
-        yield return Wait.Seconds(0.3f);
+        StartRoutine(banner_crossing ??= new Banner_Crossing(this));
+    }
 
+    private void Slide_Level_Out()
+    {
         Show_Changing_Backdrop(true);
-        foreach (var o in objs_for_move) StartRoutine(Move_To_Target(o, o.Position - new Vector3(10, 0, 0), 10));
-        var dead = new List<SceneObject>(Tagged("Dead"));
-        foreach (var o in dead) StartRoutine(Move_To_Target(o, o.Position - new Vector3(10, 0, 0), 10));
-        foreach (var o in dead) Scene.Destroy(o);
-        yield return Wait.Seconds(0.5f);
+        foreach (var o in objs_for_move) Move_To_Target(o, o.Position - Off_Right, 10);
+        dead_pieces.Clear();
+        dead_pieces.AddRange(Tagged("Dead"));
+        foreach (var o in dead_pieces) Move_To_Target(o, o.Position - Off_Right, 10);
+        foreach (var o in dead_pieces) Scene.Destroy(o);
+    }
 
+    private void Lay_Out_New_Level()
+    {
         Restart(false);
         Calculate_Enemy_Trails();
         Calculate_Player_Moving_Trail();
         for (int i = 0; i < objs_for_move.Length; i++) objs_for_move_start_positions[i] = objs_for_move[i].Position;
         last_gold_spawn_pos = current_gold!.Position;
-        var enemy_start = enemies.Select(e => e.Position).ToArray();
-        var off_right = new Vector3(10, 0, 0);
-        current_gold.Position += off_right;
-        foreach (var o in objs_for_move) o.Position += off_right;
-        foreach (var e in enemies) e.Position += off_right;
+        if (enemy_start.Length != enemies.Count) enemy_start = new Vector3[enemies.Count];
+        for (int i = 0; i < enemies.Count; i++) enemy_start[i] = enemies[i].Position;
+        current_gold.Position += Off_Right;
+        foreach (var o in objs_for_move) o.Position += Off_Right;
+        foreach (var e in enemies) e.Position += Off_Right;
         Change_Level();
         foreach (var trail in Tagged("Enemy_Trail")) trail.GetComponent<ParticleSystem>()?.Play();
         player_moving_trail.SetActive(true);
         player_moving_trail.GetComponent<ParticleSystem>()?.Play();
-        yield return Wait.Seconds(0.1f);
+    }
 
+    private void Pause_Running_Trails()
+    {
         foreach (var trail in Tagged("Enemy_Trail")) trail.GetComponent<ParticleSystem>()?.Pause();
         player_moving_trail.GetComponent<ParticleSystem>()?.Pause();
-        yield return Wait.Seconds(0.3f);
+    }
 
-        for (int i = 0; i < objs_for_move.Length; i++)
-            StartRoutine(Move_To_Target(objs_for_move[i], objs_for_move_start_positions[i], 20));
-        for (int i = 0; i < enemies.Count; i++) StartRoutine(Move_To_Target(enemies[i], enemy_start[i], 20));
-        yield return Wait.For(StartRoutine(Move_To_Target(current_gold, last_gold_spawn_pos, 20)));
+    /// <summary>The new track slides in; the wait is for the gold piece to arrive.</summary>
+    private Wait Slide_Level_In()
+    {
+        for (int i = 0; i < objs_for_move.Length; i++) Move_To_Target(objs_for_move[i], objs_for_move_start_positions[i], 20);
+        for (int i = 0; i < enemies.Count; i++) Move_To_Target(enemies[i], enemy_start[i], 20);
+        return Wait.For(Move_To_Target(current_gold!, last_gold_spawn_pos, 20));
+    }
 
+    private void End_Level_Change()
+    {
         Show_Changing_Backdrop(false);
         changing_level = false;
         game_over = false;
@@ -224,38 +285,72 @@ public sealed partial class Game_Manager
     }
 
     /// <summary>The level-completed banner crosses the screen from beyond its left edge to beyond its right.</summary>
-    private IEnumerator<Wait> Level_Completed_Anim()
+    private sealed class Banner_Crossing(Game_Manager gm) : RoutineSteps
     {
-        var banner = Global_Data.learning ? learning_completed_tr : level_completed_tr;
-        var b = banner.Owner;
-        float canvas_width = canvas_ui_tr.Width;
-        // As wide as it stands, grown with the interface.
-        float width = banner.Width * b.LocalScale.X;
-        var parked = new Vector3(-canvas_width * 0.5f - width * 0.5f, b.LocalPosition.Y, b.LocalPosition.Z);
-        b.LocalPosition = parked;
-        float target = canvas_width * 0.5f + width * 0.5f;
-        float step = 0;
-        while (b.IsAlive && b.LocalPosition.X < target)
+        private SceneObject b = null!;
+        private Vector3 parked;
+        private float target, step;
+
+        public override bool MoveNext()
         {
-            float x = b.LocalPosition.X;
-            step = x < -50 ? x / -13f : x < 50 ? 10f : step * 1.15f;
-            b.LocalPosition += new Vector3(step, 0, 0);
-            yield return Wait.Frame;
+            if (At == 0)
+            {
+                var banner = Global_Data.learning ? gm.learning_completed_tr : gm.level_completed_tr;
+                b = banner.Owner;
+                float canvas_width = gm.canvas_ui_tr.Width;
+                // As wide as it stands, grown with the interface.
+                float width = banner.Width * b.LocalScale.X;
+                parked = new Vector3(-canvas_width * 0.5f - width * 0.5f, b.LocalPosition.Y, b.LocalPosition.Z);
+                b.LocalPosition = parked;
+                target = canvas_width * 0.5f + width * 0.5f;
+                step = 0;
+            }
+            if (b.IsAlive && b.LocalPosition.X < target)
+            {
+                float x = b.LocalPosition.X;
+                step = x < -50 ? x / -13f : x < 50 ? 10f : step * 1.15f;
+                b.LocalPosition += new Vector3(step, 0, 0);
+                return Then(1, Wait.Frame);
+            }
+            // Back beyond the left edge, where the banner is held as the window is resized: a wider
+            // window must not bring it into view.
+            if (b.IsAlive) b.LocalPosition = parked;
+            return false;
         }
-        // Back beyond the left edge, where the banner is held as the window is resized: a wider
-        // window must not bring it into view.
-        if (b.IsAlive) b.LocalPosition = parked;
     }
 
     /// <summary>Moves an object towards a target in equal steps, one per frame, without a final snap.</summary>
-    private IEnumerator<Wait> Move_To_Target(SceneObject tr, Vector3 target, int speed)
+    private Routine? Move_To_Target(SceneObject tr, Vector3 target, int speed)
     {
-        var step = (target - tr.Position) / speed;
-        for (int i = 0; i < speed; i++)
+        var slide = (slides ??= new(() => new Slide())).Free();
+        (slide.tr, slide.target, slide.speed) = (tr, target, speed);
+        return StartRoutine(slide);
+    }
+
+    private sealed class Slide : RoutineSteps
+    {
+        public SceneObject tr = null!;
+        public Vector3 target;
+        public int speed;
+        private Vector3 step;
+        private int life, i;
+
+        public override bool MoveNext()
         {
-            if (!tr.IsAlive) yield break;
+            if (At == 0)
+            {
+                step = (target - tr.Position) / speed;
+                life = tr.Incarnation;
+                i = 0;
+            }
+            else
+            {
+                i++;
+            }
+            // A pooled piece destroyed on the way may come back as another before the slide would end.
+            if (i >= speed || !tr.IsAlive || tr.Incarnation != life) return false;
             tr.Position += step;
-            yield return Wait.Frame;
+            return Then(1, Wait.Frame);
         }
     }
 

@@ -22,7 +22,7 @@ public sealed partial class Game_Manager
             foreach (var trail in Tagged("Trail")) Scene.Destroy(trail);
             jump_reverse = true;
             player_pos = player_pos_id_before_jump;
-            move_player_to_target = StartRoutine(Move_Player_To_Target(points[player_pos], true));
+            move_player_to_target = Fly(points[player_pos], true);
             Sound_Player.Play_One_Shot(reverse_jump_clip);
             return;
         }
@@ -30,7 +30,7 @@ public sealed partial class Game_Manager
         touched = true;
         player_pos_id_before_jump = player_pos;
         player_pos = Get_Jump_Player_Pos(whith_offset ? 1 : 0);
-        move_player_to_target = StartRoutine(Move_Player_To_Target(points[player_pos], false));
+        move_player_to_target = Fly(points[player_pos], false);
         Sound_Player.Play_One_Shot(player_jump_clip);
     }
 
@@ -44,22 +44,16 @@ public sealed partial class Game_Manager
         return Math.Clamp(target, 0, 3 * n - 1);
     }
 
-    /// <summary>The run: one move point per frame in the direction of travel, while not flying.</summary>
-    private IEnumerator<Wait> Move_Player()
+    /// <summary>A frame of the run: one move point in the direction of travel, while not flying.</summary>
+    private void Move_Player()
     {
-        while (true)
-        {
-            if (!player_moving)
-            {
-                player.Position = points[player_pos];
-                player_pos = Step_Index(player_pos, Global_Data.on_clock_arrow ? 1 : -1);
-                var to_next = points[player_pos] - player.Position;
-                last_player_dir = to_next == Vector3.Zero ? Vector3.Zero : Vector3.Normalize(to_next);
-                Calculate_Trails(new Vector2(last_player_dir.X, last_player_dir.Y), player_moving_trail);
-                Aim_Laser();
-            }
-            yield return Wait.Frame;
-        }
+        if (player_moving) return;
+        player.Position = points[player_pos];
+        player_pos = Step_Index(player_pos, Global_Data.on_clock_arrow ? 1 : -1);
+        var to_next = points[player_pos] - player.Position;
+        last_player_dir = to_next == Vector3.Zero ? Vector3.Zero : Vector3.Normalize(to_next);
+        Calculate_Trails(new Vector2(last_player_dir.X, last_player_dir.Y), player_moving_trail);
+        Aim_Laser();
     }
 
     /// <summary>One step along the track from <paramref name="index"/>, wrapping round the ends.</summary>
@@ -74,58 +68,105 @@ public sealed partial class Game_Manager
         if (player_laser is { IsAlive: true, Showing_laser: true }) player_laser.Set_End_Point(points[Get_Jump_Player_Pos(1)]);
     }
 
-    /// <summary>One flight to <paramref name="target"/>: forward with its trail, or back along the recorded path.</summary>
-    private IEnumerator<Wait> Move_Player_To_Target(Vector3 target, bool reverse_dir)
-    {
-        player_moving = true;
-        player_moving_trail.SetActive(false);
-        // The beam hides from the frame of the tap on, not only from the flight's second frame.
-        Aim_Laser();
-        var from = player.Position;
-        int frames = (int)(Vector2.Distance(new Vector2(from.X, from.Y), new Vector2(target.X, target.Y)) * Flight_Frames_Per_Unit);
-        if (frames == 0) frames = 1;
-        var step = (target - from) / frames;
-        last_player_dir = step == Vector3.Zero ? Vector3.Zero : Vector3.Normalize(step);
-        var trail = Scene.Instantiate(pref_trail_line_rend);
-        var line = trail.GetComponent<LineRenderer>()!;
-        line.StartWidth = drawer.Get_Game_Triangle_Height();
+    /// <summary>The one flight under way, forward with its trail or back along the recorded path; one object serves every jump.</summary>
+    private Flight? flight;
 
-        if (reverse_dir)
+    /// <summary>Starts a flight to <paramref name="target"/>, forward or back.</summary>
+    private Routine? Fly(Vector3 target, bool reverse_dir)
+    {
+        flight ??= new Flight(this);
+        flight.Set(target, reverse_dir);
+        return StartRoutine(flight);
+    }
+
+    /// <summary>
+    /// One flight: the trail hangs from the player's marker and grows with each frame, while
+    /// the player moves in equal steps; a flight back retraces the recorded path and takes its
+    /// trail away on landing.
+    /// </summary>
+    private sealed class Flight(Game_Manager gm) : RoutineSteps
+    {
+        private const int Flying = 1;
+
+        private Vector3 target, step, anchor_offset;
+        private bool reverse_dir;
+        private int frames, i, k;
+        private SceneObject trail = null!, anchor = null!;
+        private LineRenderer line = null!;
+
+        public void Set(Vector3 target, bool reverse_dir) => (this.target, this.reverse_dir) = (target, reverse_dir);
+
+        public override bool MoveNext()
         {
-            line.SetPosition(0, To3(trail_positions[0], line));
-            int k = player_postions.Count - 1;
-            for (int i = 0; i < frames; i++)
+            if (At == Flying)
             {
-                if (!trail.IsAlive) yield break;
-                line.SetPosition(1, To3(trail_positions[Math.Max(k, 0)], line));
+                gm.Aim_Laser();
+                i++;
+            }
+            else
+            {
+                Take_Off();
+            }
+            return i < frames ? Fly_On() : Land();
+        }
+
+        private void Take_Off()
+        {
+            var player = gm.player;
+            gm.player_moving = true;
+            gm.player_moving_trail.SetActive(false);
+            // The beam hides from the frame of the tap on, not only from the flight's second frame.
+            gm.Aim_Laser();
+            var from = player.Position;
+            frames = (int)(Vector2.Distance(new Vector2(from.X, from.Y), new Vector2(target.X, target.Y)) * Flight_Frames_Per_Unit);
+            if (frames == 0) frames = 1;
+            step = (target - from) / frames;
+            gm.last_player_dir = step == Vector3.Zero ? Vector3.Zero : Vector3.Normalize(step);
+            trail = gm.Scene.Instantiate(gm.pref_trail_line_rend);
+            line = trail.GetComponent<LineRenderer>()!;
+            line.StartWidth = gm.drawer.Get_Game_Triangle_Height();
+            i = 0;
+            if (reverse_dir)
+            {
+                line.SetPosition(0, To3(gm.trail_positions[0], line));
+                k = gm.player_postions.Count - 1;
+                return;
+            }
+            gm.trail_positions.Clear();
+            gm.player_postions.Clear();
+            (anchor, anchor_offset) = gm.Trail_Anchor(step);
+            var start = anchor.Position - 3 * step;
+            line.SetPosition(0, start);
+            gm.trail_positions.Add(new Vector2(start.X, start.Y));
+            gm.Save_Moving_Objs_State(new Vector2(start.X, start.Y));
+        }
+
+        /// <summary>One frame of flight; false when the trail went away under it.</summary>
+        private bool Fly_On()
+        {
+            if (!trail.IsAlive) return false;
+            if (reverse_dir)
+            {
+                line.SetPosition(1, To3(gm.trail_positions[Math.Max(k, 0)], line));
                 // A replay longer than the record holds at its first entry rather than reading before it.
                 k = Math.Max(k - 1, 0);
-                player.Position = player_postions[k];
-                yield return Wait.Frame;
-                Aim_Laser();
+                gm.player.Position = gm.player_postions[k];
             }
-            Land(target, trail, line, step, destroy_line: true);
-            yield break;
+            else
+            {
+                gm.player.Position += step;
+                var end = anchor.Position + anchor_offset;
+                line.SetPosition(1, end);
+                gm.Save_Moving_Objs_State(new Vector2(end.X, end.Y));
+            }
+            return Then(Flying, Wait.Frame);
         }
 
-        trail_positions.Clear();
-        player_postions.Clear();
-        var (anchor, offset) = Trail_Anchor(step);
-        var start = anchor.Position - 3 * step;
-        line.SetPosition(0, start);
-        trail_positions.Add(new Vector2(start.X, start.Y));
-        Save_Moving_Objs_State(new Vector2(start.X, start.Y));
-        for (int i = 0; i < frames; i++)
+        private bool Land()
         {
-            if (!trail.IsAlive) yield break;
-            player.Position += step;
-            var end = anchor.Position + offset;
-            line.SetPosition(1, end);
-            Save_Moving_Objs_State(new Vector2(end.X, end.Y));
-            yield return Wait.Frame;
-            Aim_Laser();
+            gm.Land(target, trail, line, step, destroy_line: reverse_dir);
+            return false;
         }
-        Land(target, trail, line, step, destroy_line: false);
     }
 
     private static Vector3 To3(Vector2 p, LineRenderer line) => new(p.X, p.Y, line.GetPosition(0).Z);
@@ -151,7 +192,7 @@ public sealed partial class Game_Manager
         else
         {
             line.SetPosition(1, line.GetPosition(1) + 2 * step);
-            StartRoutine(Off_Trail(line));
+            Fade_Trail(line);
         }
         if (!game_over) player_moving_trail.SetActive(true);
         Calculate_Player_Moving_Trail();

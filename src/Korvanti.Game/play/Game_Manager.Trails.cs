@@ -96,24 +96,53 @@ public sealed partial class Game_Manager
         p?.Pause();
     }
 
+    /// <summary>The jump trails' fades, each free again once its fade is over.</summary>
+    private RoutinePool<Trail_Fade>? trail_fades;
+
     /// <summary>Fades a jump trail out in ten frames, then removes it.</summary>
-    public IEnumerator<Wait> Off_Trail(LineRenderer rend)
+    public Routine? Fade_Trail(LineRenderer rend)
     {
-        if (!rend.IsAlive || rend.Material == null) yield break;
-        var c = rend.Material.Color;
-        for (int i = 0; i < 10; i++)
+        var fade = (trail_fades ??= new(() => new Trail_Fade(this))).Free();
+        fade.rend = rend;
+        return StartRoutine(fade);
+    }
+
+    /// <summary>One trail's fade: a tenth of its alpha a frame; gone once clear.</summary>
+    private sealed class Trail_Fade(Game_Manager gm) : RoutineSteps
+    {
+        private const int Fading_On = 1;
+
+        public LineRenderer rend = null!;
+        private Color c;
+        private int i;
+
+        public override bool MoveNext()
         {
+            if (At == Fading_On)
+            {
+                i++;
+            }
+            else
+            {
+                if (!rend.IsAlive || rend.Material == null) return false;
+                c = rend.Material.Color;
+                i = 0;
+            }
+            if (i >= 10)
+            {
+                gm.Scene.Destroy(rend.Owner);
+                return false;
+            }
             c.A -= 0.1f;
             if (c.A < 0)
             {
-                Scene.Destroy(rend.Owner);
-                yield break;
+                gm.Scene.Destroy(rend.Owner);
+                return false;
             }
-            if (!rend.IsAlive) yield break;
-            rend.Material.Color = c;
-            yield return Wait.Frame;
+            if (!rend.IsAlive) return false;
+            rend.Material!.Color = c;
+            return Then(Fading_On, Wait.Frame);
         }
-        Scene.Destroy(rend.Owner);
     }
 
     /// <summary>Seeds every runner's shadow with the move point it came from.</summary>

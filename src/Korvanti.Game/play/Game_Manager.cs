@@ -175,13 +175,16 @@ public sealed partial class Game_Manager : Behaviour
         windows_Switcher.Hide_Social_Btn();
     }
 
+    /// <summary>The runs of the player and of the enemies, a move point a frame each.</summary>
+    private RoutinePool<Repeat>? player_runs, enemy_runs;
+
     /// <summary>Sets the runners going.</summary>
     public void Start_Move_Player_Enemy()
     {
         jump_reverse = false;
         player_moving = false;
-        move_player_cor = StartRoutine(Move_Player());
-        move_enemies_cor = StartRoutine(Move_Enemies());
+        move_player_cor = StartRoutine((player_runs ??= new(() => new Repeat(Move_Player))).Free());
+        move_enemies_cor = StartRoutine((enemy_runs ??= new(() => new Repeat(Move_Enemies))).Free());
         Set_Emit_Enemy_Trails(true);
     }
 
@@ -206,23 +209,35 @@ public sealed partial class Game_Manager : Behaviour
         else
         {
             pause_panel_go.SetActive(false);
-            resume_count = StartRoutine(Resume_Count());
+            resume_count = StartRoutine(resume_counting ??= new Resume_Counting(this));
         }
     }
 
-    private IEnumerator<Wait> Resume_Count()
+    private Resume_Counting? resume_counting;
+
+    /// <summary>The count 3, 2, 1, then play; the pause control takes the player back to the pause window meanwhile.</summary>
+    private sealed class Resume_Counting(Game_Manager gm) : RoutineSteps
     {
-        Show_Resume_Count(true);
-        // The pause control takes the player back to the pause window meanwhile.
-        pause_btn.SetActive(true);
-        for (int n = 3; n >= 1; n--)
+        private int n;
+
+        public override bool MoveNext()
         {
-            resume_count_text.Text = Count_Texts[n];
-            yield return Wait.Seconds(Resume_Step);
+            if (At == 0)
+            {
+                gm.Show_Resume_Count(true);
+                gm.pause_btn.SetActive(true);
+                n = 3;
+            }
+            else if (--n < 1)
+            {
+                gm.Show_Resume_Count(false);
+                gm.resume_count = null;
+                gm.Start_Game();
+                return false;
+            }
+            gm.resume_count_text.Text = Count_Texts[n];
+            return Then(1, Wait.Seconds(Resume_Step));
         }
-        Show_Resume_Count(false);
-        resume_count = null;
-        Start_Game();
     }
 
     /// <summary>The count takes the gold count's place at the track's centre while it runs.</summary>
@@ -301,7 +316,7 @@ public sealed partial class Game_Manager : Behaviour
         if (stop_move_player_to_target) StopRoutine(move_player_to_target);
         if (!Global_Data.learning) player_moving_trail.SetActive(false);
         foreach (var trail in Tagged("Trail"))
-            if (trail.GetComponent<LineRenderer>() is { } line) StartRoutine(Off_Trail(line));
+            if (trail.GetComponent<LineRenderer>() is { } line) Fade_Trail(line);
         if (Global_Data.learning) Set_Pause_Enemy_Trails(true);
         else Set_Emit_Enemy_Trails(false);
         game = false;
@@ -332,8 +347,9 @@ public sealed partial class Game_Manager : Behaviour
         for (int i = 0; i < objs_for_move.Length; i++) objs_for_move[i].Position = objs_for_move_start_positions[i];
         foreach (var enemy in enemies) enemy.SetActive(true);
         if (Global_Data.Current_Level <= 4) enemies[1].SetActive(false);
-        free_sides = [0, 1, 2];
-        enemy_pos = new List<int>();
+        free_sides.Clear();
+        for (int side = 0; side < 3; side++) free_sides.Add(side);
+        enemy_pos.Clear();
         foreach (var _ in enemies) enemy_pos.Add(Get_Free_Pos());
         for (int i = 0; i < enemies.Count; i++) enemies[i].Position = points[enemy_pos[i]];
         player.SetActive(true);

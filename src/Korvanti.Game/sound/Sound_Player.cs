@@ -58,7 +58,7 @@ public sealed class Sound_Player : Behaviour
     public static void Play_One_Shot(AudioClip? clip, float delay, float vol)
     {
         CheckAudioSource();
-        if (Exists(instance)) instance!.StartRoutine(instance.PlayDelay(clip, delay, vol));
+        if (Exists(instance)) instance!.Play_Later(clip, delay, vol);
     }
 
     /// <summary>The click of a button.</summary>
@@ -103,9 +103,26 @@ public sealed class Sound_Player : Behaviour
         CheckEnabledSound();
     }
 
-    private IEnumerator<Wait> PlayDelay(AudioClip? clip, float delay, float vol)
+    private RoutinePool<Later_Shot>? later_shots;
+
+    private void Play_Later(AudioClip? clip, float delay, float vol)
     {
-        yield return Wait.Seconds(delay);
-        audio_source?.PlayOneShot(clip, vol);
+        var shot = (later_shots ??= new(() => new Later_Shot())).Free();
+        (shot.clip, shot.delay, shot.vol) = (clip, delay, vol);
+        StartRoutine(shot);
+    }
+
+    /// <summary>One sound played once a wait of game time is over.</summary>
+    private sealed class Later_Shot : RoutineSteps
+    {
+        public AudioClip? clip;
+        public float delay, vol;
+
+        public override bool MoveNext()
+        {
+            if (At == 0) return Then(1, Wait.Seconds(delay));
+            audio_source?.PlayOneShot(clip, vol);
+            return false;
+        }
     }
 }

@@ -1,4 +1,5 @@
 using Korvanti.Engine.Core;
+using Korvanti.Engine.Rendering;
 using Korvanti.Engine.Ui;
 using Korvanti.Game.Store;
 
@@ -18,28 +19,61 @@ public sealed class Text_Pulse_Transp : Behaviour
 
     protected override void Awake() => text = Owner.GetComponent<UiText>()!;
 
-    protected override void OnEnable() => StartRoutine(Pulse());
+    private RoutinePool<Pulse>? pulses;
 
-    private IEnumerator<Wait> Pulse()
+    protected override void OnEnable() => StartRoutine((pulses ??= new(() => new Pulse(this))).Free());
+
+    private sealed class Pulse(Text_Pulse_Transp pulsing) : RoutineSteps
     {
-        var c = text.Color;
-        c.A = 1;
-        text.Color = c;
-        while (true)
+        private const int Fading = 1, Brightening = 2;
+
+        private Color c;
+        private float step;
+        private int i;
+
+        public override bool MoveNext()
         {
-            float step = Calm_Effects.On(App.Settings) ? 0 : (1 - Faintest) / steps;
-            for (int i = 0; i < steps; i++)
+            var text = pulsing.text;
+            switch (At)
             {
-                c.A -= step;
-                text.Color = c;
-                yield return Wait.Frame;
+                case 0:
+                    c = text.Color;
+                    c.A = 1;
+                    text.Color = c;
+                    return Swing();
+                case Fading:
+                    return ++i < pulsing.steps ? Fade() : Brighten_First();
+                default:
+                    return ++i < pulsing.steps ? Brighten() : Swing();
             }
-            for (int i = 0; i < steps; i++)
-            {
-                c.A += step;
-                text.Color = c;
-                yield return Wait.Frame;
-            }
+        }
+
+        /// <summary>One swing down and up again, its step as calm effects have it now.</summary>
+        private bool Swing()
+        {
+            step = Calm_Effects.On(pulsing.App.Settings) ? 0 : (1 - Faintest) / pulsing.steps;
+            i = 0;
+            return Fade();
+        }
+
+        private bool Brighten_First()
+        {
+            i = 0;
+            return Brighten();
+        }
+
+        private bool Brighten()
+        {
+            c.A += step;
+            pulsing.text.Color = c;
+            return Then(Brightening, Wait.Frame);
+        }
+
+        private bool Fade()
+        {
+            c.A -= step;
+            pulsing.text.Color = c;
+            return Then(Fading, Wait.Frame);
         }
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Korvanti.Engine.Core;
 using Korvanti.Engine.Ui;
@@ -74,53 +73,99 @@ public sealed class User_UI : Behaviour, Purse_Display
     public void Show_Tap_To_Restart_Text(bool show) => tap_to_restart_text.SetActive(show);
 
     /// <summary>The death shake of the gold count.</summary>
-    public void Game_Over() => StartRoutine(Dead_Anim());
+    public void Game_Over() => StartRoutine((shakes ??= new(() => new Shake(this))).Free());
 
-    public void Change_Text(UiText text, string new_val) => StartRoutine(Text_Changed_Anim(text, new_val));
+    private RoutinePool<Shake>? shakes;
+
+    private RoutinePool<Text_Pulse>? pulses;
+
+    public void Change_Text(UiText text, string new_val)
+    {
+        var pulse = (pulses ??= new(() => new Text_Pulse(this))).Free();
+        (pulse.text, pulse.new_val) = (text, new_val);
+        StartRoutine(pulse);
+    }
 
     /// <summary>The pulse: the text grows, takes its new value, and shrinks back, five frames each way.</summary>
-    private IEnumerator<Wait> Text_Changed_Anim(UiText text, string new_val)
+    private sealed class Text_Pulse(User_UI ui) : RoutineSteps
     {
-        var o = text.Owner;
-        var step = Calm_Effects.On(App.Settings) ? Vector3.Zero : o.LocalScale / Pulse_Frames * Pulse_Growth;
-        if (start_game || text.Text == new_val)
+        private const int Growing = 1, Shrinking = 2;
+
+        public UiText text = null!;
+        public string new_val = "";
+        private Vector3 step;
+        private int i;
+
+        public override bool MoveNext()
         {
-            text.Text = new_val;
-            yield break;
-        }
-        for (int i = 0; i < Pulse_Frames; i++)
-        {
+            var o = text.Owner;
+            switch (At)
+            {
+                case 0:
+                    step = Calm_Effects.On(ui.App.Settings) ? Vector3.Zero : o.LocalScale / Pulse_Frames * Pulse_Growth;
+                    if (ui.start_game || text.Text == new_val)
+                    {
+                        text.Text = new_val;
+                        return false;
+                    }
+                    i = 0;
+                    break;
+                case Growing when ++i == Pulse_Frames:
+                    text.Text = new_val;
+                    i = 0;
+                    o.LocalScale -= step;
+                    return Then(Shrinking, Wait.Frame);
+                case Shrinking:
+                    if (++i == Pulse_Frames) return false;
+                    o.LocalScale -= step;
+                    return Then(Shrinking, Wait.Frame);
+            }
             o.LocalScale += step;
-            yield return Wait.Frame;
-        }
-        text.Text = new_val;
-        for (int i = 0; i < Pulse_Frames; i++)
-        {
-            o.LocalScale -= step;
-            yield return Wait.Frame;
+            return Then(Growing, Wait.Frame);
         }
     }
 
     /// <summary>The gold count turns 20 degrees one way and back, in either direction at random.</summary>
-    private IEnumerator<Wait> Dead_Anim()
+    private sealed class Shake(User_UI ui) : RoutineSteps
     {
-        float angle = Calm_Effects.On(App.Settings) ? 0 : Shake_Step;
-        if (Random.Range(0, 2) == 0) angle = -angle;
-        var o = scores_text.Owner;
-        var start = o.LocalRotation;
-        for (int i = 0; i < Shake_Frames; i++)
+        private const int Turning = 1, Turning_Back = 2;
+
+        private SceneObject o = null!;
+        private Quaternion start;
+        private float angle;
+        private int i;
+
+        public override bool MoveNext()
         {
-            o.RotateLocal(Vector3.UnitZ, angle);
-            yield return Wait.Frame;
+            switch (At)
+            {
+                case 0:
+                    angle = Calm_Effects.On(ui.App.Settings) ? 0 : Shake_Step;
+                    if (ui.Random.Range(0, 2) == 0) angle = -angle;
+                    o = ui.scores_text.Owner;
+                    start = o.LocalRotation;
+                    i = 0;
+                    return Turn(Turning, angle);
+                case Turning:
+                    if (++i < Shake_Frames) return Turn(Turning, angle);
+                    i = 0;
+                    break;
+                default:
+                    ++i;
+                    break;
+            }
+            if (i < Shake_Frames - 1) return Turn(Turning_Back, -angle);
+            // The last turn back lands exactly on the starting angle, free of rounding.
+            o.LocalRotation = start;
+            return false;
         }
-        for (int i = 0; i < Shake_Frames - 1; i++)
+
+        private bool Turn(int next, float by)
         {
-            o.RotateLocal(Vector3.UnitZ, -angle);
-            yield return Wait.Frame;
+            o.RotateLocal(Vector3.UnitZ, by);
+            return Then(next, Wait.Frame);
         }
-        // The last turn back lands exactly on the starting angle, free of rounding.
-        o.LocalRotation = start;
     }
 
-    private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
+    private static string Decimal(int value) => Number_Text.Of(value);
 }

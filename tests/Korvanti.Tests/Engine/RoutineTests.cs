@@ -169,4 +169,47 @@ public sealed class RoutineTests : IDisposable
         Assert.True(r!.IsRunning);
         Assert.Equal(3, recorder.Log.Count);
     }
+
+    /// <summary>A reusable routine that logs its name and step count, one step a frame, for three frames.</summary>
+    private sealed class Counting(Recorder recorder, string name) : RoutineSteps
+    {
+        public override bool MoveNext()
+        {
+            recorder.Log.Add($"{name}{At}@{recorder.App.Clock.Frame}");
+            return At < 2 && Then(At + 1, Wait.Frame);
+        }
+    }
+
+    [Fact]
+    public void A_reusable_routine_started_again_begins_afresh_after_the_routines_started_since_with_the_same_handle()
+    {
+        var again = new Counting(recorder, "r");
+        var first = recorder.StartRoutine(again);
+        recorder.StartRoutine(recorder.Steps("i", Wait.Frame, 3));
+        host.Step();
+        var second = recorder.StartRoutine(again);
+        Assert.Same(first, second);
+        host.Step(4);
+        Assert.Equal(["r0@0", "i0@0:build", "r1@1", "i1@1:update", "r0@1", "i2@2:update", "r1@2", "i-end@3", "r2@3"], recorder.Log);
+        Assert.False(second!.IsRunning);
+        Assert.False(again.Running);
+    }
+
+    [Fact]
+    public void A_routine_waiting_for_one_run_of_a_reusable_routine_goes_on_when_that_run_is_stopped_and_another_begins()
+    {
+        var again = new Counting(recorder, "r");
+        long done = -1;
+        IEnumerator<Wait> Outer()
+        {
+            yield return Wait.For(recorder.StartRoutine(again));
+            done = Frame;
+        }
+        recorder.StartRoutine(Outer());
+        host.Step();
+        recorder.StartRoutine(again);
+        host.Step();
+        Assert.Equal(2, done);
+        Assert.True(again.Running);
+    }
 }

@@ -317,7 +317,7 @@ public sealed class DeathTests
         var (host, gm, _) = Dying(1, 1);
         using var _ = host;
         var mats = Enumerable.Range(0, 4).Select(i => new Material($"m{i}", Color.White)).ToList();
-        gm.StartRoutine(gm.Deleting_Dead(mats.ToList(), 0.5f));
+        gm.Fade_Shards(mats.ToList(), 0.5f);
         Assert.Equal(2, mats.Count(m => m.Color.A < 1));
         host.Step(14);
         Assert.Equal(2, mats.Count(m => m.Color.A < 0.01f));
@@ -326,7 +326,7 @@ public sealed class DeathTests
         Assert.All(mats, m => Assert.True(m.Color.A < 0.01f));
 
         var five = Enumerable.Range(0, 5).Select(i => new Material($"f{i}", Color.White)).ToList();
-        gm.StartRoutine(gm.Deleting_Dead(five.ToList(), 0.1f));
+        gm.Fade_Shards(five.ToList(), 0.1f);
         host.Step(60);
         Assert.Single(five, m => m.Color.A == 1f);
     }

@@ -146,13 +146,14 @@ public sealed class TrackLayoutTests
         using var host = Game_Host.Start();
         var gm = host.Manager();
         var drawer = host.Drawer();
-        var first = gm.points;
+        var laid = gm.points;
+        var first = laid.ToArray();
         drawer.Set_Points_For_Move(false);
-        var second = gm.points;
+        Assert.Equal(first, gm.points);
         drawer.Set_Points_For_Move(false);
-        Assert.NotSame(first, second);
-        Assert.Equal(first, second);
-        Assert.Equal(second, gm.points);
+        Assert.Equal(first, gm.points);
+        // As many points per side as before: laid out again in the same array.
+        Assert.Same(laid, gm.points);
         drawer.Set_Points_For_Move(50);
         Assert.Equal(150, gm.points.Length);
         Assert.Equal(first[0], gm.points[0]);

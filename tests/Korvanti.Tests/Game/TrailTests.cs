@@ -79,7 +79,7 @@ public sealed class TrailTests
         var gm = host.Manager();
         var trail = host.Scene.Instantiate(gm.pref_trail_line_rend);
         var line = trail.GetComponent<LineRenderer>()!;
-        gm.StartRoutine(gm.Off_Trail(line));
+        gm.Fade_Trail(line);
         Assert.Equal(0.9f, line.Material!.Color.A, 4);
         host.Step(8);
         Assert.Equal(0.1f, line.Material.Color.A, 3);
@@ -88,7 +88,7 @@ public sealed class TrailTests
         Assert.False(trail.IsAlive);
 
         var other = host.Scene.Instantiate(gm.pref_trail_line_rend);
-        gm.StartRoutine(gm.Off_Trail(other.GetComponent<LineRenderer>()!));
+        gm.Fade_Trail(other.GetComponent<LineRenderer>()!);
         host.Scene.Destroy(other);
         host.Step(12);
         Assert.False(other.IsAlive);
