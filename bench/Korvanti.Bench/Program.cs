@@ -51,6 +51,8 @@ static void Measure(string name, int frames, Action<HeadlessHost> setup, int jum
         {
             if (jump_every > 0 && host.App.Clock.Frame % jump_every == 0) gm.Jump(true);
             if (gm.game_over == false && gm.game == false && gm.start_btn.ActiveSelf && name != "built") gm.Start_Game();
+            // A shield that wears off lets the enemies touch the player again: kept apart every frame.
+            if (name != "built") host.App.Physics.SetLayersMeet(Drawer.Enemy_Layer, Drawer.Player_Layer, false);
             host.Step();
         }
     }
