@@ -9,7 +9,7 @@ using Korvanti.Game.Store;
 // running. Run by hand: dotnet run -c Release --project bench/Korvanti.Bench [-- frames]
 // "built": the scene as the app shows it before play starts.
 // "steady": the runners moving with the gold laid out of their reach, so nothing happens
-// but running. "run": the runners moving, no jumps, gold taken as they pass it. "play": the same with a jump every 61 frames, so gold
+// but running. "run": the runners moving, no jumps, gold taken as they pass it. "play": the same with a jump every 61 frames (but every seventh), so gold
 // is taken and levels change. In both the player is made untouchable by the enemies (their
 // layers never meet) so the run never stops at a death.
 
@@ -49,7 +49,9 @@ static void Measure(string name, int frames, Action<HeadlessHost> setup, int jum
     {
         for (int i = 0; i < n; i++)
         {
-            if (jump_every > 0 && host.App.Clock.Frame % jump_every == 0) gm.Jump(true);
+            // Every seventh jump is left out: jumps at one steady beat fall into a round of the
+            // track that flies over the last gold every time, and the level never ends.
+            if (jump_every > 0 && host.App.Clock.Frame % jump_every == 0 && host.App.Clock.Frame % (7 * jump_every) != 0) gm.Jump(true);
             if (gm.game_over == false && gm.game == false && gm.start_btn.ActiveSelf && name != "built") gm.Start_Game();
             // A shield that wears off lets the enemies touch the player again: kept apart every frame.
             if (name != "built") host.App.Physics.SetLayersMeet(Drawer.Enemy_Layer, Drawer.Player_Layer, false);
