@@ -8,9 +8,9 @@ namespace Korvanti.Desktop.Rendering;
 /// <summary>
 /// The typefaces the game's texts use, loaded from the assets folder beside the program, each
 /// at a few pixel sizes. An atlas holds the Latin and Cyrillic letters from the start (the
-/// largest sizes only ASCII's capitals, digits and signs) and every other letter once a text
-/// has asked for it: a text with a letter the atlas has not seen rebuilds that atlas with it,
-/// which happens when texts change, not frame by frame.
+/// large sizes fewer, <see cref="Start_Sets"/>) and every other letter once a text has asked
+/// for it: a text with a letter the atlas has not seen rebuilds that atlas with it, which
+/// happens when texts change, not frame by frame.
 /// Letters none of the game's typefaces has come from the system's fonts (<see cref="System_Fonts"/>).
 /// </summary>
 internal sealed class FontLibrary : IDisposable
@@ -18,20 +18,22 @@ internal sealed class FontLibrary : IDisposable
     /// <summary>Line heights in pixels the atlases are rendered at; a text uses the smallest at least its size.</summary>
     private static readonly int[] Sizes = [32, 64, 128, 256];
 
-    /// <summary>The letters an atlas starts with: printable ASCII, Russian, and the signs between words.</summary>
-    private static readonly int[] Preloaded = Preload();
-
     /// <summary>
-    /// From this size on an atlas starts with the capitals, the digits and the signs of ASCII
-    /// alone: what is drawn that large is the game's name and the counts, and a letter of the
-    /// full set costs a picture that large on the graphics card for nothing.
+    /// The letters each size's atlas starts with, one row per size. The small sizes hold printable
+    /// ASCII, Russian and the signs between words; the large ones only what is drawn that large:
+    /// ASCII's capitals, digits and signs (the windows' titles and buttons) at 128, the digits and
+    /// the game's name at 256. A letter more at those sizes is a large picture on the graphics
+    /// card for nothing; any other letter joins its atlas when a text asks for it.
     /// </summary>
-    private const int LargeSize = 128;
+    private static readonly int[][] Start_Sets = Start_Letters();
 
-    private static readonly int[] Preloaded_Large = Array.FindAll(Preloaded, c => c < 0x80 && !char.IsAsciiLetterLower((char)c));
-
-    /// <summary>The letters the atlas of size <paramref name="sizeIndex"/> starts with.</summary>
-    private static int[] Start_Letters(int sizeIndex) => Sizes[sizeIndex] >= LargeSize ? Preloaded_Large : Preloaded;
+    private static int[][] Start_Letters()
+    {
+        var all = Preload();
+        var capitals = Array.FindAll(all, c => c < 0x80 && !char.IsAsciiLetterLower((char)c));
+        var counts = "0123456789" + WindowHost.Title.ToUpperInvariant();
+        return [all, all, capitals, counts.Distinct().Select(c => (int)c).ToArray()];
+    }
 
     private sealed class Face
     {
@@ -99,7 +101,7 @@ internal sealed class FontLibrary : IDisposable
         // A collection is cut to its first face when the library reads it.
         if (Font_Collection.Is_Collection(file)) return null;
         var rasters = new FontAtlas.Raster[Sizes.Length];
-        for (int i = 0; i < Sizes.Length; i++) rasters[i] = FontAtlas.Rasterize(file, Sizes[i], new HashSet<int>(Start_Letters(i)));
+        for (int i = 0; i < Sizes.Length; i++) rasters[i] = FontAtlas.Rasterize(file, Sizes[i], new HashSet<int>(Start_Sets[i]));
         return new Ahead(file, rasters);
     }
 
@@ -142,7 +144,7 @@ internal sealed class FontLibrary : IDisposable
         var atlas = face.Atlases[sizeIndex];
         if (atlas != null && KnowsAll(atlas, text)) return atlas;
 
-        var start = Start_Letters(sizeIndex);
+        var start = Start_Sets[sizeIndex];
         var wanted = face.Wanted[sizeIndex] ??= new HashSet<int>(start);
         foreach (var rune in text.EnumerateRunes())
             if (rune.Value >= ' ') wanted.Add(rune.Value);
