@@ -25,6 +25,9 @@ internal sealed class WindowFrame
         startFullscreen = options.Fullscreen || remembered?.Fullscreen == true;
     }
 
+    /// <summary>Whether the window goes to fullscreen as it opens: its size is then its monitor's.</summary>
+    public bool Opens_Fullscreen => startFullscreen;
+
     /// <summary>The size the window opens at.</summary>
     public int Width => width;
     public int Height => height;

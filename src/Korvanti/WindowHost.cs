@@ -115,6 +115,45 @@ internal sealed class WindowHost : IDisposable
         FontLibrary.Render_Ahead(FontLibrary.DefaultFolder, FontLibrary.Fallback);
         services.Prepare_Leaderboard();
 
+        var log = new Log(Program.WriteLogLine);
+        var frame = new WindowFrame(options, DataPaths.StateFolder(options.DataDir), log);
+        // The sound card is opened before the window, with raylib's warnings on: a machine
+        // without one hears why. The run is made meanwhile for the size the window opens at,
+        // unless it opens in fullscreen, whose size only the open window knows.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var audio = DesktopAudio.Open(env);
+        var making = frame.Opens_Fullscreen ? null
+            : Window_Run.Begin(options, seed, settingsFolder, services, audio, replay, log, frame.Width, frame.Height);
+        if (!Open_Window(frame, replay))
+        {
+            if (making != null) Window_Run.Drop(making);
+            else audio.Dispose();
+            return null;
+        }
+
+        WindowHost? host = null;
+        try
+        {
+            var (w, h) = WindowFrame.Points();
+            var run = making != null ? Window_Run.Taken(making)
+                : Window_Run.Make(options, seed, settingsFolder, services, audio, replay, log, w, h);
+            // A window the desktop opened at another size than asked has the run follow it, as a resize.
+            if (w > 0 && h > 0 && (w != run.App.Screen.Width || h != run.App.Screen.Height)) run.App.Screen.Resize(w, h);
+            host = new WindowHost(options, run.App, run.Audio, frame, services, replay, run.Recorder);
+            TestFault.Add_If_Asked(run.App, env);
+            return host;
+        }
+        catch
+        {
+            if (host != null) host.Dispose();
+            else Raylib.CloseWindow();
+            throw;
+        }
+    }
+
+    /// <summary>Opens the window where it was left, ready for the game; false, with no window, when none can be opened here.</summary>
+    private static bool Open_Window(WindowFrame frame, Replay? replay)
+    {
         // Raylib's own notes stay quiet while the window opens: a machine with no usable
         // display gets the program's one line instead.
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
@@ -124,13 +163,11 @@ internal sealed class WindowHost : IDisposable
         // now and then there) and pauses play at once.
         var flags = ConfigFlags.HighDpiWindow | ConfigFlags.AlwaysRunWindow;
         Raylib.SetConfigFlags(replay == null ? flags | ConfigFlags.ResizableWindow : flags);
-        var log = new Log(Program.WriteLogLine);
-        var frame = new WindowFrame(options, DataPaths.StateFolder(options.DataDir), log);
         Raylib.InitWindow(frame.Width, frame.Height, Title);
         if (!Raylib.IsWindowReady())
         {
             Raylib.CloseWindow();
-            return null;
+            return false;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
@@ -139,38 +176,7 @@ internal sealed class WindowHost : IDisposable
         // The host waits for frames itself; Escape belongs to the game.
         Raylib.SetTargetFPS(0);
         Raylib.SetExitKey(KeyboardKey.Null);
-
-        WindowHost? host = null;
-        try
-        {
-            // The app owns the sound output from here on and closes it as it ends.
-            var audio = DesktopAudio.Open(env);
-            var app = new App(new AppParts
-            {
-                Audio = audio,
-                Services = services.Services,
-                CacheFolder = services.Cache_Folder,
-                // A replay starts from the settings it recorded and stores nothing.
-                Settings = replay != null ? new MemorySettings(replay.Settings) : new FileSettings(HostOptions.SettingsPath(settingsFolder), log),
-                Language = Program.Language(options.Language),
-                ScreenWidth = WindowFrame.Points().Width,
-                ScreenHeight = WindowFrame.Points().Height,
-                Seed = seed,
-                Log = log,
-            });
-            var recorder = Program.Start_Feeds(app, options, seed, replay);
-            host = new WindowHost(options, app, audio, frame, services, replay, recorder);
-            services.Attach(app);
-            app.LoadScene(MainScene.Build);
-            TestFault.Add_If_Asked(app, env);
-            return host;
-        }
-        catch
-        {
-            if (host != null) host.Dispose();
-            else Raylib.CloseWindow();
-            throw;
-        }
+        return true;
     }
 
     private int Loop()

@@ -48,6 +48,8 @@ internal sealed class GameMoves
                 Game_Manager.coins_to_next_level = Look.Whole(a[0]);
                 Manager.Player_Dead();
             },
+            // An interface text written anew: "write title mmm" shows "mmm" in the title.
+            ["write"] = a => look.Named(a[0]).GetComponent<Korvanti.Engine.Ui.UiText>()!.Text = string.Join(' ', a[1..]),
             // A piece (a bonus type, or paying_gold) put on the track's point N.
             ["put"] = a =>
             {

@@ -7,9 +7,10 @@ namespace Korvanti.Desktop.Rendering;
 
 /// <summary>
 /// The typefaces the game's texts use, loaded from the assets folder beside the program, each
-/// at a few pixel sizes. An atlas holds the Latin and Cyrillic letters from the start and
-/// every other letter once a text has asked for it: a text with a letter the atlas has not
-/// seen rebuilds that atlas with it, which happens when texts change, not frame by frame.
+/// at a few pixel sizes. An atlas holds the Latin and Cyrillic letters from the start (the
+/// large sizes fewer, <see cref="Start_Sets"/>) and every other letter once a text has asked
+/// for it: a text with a letter the atlas has not seen rebuilds that atlas with it, which
+/// happens when texts change, not frame by frame.
 /// Letters none of the game's typefaces has come from the system's fonts (<see cref="System_Fonts"/>).
 /// </summary>
 internal sealed class FontLibrary : IDisposable
@@ -17,8 +18,22 @@ internal sealed class FontLibrary : IDisposable
     /// <summary>Line heights in pixels the atlases are rendered at; a text uses the smallest at least its size.</summary>
     private static readonly int[] Sizes = [32, 64, 128, 256];
 
-    /// <summary>The letters every atlas starts with: printable ASCII, Russian, and the signs between words.</summary>
-    private static readonly int[] Preloaded = Preload();
+    /// <summary>
+    /// The letters each size's atlas starts with, one row per size. The small sizes hold printable
+    /// ASCII, Russian and the signs between words; the large ones only what is drawn that large:
+    /// ASCII's capitals, digits and signs (the windows' titles and buttons) at 128, the digits and
+    /// the game's name at 256. A letter more at those sizes is a large picture on the graphics
+    /// card for nothing; any other letter joins its atlas when a text asks for it.
+    /// </summary>
+    private static readonly int[][] Start_Sets = Start_Letters();
+
+    private static int[][] Start_Letters()
+    {
+        var all = Preload();
+        var capitals = Array.FindAll(all, c => c < 0x80 && !char.IsAsciiLetterLower((char)c));
+        var counts = "0123456789" + WindowHost.Title.ToUpperInvariant();
+        return [all, all, capitals, counts.Distinct().Select(c => (int)c).ToArray()];
+    }
 
     private sealed class Face
     {
@@ -86,7 +101,7 @@ internal sealed class FontLibrary : IDisposable
         // A collection is cut to its first face when the library reads it.
         if (Font_Collection.Is_Collection(file)) return null;
         var rasters = new FontAtlas.Raster[Sizes.Length];
-        for (int i = 0; i < Sizes.Length; i++) rasters[i] = FontAtlas.Rasterize(file, Sizes[i], new HashSet<int>(Preloaded));
+        for (int i = 0; i < Sizes.Length; i++) rasters[i] = FontAtlas.Rasterize(file, Sizes[i], new HashSet<int>(Start_Sets[i]));
         return new Ahead(file, rasters);
     }
 
@@ -129,12 +144,13 @@ internal sealed class FontLibrary : IDisposable
         var atlas = face.Atlases[sizeIndex];
         if (atlas != null && KnowsAll(atlas, text)) return atlas;
 
-        var wanted = face.Wanted[sizeIndex] ??= new HashSet<int>(Preloaded);
+        var start = Start_Sets[sizeIndex];
+        var wanted = face.Wanted[sizeIndex] ??= new HashSet<int>(start);
         foreach (var rune in text.EnumerateRunes())
             if (rune.Value >= ' ') wanted.Add(rune.Value);
         atlas?.Dispose();
         // The start letters rendered ahead serve while a text asks for none beyond them.
-        var raster = scale == 1 && atlas == null && wanted.Count == Preloaded.Length && face.Early?[sizeIndex] is { } early_raster
+        var raster = scale == 1 && atlas == null && wanted.Count == start.Length && face.Early?[sizeIndex] is { } early_raster
             ? early_raster
             : FontAtlas.Rasterize(face.File, (int)MathF.Round(Sizes[sizeIndex] * scale), wanted);
         // Once a size has its atlas its start letters are on the graphics card: their picture is let go.
