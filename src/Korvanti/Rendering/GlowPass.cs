@@ -73,28 +73,35 @@ internal sealed class GlowPass : IDisposable
     private Shader blur;
     private int texelStepAt, sigmaAt, gainAt;
     private bool loaded, usable, recording;
-    private int used, next;
+    private int used, next, start;
     /// <summary>The shapes at half size, the light at quarter size, blurred across, and the store of finished halos.</summary>
     private RenderTexture2D shapes, small, across, store;
     private int screenWidth, screenHeight, storeWidth, storeHeight;
 
     public GlowPass(Log log) => this.log = log;
 
-    /// <summary>Starts the walk in which halos are recorded: nothing drawn until <see cref="EndRecording"/> is seen.</summary>
-    public void BeginRecording()
+    /// <summary>
+    /// Starts the walk in which halos are recorded: nothing drawn until <see cref="EndRecording"/>
+    /// is seen. The first <paramref name="kept"/> halos stay as they were recorded last, and the
+    /// painting walk starts after them: they are painted into a picture kept from before.
+    /// </summary>
+    public void BeginRecording(int kept = 0)
     {
         if (!loaded) Load();
         recording = true;
-        used = 0;
+        used = start = Math.Min(kept, used);
         Triangles.Unseen = true;
     }
+
+    /// <summary>How many halos the recording walk has recorded so far, those kept from before among them.</summary>
+    public int Recorded => used;
 
     /// <summary>Ends the recording walk and makes again the halos whose shapes have changed; the painting walk comes next.</summary>
     public void EndRecording(int screenW, int screenH)
     {
         Triangles.Unseen = false;
         recording = false;
-        next = 0;
+        next = start;
         if (!usable || used == 0) return;
         Fit(screenW, screenH);
         for (int i = 0; i < used; i++) Measure(slots[i]);
@@ -355,7 +362,7 @@ internal sealed class GlowPass : IDisposable
     }
 
     /// <summary>An offscreen picture with no depth buffer, which light has no use for: raylib's own would double its memory.</summary>
-    private static unsafe RenderTexture2D Offscreen(int w, int h)
+    public static unsafe RenderTexture2D Offscreen(int w, int h)
     {
         (w, h) = (Math.Max(1, w), Math.Max(1, h));
         const PixelFormat format = PixelFormat.UncompressedR8G8B8A8;

@@ -1,0 +1,176 @@
+using System.Numerics;
+using Korvanti.Engine.Core;
+using Korvanti.Engine.Ui;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Korvanti.Desktop.Rendering;
+
+/// <summary>
+/// The picture under a window's veil, kept offscreen while the window stands: the world, the
+/// interfaces under the veil and the veil itself are painted into it once, and every frame
+/// after only copies it onto the window (but for what the window's opaque card hides) before
+/// the window is painted over it. It is painted again as soon as anything under the veil
+/// changes in the interface (an element's look, an element shown or hidden, a canvas), the
+/// window takes another size or the scene is another; the world moving behind the veil is
+/// painted into it as often as <see cref="IdleDrawing"/> shows it, once in two seconds.
+/// </summary>
+internal sealed class Backdrop : IDisposable
+{
+    private readonly List<Canvas> canvases = new();
+    private RenderTexture2D picture;
+    private Scene? scene;
+    private UiImage? veil;
+    private int width, height, pixelWidth, pixelHeight;
+    private long paintedAt, worldAt, frameAt;
+
+    /// <summary>The veil the kept picture ends with, while it holds.</summary>
+    public UiImage? Veil => veil;
+
+    /// <summary>Halos painted under the veil, in the order they were recorded: the window's own come after them.</summary>
+    public int Halos { get; private set; }
+
+    /// <summary>
+    /// Whether the kept picture still shows what is under its veil now. <paramref name="shown"/>:
+    /// the canvases painted this frame, lower sort orders first.
+    /// </summary>
+    public bool Holds(Scene now, IReadOnlyList<Canvas> shown)
+    {
+        if (veil == null) return false;
+        var screen = now.App.Screen;
+        bool holds = now == scene && screen.Width == width && screen.Height == height && veil.IsAlive && veil.IsVisible
+            && veil.Color.A >= UiImage.CoveringAlpha && now.UnplacedChangeAt <= paintedAt && SameCanvases(shown)
+            && (now.Picture.World == worldAt || now.App.Clock.Frame - frameAt < IdleDrawing.CoveredWorldEvery);
+        if (holds)
+        {
+            foreach (var canvas in shown)
+                if (Changed(canvas.Owner) is var reached && reached != Reach.Still) return reached == Reach.Veil;
+        }
+        Forget();
+        return false;
+    }
+
+    private enum Reach
+    {
+        Still,
+        Changed,
+        Veil,
+    }
+
+    /// <summary>Walks the elements painted before the veil (and the veil), in the order they are painted, down to any that changed since the picture was painted.</summary>
+    private Reach Changed(SceneObject o)
+    {
+        if (o == veil!.Owner) return o.ChangedAt > paintedAt ? Reach.Changed : Reach.Veil;
+        if (o.ChangedAt > paintedAt) return Reach.Changed;
+        bool within = o.ChangedWithinAt > paintedAt;
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            // An element where nothing changed may still hold the veil further down.
+            if (!within && !Holds_Veil(child)) continue;
+            var reached = Changed(child);
+            if (reached != Reach.Still) return reached;
+        }
+        return Reach.Still;
+    }
+
+    private bool Holds_Veil(SceneObject o)
+    {
+        for (var p = veil!.Owner; p != null; p = p.Parent)
+            if (p == o) return true;
+        return false;
+    }
+
+    private bool SameCanvases(IReadOnlyList<Canvas> shown)
+    {
+        if (shown.Count != canvases.Count) return false;
+        for (int i = 0; i < shown.Count; i++)
+            if (shown[i] != canvases[i]) return false;
+        return true;
+    }
+
+    /// <summary>
+    /// Starts painting the picture under <paramref name="under"/>, as it stands now, with
+    /// <paramref name="halos"/> halos recorded before the veil: paint it, then call <see cref="EndPainting"/>.
+    /// </summary>
+    public void BeginPainting(Scene now, UiImage under, int halos, IReadOnlyList<Canvas> shown)
+    {
+        var screen = now.App.Screen;
+        int pw = Math.Max(1, Raylib.GetRenderWidth()), ph = Math.Max(1, Raylib.GetRenderHeight());
+        if (pw != pixelWidth || ph != pixelHeight)
+        {
+            Free();
+            picture = GlowPass.Offscreen(pw, ph);
+            (pixelWidth, pixelHeight) = (pw, ph);
+        }
+        (scene, veil, Halos) = (now, under, halos);
+        (width, height) = (screen.Width, screen.Height);
+        canvases.Clear();
+        canvases.AddRange(shown);
+        paintedAt = ChangeClockNow(now);
+        worldAt = now.Picture.World;
+        frameAt = now.App.Clock.Frame;
+        Raylib.BeginTextureMode(picture);
+        Rlgl.PushMatrix();
+        Rlgl.Scalef(pw / (float)Math.Max(1, width), ph / (float)Math.Max(1, height), 1f);
+    }
+
+    /// <summary>The latest change the scene has seen: the picture about to be painted shows everything up to it.</summary>
+    private static long ChangeClockNow(Scene now) => Math.Max(now.Picture.Shown, now.UnplacedChangeAt);
+
+    public void EndPainting()
+    {
+        Rlgl.PopMatrix();
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>Copies the kept picture onto the window as it is, but for the part between <paramref name="low"/> and <paramref name="high"/> (window points), which a card hides.</summary>
+    public void Show(Vector2 low, Vector2 high)
+    {
+        Copy.Begin();
+        var size = new Vector2(width, height);
+        low = Vector2.Clamp(low, Vector2.Zero, size);
+        high = Vector2.Clamp(high, Vector2.Zero, size);
+        if (high.X <= low.X || high.Y <= low.Y)
+        {
+            Part(Vector2.Zero, size);
+        }
+        else
+        {
+            Part(Vector2.Zero, new Vector2(width, low.Y));
+            Part(new Vector2(0, high.Y), size);
+            Part(new Vector2(0, low.Y), new Vector2(low.X, high.Y));
+            Part(new Vector2(high.X, low.Y), new Vector2(width, high.Y));
+        }
+        Copy.End();
+    }
+
+    private void Part(Vector2 low, Vector2 high)
+    {
+        if (high.X <= low.X || high.Y <= low.Y) return;
+        float kx = pixelWidth / (float)width, ky = pixelHeight / (float)height;
+        // The picture is stored upside down: its rows are read from the bottom.
+        var source = new Rectangle(low.X * kx, pixelHeight - high.Y * ky, (high.X - low.X) * kx, -(high.Y - low.Y) * ky);
+        Raylib.DrawTexturePro(picture.Texture, source, new Rectangle(low.X, low.Y, high.X - low.X, high.Y - low.Y), Vector2.Zero, 0, RlColor.White);
+    }
+
+    /// <summary>Drops the kept picture: the next frame is painted whole.</summary>
+    public void Forget()
+    {
+        veil = null;
+        scene = null;
+    }
+
+    private void Free()
+    {
+        if (pixelWidth > 0) Raylib.UnloadRenderTexture(picture);
+        pixelWidth = pixelHeight = 0;
+    }
+
+    public void Dispose()
+    {
+        Free();
+        Forget();
+    }
+}
