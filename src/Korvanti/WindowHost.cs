@@ -342,7 +342,8 @@ internal sealed class WindowHost : IDisposable
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         long allocated = drawTimes != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
         Raylib.BeginDrawing();
-        world.Draw(scene);
+        // A picture that is saved shows the frame as it stands, nothing of it kept from before.
+        world.Draw(scene, whole: captureTo != null || services.Capture is { Waiting: true });
         FocusRing.Draw(scene);
         FrameDrawn?.Invoke();
         if (captureTo != null && !Screenshot.Save(captureTo, out var error)) captureError = error;

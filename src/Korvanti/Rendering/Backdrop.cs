@@ -102,6 +102,7 @@ internal sealed class Backdrop : IDisposable
         {
             Free();
             picture = GlowPass.Offscreen(pw, ph);
+            Raylib.SetTextureFilter(picture.Texture, TextureFilter.Point);
             (pixelWidth, pixelHeight) = (pw, ph);
         }
         (scene, veil, Halos) = (now, under, halos);
@@ -125,10 +126,16 @@ internal sealed class Backdrop : IDisposable
         Raylib.EndTextureMode();
     }
 
-    /// <summary>Copies the kept picture onto the window as it is, but for the part between <paramref name="low"/> and <paramref name="high"/> (window points), which a card hides.</summary>
+    /// <summary>
+    /// Copies the kept picture onto the window as it is, but for the part between <paramref name="low"/>
+    /// and <paramref name="high"/> (window points), which a card hides: pixel for pixel, each read
+    /// once and nothing blended, which the software driver draws fastest.
+    /// </summary>
     public void Show(Vector2 low, Vector2 high)
     {
-        Copy.Begin();
+        Blend.Reset();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         var size = new Vector2(width, height);
         low = Vector2.Clamp(low, Vector2.Zero, size);
         high = Vector2.Clamp(high, Vector2.Zero, size);
@@ -143,16 +150,21 @@ internal sealed class Backdrop : IDisposable
             Part(new Vector2(0, low.Y), new Vector2(low.X, high.Y));
             Part(new Vector2(high.X, low.Y), new Vector2(width, high.Y));
         }
-        Copy.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
+    /// <summary>Copies the part between two window points, rounded out to whole pixels; the picture's rows count from the bottom (GL's way).</summary>
     private void Part(Vector2 low, Vector2 high)
     {
-        if (high.X <= low.X || high.Y <= low.Y) return;
         float kx = pixelWidth / (float)width, ky = pixelHeight / (float)height;
-        // The picture is stored upside down: its rows are read from the bottom.
-        var source = new Rectangle(low.X * kx, pixelHeight - high.Y * ky, (high.X - low.X) * kx, -(high.Y - low.Y) * ky);
-        Raylib.DrawTexturePro(picture.Texture, source, new Rectangle(low.X, low.Y, high.X - low.X, high.Y - low.Y), Vector2.Zero, 0, RlColor.White);
+        int x0 = (int)MathF.Floor(low.X * kx), x1 = (int)MathF.Ceiling(high.X * kx);
+        int y0 = pixelHeight - (int)MathF.Ceiling(high.Y * ky), y1 = pixelHeight - (int)MathF.Floor(low.Y * ky);
+        if (x1 <= x0 || y1 <= y0) return;
+        // The picture is stored upside down: read from its row y0 up, it is drawn the right way round.
+        var flipped = new Rectangle(x0, y0, x1 - x0, -(y1 - y0));
+        float px = 1 / kx, py = 1 / ky;
+        Raylib.DrawTexturePro(picture.Texture, flipped, new Rectangle(x0 * px, (pixelHeight - y1) * py, (x1 - x0) * px, (y1 - y0) * py), Vector2.Zero, 0, RlColor.White);
     }
 
     /// <summary>Drops the kept picture: the next frame is painted whole.</summary>

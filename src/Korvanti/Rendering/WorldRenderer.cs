@@ -44,7 +44,8 @@ internal sealed class WorldRenderer : IDisposable
         set => texts.Letters_Hidden = value;
     }
 
-    public void Draw(Scene scene)
+    /// <summary>Paints the frame; <paramref name="whole"/>: all of it straight onto the window, none of it kept under a window or from there.</summary>
+    public void Draw(Scene scene, bool whole = false)
     {
         var screen = scene.App.Screen;
         var camera = scene.MainCamera;
@@ -52,7 +53,8 @@ internal sealed class WorldRenderer : IDisposable
         Blend.Reset();
         var view = camera != null ? new ScreenView(camera, screen.Height) : default;
         ui.Collect(scene);
-        bool kept = camera != null && !Letters_Hidden && backdrop.Holds(scene, ui.Canvases);
+        bool keeping = camera != null && !Letters_Hidden && !whole;
+        bool kept = keeping && backdrop.Holds(scene, ui.Canvases);
         if (camera != null)
         {
             glow.BeginRecording(kept ? backdrop.Halos : 0);
@@ -67,7 +69,7 @@ internal sealed class WorldRenderer : IDisposable
             ShowBackdrop();
             ui.Draw(view, notes: false, after: backdrop.Veil);
         }
-        else if (camera != null && !Letters_Hidden && ui.TopVeil is { Veil: { } veil, Halos: var halos })
+        else if (keeping && ui.TopVeil is { Veil: { } veil, Halos: var halos })
         {
             // What is painted up to the veil goes into the backdrop, painted whole; the window over it onto the window.
             backdrop.BeginPainting(scene, veil, halos, ui.Canvases);
