@@ -9,10 +9,13 @@ namespace Korvanti.DrawBench;
 /// What each moment costs the machine as the game runs it: the moment played in real time, drawn
 /// only when its picture changed as in the game, for a while, and the processor time the
 /// program took on all its threads (the software driver's among them) over that time, in cores.
-/// Last, the window is sent to the background (the X focus taken from it) for as long.
+/// Last, the window is sent to the background (the X focus taken from it) for as long. The
+/// second-chance offer runs out in three seconds, which the sponsor clip after it needs: it is played for one.
 /// </summary>
 internal static class Cores
 {
+    private const double OfferSeconds = 1;
+
     public static void Measure(int w, int h, string dir, double seconds)
     {
         Console.WriteLine($"cores at {w}x{h}: processor seconds over {seconds:0} s of real time, all threads; load average before: {Load()}");
@@ -22,7 +25,7 @@ internal static class Cores
             foreach (var moment in session.Moments)
             {
                 moment.Enter(host);
-                Report(moment.Name, host, seconds, moment.Hold);
+                Report(moment.Name, host, moment.Name == "second-chance" ? OfferSeconds : seconds, moment.Hold);
             }
             if (session != Tour.Sessions[0]) continue;
             Unfocus();
@@ -41,7 +44,7 @@ internal static class Cores
         host.Play_For(seconds, hold);
         self.Refresh();
         double used = (self.TotalProcessorTime - cpu).TotalSeconds, wall = clock.Elapsed.TotalSeconds;
-        Console.WriteLine($"{name,-14} {used / wall,6:0.000} cores  {(host.Drawn - drawn) / wall,5:0.0} pictures/s");
+        Console.WriteLine($"{name,-14} {used / wall,6:0.000} cores  {(host.Drawn - drawn) / wall,5:0.0} pictures/s  over {wall:0.0} s");
     }
 
     [DllImport("libX11.so.6")] private static extern nint XOpenDisplay(nint name);
