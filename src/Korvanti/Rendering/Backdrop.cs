@@ -180,6 +180,7 @@ internal sealed class Backdrop : IDisposable
         pixelWidth = pixelHeight = 0;
     }
 
+    /// <summary>Drops the kept picture and gives its memory back, while no window stands.</summary>
     public void Dispose()
     {
         Free();

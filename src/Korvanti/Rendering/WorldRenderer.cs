@@ -79,6 +79,8 @@ internal sealed class WorldRenderer : IDisposable
         }
         else
         {
+            // With no window standing, the kept picture's memory goes back until one opens.
+            if (ui.TopVeil.Veil == null) backdrop.Dispose();
             ColourClear.Clear(ground);
             if (camera != null) Walk(scene, view, notes: false);
         }
