@@ -69,7 +69,7 @@ internal sealed class WorldRenderer : IDisposable
             ShowBackdrop();
             ui.Draw(view, notes: false, after: backdrop.Veil);
         }
-        else if (keeping && ui.TopVeil is { Veil: { } veil, Halos: var halos })
+        else if (keeping && ui.TopVeil is { Veil: { } veil, Halos: var halos } && paintedStraightAt == scene.App.Clock.Frame - 1)
         {
             // What is painted up to the veil goes into the backdrop, painted whole; the window over it onto the window.
             backdrop.BeginPainting(scene, veil, halos, ui.Canvases);
@@ -81,11 +81,20 @@ internal sealed class WorldRenderer : IDisposable
         {
             // With no window standing, the kept picture's memory goes back until one opens.
             if (ui.TopVeil.Veil == null) backdrop.Dispose();
+            else paintedStraightAt = scene.App.Clock.Frame;
             ColourClear.Clear(ground);
             if (camera != null) Walk(scene, view, notes: false);
         }
         canvas.Present();
     }
+
+    /// <summary>
+    /// The last frame painted straight onto the window with a window standing. The backdrop is
+    /// painted only in the frame after one: a window drawn once in two seconds (a still pause
+    /// window, its world's motion) is painted straight each time, which costs less than
+    /// painting the backdrop and copying it, and one drawn frame after frame keeps it.
+    /// </summary>
+    private long paintedStraightAt = -2;
 
     /// <summary>Ends painting the backdrop and copies it onto the window, but for what the window's card hides.</summary>
     private void ShowBackdrop()

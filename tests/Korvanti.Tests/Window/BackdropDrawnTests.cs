@@ -42,9 +42,14 @@ public sealed class BackdropDrawnTests(VirtualScreen screen) : GameWindowTest(sc
             window.Step(5);
             window.Tap("size_btn");
         }
-        // The count's pulse ends; then the focus ring moves: a frame drawn over the kept picture, left on the screen.
+        // The count's pulse ends; then the focus ring moves, frame after frame: the first is painted
+        // straight, the second paints the kept picture, the third is drawn over it and left on the screen.
         window.Step(20);
-        window.Key(Keys.Tab);
+        for (int i = 0; i < 3; i++)
+        {
+            window.Key(Keys.Tab);
+            window.Step();
+        }
         window.Step(2);
         var kept = XWindows.Grab(Screen.Display!, "Korvanti", width, height) ?? throw new InvalidOperationException("the game's window was not found");
         var whole = window.Shoot($"backdrop-{change.Replace(' ', '-')}");
