@@ -21,7 +21,24 @@ using Raylib_cs;
 // Run by hand on a display at least 3840x2160 large:
 //   dotnet run -c Release --project bench/Korvanti.DrawBench [-- frames [WxH [session]]]
 // The second-chance offer runs out in about 150 frames: more frames than 120 a moment lose the sponsor clip after it.
+// With `-- cores [WxH]` it plays each moment in real time instead, drawn as the game draws it, and
+// prints the processor cores it takes (1920x1080 unless told; see Cores.cs).
 // The anchor is read from KORVANTI_BARE_RAYLIB (the built bare-raylib.dll), /tmp/bare/bare-raylib.dll unless set.
+
+if (args.Length > 0 && args[0] == "cores")
+{
+    var (cw, ch) = args.Length > 1 ? Size(args[1]) : (1920, 1080);
+    string scratch = Directory.CreateTempSubdirectory("korvanti-cores-").FullName;
+    try
+    {
+        Cores.Measure(cw, ch, scratch, 10);
+    }
+    finally
+    {
+        Directory.Delete(scratch, recursive: true);
+    }
+    return;
+}
 
 int frames = args.Length > 0 ? int.Parse(args[0]) : 120;
 (int W, int H)[] sizes = args.Length > 1 ? [Size(args[1])] : [(540, 960), (1920, 1080), (3840, 2160)];

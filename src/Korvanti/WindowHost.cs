@@ -198,6 +198,22 @@ internal sealed class WindowHost : IDisposable
         return 0;
     }
 
+    /// <summary>
+    /// Plays in real time for <paramref name="seconds"/>, paced and drawn as the game runs in
+    /// its window, <paramref name="each"/> called before every frame: what a moment costs the machine.
+    /// </summary>
+    public void Play_For(double seconds, Action<WindowHost>? each = null)
+    {
+        double due = Raylib.GetTime(), end = due + seconds;
+        while (!closing && Raylib.GetTime() < end)
+        {
+            each?.Invoke(this);
+            Frame(null);
+            due = FramePacing.Next(due, Raylib.GetTime(), FramePacing.Period(app.Clock.TargetFrameRate));
+            WaitUntil(due);
+        }
+    }
+
     /// <summary>The frames drawn so far; a frame that changed nothing leaves the last picture on the screen.</summary>
     public int Drawn { get; private set; }
 
@@ -332,7 +348,8 @@ internal sealed class WindowHost : IDisposable
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         long allocated = drawTimes != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
         Raylib.BeginDrawing();
-        world.Draw(scene);
+        // A picture that is saved shows the frame as it stands, nothing of it kept from before.
+        world.Draw(scene, whole: captureTo != null || services.Capture is { Waiting: true });
         FocusRing.Draw(scene);
         FrameDrawn?.Invoke();
         if (captureTo != null && !Screenshot.Save(captureTo, out var error)) captureError = error;

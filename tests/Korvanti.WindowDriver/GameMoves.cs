@@ -4,6 +4,7 @@ using Korvanti.Game.Board;
 using Korvanti.Game.Bonuses;
 using Korvanti.Game.Play;
 using Korvanti.Game.Services;
+using Korvanti.Game.Store;
 
 namespace Korvanti.WindowDriver;
 
@@ -42,6 +43,8 @@ internal sealed class GameMoves
         acts = new()
         {
             ["take_gold"] = _ => Manager.Take_Gold(),
+            // A coin more in the purse, shown at once in the corner.
+            ["add_coin"] = _ => Find<Money>().Add_Money(),
             // The player dies with N gold still to take in the level.
             ["die"] = a =>
             {

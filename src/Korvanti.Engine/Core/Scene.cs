@@ -30,7 +30,7 @@ public sealed class Scene
     private readonly Action<SceneObject, bool> activeChanged;
     private readonly TemplatePool pool;
     private int buildDepth;
-    private long shownAt, worldAt, shownAtStep, worldAtStep;
+    private long shownAt, worldAt, shownAtStep, worldAtStep, unplacedAt;
 
     internal Scene(App app)
     {
@@ -93,8 +93,26 @@ public sealed class Scene
         }
     }
 
-    /// <summary>Something appeared, went or changed in the interface.</summary>
-    internal void MarkChanged() => shownAt = ChangeClock.Next();
+    /// <summary>Something appeared, went or changed in the interface, or in the scene's objects, somewhere not told.</summary>
+    internal void MarkChanged() => shownAt = unplacedAt = ChangeClock.Next();
+
+    /// <summary>Something of <paramref name="where"/> appeared, went or changed: noted on the element when it is in an interface.</summary>
+    internal void MarkChanged(SceneObject where)
+    {
+        if (!where.InInterface)
+        {
+            MarkChanged();
+            return;
+        }
+        shownAt = ChangeClock.Next();
+        where.NoteChange(shownAt);
+    }
+
+    /// <summary>
+    /// The last change of the picture that no interface element keeps (see <see cref="SceneObject.ChangedAt"/>):
+    /// an object made, given back or destroyed, a canvas added, an object of the world shown or hidden.
+    /// </summary>
+    internal long UnplacedChangeAt => unplacedAt;
 
     /// <summary>Something moved or changed its look in the world.</summary>
     internal void MarkWorldChanged() => worldAt = ChangeClock.Next();
@@ -232,7 +250,8 @@ public sealed class Scene
     internal void OnComponentAdded(Component c)
     {
         c.OnAdded();
-        MarkChanged();
+        if (c is Canvas) MarkChanged();
+        else MarkChanged(c.Owner);
         if (c is not Behaviour b) return;
         behaviours.Add(b);
         if (buildDepth > 0) pendingAwake.Add(b);

@@ -26,6 +26,19 @@ public sealed class SceneObject
     /// <summary>An element of an interface (it has a rectangle): its changes are the interface's.</summary>
     internal bool InInterface { get; set; }
 
+    /// <summary>When this element's own look, its children or its being shown last changed (a <see cref="Scene.Picture"/> number).</summary>
+    internal long ChangedAt { get; private set; }
+
+    /// <summary>The latest <see cref="ChangedAt"/> of this element and everything under it.</summary>
+    internal long ChangedWithinAt { get; private set; }
+
+    /// <summary>Notes a change of this element's picture, at <paramref name="at"/>, on it and every element above it.</summary>
+    internal void NoteChange(long at)
+    {
+        ChangedAt = at;
+        for (var o = this; o != null && o.ChangedWithinAt < at; o = o.parent) o.ChangedWithinAt = at;
+    }
+
     internal SceneObject(Scene scene, string name)
     {
         Scene = scene;
@@ -233,7 +246,7 @@ public sealed class SceneObject
     /// <summary>Something drawn of this object changed: the interface's picture or the world's.</summary>
     internal void MarkLookChanged()
     {
-        if (InInterface) Scene.MarkChanged();
+        if (InInterface) Scene.MarkChanged(this);
         else Scene.MarkWorldChanged();
     }
 
@@ -268,6 +281,7 @@ public sealed class SceneObject
         var worldRot = Rotation;
         var worldScale = LossyScale;
 
+        var old = parent;
         if (parent != null) parent.children.Remove(this);
         else Scene.RemoveRoot(this);
         parent = newParent;
@@ -284,7 +298,8 @@ public sealed class SceneObject
         stepKnown = false;
         MarkWorldDirtyTree();
         Scene.RefreshActive(this);
-        Scene.MarkChanged();
+        if (old != null) Scene.MarkChanged(old);
+        Scene.MarkChanged(this);
     }
 
     private void MarkWorldDirtyTree()
@@ -310,7 +325,7 @@ public sealed class SceneObject
         if (ActiveSelf == active || !IsAlive) return;
         ActiveSelf = active;
         Scene.RefreshActive(this);
-        Scene.MarkChanged();
+        Scene.MarkChanged(this);
     }
 
     /// <summary>Recomputes the hierarchy flag; returns the objects whose flag changed through the callback.</summary>

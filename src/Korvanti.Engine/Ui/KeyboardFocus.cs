@@ -36,9 +36,10 @@ internal sealed class KeyboardFocus
         private set
         {
             if (focused == value) return;
+            var before = focused;
             focused = value;
-            // The ring round the focused control is part of the picture.
-            scene.MarkChanged();
+            // The ring round the focused control is part of the picture, drawn over the control it is on.
+            if ((value ?? before) is { } control) scene.MarkChanged(control.Owner);
         }
     }
 

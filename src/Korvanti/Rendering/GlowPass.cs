@@ -73,33 +73,40 @@ internal sealed class GlowPass : IDisposable
     private Shader blur;
     private int texelStepAt, sigmaAt, gainAt;
     private bool loaded, usable, recording;
-    private int used, next;
+    private int used, next, start;
     /// <summary>The shapes at half size, the light at quarter size, blurred across, and the store of finished halos.</summary>
     private RenderTexture2D shapes, small, across, store;
     private int screenWidth, screenHeight, storeWidth, storeHeight;
 
     public GlowPass(Log log) => this.log = log;
 
-    /// <summary>Starts the walk in which halos are recorded: nothing drawn until <see cref="EndRecording"/> is seen.</summary>
-    public void BeginRecording()
+    /// <summary>
+    /// Starts the walk in which halos are recorded: nothing drawn until <see cref="EndRecording"/>
+    /// is seen. The first <paramref name="kept"/> halos stay as they were recorded last, and the
+    /// painting walk starts after them: they are painted into a picture kept from before.
+    /// </summary>
+    public void BeginRecording(int kept = 0)
     {
         if (!loaded) Load();
         recording = true;
-        used = 0;
+        used = start = Math.Min(kept, used);
         Triangles.Unseen = true;
     }
+
+    /// <summary>How many halos the recording walk has recorded so far, those kept from before among them.</summary>
+    public int Recorded => used;
 
     /// <summary>Ends the recording walk and makes again the halos whose shapes have changed; the painting walk comes next.</summary>
     public void EndRecording(int screenW, int screenH)
     {
         Triangles.Unseen = false;
         recording = false;
-        next = 0;
+        next = start;
         if (!usable || used == 0) return;
         Fit(screenW, screenH);
-        for (int i = 0; i < used; i++) Measure(slots[i]);
+        for (int i = start; i < used; i++) Measure(slots[i]);
         bool placed = Place();
-        for (int i = 0; i < used; i++) slots[i].Compare();
+        for (int i = start; i < used; i++) slots[i].Compare();
         if (placed) Make();
     }
 
@@ -165,7 +172,7 @@ internal sealed class GlowPass : IDisposable
         for (int attempt = 0; ; attempt++)
         {
             bool placed = true;
-            for (int i = 0; i < used && placed; i++)
+            for (int i = start; i < used && placed; i++)
             {
                 var slot = slots[i];
                 if (slot.Region.W == 0 || slot.Fits) continue;
@@ -188,44 +195,67 @@ internal sealed class GlowPass : IDisposable
     private void Make()
     {
         int stale = 0;
-        for (int i = 0; i < used; i++)
+        for (int i = start; i < used; i++)
             if (Stale(slots[i])) stale++;
         if (stale == 0) return;
 
         Raylib.BeginTextureMode(shapes);
-        for (int i = 0; i < used; i++)
+        // Every place is cleared first, all in one draw, then the shapes are drawn into them.
+        Copy.Begin();
+        for (int i = start; i < used; i++)
+            if (Stale(slots[i])) Clear(slots[i]);
+        Copy.End();
+        for (int i = start; i < used; i++)
             if (Stale(slots[i])) DrawShapes(slots[i]);
         Raylib.EndTextureMode();
 
         // Half size to quarter with filtering: each small texel is the mean of four.
         Raylib.BeginTextureMode(small);
         Copy.Begin();
-        for (int i = 0; i < used; i++)
+        for (int i = start; i < used; i++)
             if (Stale(slots[i])) Move(shapes, slots[i], ShapeDownscale / (float)BlurDownscale);
         Copy.End();
         Raylib.EndTextureMode();
 
         BlurInto(across, small, new Vector2(1f / small.Texture.Width, 0), 1f);
         BlurInto(store, across, new Vector2(0, 1f / across.Texture.Height), Gain);
-        for (int i = 0; i < used; i++)
+        for (int i = start; i < used; i++)
             if (Stale(slots[i])) slots[i].Made();
+    }
+
+    /// <summary>Whether a stale halo before the one numbered <paramref name="i"/> has its spread.</summary>
+    private bool Spread_Seen(int i)
+    {
+        for (int k = start; k < i; k++)
+            if (Stale(slots[k]) && slots[k].Sigma == slots[i].Sigma) return true;
+        return false;
     }
 
     private static bool Stale(HaloSlot slot) => slot.Region.W > 0 && slot.Place.W > 0 && !slot.Fresh;
 
-    /// <summary>The halo's shapes, flat, at half size in its place, on a cleared ground.</summary>
-    private void DrawShapes(HaloSlot slot)
+    /// <summary>The halo's place among the shapes at half size, cleared.</summary>
+    private static void Clear(HaloSlot slot)
     {
         var (px, py, pw, ph) = slot.Place;
         const int k = BlurDownscale / ShapeDownscale;
-        Raylib.BeginScissorMode(px * k, py * k, pw * k, ph * k);
-        Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
+        Raylib.DrawRectangle(px * k, py * k, pw * k, ph * k, new RlColor(0, 0, 0, 0));
+    }
+
+    /// <summary>
+    /// The halo's shapes, flat, at half size in its place. The shapes of a halo whose region
+    /// holds them whole lie inside its place; the others are cut at its edges, each on its own.
+    /// </summary>
+    private static void DrawShapes(HaloSlot slot)
+    {
+        var (px, py, pw, ph) = slot.Place;
+        const int k = BlurDownscale / ShapeDownscale;
+        if (!slot.Whole) Raylib.BeginScissorMode(px * k, py * k, pw * k, ph * k);
         Rlgl.PushMatrix();
         Rlgl.Translatef((px - slot.Region.X) * k, (py - slot.Region.Y) * k, 0);
         Rlgl.Scalef(1f / ShapeDownscale, 1f / ShapeDownscale, 1f);
         slot.Shapes.Replay();
         Rlgl.PopMatrix();
-        Raylib.EndScissorMode();
+        if (!slot.Whole) Raylib.EndScissorMode();
     }
 
     /// <summary>Draws the halo's place in <paramref name="from"/> (which is <paramref name="scale"/> times the store's size) onto its place in the target.</summary>
@@ -242,15 +272,17 @@ internal sealed class GlowPass : IDisposable
         Raylib.BeginTextureMode(target);
         Raylib.BeginShaderMode(blur);
         Copy.Begin();
-        for (int i = 0; i < used; i++)
+        Raylib.SetShaderValue(blur, texelStepAt, texelStep, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(blur, gainAt, gain, ShaderUniformDataType.Float);
+        // Halos of the same spread are blurred in one draw. Raylib sets a value at once, and its
+        // batch is drawn later: each spread's halos are drawn before the next value.
+        for (int i = start; i < used; i++)
         {
             var slot = slots[i];
-            if (!Stale(slot)) continue;
-            // Raylib sets a value at once, and its batch is drawn later: each halo is drawn before the next value.
-            Raylib.SetShaderValue(blur, texelStepAt, texelStep, ShaderUniformDataType.Vec2);
+            if (!Stale(slot) || Spread_Seen(i)) continue;
             Raylib.SetShaderValue(blur, sigmaAt, slot.Sigma, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(blur, gainAt, gain, ShaderUniformDataType.Float);
-            Move(source, slot, 1f);
+            for (int j = i; j < used; j++)
+                if (Stale(slots[j]) && slots[j].Sigma == slot.Sigma) Move(source, slots[j], 1f);
             Rlgl.DrawRenderBatchActive();
         }
         Copy.End();
@@ -355,7 +387,7 @@ internal sealed class GlowPass : IDisposable
     }
 
     /// <summary>An offscreen picture with no depth buffer, which light has no use for: raylib's own would double its memory.</summary>
-    private static unsafe RenderTexture2D Offscreen(int w, int h)
+    public static unsafe RenderTexture2D Offscreen(int w, int h)
     {
         (w, h) = (Math.Max(1, w), Math.Max(1, h));
         const PixelFormat format = PixelFormat.UncompressedR8G8B8A8;

@@ -31,6 +31,14 @@ internal sealed class ImageDrawer
     private int order;
     private bool noting;
 
+    /// <summary>Covers noted after this image's number are left out: what is painted under a veil is painted whole, whatever window stands over it.</summary>
+    public int CoverLimit { get; set; } = int.MaxValue;
+
+    /// <summary>The last veil that hides the world noted in this walk (<see cref="UiImage.Covers"/>), and its number.</summary>
+    public UiImage? TopVeil { get; private set; }
+
+    public int TopVeilOrder { get; private set; }
+
     public ImageDrawer(SpriteTextures textures) => this.textures = textures;
 
     /// <summary>
@@ -42,7 +50,9 @@ internal sealed class ImageDrawer
     {
         order = 0;
         noting = note;
-        if (note) covers.Clear();
+        if (!note) return;
+        covers.Clear();
+        TopVeil = null;
     }
 
     public void Draw(UiImage image, in ScreenView view)
@@ -56,6 +66,7 @@ internal sealed class ImageDrawer
         if (noting)
         {
             if (Hides(image, place, out var coverLow, out var coverHigh)) covers.Add(new Cover(at, coverLow, coverHigh));
+            if (image.Covers && color.A >= UiImage.CoveringAlpha) (TopVeil, TopVeilOrder) = (image, at);
             return;
         }
         var (low, high) = Bounds(place, min, size);
@@ -101,7 +112,7 @@ internal sealed class ImageDrawer
         for (int i = 0; i < covers.Count; i++)
         {
             var c = covers[i];
-            if (c.Order <= at) continue;
+            if (c.Order <= at || c.Order > CoverLimit) continue;
             var overlap = Vector2.Min(high, c.High) - Vector2.Max(low, c.Low);
             if (overlap.X <= 0 || overlap.Y <= 0 || overlap.X * overlap.Y <= most) continue;
             most = overlap.X * overlap.Y;
@@ -117,6 +128,7 @@ internal sealed class ImageDrawer
         float most = 0;
         foreach (var c in covers)
         {
+            if (c.Order > CoverLimit) continue;
             var size = c.High - c.Low;
             if (size.X * size.Y <= most) continue;
             most = size.X * size.Y;

@@ -9,6 +9,8 @@ namespace Korvanti.Desktop.Rendering;
 /// walked depth-first in child order so later elements cover earlier ones. On each element
 /// its image comes first, then its text, then whatever world renderer it carries (a glow
 /// placed before a widget's images shows under them, a sparkle placed after shows on top).
+/// A walk may start after a veil, leaving out what is painted under it (kept in a <see cref="Backdrop"/>),
+/// or call back just after painting it, for what is painted under it to be put away.
 /// </summary>
 internal sealed class InterfaceRenderer
 {
@@ -18,6 +20,10 @@ internal sealed class InterfaceRenderer
     private readonly ImageDrawer images;
     private readonly TextDrawer texts;
     private readonly RendererPainter renderers;
+    private UiImage? veil;
+    private Action? afterVeil;
+    private bool skipping, noting;
+    private int halosBeforeVeil;
 
     public InterfaceRenderer(ImageDrawer images, TextDrawer texts, RendererPainter renderers)
     {
@@ -26,10 +32,30 @@ internal sealed class InterfaceRenderer
         this.renderers = renderers;
     }
 
-    /// <summary>Paints the interfaces; a walk that <paramref name="notes"/> only looks at them first.</summary>
-    public void Draw(Scene scene, in ScreenView view, bool notes)
+    /// <summary>The canvases painted this frame, lower sort orders first (see <see cref="Collect"/>).</summary>
+    public IReadOnlyList<Canvas> Canvases => canvases;
+
+    /// <summary>The last veil that hides the world in the walk that noted the frame, and the halos recorded before it.</summary>
+    public (UiImage? Veil, int Halos) TopVeil => (images.TopVeil, halosBeforeVeil);
+
+    /// <summary>
+    /// Paints the interfaces; a walk that <paramref name="notes"/> only looks at them first.
+    /// From <paramref name="after"/> on, when given: only what is painted after that veil.
+    /// <paramref name="atVeil"/> is called just after the veil is painted.
+    /// </summary>
+    public void Draw(in ScreenView view, bool notes, UiImage? after = null, Action? atVeil = null)
     {
         images.BeginWalk(notes);
+        noting = notes;
+        if (notes) halosBeforeVeil = 0;
+        (veil, skipping, afterVeil) = after != null ? (after, true, null) : (images.TopVeil, false, atVeil);
+        foreach (var canvas in canvases) Walk(canvas.Owner, view);
+        afterVeil = null;
+    }
+
+    /// <summary>Finds the canvases to paint this frame, lower sort orders first.</summary>
+    public void Collect(Scene scene)
+    {
         canvases.Clear();
         var all = scene.Canvases;
         for (int i = 0; i < all.Count; i++)
@@ -46,7 +72,6 @@ internal sealed class InterfaceRenderer
             }
             canvases[j + 1] = c;
         }
-        foreach (var canvas in canvases) Walk(canvas.Owner, view);
     }
 
     private void Walk(SceneObject o, in ScreenView view)
@@ -61,11 +86,26 @@ internal sealed class InterfaceRenderer
     {
         var components = o.Components;
         for (int i = 0; i < components.Count; i++)
-            if (components[i] is UiImage { IsVisible: true } image) images.Draw(image, view);
+            if (components[i] is UiImage { IsVisible: true } image) Image(image, view);
+        if (skipping) return;
         for (int i = 0; i < components.Count; i++)
             if (components[i] is UiText { IsVisible: true } text) Text(text, view);
         for (int i = 0; i < components.Count; i++)
             if (components[i] is Renderer { IsVisible: true } r) renderers.DrawWithHalo(r, view);
+    }
+
+    private void Image(UiImage image, in ScreenView view)
+    {
+        if (skipping)
+        {
+            skipping = image != veil;
+            return;
+        }
+        images.Draw(image, view);
+        if (noting && image == images.TopVeil) halosBeforeVeil = renderers.HalosRecorded;
+        if (image != veil || afterVeil == null) return;
+        afterVeil();
+        afterVeil = null;
     }
 
     private void Text(UiText text, in ScreenView view)

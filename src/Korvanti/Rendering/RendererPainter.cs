@@ -32,6 +32,9 @@ internal sealed class RendererPainter : IDisposable
 
     public SpriteTextures Textures => textures;
 
+    /// <summary>How many halos the frame's first walk has recorded so far.</summary>
+    public int HalosRecorded => glow.Recorded;
+
     /// <summary>The reach of a renderer's halo in window pixels; 0 for none.</summary>
     public static float ReachPixels(Renderer r, in ScreenView view) =>
         r.Material is { Look: MaterialLook.Glow or MaterialLook.Beam } m ? m.GetFloat(GlowReach) * view.PixelsPerUnit : 0f;

@@ -18,6 +18,13 @@ internal sealed class WorldCanvas : IDisposable
         EdgeSmoothing.On = true;
     }
 
+    /// <summary>Draws what is painted so far where it is going, before painting goes elsewhere; the shaders come back as they are needed.</summary>
+    public void Pause()
+    {
+        FineSampling.End();
+        EdgeSmoothing.End();
+    }
+
     /// <summary>Ends the frame's painting: whatever is drawn after it is drawn as raylib draws it.</summary>
     public void Present()
     {

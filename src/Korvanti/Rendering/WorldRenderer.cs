@@ -23,6 +23,8 @@ internal sealed class WorldRenderer : IDisposable
     private readonly InterfaceRenderer ui;
     private readonly ImageDrawer images;
     private readonly TextDrawer texts;
+    private readonly Backdrop backdrop = new();
+    private readonly Action showBackdrop;
 
     public WorldRenderer(Log log, string assetsFolder)
     {
@@ -32,6 +34,7 @@ internal sealed class WorldRenderer : IDisposable
         painter = new RendererPainter(glow, texts);
         images = new ImageDrawer(painter.Textures);
         ui = new InterfaceRenderer(images, texts, painter);
+        showBackdrop = ShowBackdrop;
     }
 
     /// <summary>Draws the texts' halos without their letters (see <see cref="TextDrawer.Letters_Hidden"/>).</summary>
@@ -41,23 +44,69 @@ internal sealed class WorldRenderer : IDisposable
         set => texts.Letters_Hidden = value;
     }
 
-    public void Draw(Scene scene)
+    /// <summary>Paints the frame; <paramref name="whole"/>: all of it straight onto the window, none of it kept under a window or from there.</summary>
+    public void Draw(Scene scene, bool whole = false)
     {
         var screen = scene.App.Screen;
         var camera = scene.MainCamera;
         // Whatever was drawn in the window before this frame may have left raylib's blending set otherwise.
         Blend.Reset();
         var view = camera != null ? new ScreenView(camera, screen.Height) : default;
+        ui.Collect(scene);
+        bool keeping = camera != null && !Letters_Hidden && !whole;
+        bool kept = keeping && backdrop.Holds(scene, ui.Canvases);
         if (camera != null)
         {
-            glow.BeginRecording();
-            Walk(scene, view, notes: true);
+            glow.BeginRecording(kept ? backdrop.Halos : 0);
+            if (kept) ui.Draw(view, notes: true, after: backdrop.Veil);
+            else Walk(scene, view, notes: true);
             glow.EndRecording(screen.Width, screen.Height);
         }
         canvas.Begin();
-        ColourClear.Clear(Paint.ToRaylib(camera?.Background ?? Korvanti.Engine.Rendering.Color.Black));
-        if (camera != null) Walk(scene, view, notes: false);
+        var ground = Paint.ToRaylib(camera?.Background ?? Korvanti.Engine.Rendering.Color.Black);
+        if (kept)
+        {
+            ShowBackdrop();
+            ui.Draw(view, notes: false, after: backdrop.Veil);
+        }
+        else if (keeping && ui.TopVeil is { Veil: { } veil, Halos: var halos } && paintedStraightAt == scene.App.Clock.Frame - 1)
+        {
+            // What is painted up to the veil goes into the backdrop, painted whole; the window over it onto the window.
+            backdrop.BeginPainting(scene, veil, halos, ui.Canvases);
+            images.CoverLimit = images.TopVeilOrder;
+            ColourClear.Clear(ground);
+            Walk(scene, view, notes: false, atVeil: showBackdrop);
+        }
+        else
+        {
+            // With no window standing, the kept picture's memory goes back until one opens.
+            if (ui.TopVeil.Veil == null) backdrop.Dispose();
+            else paintedStraightAt = scene.App.Clock.Frame;
+            ColourClear.Clear(ground);
+            if (camera != null) Walk(scene, view, notes: false);
+        }
         canvas.Present();
+    }
+
+    /// <summary>
+    /// The last frame painted straight onto the window with a window standing. The backdrop is
+    /// painted only in the frame after one: a window drawn once in two seconds (a still pause
+    /// window, its world's motion) is painted straight each time, which costs less than
+    /// painting the backdrop and copying it, and one drawn frame after frame keeps it.
+    /// </summary>
+    private long paintedStraightAt = -2;
+
+    /// <summary>Ends painting the backdrop and copies it onto the window, but for what the window's card hides.</summary>
+    private void ShowBackdrop()
+    {
+        if (images.CoverLimit != int.MaxValue)
+        {
+            canvas.Pause();
+            backdrop.EndPainting();
+            images.CoverLimit = int.MaxValue;
+        }
+        images.Widest_Cover(out var low, out var high);
+        backdrop.Show(low, high);
     }
 
     /// <summary>
@@ -78,13 +127,13 @@ internal sealed class WorldRenderer : IDisposable
     }
 
     /// <summary>Everything the camera sees, farther first, then the interfaces.</summary>
-    private void Walk(Scene scene, in ScreenView view, bool notes)
+    private void Walk(Scene scene, in ScreenView view, bool notes, Action? atVeil = null)
     {
         // The world is painted before every interface: an opaque card anywhere on them hides its light.
         if (!notes && images.Widest_Cover(out var low, out var high)) glow.Hide(low, high);
         DrawRenderers(scene, view);
         glow.ShowAll();
-        ui.Draw(scene, view, notes);
+        ui.Draw(view, notes, atVeil: atVeil);
     }
 
     private void DrawRenderers(Scene scene, in ScreenView view)
@@ -121,6 +170,7 @@ internal sealed class WorldRenderer : IDisposable
         painter.Dispose();
         fonts.Dispose();
         glow.Dispose();
+        backdrop.Dispose();
         canvas.Dispose();
     }
 }

@@ -87,7 +87,8 @@ internal sealed class Sponsor_Clip : Behaviour
         canvas.SortOrder = 100;
         var size = canvas.Size;
 
-        kit.Image("sponsor_veil", overlay, Vector2.Zero, size * 2, new Color(0.01f, 0.02f, 0.05f, 0.94f));
+        // The clip hides the game as a window's veil does: the game's motion behind it is drawn now and then.
+        kit.Image("sponsor_veil", overlay, Vector2.Zero, size * 2, new Color(0.01f, 0.02f, 0.05f, 0.94f)).Covers = true;
         var card = kit.Image("sponsor_card", overlay, Vector2.Zero, new Vector2(860, 1100), Palette.Card, 60);
         card.RaycastTarget = false;
         kit.Label("sponsor_label", overlay, new Vector2(0, 470), new Vector2(820, 64), 40, Palette.Text_Dim);

@@ -216,4 +216,49 @@ public sealed class SceneTests : IDisposable
         host.Step(2);
         Assert.Equal(5, host.App.Clock.Frame);
     }
+
+    /// <summary>
+    /// A change in an interface is kept on the element it happened to and on every element above
+    /// it, so a window can tell what under its veil changed; a change in the world or one made
+    /// anywhere else is kept as unplaced.
+    /// </summary>
+    [Fact]
+    public void A_change_in_an_interface_is_kept_where_it_happened()
+    {
+        SceneObject canvas = null!, under = null!, window = null!, card = null!, world = null!;
+        host.LoadScene(scene =>
+        {
+            canvas = scene.Create("canvas");
+            canvas.AddComponent<Korvanti.Engine.Ui.Canvas>();
+            under = scene.Create("under", canvas);
+            under.AddComponent<Korvanti.Engine.Ui.UiRect>();
+            under.AddComponent<Korvanti.Engine.Ui.UiImage>();
+            window = scene.Create("window", canvas);
+            window.AddComponent<Korvanti.Engine.Ui.UiRect>();
+            window.AddComponent<Korvanti.Engine.Ui.UiImage>();
+            card = scene.Create("card", window);
+            card.AddComponent<Korvanti.Engine.Ui.UiRect>();
+            card.AddComponent<Korvanti.Engine.Ui.UiImage>();
+            world = scene.Create("world");
+        });
+        host.Step();
+        long before = host.Scene.Picture.Shown, unplaced = host.Scene.UnplacedChangeAt;
+
+        card.GetComponent<Korvanti.Engine.Ui.UiImage>()!.Color = Korvanti.Engine.Rendering.Color.Black;
+        long changed = host.Scene.Picture.Shown;
+        Assert.True(changed > before);
+        Assert.Equal((changed, changed), (card.ChangedAt, card.ChangedWithinAt));
+        Assert.Equal(changed, window.ChangedWithinAt);
+        Assert.True(window.ChangedAt < changed);
+        Assert.Equal(changed, canvas.ChangedWithinAt);
+        Assert.True(under.ChangedWithinAt < changed);
+        Assert.Equal(unplaced, host.Scene.UnplacedChangeAt);
+
+        under.SetActive(false);
+        Assert.Equal(host.Scene.Picture.Shown, under.ChangedAt);
+        Assert.Equal(unplaced, host.Scene.UnplacedChangeAt);
+
+        world.SetActive(false);
+        Assert.Equal(host.Scene.Picture.Shown, host.Scene.UnplacedChangeAt);
+    }
 }

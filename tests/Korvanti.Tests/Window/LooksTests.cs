@@ -14,13 +14,13 @@ public sealed class LooksTests(VirtualScreen screen) : IClassFixture<VirtualScre
     private const int W = 540, H = 960;
 
     /// <summary>The most the channels of a picture may differ on average, out of 255.</summary>
-    private const double MeanTolerance = 1.0;
+    internal const double MeanTolerance = 1.0;
 
     /// <summary>A pixel differs when one of its channels is off by more than this, out of 255.</summary>
-    private const int PixelTolerance = 32;
+    internal const int PixelTolerance = 32;
 
     /// <summary>The share of a picture's pixels that may differ.</summary>
-    private const double ShareTolerance = 0.01;
+    internal const double ShareTolerance = 0.01;
 
     private static string Looks => Path.Combine(AppContext.BaseDirectory, "Window", "Looks");
 
@@ -73,7 +73,7 @@ public sealed class LooksTests(VirtualScreen screen) : IClassFixture<VirtualScre
     }
 
     /// <summary>How far apart two pictures of one size are: the mean channel difference, and the share of pixels that differ.</summary>
-    private static (double Mean, double Share) Difference(Png a, Png b)
+    internal static (double Mean, double Share) Difference(Png a, Png b)
     {
         Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
         long sum = 0;
