@@ -26,8 +26,7 @@ public sealed class Attract_Mode : IDisposable
     private App? demo;
     private ClassState.Kept? kept;
 
-    /// <summary>The game's scene the windows were found in, and its windows.</summary>
-    private Scene? seen;
+    /// <summary>The game's windows, found again only after a reload replaced them.</summary>
     private Windows_Switcher? switcher;
 
     public Attract_Mode(App game, Action<Scene> build) => (this.game, this.build) = (game, build);
@@ -55,11 +54,7 @@ public sealed class Attract_Mode : IDisposable
     /// <summary>Whether the start window stands with no window asking anything of the player over it.</summary>
     private bool On_Start_Window()
     {
-        if (game.Scene != seen || !Component.Exists(switcher))
-        {
-            seen = game.Scene;
-            switcher = seen.Find<Windows_Switcher>();
-        }
+        if (!Component.Exists(switcher)) switcher = game.Scene.Find<Windows_Switcher>();
         return switcher is { } s && s.start_ui_go.ActiveInHierarchy && !s.Asking();
     }
 

@@ -10,7 +10,7 @@ namespace Korvanti.Game.Layout;
 /// Grows an element held to an edge of the window (its rectangle's anchor) with the interface
 /// size, as far as the band of the window it stands in has the room: it grows away from its
 /// edge, its distance to the edge with it, so the elements of one band keep their order and
-/// their room between them; one that stands alone may grow in place instead. One whose box
+/// their room between them; one held to no edge grows about where it stands. One whose box
 /// must stay inside the window's sides gets narrower in its own units as it grows, and a text
 /// in it is drawn smaller where its line would no longer fit. Only a new window size, interface
 /// size or box moves anything.
@@ -19,9 +19,6 @@ public sealed class Band_Grow : Behaviour
 {
     /// <summary>How much larger than laid out the band's elements may stand in a frame; 1 or less: as laid out.</summary>
     internal Func<Track_Frame, float> room = _ => 1;
-
-    /// <summary>Whether the element grows about where it stands, its distance to its edge kept.</summary>
-    internal bool in_place;
 
     /// <summary>Whether only the letters of the element's text grow, in a box that keeps its size: the text is drawn smaller where they no longer fit it.</summary>
     internal bool letters;
@@ -79,7 +76,7 @@ public sealed class Band_Grow : Behaviour
         Owner.LocalScale = scale;
         // The button's press shrinks it from this size and brings it back to it.
         if (Owner.GetComponent<Button>() is { } button) button.size = new Vector2(scale.X, scale.Y);
-        var at = Anchor_Point() + from_anchor * (in_place ? 1 : grown);
+        var at = Anchor_Point() + from_anchor * grown;
         Owner.LocalPosition = new Vector3(at, Owner.LocalPosition.Z);
     }
 
@@ -115,12 +112,11 @@ public sealed class Band_Grow : Behaviour
         grow.letters = true;
     }
 
-    /// <summary>Grows <paramref name="element"/> alone about where it stands, as far as <paramref name="room"/> allows, its box inside the window's sides.</summary>
+    /// <summary>Grows <paramref name="element"/>, held to no edge, alone about where it stands, as far as <paramref name="room"/> allows, its box inside the window's sides.</summary>
     internal static void In_Place(Func<Track_Frame, float> room, SceneObject element)
     {
         var grow = element.AddComponent<Band_Grow>();
         grow.room = room;
-        grow.in_place = true;
         grow.within_sides = true;
     }
 }

@@ -93,11 +93,12 @@ internal sealed class TextDrawer
         Find_Others(main, face, sizeIndex, text);
         layout = new Layout(main, others, text, min, size, lineHeight, align, wrap, ellipsis);
         // A text without a rectangle (one drawn in the world) has nothing to fit in.
-        if (ellipsis || size.X <= 0 || size.Y <= 0 || layout.Spill() >= 1f) return true;
+        if (ellipsis || size.X <= 0 || size.Y <= 0) return true;
         layout = Shrunk(layout, text, min, size, align, wrap);
         // A wrapping text too large for its rectangle stays on its lines as written where
         // that draws it larger: broken into more lines than the box is tall for, it would shrink more.
-        if (wrap && Shrunk(new Layout(main, others, text, min, size, lineHeight, align, false, false), text, min, size, align, false) is var kept
+        if (wrap && layout.LineHeight < lineHeight
+            && Shrunk(new Layout(main, others, text, min, size, lineHeight, align, false, false), text, min, size, align, false) is var kept
             && kept.LineHeight > layout.LineHeight) layout = kept;
         return true;
     }

@@ -108,11 +108,23 @@ internal sealed class GameWindow : IDisposable
     {
         var path = Path.Combine(dir, name + ".png");
         Send($"shot {frames} {path}");
+        return Read_Kept(path);
+    }
+
+    /// <summary>The picture the driver saved at <paramref name="path"/>, of the window's size, kept in <see cref="Shots"/> too.</summary>
+    private Png Read_Kept(string path)
+    {
         var image = Png.Read(path);
         Assert.Equal(size, (image.Width, image.Height));
-        Directory.CreateDirectory(Shots);
-        File.Copy(path, Path.Combine(Shots, name + ".png"), overwrite: true);
+        Keep(path);
         return image;
+    }
+
+    /// <summary>A copy of what the driver wrote at <paramref name="path"/> in <see cref="Shots"/>, to be looked at.</summary>
+    private static void Keep(string path)
+    {
+        Directory.CreateDirectory(Shots);
+        File.Copy(path, Path.Combine(Shots, Path.GetFileName(path)), overwrite: true);
     }
 
     /// <summary>
@@ -123,8 +135,7 @@ internal sealed class GameWindow : IDisposable
     {
         var path = Path.Combine(dir, name + ".txt");
         Send(FormattableString.Invariant($"light {frames} {path}"));
-        Directory.CreateDirectory(Shots);
-        File.Copy(path, Path.Combine(Shots, name + ".txt"), overwrite: true);
+        Keep(path);
         return File.ReadLines(path).Select(line =>
         {
             var w = line.Split(' ');
@@ -141,11 +152,7 @@ internal sealed class GameWindow : IDisposable
     {
         var path = Path.Combine(dir, name + "-bare.png");
         Send($"bare {path}");
-        var image = Png.Read(path);
-        Assert.Equal(size, (image.Width, image.Height));
-        Directory.CreateDirectory(Shots);
-        File.Copy(path, Path.Combine(Shots, name + "-bare.png"), overwrite: true);
-        return image;
+        return Read_Kept(path);
     }
 
     /// <summary>Where the active interface element named <paramref name="name"/> lies in the picture, in pixels from the top-left, clipped to it.</summary>
