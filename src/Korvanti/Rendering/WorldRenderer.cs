@@ -1,5 +1,6 @@
 using Korvanti.Engine.Core;
 using Korvanti.Engine.Platform;
+using Korvanti.Engine.Rendering;
 using Korvanti.Engine.Ui;
 
 namespace Korvanti.Desktop.Rendering;
@@ -25,6 +26,8 @@ internal sealed class WorldRenderer : IDisposable
     private readonly TextDrawer texts;
     private readonly Backdrop backdrop = new();
     private readonly Action showBackdrop;
+    /// <summary>The colour the frame is cleared to before anything is painted.</summary>
+    private Raylib_cs.Color ground;
 
     public WorldRenderer(Log log, string assetsFolder)
     {
@@ -63,7 +66,7 @@ internal sealed class WorldRenderer : IDisposable
             glow.EndRecording(screen.Width, screen.Height);
         }
         canvas.Begin();
-        var ground = Paint.ToRaylib(camera?.Background ?? Korvanti.Engine.Rendering.Color.Black);
+        ground = Paint.ToRaylib(camera?.Background ?? Korvanti.Engine.Rendering.Color.Black);
         if (kept)
         {
             ShowBackdrop();
@@ -140,7 +143,10 @@ internal sealed class WorldRenderer : IDisposable
     {
         order.Collect(scene.Renderers);
 
+        // What lies farthest and only paints the cleared ground over in its own colour (the
+        // backdrop, but for its flash at a level change) would cost a whole window of pixels for nothing.
         int i = 0;
+        while (i < order.Count && Paints_Ground(order[i], ground)) i++;
         while (i < order.Count)
         {
             float reach = RendererPainter.ReachPixels(order[i], view);
@@ -163,6 +169,14 @@ internal sealed class WorldRenderer : IDisposable
             for (int k = i; k < end; k++) painter.DrawShape(order[k], view, flat: false);
             i = end;
         }
+    }
+
+    /// <summary>Whether a renderer paints nothing but opaque <paramref name="ground"/>: painted first, it changes no pixel.</summary>
+    private static bool Paints_Ground(Renderer r, Raylib_cs.Color ground)
+    {
+        if (r is not MeshRenderer { Material: { Look: MaterialLook.Flat } material }) return false;
+        var c = Paint.ToRaylib(material.Color);
+        return c.A == 255 && c.R == ground.R && c.G == ground.G && c.B == ground.B;
     }
 
     public void Dispose()
