@@ -276,12 +276,17 @@ public sealed partial class Game_Manager
         windows_Switcher.Open_Tap_To_Start_UI();
     }
 
-    /// <summary>The backdrop lights up while the level changes; with calm effects it stays as it is, the banner and the sliding track saying enough.</summary>
+    /// <summary>
+    /// The backdrop lights up while the level changes; with calm effects it stays as it is, the
+    /// banner and the sliding track saying enough. The ground the camera clears to lights up
+    /// with it: a backdrop in the ground's own colour costs nothing to draw.
+    /// </summary>
     private void Show_Changing_Backdrop(bool changing)
     {
         var material = changing && !Calm_Effects.On(App.Settings) ? changing_background_material : normal_background_material;
         background1.Material = material;
         background2.Material = material;
+        if (Scene.MainCamera is { } camera) camera.Background = material.Color;
     }
 
     /// <summary>The level-completed banner crosses the screen from beyond its left edge to beyond its right.</summary>

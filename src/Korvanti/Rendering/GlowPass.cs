@@ -12,8 +12,8 @@ namespace Korvanti.Desktop.Rendering;
 /// made again, all of them together: their shapes drawn at half size, shrunk to quarter
 /// size, blurred with a Gaussian in two passes (across, then down) and put in the store, so
 /// a frame costs one round of offscreen drawing however many halos it has, and none when
-/// nothing that glows has changed: shapes that only moved keep their light, added where they
-/// are now. Each halo is smooth and brightest next to its shape.
+/// nothing that glows has changed: shapes that only moved or turned keep their light, added
+/// where they are now. Each halo is smooth and brightest next to its shape.
 /// </summary>
 internal sealed class GlowPass : IDisposable
 {
@@ -144,7 +144,7 @@ internal sealed class GlowPass : IDisposable
         }
         // The light is made three blur reaches beyond the shapes, so that what lies past the
         // region (another halo's light) cannot reach the part that is added onto the frame.
-        int reach = (int)MathF.Ceiling(3f * slot.Sigma) + 1;
+        int reach = Reach(slot.Sigma);
         int x0 = (int)MathF.Floor(slot.Shapes.Low.X / BlurDownscale) - 3 * reach;
         int y0 = (int)MathF.Floor(slot.Shapes.Low.Y / BlurDownscale) - 3 * reach;
         int x1 = (int)MathF.Ceiling(slot.Shapes.High.X / BlurDownscale) + 3 * reach;
@@ -165,6 +165,9 @@ internal sealed class GlowPass : IDisposable
         slot.Low = Vector2.Max(Vector2.Zero, slot.Shapes.Low - new Vector2(margin));
         slot.High = Vector2.Min(new Vector2(screenWidth, screenHeight), slot.Shapes.High + new Vector2(margin));
     }
+
+    /// <summary>How far, in blur texels, the light of a spread reaches beyond its shapes.</summary>
+    private static int Reach(float sigma) => (int)MathF.Ceiling(3f * sigma) + 1;
 
     /// <summary>Gives every halo that needs one a place in the store; false when they cannot all be placed.</summary>
     private bool Place()
@@ -220,7 +223,7 @@ internal sealed class GlowPass : IDisposable
         BlurInto(across, small, new Vector2(1f / small.Texture.Width, 0), 1f);
         BlurInto(store, across, new Vector2(0, 1f / across.Texture.Height), Gain);
         for (int i = start; i < used; i++)
-            if (Stale(slots[i])) slots[i].Made();
+            if (Stale(slots[i])) slots[i].Made(BlurDownscale, Reach(slots[i].Sigma) * BlurDownscale);
     }
 
     /// <summary>Whether a stale halo before the one numbered <paramref name="i"/> has its spread.</summary>
@@ -310,7 +313,29 @@ internal sealed class GlowPass : IDisposable
         FineSampling.End();
         Blend.Add();
         Blend.Apply();
-        Vector2 low = slot.Low, high = slot.High;
+        if (slot.Turn != 0)
+        {
+            AddTurned(slot);
+            Blend.End();
+            return;
+        }
+        // Only the squares of light near the shapes, where they are now: a triangle's halo leaves its middle dark.
+        var corner = new Vector2(slot.MadeRegion.X, slot.MadeRegion.Y) * BlurDownscale + slot.Moved;
+        var end = corner + new Vector2(slot.MadeRegion.W, slot.MadeRegion.H) * BlurDownscale;
+        const float side = HaloSlot.Cell * BlurDownscale;
+        foreach (var (row, from, to) in slot.Lit)
+        {
+            var low = Vector2.Max(slot.Low, corner + new Vector2(from, row) * side);
+            var high = Vector2.Min(Vector2.Min(slot.High, end), corner + new Vector2(to, row + 1) * side);
+            AddAround(slot, low, high);
+        }
+        Blend.End();
+    }
+
+    /// <summary>Adds the halo's light between <paramref name="low"/> and <paramref name="high"/> (window pixels), but for what a card will hide.</summary>
+    private void AddAround(HaloSlot slot, Vector2 low, Vector2 high)
+    {
+        if (high.X <= low.X || high.Y <= low.Y) return;
         Vector2 hideLow = Vector2.Clamp(hiddenLow, low, high), hideHigh = Vector2.Clamp(hiddenHigh, low, high);
         if (hideHigh.X <= hideLow.X || hideHigh.Y <= hideLow.Y)
         {
@@ -324,7 +349,19 @@ internal sealed class GlowPass : IDisposable
             AddPart(slot, new Vector2(low.X, hideLow.Y), new Vector2(hideLow.X, hideHigh.Y));
             AddPart(slot, new Vector2(hideHigh.X, hideLow.Y), new Vector2(high.X, hideHigh.Y));
         }
-        Blend.End();
+    }
+
+    /// <summary>
+    /// Adds the light of shapes that turned since it was made, turned with them: all of it,
+    /// since a turned square of light has no edges to cut along, whatever card hides part of it.
+    /// </summary>
+    private void AddTurned(HaloSlot slot)
+    {
+        var (x, y, w, h) = slot.MadeRegion;
+        var source = new Rectangle(slot.Place.X, store.Texture.Height - (slot.Place.Y + h), w, -h);
+        var corner = new Vector2(x, y) * BlurDownscale;
+        var onto = new Rectangle(slot.TurnedTo.X, slot.TurnedTo.Y, w * BlurDownscale, h * BlurDownscale);
+        Raylib.DrawTexturePro(store.Texture, source, onto, slot.TurnedFrom - corner, slot.Turn * (180f / MathF.PI), RlColor.White);
     }
 
     /// <summary>Adds the halo's light that falls between <paramref name="low"/> and <paramref name="high"/>, in window pixels.</summary>

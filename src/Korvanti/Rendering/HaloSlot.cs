@@ -5,13 +5,17 @@ namespace Korvanti.Desktop.Rendering;
 /// <summary>
 /// One halo of the frame, by its place in the drawing order: the shapes it is the halo of as
 /// recorded this frame, the ones its stored light was made from, and where that light is kept.
-/// Shapes that only moved since their light was made keep it: the light is added where they
-/// are now. All sizes here are in texels of the blur, a few window pixels each.
+/// Shapes that only moved since their light was made keep it, and so do shapes that only
+/// turned as one (a piece spinning in flight, a tumbling shard): the light is added where they
+/// are now, turned with them. All sizes here are in texels of the blur, a few window pixels each.
 /// </summary>
 internal sealed class HaloSlot
 {
     /// <summary>Corners that move by less than this many window pixels against the others still count as moved together.</summary>
     private const float MoveTolerance = 0.01f;
+
+    /// <summary>Corners of a turned shape off by less than this many window pixels from where the turn puts them still count as turned together.</summary>
+    private const float TurnTolerance = 0.02f;
 
     public readonly ShapeRecording Shapes = new();
     private readonly ShapeRecording made = new();
@@ -34,6 +38,14 @@ internal sealed class HaloSlot
     public (int X, int Y, int W, int H) MadeRegion;
     public Vector2 Moved;
 
+    /// <summary>
+    /// How far (radians, from x towards y) the shapes have turned as one since their light was
+    /// made: 0 when they only moved. The light is turned about <see cref="TurnedFrom"/> (window
+    /// pixels, where the shapes' middle was when it was made) and put at <see cref="TurnedTo"/>.
+    /// </summary>
+    public float Turn;
+    public Vector2 TurnedFrom, TurnedTo;
+
     /// <summary>The part of the light that is added onto the frame, in window pixels.</summary>
     public Vector2 Low, High;
 
@@ -42,27 +54,63 @@ internal sealed class HaloSlot
 
     /// <summary>
     /// Compares this frame's shapes with the ones the stored light was made from: the light
-    /// serves when they are the same, or the same moved, with all their light in both regions.
+    /// serves when they are the same, or the same moved or turned, with all their light in both regions.
     /// </summary>
     public void Compare()
     {
-        Moved = Vector2.Zero;
+        (Moved, Turn) = (Vector2.Zero, 0f);
         Fresh = Region.W > 0 && Place.W > 0 && madeSigma == Sigma
-            && (Shapes.SameAs(made) || Whole && madeWhole && Shapes.SameMovedBy(made, MoveTolerance, out Moved));
+            && (Shapes.SameAs(made) || Whole && madeWhole
+                && (Shapes.SameMovedBy(made, MoveTolerance, out Moved) || Shapes.SameTurnedBy(made, TurnTolerance, out TurnedFrom, out TurnedTo, out Turn)));
     }
 
     /// <summary>Whether the place it has holds its region and the stored one.</summary>
     public bool Fits => Place.W >= Math.Max(Region.W, MadeRegion.W) && Place.H >= Math.Max(Region.H, MadeRegion.H);
 
-    /// <summary>The stored light now shows this frame's shapes; they are kept to compare the next frame's with.</summary>
-    public void Made()
+    /// <summary>The light is looked at in squares of this many texels: only those its shapes come near are added onto the frame.</summary>
+    public const int Cell = 8;
+
+    private readonly List<(int Row, int From, int To)> lit = new();
+
+    /// <summary>
+    /// The runs of squares of the made region, from the top row down, that its shapes come within
+    /// the light's reach of: the light anywhere else is too faint to add. In squares of <see cref="Cell"/> texels.
+    /// </summary>
+    public List<(int Row, int From, int To)> Lit => lit;
+
+    /// <summary>
+    /// The stored light now shows this frame's shapes; they are kept to compare the next frame's
+    /// with. <paramref name="texel"/>: window pixels a texel; <paramref name="reach"/>: window pixels the light reaches from its shapes.
+    /// </summary>
+    public void Made(int texel, float reach)
     {
         made.Swap(Shapes);
+        Light_Squares(texel, reach);
         madeSigma = Sigma;
         madeWhole = Whole;
         MadeRegion = Region;
-        Moved = Vector2.Zero;
+        (Moved, Turn) = (Vector2.Zero, 0f);
         Fresh = true;
+    }
+
+    private void Light_Squares(int texel, float reach)
+    {
+        lit.Clear();
+        int columns = (Region.W + Cell - 1) / Cell, rows = (Region.H + Cell - 1) / Cell;
+        var corner = new Vector2(Region.X, Region.Y) * texel;
+        for (int row = 0; row < rows; row++)
+        {
+            int from = -1;
+            for (int column = 0; column <= columns; column++)
+            {
+                var low = corner + new Vector2(column, row) * (Cell * texel);
+                bool near = column < columns && made.Reaches(low - new Vector2(reach), low + new Vector2(Cell * texel + reach));
+                if (near && from < 0) from = column;
+                if (near || from < 0) continue;
+                lit.Add((row, from, column));
+                from = -1;
+            }
+        }
     }
 
     /// <summary>The light must be made again, in a new place.</summary>

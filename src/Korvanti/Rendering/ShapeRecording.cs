@@ -94,6 +94,73 @@ internal sealed class ShapeRecording
         return true;
     }
 
+    /// <summary>
+    /// Whether the two hold the same triangles, drawn the same way, but turned and moved as one
+    /// (every corner within <paramref name="tolerance"/>): each corner of this lies where the
+    /// corner of <paramref name="other"/> lies, turned by <paramref name="turn"/> (radians, from
+    /// x towards y) about <paramref name="from"/>, the middle of the other's corners, and moved
+    /// to <paramref name="to"/>, the middle of this one's.
+    /// </summary>
+    public bool SameTurnedBy(ShapeRecording other, float tolerance, out Vector2 from, out Vector2 to, out float turn)
+    {
+        (from, to, turn) = (Vector2.Zero, Vector2.Zero, 0f);
+        if (count == 0 || count != other.count || runCount != other.runCount
+            || !runs.AsSpan(0, runCount).SequenceEqual(other.runs.AsSpan(0, runCount))
+            || !Bytes(uvs, count).SequenceEqual(Bytes(other.uvs, count))
+            || !Bytes(colors, count).SequenceEqual(Bytes(other.colors, count)))
+            return false;
+        for (int i = 0; i < count; i++)
+        {
+            from += other.points[i];
+            to += points[i];
+        }
+        (from, to) = (from / count, to / count);
+        // The turn that fits every corner best.
+        float cross = 0, dot = 0;
+        for (int i = 0; i < count; i++)
+        {
+            Vector2 a = other.points[i] - from, b = points[i] - to;
+            cross += a.X * b.Y - a.Y * b.X;
+            dot += Vector2.Dot(a, b);
+        }
+        turn = MathF.Atan2(cross, dot);
+        var (sin, cos) = MathF.SinCos(turn);
+        for (int i = 0; i < count; i++)
+        {
+            var a = other.points[i] - from;
+            var off = to + new Vector2(a.X * cos - a.Y * sin, a.X * sin + a.Y * cos) - points[i];
+            if (MathF.Abs(off.X) > tolerance || MathF.Abs(off.Y) > tolerance) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Whether any triangle reaches into the box between <paramref name="low"/> and <paramref name="high"/>.</summary>
+    public bool Reaches(Vector2 low, Vector2 high)
+    {
+        for (int i = 0; i + 2 < count; i += 3)
+            if (Overlaps(points[i], points[i + 1], points[i + 2], low, high)) return true;
+        return false;
+    }
+
+    /// <summary>Whether a triangle and a box overlap: apart along neither axis nor along any edge's normal.</summary>
+    private static bool Overlaps(Vector2 a, Vector2 b, Vector2 c, Vector2 low, Vector2 high)
+    {
+        if (MathF.Max(a.X, MathF.Max(b.X, c.X)) < low.X || MathF.Min(a.X, MathF.Min(b.X, c.X)) > high.X
+            || MathF.Max(a.Y, MathF.Max(b.Y, c.Y)) < low.Y || MathF.Min(a.Y, MathF.Min(b.Y, c.Y)) > high.Y)
+            return false;
+        return !Beyond(a, b, c, low, high) && !Beyond(b, c, a, low, high) && !Beyond(c, a, b, low, high);
+    }
+
+    /// <summary>Whether the whole box lies beyond the edge from <paramref name="p"/> to <paramref name="q"/>, on the side away from the triangle's third corner <paramref name="r"/>.</summary>
+    private static bool Beyond(Vector2 p, Vector2 q, Vector2 r, Vector2 low, Vector2 high)
+    {
+        var normal = new Vector2(q.Y - p.Y, p.X - q.X);
+        if (Vector2.Dot(normal, r - p) < 0) normal = -normal;
+        // The box corner farthest towards the triangle along the normal.
+        var nearest = new Vector2(normal.X >= 0 ? high.X : low.X, normal.Y >= 0 ? high.Y : low.Y);
+        return Vector2.Dot(normal, nearest - p) < 0;
+    }
+
     private static ReadOnlySpan<byte> Bytes<T>(T[] array, int n) where T : unmanaged =>
         MemoryMarshal.AsBytes(array.AsSpan(0, n));
 
