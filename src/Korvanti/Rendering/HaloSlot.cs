@@ -68,7 +68,7 @@ internal sealed class HaloSlot
     public bool Fits => Place.W >= Math.Max(Region.W, MadeRegion.W) && Place.H >= Math.Max(Region.H, MadeRegion.H);
 
     /// <summary>The light is looked at in squares of this many texels: only those its shapes come near are added onto the frame.</summary>
-    public const int Cell = 8;
+    public const int Cell = 4;
 
     private readonly List<(int Row, int From, int To)> lit = new();
 
