@@ -81,11 +81,7 @@ internal sealed class ShapeRecording
     public bool SameMovedBy(ShapeRecording other, float tolerance, out Vector2 shift)
     {
         shift = count > 0 && count == other.count ? points[0] - other.points[0] : Vector2.Zero;
-        if (count == 0 || count != other.count || runCount != other.runCount
-            || !runs.AsSpan(0, runCount).SequenceEqual(other.runs.AsSpan(0, runCount))
-            || !Bytes(uvs, count).SequenceEqual(Bytes(other.uvs, count))
-            || !Bytes(colors, count).SequenceEqual(Bytes(other.colors, count)))
-            return false;
+        if (!SameButCorners(other)) return false;
         for (int i = 1; i < count; i++)
         {
             var off = points[i] - other.points[i] - shift;
@@ -104,11 +100,7 @@ internal sealed class ShapeRecording
     public bool SameTurnedBy(ShapeRecording other, float tolerance, out Vector2 from, out Vector2 to, out float turn)
     {
         (from, to, turn) = (Vector2.Zero, Vector2.Zero, 0f);
-        if (count == 0 || count != other.count || runCount != other.runCount
-            || !runs.AsSpan(0, runCount).SequenceEqual(other.runs.AsSpan(0, runCount))
-            || !Bytes(uvs, count).SequenceEqual(Bytes(other.uvs, count))
-            || !Bytes(colors, count).SequenceEqual(Bytes(other.colors, count)))
-            return false;
+        if (!SameButCorners(other)) return false;
         for (int i = 0; i < count; i++)
         {
             from += other.points[i];
@@ -133,6 +125,13 @@ internal sealed class ShapeRecording
         }
         return true;
     }
+
+    /// <summary>Whether the two hold as many triangles, some, drawn the same way with the same pictures' points and colours: all but where their corners lie may be the same.</summary>
+    private bool SameButCorners(ShapeRecording other) =>
+        count > 0 && count == other.count && runCount == other.runCount
+        && runs.AsSpan(0, runCount).SequenceEqual(other.runs.AsSpan(0, runCount))
+        && Bytes(uvs, count).SequenceEqual(Bytes(other.uvs, count))
+        && Bytes(colors, count).SequenceEqual(Bytes(other.colors, count));
 
     /// <summary>Whether any triangle reaches into the box between <paramref name="low"/> and <paramref name="high"/>.</summary>
     public bool Reaches(Vector2 low, Vector2 high)
