@@ -70,13 +70,11 @@ internal sealed class HaloSlot
     /// <summary>The light is looked at in squares of this many texels: only those its shapes come near are added onto the frame.</summary>
     public const int Cell = 4;
 
-    private readonly List<(int Row, int From, int To)> lit = new();
-
     /// <summary>
     /// The runs of squares of the made region, from the top row down, that its shapes come within
     /// the light's reach of: the light anywhere else is too faint to add. In squares of <see cref="Cell"/> texels.
     /// </summary>
-    public List<(int Row, int From, int To)> Lit => lit;
+    public List<(int Row, int From, int To)> Lit { get; } = new();
 
     /// <summary>
     /// The stored light now shows this frame's shapes; they are kept to compare the next frame's
@@ -93,21 +91,23 @@ internal sealed class HaloSlot
         Fresh = true;
     }
 
+    /// <summary>Finds the <see cref="Lit"/> squares of the region the light was made for.</summary>
     private void Light_Squares(int texel, float reach)
     {
-        lit.Clear();
+        Lit.Clear();
         int columns = (Region.W + Cell - 1) / Cell, rows = (Region.H + Cell - 1) / Cell;
+        float side = Cell * texel;
         var corner = new Vector2(Region.X, Region.Y) * texel;
         for (int row = 0; row < rows; row++)
         {
             int from = -1;
             for (int column = 0; column <= columns; column++)
             {
-                var low = corner + new Vector2(column, row) * (Cell * texel);
-                bool near = column < columns && made.Reaches(low - new Vector2(reach), low + new Vector2(Cell * texel + reach));
+                var low = corner + new Vector2(column, row) * side;
+                bool near = column < columns && made.Reaches(low - new Vector2(reach), low + new Vector2(side + reach));
                 if (near && from < 0) from = column;
                 if (near || from < 0) continue;
-                lit.Add((row, from, column));
+                Lit.Add((row, from, column));
                 from = -1;
             }
         }

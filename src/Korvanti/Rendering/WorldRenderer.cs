@@ -26,7 +26,7 @@ internal sealed class WorldRenderer : IDisposable
     private readonly TextDrawer texts;
     private readonly Backdrop backdrop = new();
     private readonly Action showBackdrop;
-    /// <summary>The colour the frame is cleared to before anything is painted.</summary>
+    /// <summary>The colour this frame is cleared to before anything is painted.</summary>
     private Raylib_cs.Color ground;
 
     public WorldRenderer(Log log, string assetsFolder)
@@ -55,6 +55,7 @@ internal sealed class WorldRenderer : IDisposable
         // Whatever was drawn in the window before this frame may have left raylib's blending set otherwise.
         Blend.Reset();
         var view = camera != null ? new ScreenView(camera, screen.Height) : default;
+        ground = Paint.ToRaylib(camera?.Background ?? Color.Black);
         ui.Collect(scene);
         bool keeping = camera != null && !Letters_Hidden && !whole;
         bool kept = keeping && backdrop.Holds(scene, ui.Canvases);
@@ -66,7 +67,6 @@ internal sealed class WorldRenderer : IDisposable
             glow.EndRecording(screen.Width, screen.Height);
         }
         canvas.Begin();
-        ground = Paint.ToRaylib(camera?.Background ?? Korvanti.Engine.Rendering.Color.Black);
         if (kept)
         {
             ShowBackdrop();
