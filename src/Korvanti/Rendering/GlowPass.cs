@@ -69,13 +69,18 @@ internal sealed class GlowPass : IDisposable
 
     private readonly Log log;
     private readonly List<HaloSlot> slots = new();
-    private readonly ShelfPacker packer = new();
+    /// <summary>The frame's halos by number, in the order they are given places.</summary>
+    private readonly List<int> order = new();
+    private readonly SkylinePacker packer = new();
     private Shader blur;
     private int texelStepAt, sigmaAt, gainAt;
     private bool loaded, usable, recording;
     private int used, next, start;
-    /// <summary>The shapes at half size, the light at quarter size, blurred across, and the store of finished halos.</summary>
-    private RenderTexture2D shapes, small, across, store;
+    /// <summary>
+    /// The shapes at half size, the light at quarter size and the store of finished halos. Once
+    /// shrunk, the shapes are done with, and their picture takes the light blurred across.
+    /// </summary>
+    private RenderTexture2D shapes, small, store;
     private int screenWidth, screenHeight, storeWidth, storeHeight;
 
     public GlowPass(Log log) => this.log = log;
@@ -142,19 +147,20 @@ internal sealed class GlowPass : IDisposable
             slot.Region = default;
             return;
         }
-        // The light is made three blur reaches beyond the shapes, so that what lies past the
-        // region (another halo's light) cannot reach the part that is added onto the frame.
-        int reach = Reach(slot.Sigma);
-        int x0 = (int)MathF.Floor(slot.Shapes.Low.X / BlurDownscale) - 3 * reach;
-        int y0 = (int)MathF.Floor(slot.Shapes.Low.Y / BlurDownscale) - 3 * reach;
-        int x1 = (int)MathF.Ceiling(slot.Shapes.High.X / BlurDownscale) + 3 * reach;
-        int y1 = (int)MathF.Ceiling(slot.Shapes.High.Y / BlurDownscale) + 3 * reach;
+        // The light is made two blur reaches beyond the shapes: the part added onto the frame
+        // lies within one reach of them, and each pass of the blur reads less than one reach
+        // further, so what lies past the region (another halo's light) cannot reach that part.
+        int reach = Reach(slot.Sigma), room = 2 * reach;
+        int x0 = (int)MathF.Floor(slot.Shapes.Low.X / BlurDownscale) - room;
+        int y0 = (int)MathF.Floor(slot.Shapes.Low.Y / BlurDownscale) - room;
+        int x1 = (int)MathF.Ceiling(slot.Shapes.High.X / BlurDownscale) + room;
+        int y1 = (int)MathF.Ceiling(slot.Shapes.High.Y / BlurDownscale) + room;
         int right = (screenWidth + BlurDownscale - 1) / BlurDownscale, bottom = (screenHeight + BlurDownscale - 1) / BlurDownscale;
-        slot.Whole = x0 >= -3 * reach && y0 >= -3 * reach && x1 <= right + 3 * reach && y1 <= bottom + 3 * reach;
-        x0 = Math.Max(x0, -3 * reach);
-        y0 = Math.Max(y0, -3 * reach);
-        x1 = Math.Min(x1, right + 3 * reach);
-        y1 = Math.Min(y1, bottom + 3 * reach);
+        slot.Whole = x0 >= -room && y0 >= -room && x1 <= right + room && y1 <= bottom + room;
+        x0 = Math.Max(x0, -room);
+        y0 = Math.Max(y0, -room);
+        x1 = Math.Min(x1, right + room);
+        y1 = Math.Min(y1, bottom + room);
         if (x1 <= x0 || y1 <= y0)
         {
             slot.Region = default;
@@ -169,15 +175,19 @@ internal sealed class GlowPass : IDisposable
     /// <summary>How far, in blur texels, the light of a spread reaches beyond its shapes.</summary>
     private static int Reach(float sigma) => (int)MathF.Ceiling(3f * sigma) + 1;
 
-    /// <summary>Gives every halo that needs one a place in the store; false when they cannot all be placed.</summary>
+    /// <summary>
+    /// Gives every halo that needs one a place in the store, the tallest first, so that the rows
+    /// of the store fill evenly; false when they cannot all be placed.
+    /// </summary>
     private bool Place()
     {
+        Tallest_First();
         for (int attempt = 0; ; attempt++)
         {
             bool placed = true;
-            for (int i = start; i < used && placed; i++)
+            for (int k = 0; k < order.Count && placed; k++)
             {
-                var slot = slots[i];
+                var slot = slots[order[k]];
                 if (slot.Region.W == 0 || slot.Fits) continue;
                 int w = Round(slot.Region.W), h = Round(slot.Region.H);
                 slot.Forget();
@@ -189,6 +199,19 @@ internal sealed class GlowPass : IDisposable
             foreach (var slot in slots) slot.Forget();
             if (attempt > 0 && !Grow()) return false;
             packer.Reset(storeWidth, storeHeight);
+        }
+    }
+
+    /// <summary>Puts the frame's halos in <see cref="order"/> from the tallest region down, those of one height as they came.</summary>
+    private void Tallest_First()
+    {
+        order.Clear();
+        for (int i = start; i < used; i++)
+        {
+            int at = order.Count;
+            order.Add(i);
+            for (; at > 0 && slots[order[at - 1]].Region.H < slots[i].Region.H; at--) order[at] = order[at - 1];
+            order[at] = i;
         }
     }
 
@@ -220,8 +243,8 @@ internal sealed class GlowPass : IDisposable
         Copy.End();
         Raylib.EndTextureMode();
 
-        BlurInto(across, small, new Vector2(1f / small.Texture.Width, 0), 1f);
-        BlurInto(store, across, new Vector2(0, 1f / across.Texture.Height), Gain);
+        BlurInto(shapes, small, new Vector2(1f / small.Texture.Width, 0), 1f);
+        BlurInto(store, shapes, new Vector2(0, 1f / shapes.Texture.Height), Gain);
         for (int i = start; i < used; i++)
             if (Stale(slots[i])) slots[i].Made(BlurDownscale, Reach(slots[i].Sigma) * BlurDownscale);
     }
@@ -352,13 +375,18 @@ internal sealed class GlowPass : IDisposable
     }
 
     /// <summary>
-    /// Adds the light of shapes that turned since it was made, turned with them: all of it,
-    /// since a turned square of light has no edges to cut along, whatever card hides part of it.
+    /// Adds the light of shapes that turned since it was made, turned with them: all of it that
+    /// lies within the light's reach of the shapes, since a turned square of light has no edges
+    /// to cut along, whatever card hides part of it. The rest of the region is the blur's room,
+    /// which light from beyond the region may have reached.
     /// </summary>
     private void AddTurned(HaloSlot slot)
     {
+        int room = Reach(slot.Sigma);
         var (x, y, w, h) = slot.MadeRegion;
-        var source = new Rectangle(slot.Place.X, store.Texture.Height - (slot.Place.Y + h), w, -h);
+        (x, y, w, h) = (x + room, y + room, w - 2 * room, h - 2 * room);
+        if (w <= 0 || h <= 0) return;
+        var source = new Rectangle(slot.Place.X + room, store.Texture.Height - (slot.Place.Y + room + h), w, -h);
         var corner = new Vector2(x, y) * BlurDownscale;
         var onto = new Rectangle(slot.TurnedTo.X, slot.TurnedTo.Y, w * BlurDownscale, h * BlurDownscale);
         Raylib.DrawTexturePro(store.Texture, source, onto, slot.TurnedFrom - corner, slot.Turn * (180f / MathF.PI), RlColor.White);
@@ -417,7 +445,6 @@ internal sealed class GlowPass : IDisposable
         storeHeight = h;
         shapes = Offscreen(w * BlurDownscale / ShapeDownscale, h * BlurDownscale / ShapeDownscale);
         small = Offscreen(w, h);
-        across = Offscreen(w, h);
         store = Offscreen(w, h);
         packer.Reset(w, h);
         foreach (var slot in slots) slot.Forget();
@@ -444,7 +471,6 @@ internal sealed class GlowPass : IDisposable
         if (storeWidth == 0) return;
         Raylib.UnloadRenderTexture(shapes);
         Raylib.UnloadRenderTexture(small);
-        Raylib.UnloadRenderTexture(across);
         Raylib.UnloadRenderTexture(store);
         storeWidth = storeHeight = 0;
     }
