@@ -64,6 +64,7 @@ public sealed class PhysicsWorld
     /// switched on, shapes that already overlap meet within the next two steps.</summary>
     public void SetLayersMeet(int a, int b, bool meet)
     {
+        if (Layers.Meet(a, b) == meet) return;
         Layers.Set(a, b, meet);
         foreach (var c in colliders)
         {
