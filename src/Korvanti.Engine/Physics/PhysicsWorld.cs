@@ -29,7 +29,7 @@ public sealed class PhysicsWorld
 
     internal PhysicsWorld()
     {
-        world = new Aether.Dynamics.World(new Aether.Common.Vector2(0, -9.81f));
+        world = new Aether.Dynamics.World(new LayerBroadPhase()) { Gravity = new Aether.Common.Vector2(0, -9.81f) };
         world.ContactManager.PreSolve = OnPreSolve;
     }
 
