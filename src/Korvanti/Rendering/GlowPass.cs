@@ -150,7 +150,7 @@ internal sealed class GlowPass : IDisposable
         // The light is made two blur reaches beyond the shapes: the part added onto the frame
         // lies within one reach of them, and each pass of the blur reads less than one reach
         // further, so what lies past the region (another halo's light) cannot reach that part.
-        int reach = Reach(slot.Sigma), room = 2 * reach;
+        int reach = Reach(slot.Sigma), room = Room(slot.Sigma);
         int x0 = (int)MathF.Floor(slot.Shapes.Low.X / BlurDownscale) - room;
         int y0 = (int)MathF.Floor(slot.Shapes.Low.Y / BlurDownscale) - room;
         int x1 = (int)MathF.Ceiling(slot.Shapes.High.X / BlurDownscale) + room;
@@ -175,9 +175,12 @@ internal sealed class GlowPass : IDisposable
     /// <summary>How far, in blur texels, the light of a spread reaches beyond its shapes.</summary>
     private static int Reach(float sigma) => (int)MathF.Ceiling(3f * sigma) + 1;
 
+    /// <summary>How far, in blur texels, a halo's region reaches beyond its shapes: two reaches of its light.</summary>
+    private static int Room(float sigma) => 2 * Reach(sigma);
+
     /// <summary>
-    /// Gives every halo that needs one a place in the store, the tallest first, so that the rows
-    /// of the store fill evenly; false when they cannot all be placed.
+    /// Gives every halo that needs one a place in the store, the tallest first, so that the small
+    /// ones fill the room beside the tall ones; false when they cannot all be placed.
     /// </summary>
     private bool Place()
     {
@@ -382,11 +385,11 @@ internal sealed class GlowPass : IDisposable
     /// </summary>
     private void AddTurned(HaloSlot slot)
     {
-        int room = Reach(slot.Sigma);
+        int inset = Room(slot.Sigma) - Reach(slot.Sigma);
         var (x, y, w, h) = slot.MadeRegion;
-        (x, y, w, h) = (x + room, y + room, w - 2 * room, h - 2 * room);
+        (x, y, w, h) = (x + inset, y + inset, w - 2 * inset, h - 2 * inset);
         if (w <= 0 || h <= 0) return;
-        var source = new Rectangle(slot.Place.X + room, store.Texture.Height - (slot.Place.Y + room + h), w, -h);
+        var source = new Rectangle(slot.Place.X + inset, store.Texture.Height - (slot.Place.Y + inset + h), w, -h);
         var corner = new Vector2(x, y) * BlurDownscale;
         var onto = new Rectangle(slot.TurnedTo.X, slot.TurnedTo.Y, w * BlurDownscale, h * BlurDownscale);
         Raylib.DrawTexturePro(store.Texture, source, onto, slot.TurnedFrom - corner, slot.Turn * (180f / MathF.PI), RlColor.White);
